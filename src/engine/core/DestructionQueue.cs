@@ -1,0 +1,48 @@
+namespace Islefall.Engine;
+
+/// <summary>Destroy requests: carried out at the end of the frame, or once their delay of game time has passed.</summary>
+internal sealed class DestructionQueue
+{
+    private readonly Runtime _rt;
+    private readonly List<(EngineObject obj, float due)> _requests = new();
+    private readonly List<EngineObject> _now = new();
+
+    public DestructionQueue(Runtime rt) => _rt = rt;
+
+    public void Request(EngineObject obj, float delay)
+    {
+        if (obj is Transform) throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its object.");
+        _requests.Add((obj, Time.time + Math.Max(0f, delay)));
+    }
+
+    public void Tick()
+    {
+        if (_requests.Count == 0) return;
+        float now = Time.time;
+        _now.Clear();
+        for (int i = _requests.Count - 1; i >= 0; i--)
+        {
+            var (obj, due) = _requests[i];
+            if (due <= now + 1e-6f || obj.IsDestroyed)
+            {
+                _requests.RemoveAt(i);
+                if (!obj.IsDestroyed) _now.Add(obj);
+            }
+        }
+        for (int i = _now.Count - 1; i >= 0; i--)
+        {
+            var obj = _now[i];
+            if (obj.IsDestroyed) continue;
+            if (obj is GameObject go)
+            {
+                if (go.isTemplate && go.transform.parent is null) go.IsTemplate = true;
+                _rt.Lifecycle.DestroyObject(go);
+            }
+            else if (obj is Component c) _rt.Lifecycle.DestroyComponent(c);
+        }
+        _now.Clear();
+    }
+
+    /// <summary>Drops requests whose objects went with an unloaded scene.</summary>
+    public void ForgetDestroyed() => _requests.RemoveAll(r => r.obj.IsDestroyed);
+}

@@ -1,0 +1,164 @@
+using System.Collections;
+
+namespace Islefall.Engine;
+
+/// <summary>Base of the things a timed sequence can wait for.</summary>
+public abstract class YieldInstruction
+{
+    /// <summary>True while the sequence must keep waiting.</summary>
+    internal abstract bool KeepWaiting(CoroutineScheduler.Routine r);
+    internal virtual void Begin(CoroutineScheduler.Routine r) { }
+}
+
+/// <summary>Waits a number of seconds of game time. Reusable: the wait starts when it is yielded.</summary>
+public sealed class WaitForSeconds(float seconds) : YieldInstruction
+{
+    public float Seconds { get; set; } = seconds;
+    internal override void Begin(CoroutineScheduler.Routine r) => r.WakeAt = Time.time + Seconds;
+    internal override bool KeepWaiting(CoroutineScheduler.Routine r) => Time.time < r.WakeAt - 1e-5f;
+}
+
+/// <summary>Waits a number of seconds of real time (unaffected by the time scale).</summary>
+public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
+{
+    public float Seconds { get; set; } = seconds;
+    internal override void Begin(CoroutineScheduler.Routine r) => r.WakeAt = Time.unscaledTime + Seconds;
+    internal override bool KeepWaiting(CoroutineScheduler.Routine r) => Time.unscaledTime < r.WakeAt - 1e-5f;
+}
+
+/// <summary>Waits until a condition holds (checked once per frame).</summary>
+public sealed class WaitUntil(Func<bool> condition) : YieldInstruction
+{
+    internal override bool KeepWaiting(CoroutineScheduler.Routine r) => !condition();
+}
+
+/// <summary>Waits while a condition holds (checked once per frame).</summary>
+public sealed class WaitWhile(Func<bool> condition) : YieldInstruction
+{
+    internal override bool KeepWaiting(CoroutineScheduler.Routine r) => condition();
+}
+
+/// <summary>A running timed sequence; yield it from another sequence to wait for its end.</summary>
+public sealed class Coroutine : YieldInstruction
+{
+    internal CoroutineScheduler.Routine? Routine;
+    public bool IsRunning => Routine is { Finished: false };
+    internal override bool KeepWaiting(CoroutineScheduler.Routine r) => IsRunning;
+}
+
+/// <summary>Runs timed sequences between frames. A sequence belongs to a component; it survives the component being
+/// disabled and stops when the object is deactivated or destroyed.</summary>
+public sealed class CoroutineScheduler
+{
+    internal sealed class Routine
+    {
+        public Component Owner = null!;
+        public readonly Stack<IEnumerator> Stack = new(2);
+        public YieldInstruction? Waiting;
+        public float WakeAt;
+        public bool Finished;
+        public Coroutine Handle = null!;
+    }
+
+    private readonly Runtime _rt;
+    private readonly List<Routine> _running = new();
+    private readonly List<Routine> _added = new();
+    private bool _ticking;
+
+    internal CoroutineScheduler(Runtime rt) => _rt = rt;
+
+    public int Count => _running.Count + _added.Count;
+
+    internal Coroutine Start(Component owner, IEnumerator routine)
+    {
+        var handle = new Coroutine();
+        if (!owner.gameObject.activeInHierarchy)
+        {
+            Log.Warning($"Coroutine not started: object '{owner.name}' is inactive.");
+            return handle;
+        }
+        var r = new Routine { Owner = owner, Handle = handle };
+        handle.Routine = r;
+        r.Stack.Push(routine);
+        Advance(r);
+        if (!r.Finished)
+        {
+            if (_ticking) _added.Add(r);
+            else _running.Add(r);
+        }
+        return handle;
+    }
+
+    internal void Stop(Coroutine c)
+    {
+        if (c.Routine is { } r) r.Finished = true;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        for (int i = 0; i < _running.Count; i++) if (ReferenceEquals(_running[i].Owner, owner)) _running[i].Finished = true;
+        for (int i = 0; i < _added.Count; i++) if (ReferenceEquals(_added[i].Owner, owner)) _added[i].Finished = true;
+    }
+
+    /// <summary>Runs every sequence whose wait is over, once.</summary>
+    internal void Tick()
+    {
+        _ticking = true;
+        try
+        {
+            for (int i = 0; i < _running.Count; i++)
+            {
+                var r = _running[i];
+                if (r.Finished) continue;
+                if (r.Waiting is not null && r.Waiting.KeepWaiting(r)) continue;
+                Advance(r);
+            }
+        }
+        finally
+        {
+            _ticking = false;
+        }
+        _running.RemoveAll(static r => r.Finished);
+        if (_added.Count > 0)
+        {
+            _running.AddRange(_added);
+            _added.Clear();
+        }
+    }
+
+    private void Advance(Routine r)
+    {
+        r.Waiting = null;
+        while (r.Stack.Count > 0)
+        {
+            if (r.Owner.IsDestroyed || !r.Owner.gameObject.activeInHierarchy) { r.Finished = true; return; }
+            var top = r.Stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e) when (!_rt.Options.RethrowComponentExceptions)
+            {
+                Log.Exception(e, r.Owner);
+                r.Finished = true;
+                return;
+            }
+            if (r.Finished) return; // stopped from inside
+            if (!more) { r.Stack.Pop(); continue; }
+            switch (top.Current)
+            {
+                case null:
+                    return; // next frame
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                case YieldInstruction y:
+                    y.Begin(r);
+                    if (!y.KeepWaiting(r) && y is not WaitForSeconds && y is not WaitForSecondsRealtime) continue;
+                    r.Waiting = y;
+                    return;
+                default:
+                    return; // any other value waits one frame
+            }
+        }
+        r.Finished = true;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Reflection;
+
+namespace Islefall.Engine;
+
+/// <summary>Delayed calls of a component's own method by name. They survive the component being disabled and are
+/// cancelled when the object is deactivated or destroyed.</summary>
+internal sealed class InvokeScheduler
+{
+    private sealed class Entry
+    {
+        public Component Target = null!;
+        public string Method = "";
+        public MethodInfo? Info;
+        public float Due;
+        public float Repeat;
+        public bool Cancelled;
+    }
+
+    private readonly Runtime _rt;
+    private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _added = new();
+    private bool _ticking;
+
+    public InvokeScheduler(Runtime rt) => _rt = rt;
+
+    public void Add(Component c, string method, float delay, float repeat)
+    {
+        if (!c.gameObject.activeInHierarchy) return;
+        var info = MethodCache.Find(c.GetType(), method, false);
+        if (info is null || info.GetParameters().Length != 0)
+        {
+            Log.Warning($"Invoke: {c.GetType().Name} has no method '{method}'.");
+            return;
+        }
+        var e = new Entry { Target = c, Method = method, Info = info, Due = Time.time + Math.Max(0f, delay), Repeat = repeat };
+        (_ticking ? _added : _entries).Add(e);
+    }
+
+    public void Cancel(Component c, string? method)
+    {
+        foreach (var e in _entries) if (ReferenceEquals(e.Target, c) && (method is null || e.Method == method)) e.Cancelled = true;
+        foreach (var e in _added) if (ReferenceEquals(e.Target, c) && (method is null || e.Method == method)) e.Cancelled = true;
+    }
+
+    public bool IsInvoking(Component c, string method)
+    {
+        foreach (var e in _entries) if (!e.Cancelled && ReferenceEquals(e.Target, c) && e.Method == method) return true;
+        foreach (var e in _added) if (!e.Cancelled && ReferenceEquals(e.Target, c) && e.Method == method) return true;
+        return false;
+    }
+
+    public void Tick()
+    {
+        if (_entries.Count == 0 && _added.Count == 0) return;
+        _ticking = true;
+        float now = Time.time;
+        try
+        {
+            for (int i = 0; i < _entries.Count; i++)
+            {
+                var e = _entries[i];
+                if (e.Cancelled || now < e.Due - 1e-5f) continue;
+                if (e.Target.IsDestroyed || !e.Target.gameObject.activeInHierarchy) { e.Cancelled = true; continue; }
+                if (e.Repeat > 0f) e.Due += e.Repeat;
+                else e.Cancelled = true;
+                try { e.Info!.Invoke(e.Target, null); }
+                catch (TargetInvocationException ex) when (!_rt.Options.RethrowComponentExceptions)
+                {
+                    Log.Exception(ex.InnerException ?? ex, e.Target);
+                }
+                catch (TargetInvocationException ex) when (ex.InnerException is not null)
+                {
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+                }
+            }
+        }
+        finally
+        {
+            _ticking = false;
+        }
+        _entries.RemoveAll(static e => e.Cancelled);
+        if (_added.Count > 0)
+        {
+            _entries.AddRange(_added);
+            _added.Clear();
+        }
+    }
+}

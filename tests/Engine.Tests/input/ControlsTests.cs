@@ -1,0 +1,51 @@
+using Islefall.Engine;
+using Islefall.Engine.Testing;
+
+namespace Islefall.Engine.Tests.Input;
+
+public class ControlsTests : IDisposable
+{
+    private readonly TestHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_held_button_is_pressed_once_held_throughout_and_released_after()
+    {
+        _host.Hold("Fire", 3);
+        var seen = new List<(bool down, bool held, bool up)>();
+        for (int i = 0; i < 5; i++)
+        {
+            _host.Step();
+            seen.Add((Controls.GetButtonDown("Fire"), Controls.GetButton("Fire"), Controls.GetButtonUp("Fire")));
+        }
+        Assert.Equal(new[] { (true, true, false), (false, true, false), (false, true, false), (false, false, true), (false, false, false) }, seen);
+    }
+
+    [Fact]
+    public void A_tap_between_frames_is_never_lost()
+    {
+        _host.Tap("Jump");
+        _host.Step();
+        Assert.True(Controls.GetButtonDown("Jump"));
+        Assert.True(Controls.GetButton("Jump"));
+        _host.Step();
+        Assert.True(Controls.GetButtonUp("Jump"));
+        Assert.False(Controls.GetButton("Jump"));
+    }
+
+    [Fact]
+    public void Axes_report_value_touch_and_let_go()
+    {
+        _host.Axis("Vertical", 0.6f, 2);
+        _host.Axis("Vertical", 0.7f, 1);
+        _host.Step();
+        Assert.Equal(1f, Controls.GetAxis("Vertical"));
+        Assert.True(Controls.GetAxisDown("Vertical"));
+        _host.Step();
+        Assert.Equal(0.6f, Controls.GetAxis("Vertical"), 4);
+        Assert.False(Controls.GetAxisDown("Vertical"));
+        _host.Step();
+        Assert.Equal(0f, Controls.GetAxis("Vertical"));
+        Assert.True(Controls.GetAxisUp("Vertical"));
+    }
+}

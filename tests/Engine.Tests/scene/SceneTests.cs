@@ -1,0 +1,94 @@
+using Islefall.Engine;
+using Islefall.Engine.Testing;
+
+namespace Islefall.Engine.Tests.Scenes;
+
+public class SceneTests : IDisposable
+{
+    private readonly TestHost _host = new(backgroundSceneBuilds: true);
+    public void Dispose() => _host.Dispose();
+
+    private void RegisterTwo(ManualResetEventSlim? gate = null)
+    {
+        _host.Register(0, "Lobby", _ => { new GameObject("LobbyThing"); });
+        _host.Register(1, "Match", s =>
+        {
+            s.BuildProgress = 0.5f;
+            gate?.Wait(TimeSpan.FromSeconds(10));
+            var root = new GameObject("MatchRoot");
+            root.tag = "UI";
+            new GameObject("Child", root.transform);
+        });
+    }
+
+    [Fact]
+    public void Async_load_holds_at_0_9_until_activation_is_allowed()
+    {
+        using var gate = new ManualResetEventSlim(false);
+        RegisterTwo(gate);
+        _host.LoadNow(0);
+        var op = SceneManager.LoadSceneAsync(1);
+        op.allowSceneActivation = false;
+        _host.Step(2);
+        Assert.InRange(op.progress, 0f, 0.9f);
+        Assert.False(op.isDone);
+        gate.Set();
+        // the build runs on a worker thread: give it real time
+        for (int i = 0; i < 2000 && op.progress < 0.9f; i++) { _host.Step(); Thread.Sleep(2); }
+        Assert.Equal(0.9f, op.progress);
+        _host.Step(5);
+        Assert.Equal(0.9f, op.progress);
+        Assert.False(op.isDone);
+        Assert.NotNull(GameObject.Find("LobbyThing"));
+        Assert.Null(GameObject.Find("MatchRoot"));
+
+        op.allowSceneActivation = true;
+        _host.Step();
+        Assert.True(op.isDone);
+        Assert.Equal(1f, op.progress);
+        Assert.Equal(1, SceneManager.GetActiveScene()!.buildIndex);
+        Assert.Null(GameObject.Find("LobbyThing"));
+        Assert.NotNull(GameObject.Find("MatchRoot/Child"));
+        Assert.NotNull(GameObject.FindWithTag("UI"));
+    }
+
+    [Fact]
+    public void Objects_marked_to_survive_stay_across_loads_and_others_go()
+    {
+        RegisterTwo();
+        _host.LoadNow(0);
+        var keep = new GameObject("Keeper");
+        EngineObject.DontDestroyOnLoad(keep);
+        var lobbyThing = GameObject.Find("LobbyThing")!;
+        SceneManager.LoadScene(1);
+        Assert.NotNull(GameObject.Find("LobbyThing")); // until the end of the frame
+        _host.Step();
+        Assert.True(lobbyThing == null);
+        Assert.True(keep != null);
+        Assert.Same(keep, GameObject.Find("Keeper"));
+        Assert.NotNull(GameObject.Find("MatchRoot"));
+    }
+
+    [Fact]
+    public void Find_by_name_path_and_tag_sees_only_active_objects()
+    {
+        _host.Load(_ =>
+        {
+            var ui = new GameObject("UI") { tag = "UI" };
+            var bag = new GameObject("BagUI", ui.transform);
+            new GameObject("Content", bag.transform) { tag = "Itme" };
+            var hidden = new GameObject("Hidden", ui.transform) { tag = "Itme" };
+            hidden.SetActive(false);
+        });
+        Assert.NotNull(GameObject.Find("Content"));
+        Assert.NotNull(GameObject.Find("BagUI/Content"));
+        Assert.NotNull(GameObject.Find("/UI/BagUI/Content"));
+        Assert.Null(GameObject.Find("/BagUI/Content"));
+        Assert.Null(GameObject.Find("Hidden"));
+        Assert.Single(GameObject.FindGameObjectsWithTag("Itme"));
+        GameObject.Find("BagUI")!.SetActive(false);
+        Assert.Null(GameObject.Find("Content"));
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Itme"));
+        Assert.NotNull(GameObject.FindWithTag("UI"));
+    }
+}

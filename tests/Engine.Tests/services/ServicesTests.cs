@@ -1,0 +1,77 @@
+using Islefall.Engine;
+using Islefall.Engine.Testing;
+
+namespace Islefall.Engine.Tests.Services;
+
+public class ServicesTests
+{
+    [Theory]
+    [InlineData("zh_CN.UTF-8", "ChineseSimplified")]
+    [InlineData("zh_SG", "ChineseSimplified")]
+    [InlineData("zh-Hans", "ChineseSimplified")]
+    [InlineData("zh_TW.UTF-8", "ChineseTraditional")]
+    [InlineData("zh_HK", "ChineseTraditional")]
+    [InlineData("zh-Hant-TW", "ChineseTraditional")]
+    [InlineData("en_US.UTF-8", "English")]
+    [InlineData("ja_JP.UTF-8", "Japanese")]
+    [InlineData("de_DE@euro", "German")]
+    [InlineData("C", "English")]
+    public void System_language_comes_from_the_locale(string locale, string expected)
+        => Assert.Equal(expected, SystemInfo.FromLocale(locale));
+
+    [Theory]
+    [InlineData("chinese", "ChineseSimplified")]
+    [InlineData("american", "English")]
+    public void The_language_option_overrides_the_system(string option, string expected)
+    {
+        using var host = new TestHost(language: option);
+        Assert.Equal(expected, SystemInfo.systemLanguage);
+    }
+
+    [Fact]
+    public void Random_integer_ranges_exclude_the_top_and_a_seed_replays()
+    {
+        Rand.InitState(42);
+        var seen = new HashSet<int>();
+        var first = new List<float>();
+        for (int i = 0; i < 2000; i++) seen.Add(Rand.Range(0, 3));
+        for (int i = 0; i < 5; i++) first.Add(Rand.Range(-1f, 1f));
+        Assert.Equal(new[] { 0, 1, 2 }, seen.OrderBy(x => x));
+        Assert.Equal(5, Rand.Range(5, 5));
+        Assert.Equal(5, Rand.Range(5, 2));
+        Rand.InitState(42);
+        for (int i = 0; i < 2000; i++) Rand.Range(0, 3);
+        for (int i = 0; i < 5; i++) Assert.Equal(first[i], Rand.Range(-1f, 1f));
+    }
+
+    [Fact]
+    public void Random_float_ranges_stay_within_both_bounds()
+    {
+        Rand.InitState(7);
+        float min = float.MaxValue, max = float.MinValue;
+        for (int i = 0; i < 100000; i++)
+        {
+            float v = Rand.Range(2f, 3f);
+            min = Math.Min(min, v);
+            max = Math.Max(max, v);
+        }
+        Assert.InRange(min, 2f, 2.001f);
+        Assert.InRange(max, 2.999f, 3f);
+        Assert.Equal(4f, Rand.Range(4f, 4f));
+    }
+
+    [Fact]
+    public void Text_resources_load_from_the_asset_folders_and_registered_ones_by_path()
+    {
+        using var host = new TestHost();
+        var dir = Path.Combine(host.DataDir, "assets");
+        Directory.CreateDirectory(Path.Combine(dir, "Localization"));
+        File.WriteAllText(Path.Combine(dir, "Localization", "american.txt"), "a=b");
+        host.Runtime.Resources.TextRoots.Insert(0, dir);
+        host.Runtime.Resources.Register("HelpInGame", GameObject.CreateTemplate("HelpInGame"));
+        Assert.Equal("a=b", Resources.Load<TextAsset>("Localization/american")!.text);
+        Assert.Null(Resources.Load<TextAsset>("../secret"));
+        Assert.Null(Resources.Load<TextAsset>("Localization/none"));
+        Assert.Equal("HelpInGame", Resources.Load<GameObject>("HelpInGame")!.name);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Collections;
+using Islefall.Engine;
+using Islefall.Engine.Testing;
+
+namespace Islefall.Engine.Tests.Timing;
+
+public class SequenceTests : IDisposable
+{
+    private readonly TestHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    private sealed class Seq : Component
+    {
+        public List<string> Log = new();
+        public IEnumerator Run()
+        {
+            Log.Add("start");
+            yield return new WaitForSeconds(1f);
+            Log.Add("after 1s");
+            yield return Inner();
+            Log.Add("end");
+        }
+
+        private IEnumerator Inner()
+        {
+            yield return null;
+            Log.Add("inner");
+        }
+
+        public void Later() => Log.Add("later");
+    }
+
+    private Seq Make()
+    {
+        _host.Load(_ => new GameObject("s").AddComponent<Seq>());
+        return GameObject.Find("s")!.GetComponent<Seq>()!;
+    }
+
+    [Fact]
+    public void A_sequence_runs_to_its_first_wait_at_once_and_waits_game_time()
+    {
+        var s = Make();
+        s.StartCoroutine(s.Run());
+        Assert.Equal(new[] { "start" }, s.Log);
+        _host.StepSeconds(0.95f);
+        Assert.Single(s.Log);
+        _host.StepSeconds(0.1f);
+        Assert.Equal("after 1s", s.Log[1]);
+        _host.Step(3);
+        Assert.Equal(new[] { "start", "after 1s", "inner", "end" }, s.Log);
+    }
+
+    [Fact]
+    public void Sequences_and_delayed_calls_survive_a_disabled_component()
+    {
+        var s = Make();
+        s.StartCoroutine(s.Run());
+        s.Invoke("Later", 0.5f);
+        s.enabled = false;
+        _host.StepSeconds(1.2f);
+        Assert.Contains("after 1s", s.Log);
+        Assert.Contains("later", s.Log);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Sequences_and_delayed_calls_stop_when_the_object_is_deactivated_or_destroyed(bool destroy)
+    {
+        var s = Make();
+        s.StartCoroutine(s.Run());
+        s.Invoke("Later", 0.5f);
+        Assert.True(s.IsInvoking("Later"));
+        if (destroy) EngineObject.Destroy(s.gameObject);
+        else s.gameObject.SetActive(false);
+        _host.StepSeconds(0.1f);
+        if (!destroy) s.gameObject.SetActive(true);
+        _host.StepSeconds(2f);
+        Assert.Equal(new[] { "start" }, s.Log);
+        Assert.False(s.IsInvoking("Later"));
+    }
+
+    [Fact]
+    public void Delayed_calls_repeat_and_cancel_by_name()
+    {
+        var s = Make();
+        s.InvokeRepeating("Later", 0.1f, 0.2f);
+        _host.StepSeconds(0.55f);
+        Assert.Equal(3, s.Log.Count);
+        s.CancelInvoke("Later");
+        _host.StepSeconds(1f);
+        Assert.Equal(3, s.Log.Count);
+    }
+}
