@@ -158,8 +158,13 @@ public sealed class SettingsStore
     {
         if (_path is null || !_dirty) return;
         var json = TakeSnapshot();
-        if (json is null) return;
-        lock (_lock) _writer = _writer.ContinueWith(_ => WriteAtomically(_path, json), TaskScheduler.Default);
+        if (json is not null) QueueWrite(_path, json);
+    }
+
+    // Kept apart from FlushIfDirty so the closure is only made when there is something to write.
+    private void QueueWrite(string path, string json)
+    {
+        lock (_lock) _writer = _writer.ContinueWith(_ => WriteAtomically(path, json), TaskScheduler.Default);
     }
 
     /// <summary>Writes any change now and waits for the writer (quit, tests).</summary>
