@@ -33,11 +33,7 @@ internal sealed class DestructionQueue
         {
             var obj = _now[i];
             if (obj.IsDestroyed) continue;
-            if (obj is GameObject go)
-            {
-                if (go.isTemplate && go.transform.parent is null) go.IsTemplate = true;
-                _rt.Lifecycle.DestroyObject(go);
-            }
+            if (obj is GameObject go) _rt.Lifecycle.DestroyObject(go);
             else if (obj is Component c) _rt.Lifecycle.DestroyComponent(c);
         }
         _now.Clear();
