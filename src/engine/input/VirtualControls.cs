@@ -18,7 +18,7 @@ public sealed class VirtualControls
     private sealed class Axis
     {
         public float Contributed, Value;
-        public bool HasContribution, Active, Down, Up;
+        public bool HasContribution, Unclamped, Active, Down, Up;
     }
 
     private readonly Dictionary<string, Button> _buttons = new(StringComparer.Ordinal);
@@ -51,6 +51,21 @@ public sealed class VirtualControls
         a.Contributed += value;
         a.HasContribution |= value != 0f;
     }
+    /// <summary>
+    /// Adds motion to an axis this frame without the −1..1 limit (mouse or drag motion, which a look
+    /// control multiplies by its sensitivity); the axis reads the plain sum this frame.
+    /// </summary>
+    public void AddAxisUnclamped(string name, float value)
+    {
+        var a = A(name);
+        a.Contributed += value;
+        a.Unclamped = true;
+        a.HasContribution |= value != 0f;
+    }
+
+    /// <summary>Marks an axis touched this frame without moving it (opposite keys held together).</summary>
+    public void TouchAxis(string name) => A(name).HasContribution = true;
+
     /// <summary>Sets a joystick's raw values (−1..1 each) for this frame.</summary>
     public void SetJoystick(string name, Vector2 raw) => _joystickContrib[name] = raw;
 
@@ -71,9 +86,9 @@ public sealed class VirtualControls
             a.Down = active && !a.Active;
             a.Up = !active && a.Active;
             a.Active = active;
-            a.Value = Math.Clamp(a.Contributed, -1f, 1f);
+            a.Value = a.Unclamped ? a.Contributed : Math.Clamp(a.Contributed, -1f, 1f);
             a.Contributed = 0f;
-            a.HasContribution = false;
+            a.HasContribution = a.Unclamped = false;
         }
         _joystickKeys.Clear();
         foreach (var k in _joysticks.Keys) _joystickKeys.Add(k);
@@ -97,7 +112,7 @@ public sealed class VirtualControls
     public void Reset()
     {
         foreach (var b in _buttons.Values) b.Contributed = b.Tapped = b.Held = b.Down = b.Up = false;
-        foreach (var a in _axes.Values) { a.Contributed = a.Value = 0f; a.HasContribution = a.Active = a.Down = a.Up = false; }
+        foreach (var a in _axes.Values) { a.Contributed = a.Value = 0f; a.HasContribution = a.Unclamped = a.Active = a.Down = a.Up = false; }
         _joysticks.Clear();
         _joystickContrib.Clear();
     }

@@ -1,29 +1,38 @@
 namespace Islefall.Engine;
 
-/// <summary>
-/// A picture held in memory (made in code or loaded from a file). The desktop renderer uploads it on first
-/// use and again whenever <see cref="Version"/> changes after <see cref="Apply"/>; headless runs never do.
-/// </summary>
-public sealed class Texture2D
+/// <summary>Anything a material or a UI image can sample: a picture in memory or a render target.</summary>
+public abstract class Texture
 {
     public string name { get; set; }
     public int width { get; }
     public int height { get; }
-    /// <summary>Pixels row by row, the first row at the top.</summary>
-    public Color32[] Pixels { get; }
-    /// <summary>Increases with every <see cref="Apply"/> so the renderer knows to upload again.</summary>
-    public int Version { get; private set; }
     /// <summary>Smooth (bilinear) or crisp (nearest) sampling.</summary>
     public bool Smooth { get; set; } = true;
     /// <summary>Opaque handle a backend keeps for the uploaded copy.</summary>
     public object? BackendHandle { get; set; }
 
-    public Texture2D(int width, int height, string name = "")
+    protected Texture(int width, int height, string name)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         this.width = width;
         this.height = height;
         this.name = name;
+    }
+}
+
+/// <summary>
+/// A picture held in memory (made in code or loaded from a file). The desktop renderer uploads it on first
+/// use and again whenever <see cref="Version"/> changes after <see cref="Apply"/>; headless runs never do.
+/// </summary>
+public sealed class Texture2D : Texture
+{
+    /// <summary>Pixels row by row, the first row at the top.</summary>
+    public Color32[] Pixels { get; }
+    /// <summary>Increases with every <see cref="Apply"/> so the renderer knows to upload again.</summary>
+    public int Version { get; private set; }
+
+    public Texture2D(int width, int height, string name = "") : base(width, height, name)
+    {
         Pixels = new Color32[width * height];
     }
 
@@ -40,6 +49,21 @@ public sealed class Texture2D
     public void Apply() => Version++;
 }
 
+/// <summary>
+/// A texture a camera draws into (the minimap, the full map, the character view of the bag screen).
+/// The desktop renderer creates the GPU target on first use; headless runs only keep the size.
+/// </summary>
+public sealed class RenderTexture : Texture
+{
+    /// <summary>Bits of the depth buffer (0 for none).</summary>
+    public int depth { get; }
+
+    public RenderTexture(int width, int height, int depth = 24, string name = "") : base(width, height, name)
+    {
+        this.depth = depth;
+    }
+}
+
 /// <summary>A region of a texture drawn as a UI image or a sprite.</summary>
 public sealed class Sprite
 {
@@ -49,6 +73,8 @@ public sealed class Sprite
     public Rect rect { get; }
     /// <summary>Nine-slice border in pixels (left, top, right, bottom); zero for a plain picture.</summary>
     public System.Numerics.Vector4 border { get; init; }
+    /// <summary>Pixels per world unit when drawn by a sprite renderer.</summary>
+    public float pixelsPerUnit { get; init; } = 100f;
 
     public Sprite(Texture2D texture, Rect rect, string name = "")
     {

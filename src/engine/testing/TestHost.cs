@@ -109,6 +109,9 @@ public sealed class TestHost : IDisposable, IFrameSystem
     /// <summary>Runs a control action in frames [offset, offset+frames) from now.</summary>
     public void At(int offset, int frames, Action<VirtualControls> act) => _script.Add((Frame + offset, Frame + offset + frames, act));
 
+    /// <summary>Sounds started so far (clip, source, position, volume, pitch, spatial blend), oldest first.</summary>
+    public IReadOnlyList<PlayedSound> SoundsPlayed => AudioMixer.Of(Runtime).Played;
+
     /// <summary>Log lines written so far.</summary>
     public IReadOnlyList<string> LogLines => Log.Captured;
 

@@ -1,0 +1,212 @@
+using System.Text;
+
+namespace Islefall.Engine;
+
+/// <summary>Whether a control is a button (down or up) or an axis (a value −1..1, or motion).</summary>
+public enum ControlKind { Button, Axis, Joystick }
+
+/// <summary>One named control and the physical inputs bound to it (a joystick names its two axes instead).</summary>
+public sealed class ControlBinding
+{
+    public string Control { get; }
+    public ControlKind Kind { get; }
+    public List<InputSource> Sources { get; }
+    /// <summary>For a joystick: the axes giving its x and y.</summary>
+    public string AxisX { get; } = "";
+    public string AxisY { get; } = "";
+
+    public ControlBinding(string control, ControlKind kind, IEnumerable<InputSource> sources)
+    {
+        Control = control;
+        Kind = kind;
+        Sources = new List<InputSource>(sources);
+    }
+
+    public ControlBinding(string control, string axisX, string axisY)
+    {
+        Control = control;
+        Kind = ControlKind.Joystick;
+        Sources = new List<InputSource>();
+        AxisX = axisX;
+        AxisY = axisY;
+    }
+
+    public ControlBinding Clone() => Kind == ControlKind.Joystick ? new(Control, AxisX, AxisY) : new(Control, Kind, Sources);
+}
+
+/// <summary>
+/// The table of named controls and the keys, mouse buttons, mouse motion and gamepad inputs bound to them.
+/// It is kept in the settings store as text under <see cref="SettingsKey"/>, one control a line
+/// ("Fire=Mouse.Left PadAxis.RightTrigger"); keys are bound by position (<see cref="Key"/>). A damaged line
+/// is logged and that control gets its default; the damaged text is kept under <see cref="DamagedKey"/>.
+/// </summary>
+public sealed class InputBindings
+{
+    public const string SettingsKey = "Bindings";
+    public const string DamagedKey = "Bindings.damaged";
+
+    private readonly List<ControlBinding> _controls = new();
+
+    public IReadOnlyList<ControlBinding> Controls => _controls;
+
+    private InputBindings() { }
+
+    private static InputSource K(Key k, float sign = 1f) => InputSource.Of(k, sign);
+    private static InputSource M(MouseButton b) => InputSource.Of(b);
+    private static InputSource P(GamepadButton b) => InputSource.Of(b);
+    private static InputSource PA(GamepadAxis a, float sign = 1f, float scale = 1f) => InputSource.Of(a, sign, scale);
+
+    private static void Button(InputBindings b, string name, params InputSource[] s) => b._controls.Add(new ControlBinding(name, ControlKind.Button, s));
+    private static void Axis(InputBindings b, string name, params InputSource[] s) => b._controls.Add(new ControlBinding(name, ControlKind.Axis, s));
+
+    /// <summary>The default table (also in README.md).</summary>
+    public static InputBindings Default()
+    {
+        var b = new InputBindings();
+        Axis(b, "Horizontal", K(Key.D), K(Key.A, -1), K(Key.Right), K(Key.Left, -1), PA(GamepadAxis.LeftX));
+        Axis(b, "Vertical", K(Key.W), K(Key.S, -1), K(Key.Up), K(Key.Down, -1), PA(GamepadAxis.LeftY, -1));
+        b._controls.Add(new ControlBinding("MoveJoystick", "Horizontal", "Vertical"));
+        // Mouse motion in pixels per 1/60 s; a stick pushed fully turns like 15 pixels of mouse a frame.
+        Axis(b, "HorizontalFreeLook", InputSource.Of(MouseAxis.X), PA(GamepadAxis.RightX, 1, 15));
+        Axis(b, "VerticalFreeLook", InputSource.Of(MouseAxis.Y, -1), PA(GamepadAxis.RightY, -1, 15));
+        Button(b, "Fire", M(MouseButton.Left), PA(GamepadAxis.RightTrigger));
+        Button(b, "ShootX", M(MouseButton.Right), PA(GamepadAxis.LeftTrigger));
+        Button(b, "Run", K(Key.LeftShift), P(GamepadButton.LeftStick));
+        Button(b, "Jump", K(Key.Space), P(GamepadButton.FaceDown));
+        Button(b, "Open", K(Key.F), P(GamepadButton.FaceLeft));
+        Button(b, "Reload", K(Key.R), P(GamepadButton.FaceRight));
+        Button(b, "Backpack", K(Key.Tab), K(Key.I), P(GamepadButton.Back));
+        Button(b, "ChangeWeapon", K(Key.Q), P(GamepadButton.FaceUp));
+        Button(b, "ChangeFlight", K(Key.X), P(GamepadButton.DpadLeft));
+        Button(b, "Flight", K(Key.G), P(GamepadButton.RightBumper));
+        Button(b, "View", K(Key.V), P(GamepadButton.DpadUp));
+        Button(b, "SeeButton", K(Key.LeftAlt), K(Key.C), P(GamepadButton.RightStick));
+        Button(b, "LightBtn", K(Key.L), P(GamepadButton.DpadDown));
+        Button(b, "MapBig", K(Key.M), P(GamepadButton.DpadRight));
+        Button(b, "Setting", K(Key.Escape), P(GamepadButton.Start));
+        Button(b, "Xiache", K(Key.E), P(GamepadButton.LeftBumper));
+        return b;
+    }
+
+    public ControlBinding? Find(string control)
+    {
+        foreach (var c in _controls) if (c.Control == control) return c;
+        return null;
+    }
+
+    /// <summary>The table as text, one control a line.</summary>
+    public string Serialize()
+    {
+        var sb = new StringBuilder();
+        foreach (var c in _controls)
+        {
+            sb.Append(c.Control).Append('=');
+            if (c.Kind == ControlKind.Joystick) sb.Append("Axes.").Append(c.AxisX).Append(' ').Append("Axes.").Append(c.AxisY);
+            else
+                for (int i = 0; i < c.Sources.Count; i++)
+                {
+                    if (i > 0) sb.Append(' ');
+                    sb.Append(c.Sources[i].ToString());
+                }
+            sb.Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Reads a table: every control of the default table takes the sources its line gives, or its default when
+    /// the line is missing or damaged (each problem is described in <paramref name="problems"/>). Lines for
+    /// controls the table does not know are problems too.
+    /// </summary>
+    public static InputBindings Parse(string text, List<string> problems)
+    {
+        var result = Default();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        int lineNo = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNo++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            int eq = line.IndexOf('=');
+            if (eq <= 0) { problems.Add($"line {lineNo}: '{line}' is not 'Control=inputs'"); continue; }
+            string name = line[..eq].Trim();
+            int index = result._controls.FindIndex(c => c.Control == name);
+            if (index < 0) { problems.Add($"line {lineNo}: unknown control '{name}'"); continue; }
+            if (!seen.Add(name)) { problems.Add($"line {lineNo}: control '{name}' is listed twice"); continue; }
+            var def = result._controls[index];
+            var parts = line[(eq + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (def.Kind == ControlKind.Joystick)
+            {
+                if (parts.Length != 2 || !parts[0].StartsWith("Axes.", StringComparison.Ordinal) || !parts[1].StartsWith("Axes.", StringComparison.Ordinal))
+                    problems.Add($"line {lineNo}: joystick '{name}' needs two 'Axes.Name' entries");
+                else result._controls[index] = new ControlBinding(name, parts[0][5..], parts[1][5..]);
+                continue;
+            }
+            var sources = new List<InputSource>();
+            bool ok = true;
+            foreach (var p in parts)
+            {
+                if (InputSource.TryParse(p, out var s)) sources.Add(s);
+                else { problems.Add($"line {lineNo}: '{p}' is not an input"); ok = false; break; }
+            }
+            if (ok) result._controls[index] = new ControlBinding(name, def.Kind, sources);
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// The table from the settings store: the defaults when nothing is stored; a damaged text is logged, kept
+    /// under <see cref="DamagedKey"/>, and its damaged lines fall back to their defaults.
+    /// </summary>
+    public static InputBindings Load(SettingsStore store)
+    {
+        if (!store.HasKey(SettingsKey)) return Default();
+        string text = store.GetString(SettingsKey);
+        var problems = new List<string>();
+        var b = Parse(text, problems);
+        if (problems.Count > 0)
+        {
+            store.SetString(DamagedKey, text);
+            Log.Warning($"Key bindings are damaged ({string.Join("; ", problems)}); the damaged controls use their defaults and the old text was kept as '{DamagedKey}'.");
+            b.Save(store);
+        }
+        return b;
+    }
+
+    public void Save(SettingsStore store) => store.SetString(SettingsKey, Serialize());
+
+    /// <summary>
+    /// Puts <paramref name="source"/> in place <paramref name="slot"/> of a control (appending when the slot is
+    /// past the end). Any other button using the same key, button or stick loses it, so one input never drives
+    /// two buttons by surprise. False for an unknown control.
+    /// </summary>
+    public bool Rebind(string control, int slot, InputSource source)
+    {
+        var c = Find(control);
+        if (c is null || c.Kind == ControlKind.Joystick || slot < 0) return false;
+        if (c.Kind == ControlKind.Button)
+            foreach (var other in _controls)
+                if (!ReferenceEquals(other, c) && other.Kind == ControlKind.Button)
+                    other.Sources.RemoveAll(s => s.Kind == source.Kind && s.Code == source.Code);
+        if (slot < c.Sources.Count) c.Sources[slot] = source;
+        else c.Sources.Add(source);
+        return true;
+    }
+
+    /// <summary>Moves a control from one key position to another (keeping the direction on an axis).</summary>
+    public bool RebindKey(string control, Key from, Key to)
+    {
+        var c = Find(control);
+        if (c is null) return false;
+        int i = c.Sources.FindIndex(s => s.Kind == InputSourceKind.Key && s.Code == (int)from);
+        if (i < 0) return false;
+        return Rebind(control, i, InputSource.Of(to, c.Sources[i].Sign));
+    }
+
+    public void ResetToDefaults()
+    {
+        _controls.Clear();
+        _controls.AddRange(Default()._controls);
+    }
+}
