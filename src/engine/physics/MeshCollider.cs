@@ -12,12 +12,20 @@ public sealed class MeshCollider : Collider
 {
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private int[] _triangles = Array.Empty<int>();
+    private Mesh? _mesh;
     [NonCloned] internal Vector3[] WorldVertices = Array.Empty<Vector3>();
 
     /// <summary>Local vertices.</summary>
     public Vector3[] vertices => _vertices;
     /// <summary>Triangle indices, three per triangle.</summary>
     public int[] triangles => _triangles;
+
+    /// <summary>A render mesh to collide with (its vertices and triangles are copied when set).</summary>
+    public Mesh? sharedMesh
+    {
+        get => _mesh;
+        set { _mesh = value; if (value is not null) SetMesh(value.vertices, value.triangles); else SetMesh(Array.Empty<Vector3>(), Array.Empty<int>()); }
+    }
 
     /// <summary>Sets the mesh; indices that are out of range drop their triangle with a log line.</summary>
     public void SetMesh(Vector3[] vertices, int[] triangles)
