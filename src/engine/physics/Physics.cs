@@ -1,0 +1,107 @@
+using System.Numerics;
+
+namespace Islefall.Engine;
+
+/// <summary>
+/// Physics queries of the current runtime: ray casts, sphere and box overlaps. Layer masks decide what is
+/// seen; trigger colliders whose layer is in the mask are hit like solid ones. Colliders that are disabled
+/// or on inactive objects are never seen.
+/// </summary>
+public static class Physics
+{
+    /// <summary>Every layer.</summary>
+    public const int AllLayers = -1;
+    /// <summary>The layer that default ray casts skip.</summary>
+    public const int IgnoreRaycastLayer = 2;
+    /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/>.</summary>
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+
+    /// <summary>Gravity for rigid bodies of the current runtime.</summary>
+    public static Vector3 gravity
+    {
+        get => World.gravity;
+        set => World.gravity = value;
+    }
+
+    private static PhysicsWorld World => PhysicsWorld.Of(Runtime.Current);
+
+    private static bool Normalize(ref Vector3 direction, float maxDistance)
+    {
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !(maxDistance > 0f) || !float.IsFinite(len)) return false;
+        direction /= len;
+        return true;
+    }
+
+    /// <summary>The first collider a ray meets within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        hitInfo = default;
+        if (!Normalize(ref direction, maxDistance) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
+        var w = PhysicsWorld.Current;
+        return w is not null && w.Raycast(origin, direction, MathF.Min(maxDistance, 1e7f), layerMask, null, out hitInfo);
+    }
+
+    /// <summary>Whether a ray meets any collider within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+        => Raycast(origin, direction, out _, maxDistance, layerMask);
+
+    /// <summary>Whether anything lies on the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>
+    public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hitInfo, int layerMask = DefaultRaycastLayers)
+    {
+        var d = end - start;
+        return Raycast(start, d, out hitInfo, d.Length(), layerMask);
+    }
+
+    public static bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers) => Linecast(start, end, out _, layerMask);
+
+    /// <summary>Every collider touching a sphere (a new array; see <see cref="OverlapSphereNonAlloc"/> for frame code).</summary>
+    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers)
+    {
+        var w = PhysicsWorld.Current;
+        if (w is null || !(radius >= 0f)) return Array.Empty<Collider>();
+        return w.OverlapSphere(position, radius, layerMask);
+    }
+
+    /// <summary>Colliders touching a sphere, into <paramref name="results"/>; returns how many were written.</summary>
+    public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers)
+    {
+        var w = PhysicsWorld.Current;
+        if (w is null || !(radius >= 0f) || results.Length == 0) return 0;
+        return w.OverlapSphereNonAlloc(position, radius, results, layerMask);
+    }
+
+    /// <summary>Whether any collider touches a sphere.</summary>
+    public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers)
+    {
+        var w = PhysicsWorld.Current;
+        return w is not null && radius >= 0f && w.CheckSphere(position, radius, layerMask);
+    }
+
+    /// <summary>Every collider touching a box (centre, half extents, rotation).</summary>
+    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers)
+    {
+        var w = PhysicsWorld.Current;
+        if (w is null) return Array.Empty<Collider>();
+        return w.OverlapBox(new OrientedBox(center, halfExtents, orientation), layerMask);
+    }
+
+    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents) => OverlapBox(center, halfExtents, Quaternion.Identity);
+
+    /// <summary>Colliders touching a box, into <paramref name="results"/>; returns how many were written.</summary>
+    public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int layerMask = AllLayers)
+    {
+        var w = PhysicsWorld.Current;
+        if (w is null || results.Length == 0) return 0;
+        return w.OverlapBoxNonAlloc(new OrientedBox(center, halfExtents, orientation), results, layerMask);
+    }
+
+    /// <summary>Whether any collider touches a box.</summary>
+    public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = DefaultRaycastLayers)
+    {
+        var w = PhysicsWorld.Current;
+        return w is not null && w.CheckBox(new OrientedBox(center, halfExtents, orientation), layerMask);
+    }
+
+    public static bool CheckBox(Vector3 center, Vector3 halfExtents) => CheckBox(center, halfExtents, Quaternion.Identity);
+}

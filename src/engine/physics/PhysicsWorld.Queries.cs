@@ -1,0 +1,252 @@
+using System.Numerics;
+
+namespace Islefall.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Collider> _scratch = new();
+
+    private static bool Accepts(Collider c, int mask, Rigidbody? ignore)
+        => ((mask >> c.gameObject.layer) & 1) != 0 && (ignore is null || !ReferenceEquals(c.Body, ignore));
+
+    /// <summary>Nearest hit of a ray (unit direction) within maxDistance on the layers of mask.</summary>
+    internal bool Raycast(Vector3 o, Vector3 d, float maxDistance, int mask, Rigidbody? ignore, out RaycastHit hit)
+    {
+        SyncForQuery();
+        hit = default;
+        float best = maxDistance;
+        Collider? bestC = null;
+        Vector3 bestN = default;
+        var inv = ShapeMath.SafeInverse(d);
+
+        for (int i = 0; i < _terrains.Count; i++)
+        {
+            var t = _terrains[i];
+            if (!Accepts(t, mask, ignore)) continue;
+            if (t.RaycastWorld(o, d, best, out float tt, out var n)) { best = tt; bestC = t; bestN = n; }
+        }
+        for (int i = 0; i < _big.Count; i++)
+        {
+            var c = _big[i];
+            if (!Accepts(c, mask, ignore)) continue;
+            if (!ShapeMath.RayAabb(o, inv, c.BoundsMin, c.BoundsMax, best, out _)) continue;
+            if (c.RaycastWorld(o, d, best, out float tt, out var n)) { best = tt; bestC = c; bestN = n; }
+        }
+
+        // walk the grid columns the ray crosses, nearest first, until a hit is nearer than the next column
+        int ix = CellOf(o.X), iz = CellOf(o.Z);
+        int stepX = d.X > 0 ? 1 : d.X < 0 ? -1 : 0, stepZ = d.Z > 0 ? 1 : d.Z < 0 ? -1 : 0;
+        float tDeltaX = stepX != 0 ? CellSize / MathF.Abs(d.X) : float.MaxValue;
+        float tDeltaZ = stepZ != 0 ? CellSize / MathF.Abs(d.Z) : float.MaxValue;
+        float tMaxX = stepX > 0 ? ((ix + 1) * CellSize - o.X) * inv.X : stepX < 0 ? (ix * CellSize - o.X) * inv.X : float.MaxValue;
+        float tMaxZ = stepZ > 0 ? ((iz + 1) * CellSize - o.Z) * inv.Z : stepZ < 0 ? (iz * CellSize - o.Z) * inv.Z : float.MaxValue;
+        float tCell = 0f;
+        while (tCell <= best)
+        {
+            ref var b = ref _buckets[BucketOf(ix, iz)];
+            var items = b.Items;
+            for (int i = 0; i < b.Count; i++)
+            {
+                var c = items![i];
+                if (!ShapeMath.RayAabb(o, inv, c.BoundsMin, c.BoundsMax, best, out _)) continue;
+                if (!Accepts(c, mask, ignore)) continue;
+                if (c.RaycastWorld(o, d, best, out float tt, out var n)) { best = tt; bestC = c; bestN = n; }
+            }
+            if (tMaxX < tMaxZ) { tCell = tMaxX; tMaxX += tDeltaX; ix += stepX; }
+            else { tCell = tMaxZ; tMaxZ += tDeltaZ; iz += stepZ; }
+            if (tCell == float.MaxValue) break;
+        }
+
+        if (bestC is null) return false;
+        hit = new RaycastHit(o + d * best, bestN, best, bestC);
+        return true;
+    }
+
+    /// <summary>Colliders that touch a sphere, into the scratch list (each once).</summary>
+    private void CollectSphere(Vector3 c, float r, int mask, List<Collider> results)
+    {
+        SyncForQuery();
+        var lo = c - new Vector3(r); var hi = c + new Vector3(r);
+        for (int i = 0; i < _terrains.Count; i++)
+        {
+            var t = _terrains[i];
+            if (Accepts(t, mask, null) && t.OverlapSphereWorld(c, r)) results.Add(t);
+        }
+        for (int i = 0; i < _big.Count; i++)
+        {
+            var b = _big[i];
+            if (AabbOverlap(b, lo, hi) && Accepts(b, mask, null) && b.OverlapSphereWorld(c, r)) results.Add(b);
+        }
+        int x0 = CellOf(lo.X), z0 = CellOf(lo.Z), x1 = CellOf(hi.X), z1 = CellOf(hi.Z);
+        for (int z = z0; z <= z1; z++)
+        for (int x = x0; x <= x1; x++)
+        {
+            ref var b = ref _buckets[BucketOf(x, z)];
+            var items = b.Items;
+            for (int i = 0; i < b.Count; i++)
+            {
+                var col = items![i];
+                // a collider in several columns is reported from the first column both it and the query cover
+                if (Math.Max(col.CellX0, x0) != x || Math.Max(col.CellZ0, z0) != z) continue;
+                if (!AabbOverlap(col, lo, hi) || !Accepts(col, mask, null)) continue;
+                if (col.OverlapSphereWorld(c, r)) results.Add(col);
+            }
+        }
+    }
+
+    private static bool AabbOverlap(Collider c, Vector3 lo, Vector3 hi)
+        => c.BoundsMin.X <= hi.X && c.BoundsMax.X >= lo.X && c.BoundsMin.Y <= hi.Y && c.BoundsMax.Y >= lo.Y && c.BoundsMin.Z <= hi.Z && c.BoundsMax.Z >= lo.Z;
+
+    internal Collider[] OverlapSphere(Vector3 c, float r, int mask)
+    {
+        _scratch.Clear();
+        CollectSphere(c, r, mask, _scratch);
+        var a = _scratch.Count == 0 ? Array.Empty<Collider>() : _scratch.ToArray();
+        _scratch.Clear();
+        return a;
+    }
+
+    internal int OverlapSphereNonAlloc(Vector3 c, float r, Collider[] results, int mask)
+    {
+        _scratch.Clear();
+        CollectSphere(c, r, mask, _scratch);
+        int n = Math.Min(results.Length, _scratch.Count);
+        for (int i = 0; i < n; i++) results[i] = _scratch[i];
+        _scratch.Clear();
+        return n;
+    }
+
+    internal bool CheckSphere(Vector3 c, float r, int mask)
+    {
+        _scratch.Clear();
+        CollectSphere(c, r, mask, _scratch);
+        bool any = _scratch.Count > 0;
+        _scratch.Clear();
+        return any;
+    }
+
+    /// <summary>Colliders that touch an oriented box, each once.</summary>
+    internal void CollectBox(in OrientedBox box, int mask, List<Collider> results)
+    {
+        SyncForQuery();
+        var e = box.WorldExtent;
+        var lo = box.Center - e; var hi = box.Center + e;
+        for (int i = 0; i < _terrains.Count; i++)
+        {
+            var t = _terrains[i];
+            if (Accepts(t, mask, null) && t.OverlapBoxWorld(box)) results.Add(t);
+        }
+        for (int i = 0; i < _big.Count; i++)
+        {
+            var b = _big[i];
+            if (AabbOverlap(b, lo, hi) && Accepts(b, mask, null) && b.OverlapBoxWorld(box)) results.Add(b);
+        }
+        int x0 = CellOf(lo.X), z0 = CellOf(lo.Z), x1 = CellOf(hi.X), z1 = CellOf(hi.Z);
+        for (int z = z0; z <= z1; z++)
+        for (int x = x0; x <= x1; x++)
+        {
+            ref var b = ref _buckets[BucketOf(x, z)];
+            var items = b.Items;
+            for (int i = 0; i < b.Count; i++)
+            {
+                var col = items![i];
+                if (Math.Max(col.CellX0, x0) != x || Math.Max(col.CellZ0, z0) != z) continue;
+                if (!AabbOverlap(col, lo, hi) || !Accepts(col, mask, null)) continue;
+                if (col.OverlapBoxWorld(box)) results.Add(col);
+            }
+        }
+    }
+
+    internal Collider[] OverlapBox(in OrientedBox box, int mask)
+    {
+        _scratch.Clear();
+        CollectBox(box, mask, _scratch);
+        var a = _scratch.Count == 0 ? Array.Empty<Collider>() : _scratch.ToArray();
+        _scratch.Clear();
+        return a;
+    }
+
+    internal int OverlapBoxNonAlloc(in OrientedBox box, Collider[] results, int mask)
+    {
+        _scratch.Clear();
+        CollectBox(box, mask, _scratch);
+        int n = Math.Min(results.Length, _scratch.Count);
+        for (int i = 0; i < n; i++) results[i] = _scratch[i];
+        _scratch.Clear();
+        return n;
+    }
+
+    internal bool CheckBox(in OrientedBox box, int mask)
+    {
+        _scratch.Clear();
+        CollectBox(box, mask, _scratch);
+        bool any = _scratch.Count > 0;
+        _scratch.Clear();
+        return any;
+    }
+
+    /// <summary>
+    /// Solid colliders near an axis-aligned box, each once, for the character controller (no triggers, not
+    /// <paramref name="self"/>, not on <paramref name="ignore"/>'s body).
+    /// </summary>
+    internal void CollectSolidsNear(Vector3 lo, Vector3 hi, int mask, Collider self, List<Collider> results)
+    {
+        SyncForQuery();
+        for (int i = 0; i < _terrains.Count; i++)
+        {
+            var t = _terrains[i];
+            if (!t.isTrigger && Accepts(t, mask, null) && AabbOverlap(t, lo, hi)) results.Add(t);
+        }
+        for (int i = 0; i < _big.Count; i++)
+        {
+            var b = _big[i];
+            if (!b.isTrigger && !ReferenceEquals(b, self) && AabbOverlap(b, lo, hi) && Accepts(b, mask, null)) results.Add(b);
+        }
+        int x0 = CellOf(lo.X), z0 = CellOf(lo.Z), x1 = CellOf(hi.X), z1 = CellOf(hi.Z);
+        for (int z = z0; z <= z1; z++)
+        for (int x = x0; x <= x1; x++)
+        {
+            ref var b = ref _buckets[BucketOf(x, z)];
+            var items = b.Items;
+            for (int i = 0; i < b.Count; i++)
+            {
+                var col = items![i];
+                if (col.isTrigger || ReferenceEquals(col, self)) continue;
+                if (Math.Max(col.CellX0, x0) != x || Math.Max(col.CellZ0, z0) != z) continue;
+                if (!AabbOverlap(col, lo, hi) || !Accepts(col, mask, null)) continue;
+                results.Add(col);
+            }
+        }
+    }
+
+    /// <summary>Every collider whose box overlaps the given box (any kind), each once; for trigger pairs.</summary>
+    private void CollectAabb(Vector3 lo, Vector3 hi, List<Collider> results)
+    {
+        for (int i = 0; i < _terrains.Count; i++) if (AabbOverlap(_terrains[i], lo, hi)) results.Add(_terrains[i]);
+        for (int i = 0; i < _big.Count; i++) if (AabbOverlap(_big[i], lo, hi)) results.Add(_big[i]);
+        int x0 = CellOf(lo.X), z0 = CellOf(lo.Z), x1 = CellOf(hi.X), z1 = CellOf(hi.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _slots.Count * 4L)
+        {
+            // a huge box (a zone) is cheaper to test against every collider than column by column
+            for (int i = 0; i < _slots.Count; i++)
+            {
+                var c = _slots[i];
+                if (c is null || c.InBigList || c is TerrainCollider) continue;
+                if (AabbOverlap(c, lo, hi)) results.Add(c);
+            }
+            return;
+        }
+        for (int z = z0; z <= z1; z++)
+        for (int x = x0; x <= x1; x++)
+        {
+            ref var b = ref _buckets[BucketOf(x, z)];
+            var items = b.Items;
+            for (int i = 0; i < b.Count; i++)
+            {
+                var col = items![i];
+                if (Math.Max(col.CellX0, x0) != x || Math.Max(col.CellZ0, z0) != z) continue;
+                if (AabbOverlap(col, lo, hi)) results.Add(col);
+            }
+        }
+    }
+}

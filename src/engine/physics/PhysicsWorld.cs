@@ -1,0 +1,213 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Islefall.Engine;
+
+/// <summary>
+/// The physics of one runtime: every enabled collider, indexed in a uniform grid of columns for queries,
+/// trigger pairs, and the rigid-body solver. Made on demand when the first collider or body appears and
+/// registered on the runtime as a service and a frame system (bodies move in the fixed step, trigger
+/// enters and exits are reported after it). Queries are for the main thread.
+/// </summary>
+public sealed partial class PhysicsWorld : IFrameSystem
+{
+    /// <summary>Width of a grid column in metres: a few houses, so a ray of a kilometre crosses ~60 columns.</summary>
+    internal const float CellSize = 32f;
+    /// <summary>Colliders spanning more columns than this per axis are kept in a short list tested by every query.</summary>
+    private const int MaxCellSpan = 8;
+    private const int BucketBits = 14;
+    private const int BucketMask = (1 << BucketBits) - 1;
+
+    private readonly Runtime _runtime;
+    private readonly List<Collider?> _slots = new();
+    private readonly Stack<int> _freeSlots = new();
+    private readonly Bucket[] _buckets = new Bucket[1 << BucketBits];
+    private readonly List<Collider> _big = new();
+    private readonly List<TerrainCollider> _terrains = new();
+    private int _syncedFrame = -1;
+
+    private struct Bucket
+    {
+        public Collider[]? Items;
+        public int Count;
+    }
+
+    /// <summary>Gravity applied to rigid bodies.</summary>
+    public Vector3 gravity = new(0, -9.81f, 0);
+
+    private PhysicsWorld(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>The physics world of a runtime, made and registered on first use.</summary>
+    public static PhysicsWorld Of(Runtime runtime)
+    {
+        var w = runtime.GetService<PhysicsWorld>();
+        if (w is null)
+        {
+            w = new PhysicsWorld(runtime);
+            runtime.SetService(w);
+            runtime.AddSystem(w);
+        }
+        return w;
+    }
+
+    /// <summary>The current runtime's world, or null when nothing physical exists yet.</summary>
+    internal static PhysicsWorld? Current => Runtime.HasCurrent ? Runtime.Current.GetService<PhysicsWorld>() : null;
+
+    /// <summary>Number of enabled colliders.</summary>
+    public int colliderCount { get; private set; }
+
+    int IFrameSystem.Order => 0;
+
+    void IFrameSystem.OnFramePhase(FramePhase phase)
+    {
+        switch (phase)
+        {
+            case FramePhase.FixedStep:
+                SyncAll();
+                StepBodies(_runtime.TimeState.fixedDeltaTime);
+                break;
+            case FramePhase.AfterFixedStep:
+                UpdateTriggers();
+                break;
+            case FramePhase.Shutdown:
+                DisposeSolver();
+                break;
+        }
+    }
+
+    // Registration
+    internal void Register(Collider c)
+    {
+        if (c.World == this) return;
+        c.World = this;
+        if (_freeSlots.Count > 0) { c.Slot = _freeSlots.Pop(); _slots[c.Slot] = c; }
+        else { c.Slot = _slots.Count; _slots.Add(c); }
+        colliderCount++;
+        c.ShapeDirty = true;
+        c.SyncShape();
+        if (c is TerrainCollider t) _terrains.Add(t);
+        else Insert(c);
+        c.IsMover = c is CharacterController || c.GetComponentInParent<Rigidbody>() is { } rb && rb.isActiveAndEnabled;
+        AttachToSolver(c);
+        MarkTriggerDirty(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.World != this) return;
+        DetachFromSolver(c);
+        if (c is TerrainCollider t) _terrains.Remove(t);
+        else Remove(c);
+        _slots[c.Slot] = null;
+        _freeSlots.Push(c.Slot);
+        c.Slot = -1;
+        c.World = null;
+        colliderCount--;
+        DropTriggerContacts(c);
+    }
+
+    internal void OnShapeChanged(Collider c)
+    {
+        if (c.World != this) return;
+        c.SyncShape();
+        Reindex(c);
+        RebuildSolverShape(c);
+        MarkTriggerDirty(c);
+    }
+
+    /// <summary>Brings every collider up to date with its object's pose (cheap for those that did not move).</summary>
+    internal void SyncAll()
+    {
+        var slots = _slots;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var c = slots[i];
+            if (c is null) continue;
+            int v = c.transform.ChangeVersion;
+            if (v == c.SeenVersion && !c.ShapeDirty) continue;
+            bool shapeDirty = c.ShapeDirty;
+            c.SyncShape();
+            Reindex(c);
+            if (shapeDirty) RebuildSolverShape(c);
+            else MoveSolverBody(c);
+            MarkTriggerDirty(c);
+        }
+        _syncedFrame = _runtime.TimeState.frameCount;
+    }
+
+    /// <summary>Called by queries: objects moved during this frame's updates are seen once per frame.</summary>
+    private void SyncForQuery()
+    {
+        if (_syncedFrame != _runtime.TimeState.frameCount) SyncAll();
+    }
+
+    /// <summary>Updates one collider's index entry after it moved (the character controller after each move).</summary>
+    internal void Moved(Collider c)
+    {
+        if (c.World != this) return;
+        c.SyncShape();
+        Reindex(c);
+        MoveSolverBody(c);
+        MarkTriggerDirty(c);
+    }
+
+    // Grid
+    private static int CellOf(float v) => (int)MathF.Floor(v * (1f / CellSize));
+
+    private static int BucketOf(int x, int z) => (int)(((uint)(x * 73856093) ^ (uint)(z * 19349663)) & BucketMask);
+
+    private void Insert(Collider c)
+    {
+        int x0 = CellOf(c.BoundsMin.X), z0 = CellOf(c.BoundsMin.Z), x1 = CellOf(c.BoundsMax.X), z1 = CellOf(c.BoundsMax.Z);
+        c.CellX0 = x0; c.CellZ0 = z0; c.CellX1 = x1; c.CellZ1 = z1;
+        if (x1 - x0 >= MaxCellSpan || z1 - z0 >= MaxCellSpan || !float.IsFinite(c.BoundsMin.X + c.BoundsMax.X + c.BoundsMin.Z + c.BoundsMax.Z))
+        {
+            c.InBigList = true;
+            _big.Add(c);
+            return;
+        }
+        c.InBigList = false;
+        for (int z = z0; z <= z1; z++)
+        for (int x = x0; x <= x1; x++)
+        {
+            ref var b = ref _buckets[BucketOf(x, z)];
+            b.Items ??= new Collider[4];
+            if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Count * 2);
+            b.Items[b.Count++] = c;
+        }
+    }
+
+    private void Remove(Collider c)
+    {
+        if (c.InBigList) { _big.Remove(c); c.InBigList = false; return; }
+        for (int z = c.CellZ0; z <= c.CellZ1; z++)
+        for (int x = c.CellX0; x <= c.CellX1; x++)
+        {
+            ref var b = ref _buckets[BucketOf(x, z)];
+            var items = b.Items!;
+            for (int i = 0; i < b.Count; i++)
+            {
+                if (!ReferenceEquals(items[i], c)) continue;
+                items[i] = items[--b.Count];
+                items[b.Count] = null!;
+                break;
+            }
+        }
+    }
+
+    private void Reindex(Collider c)
+    {
+        if (c is TerrainCollider) return;
+        int x0 = CellOf(c.BoundsMin.X), z0 = CellOf(c.BoundsMin.Z), x1 = CellOf(c.BoundsMax.X), z1 = CellOf(c.BoundsMax.Z);
+        if (!c.InBigList && x0 == c.CellX0 && z0 == c.CellZ0 && x1 == c.CellX1 && z1 == c.CellZ1) return;
+        Remove(c);
+        Insert(c);
+    }
+
+    internal static RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion rotation)
+    {
+        if (offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 0.999999f) return shape;
+        return new TransformedShape(shape, offset, JMatrix.CreateFromQuaternion(rotation));
+    }
+}
