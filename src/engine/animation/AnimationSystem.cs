@@ -1,0 +1,117 @@
+namespace Islefall.Engine;
+
+/// <summary>
+/// Samples every enabled animation component once a frame in the Animate phase, then calls the events the
+/// clips passed (after all poses are written, so a handler sees this frame's pose and may start other clips).
+/// </summary>
+internal sealed class AnimationSystem : IFrameSystem
+{
+    private readonly struct PendingEvent
+    {
+        public readonly Animation Source;
+        public readonly AnimationEvent Event;
+        public PendingEvent(Animation source, AnimationEvent e) { Source = source; Event = e; }
+    }
+
+    private readonly Runtime _runtime;
+    private readonly List<Animation> _active = new(64);
+    private readonly List<PendingEvent> _events = new(16);
+    private bool _iterating;
+    private readonly List<Animation> _deferredAdd = new();
+
+    private AnimationSystem(Runtime runtime) => _runtime = runtime;
+
+    public int Order => 0;
+
+    /// <summary>The animation system of <paramref name="rt"/>, created and added to its frame on first use.</summary>
+    public static AnimationSystem Of(Runtime rt)
+    {
+        var s = rt.GetService<AnimationSystem>();
+        if (s is not null) return s;
+        s = new AnimationSystem(rt);
+        rt.SetService(s);
+        rt.AddSystem(s);
+        return s;
+    }
+
+    public int ActiveCount => _active.Count;
+
+    public void Register(Animation a)
+    {
+        if (_iterating) { _deferredAdd.Add(a); return; }
+        if (!_active.Contains(a)) _active.Add(a);
+    }
+
+    public void Unregister(Animation a)
+    {
+        _deferredAdd.Remove(a);
+        int i = _active.IndexOf(a);
+        if (i < 0) return;
+        if (_iterating) _active[i] = null!;
+        else _active.RemoveAt(i);
+    }
+
+    internal void QueueEvent(Animation source, AnimationEvent e) => _events.Add(new PendingEvent(source, e));
+
+    public void OnFramePhase(FramePhase phase)
+    {
+        if (phase != FramePhase.Animate) return;
+        Tick(Time.deltaTime);
+    }
+
+    internal void Tick(float dt)
+    {
+        _iterating = true;
+        try
+        {
+            for (int i = 0; i < _active.Count; i++)
+            {
+                var a = _active[i];
+                if (a is null || a.IsDestroyed) continue;
+                a.Advance(dt, this);
+            }
+        }
+        finally
+        {
+            _iterating = false;
+            _active.RemoveAll(static a => a is null || a.IsDestroyed);
+            foreach (var a in _deferredAdd) if (!_active.Contains(a)) _active.Add(a);
+            _deferredAdd.Clear();
+        }
+        if (_events.Count > 0) DispatchEvents();
+    }
+
+    private void DispatchEvents()
+    {
+        // Handlers may queue nothing new this frame; events they cause come with the next sample.
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var p = _events[i];
+            if (p.Source.IsDestroyed || !p.Source.gameObject.activeInHierarchy) continue;
+            Call(p.Source.gameObject, p.Event);
+        }
+        _events.Clear();
+    }
+
+    private void Call(GameObject go, AnimationEvent e)
+    {
+        var comps = go.Components;
+        bool withArg = e.stringParameter is not null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            var m = MethodCache.Find(c.GetType(), e.functionName, withArg);
+            if (m is null) continue;
+            object?[]? args = m.GetParameters().Length == 0 ? null : new object?[] { e.stringParameter };
+            try
+            {
+                m.Invoke(c, System.Reflection.BindingFlags.DoNotWrapExceptions, null, args, null);
+            }
+            catch (Exception ex) when (!_runtime.Options.RethrowComponentExceptions)
+            {
+                Log.Exception(ex, c);
+            }
+        }
+    }
+}
