@@ -18,7 +18,7 @@ public sealed class VirtualControls
     private sealed class Axis
     {
         public float Contributed, Value;
-        public bool HasContribution, Active, Down, Up;
+        public bool HasContribution, Active, Down, Up, Unbounded;
     }
 
     private readonly Dictionary<string, Button> _buttons = new(StringComparer.Ordinal);
@@ -51,6 +51,19 @@ public sealed class VirtualControls
         a.Contributed += value;
         a.HasContribution |= value != 0f;
     }
+    /// <summary>Marks an axis as touched this frame even at value 0 (a joystick held at its centre).</summary>
+    public void TouchAxis(string name) => A(name).HasContribution = true;
+    /// <summary>
+    /// Adds a movement to a delta axis this frame (look drags, mouse movement): contributions add up and are
+    /// not clamped to −1..1. An axis fed this way stays unclamped.
+    /// </summary>
+    public void AddDelta(string name, float value)
+    {
+        var a = A(name);
+        a.Unbounded = true;
+        a.Contributed += value;
+        a.HasContribution |= value != 0f;
+    }
     /// <summary>Sets a joystick's raw values (−1..1 each) for this frame.</summary>
     public void SetJoystick(string name, Vector2 raw) => _joystickContrib[name] = raw;
 
@@ -71,7 +84,7 @@ public sealed class VirtualControls
             a.Down = active && !a.Active;
             a.Up = !active && a.Active;
             a.Active = active;
-            a.Value = Math.Clamp(a.Contributed, -1f, 1f);
+            a.Value = a.Unbounded ? a.Contributed : Math.Clamp(a.Contributed, -1f, 1f);
             a.Contributed = 0f;
             a.HasContribution = false;
         }
