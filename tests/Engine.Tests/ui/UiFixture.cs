@@ -44,6 +44,13 @@ public abstract class UiFixture : IDisposable
     protected void Press(float x, float y) => Ui.Input.PressPointer(Ui.UiToScreen(new Vector2(x, y)));
     protected void Release(float x, float y) => Ui.Input.ReleasePointer(Ui.UiToScreen(new Vector2(x, y)));
 
+    protected static void Near(Rect expected, Rect actual, int digits = 2)
+    {
+        Assert.True(MathF.Abs(expected.x - actual.x) < 0.01f && MathF.Abs(expected.y - actual.y) < 0.01f &&
+            MathF.Abs(expected.width - actual.width) < 0.01f && MathF.Abs(expected.height - actual.height) < 0.01f,
+            $"Expected {expected}, got {actual}");
+    }
+
     protected void Click(float x, float y)
     {
         Press(x, y);
