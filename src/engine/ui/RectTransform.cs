@@ -185,6 +185,10 @@ public sealed class RectTransform : Component
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>A rectangle stands for its object's transform wherever a transform is expected (parents, lookups).</summary>
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(r))]
+    public static implicit operator Transform?(RectTransform? r) => r is null ? null : r.transform;
+
     // Layout internals
 
     internal RectTransform? ParentRect
