@@ -26,6 +26,10 @@ public sealed class RectTransform : Component
     [NonCloned] private Vector2 _syncedRef;
     [NonCloned] private RectTransform? _syncedParent;
     [NonCloned] private bool _synced;
+    // A fresh clone keeps the original's anchored position under whatever parent it is given, unless it was
+    // placed at a world position when it was made.
+    [NonCloned] private bool _fromClone;
+    [NonCloned] private Vector2 _cloneAnchored, _cloneLocal;
 
     [NonCloned] private Transform? _parentTCache;
     [NonCloned] private RectTransform? _parentRtCache;
@@ -253,7 +257,17 @@ public sealed class RectTransform : Component
     {
         var parent = ParentRect;
         var r = AnchorReference();
-        if (_synced && ReferenceEquals(parent, _syncedParent) && r != _syncedRef)
+        if (_fromClone)
+        {
+            _fromClone = false;
+            var lp = transform.localPosition;
+            if (lp.X == _cloneLocal.X && lp.Y == _cloneLocal.Y)
+            {
+                var p = r + _cloneAnchored;
+                if (p.X != lp.X || p.Y != lp.Y) transform.localPosition = new Vector3(p.X, p.Y, lp.Z);
+            }
+        }
+        else if (_synced && ReferenceEquals(parent, _syncedParent) && r != _syncedRef)
         {
             var lp = transform.localPosition;
             var d = r - _syncedRef;
@@ -290,6 +304,11 @@ public sealed class RectTransform : Component
 
     protected internal override void OnCloned(Component original)
     {
+        var o = (RectTransform)original;
+        _cloneAnchored = o.anchoredPosition;
+        var lp = transform.localPosition;
+        _cloneLocal = new Vector2(lp.X, lp.Y);
+        _fromClone = true;
         _synced = false;
         _parentTCache = null;
         _parentRtCache = null;
