@@ -18,7 +18,7 @@ public sealed class VirtualControls
     private sealed class Axis
     {
         public float Contributed, Value;
-        public bool HasContribution, Unclamped, Active, Down, Up;
+        public bool HasContribution, Unbounded, Active, Down, Up;
     }
 
     private readonly Dictionary<string, Button> _buttons = new(StringComparer.Ordinal);
@@ -59,11 +59,14 @@ public sealed class VirtualControls
     {
         var a = A(name);
         a.Contributed += value;
-        a.Unclamped = true;
+        a.Unbounded = true;
         a.HasContribution |= value != 0f;
     }
 
-    /// <summary>Marks an axis touched this frame without moving it (opposite keys held together).</summary>
+    /// <summary>Adds a movement to a delta axis this frame (look drags); the same as <see cref="AddAxisUnclamped"/>.</summary>
+    public void AddDelta(string name, float value) => AddAxisUnclamped(name, value);
+
+    /// <summary>Marks an axis touched this frame without moving it (a joystick held at its centre, opposite keys held together).</summary>
     public void TouchAxis(string name) => A(name).HasContribution = true;
 
     /// <summary>Sets a joystick's raw values (−1..1 each) for this frame.</summary>
@@ -86,9 +89,9 @@ public sealed class VirtualControls
             a.Down = active && !a.Active;
             a.Up = !active && a.Active;
             a.Active = active;
-            a.Value = a.Unclamped ? a.Contributed : Math.Clamp(a.Contributed, -1f, 1f);
+            a.Value = a.Unbounded ? a.Contributed : Math.Clamp(a.Contributed, -1f, 1f);
             a.Contributed = 0f;
-            a.HasContribution = a.Unclamped = false;
+            a.HasContribution = a.Unbounded = false;
         }
         _joystickKeys.Clear();
         foreach (var k in _joysticks.Keys) _joystickKeys.Add(k);
@@ -112,7 +115,7 @@ public sealed class VirtualControls
     public void Reset()
     {
         foreach (var b in _buttons.Values) b.Contributed = b.Tapped = b.Held = b.Down = b.Up = false;
-        foreach (var a in _axes.Values) { a.Contributed = a.Value = 0f; a.HasContribution = a.Unclamped = a.Active = a.Down = a.Up = false; }
+        foreach (var a in _axes.Values) { a.Contributed = a.Value = 0f; a.HasContribution = a.Unbounded = a.Active = a.Down = a.Up = false; }
         _joysticks.Clear();
         _joystickContrib.Clear();
     }

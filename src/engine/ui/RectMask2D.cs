@@ -1,0 +1,9 @@
+namespace Islefall.Engine.UI;
+
+/// <summary>
+/// Clips everything below this object to its rectangle, for drawing and for the pointer (a scroll view's
+/// viewport carries one). Nested masks intersect.
+/// </summary>
+public sealed class RectMask2D : Component
+{
+}

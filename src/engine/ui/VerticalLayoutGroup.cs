@@ -1,0 +1,7 @@
+namespace Islefall.Engine.UI;
+
+/// <summary>Lays children out top to bottom.</summary>
+public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    private protected override int MainAxis => 1;
+}
