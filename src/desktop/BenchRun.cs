@@ -5,7 +5,8 @@ namespace Islefall.Desktop;
 
 /// <summary>
 /// <c>--bench-scene</c>: runs a scene without a frame-rate cap, skips the first frames (uploads, batching),
-/// then measures the work of each frame (engine step and drawing, up to handing the frame over) and prints
+/// then measures each whole frame (input, engine step, drawing and showing it, from one frame's end to the
+/// next: in software GL the drawing happens when the frame is shown) and prints
 /// one JSON line: median and 99th-percentile milliseconds, draw calls and vertices.
 /// </summary>
 internal sealed class BenchRun
@@ -16,6 +17,7 @@ internal sealed class BenchRun
     private readonly int _frames;
     private readonly List<double> _ms = new();
     private int _seen;
+    private double _lastEnd = -1;
 
     public bool Finished { get; private set; }
 
@@ -26,11 +28,14 @@ internal sealed class BenchRun
         _frames = frames;
     }
 
-    public void AfterDraw(double workMs)
+    /// <summary>Called after each frame was shown, with the clock in seconds.</summary>
+    public void AfterFrame(double now)
     {
         if (Finished) return;
+        double ms = (now - _lastEnd) * 1000.0;
+        _lastEnd = now;
         if (++_seen <= Warmup) return;
-        _ms.Add(workMs);
+        _ms.Add(ms);
         if (_ms.Count < _frames) return;
         _ms.Sort();
         var s = _host.Renderer.Stats;

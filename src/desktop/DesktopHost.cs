@@ -82,7 +82,6 @@ internal sealed partial class DesktopHost : IDisposable
             var world = RenderWorld.Of(_rt);
             world.ScreenWidth = Raylib.GetScreenWidth();
             world.ScreenHeight = Raylib.GetScreenHeight();
-            long workStart = Stopwatch.GetTimestamp();
 
             UpdateUi();
             _rt.Step(dt);
@@ -92,8 +91,8 @@ internal sealed partial class DesktopHost : IDisposable
             DrawUi();
             smoke?.AfterDraw();
             Rlgl.DrawRenderBatchActive();
-            bench?.AfterDraw(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds);
             Raylib.EndDrawing();
+            bench?.AfterFrame(clock.Elapsed.TotalSeconds);
 
             if (smoke is { Finished: true }) { exitCode = smoke.ExitCode; break; }
             if (bench is { Finished: true }) { exitCode = 0; break; }
