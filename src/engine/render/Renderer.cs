@@ -30,7 +30,7 @@ public abstract class Renderer : Component
     public int sortingOrder;
 
     /// <summary>Set by the renderer: whether any camera drew this renderer in the last frame.</summary>
-    public bool isVisible { get; internal set; }
+    public bool isVisible { get; set; }
 
     /// <summary>Hidden by its level-of-detail group (not the selected level, or beyond the last one).</summary>
     [NonCloned] internal bool LodHidden;

@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using Islefall.Desktop.Platform;
+using Islefall.Desktop.Render;
+using Islefall.Engine;
+using Raylib_cs;
+using EKey = Islefall.Engine.Key;
+
+namespace Islefall.Desktop;
+
+/// <summary>
+/// The window and the frame loop: samples input, steps the engine, draws the world and the interface,
+/// honours the target frame rate, toggles fullscreen (F11, Alt+Enter; Escape never quits), captures the
+/// pointer for looking while the game wants it, and runs the scripted smoke and measuring modes.
+/// </summary>
+internal sealed partial class DesktopHost : IDisposable
+{
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+    public const string Title = "Islefall";
+
+    private readonly Runtime _rt;
+    private readonly DesktopOptions _options;
+    private RaylibInput? _input;
+    private RaylibAudio? _audio;
+    private WorldRenderer? _renderer;
+    private FontSet? _fonts;
+    private int _targetFps = -1;
+    private bool _captured;
+    private bool _skipDelta;
+    private int _windowedW = DefaultWidth, _windowedH = DefaultHeight;
+
+    public DesktopHost(Runtime rt, DesktopOptions options)
+    {
+        _rt = rt;
+        _options = options;
+    }
+
+    internal RaylibInput Input => _input!;
+    internal WorldRenderer Renderer => _renderer!;
+    internal FontSet Fonts => _fonts!;
+    internal Runtime Runtime => _rt;
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is there a display? try xvfb-run -a).");
+            return 3;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+
+        _audio = new RaylibAudio();
+        AudioMixer.Of(_rt).Output = _audio.Ready ? _audio : null;
+        _input = new RaylibInput(InputBindings.Load(_rt.Settings));
+        _rt.AddSystem(_input);
+        _renderer = new WorldRenderer();
+        _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "WenQuanYiMicroHei-UI.ttf"));
+        InitUi();
+
+        if (_options.BenchScene is not null) SceneManager.LoadScene(BenchScenes.BuildIndex);
+        else SceneManager.LoadScene(0);
+
+        var smoke = _options.SmokeDir is not null ? new SmokeRun(this, _options.SmokeDir) : null;
+        var bench = _options.BenchScene is not null ? new BenchRun(this, _options.BenchScene, _options.BenchFrames) : null;
+        int exitCode = 0;
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+        {
+            ApplyTargetFrameRate(bench is not null);
+            _input.Sample();
+            HandleWindowKeys();
+            UpdatePointerCapture();
+
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)(now - last);
+            last = now;
+            var world = RenderWorld.Of(_rt);
+            world.ScreenWidth = Raylib.GetScreenWidth();
+            world.ScreenHeight = Raylib.GetScreenHeight();
+
+            UpdateUi();
+            _rt.Step(dt);
+
+            Raylib.BeginDrawing();
+            _renderer.Render(world, world.ScreenWidth, world.ScreenHeight);
+            DrawUi();
+            smoke?.AfterDraw();
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndDrawing();
+            bench?.AfterFrame(clock.Elapsed.TotalSeconds);
+
+            if (smoke is { Finished: true }) { exitCode = smoke.ExitCode; break; }
+            if (bench is { Finished: true }) { exitCode = 0; break; }
+        }
+        if (smoke is { Finished: false }) { Log.Error("Smoke run: the window was closed before the run finished."); exitCode = 1; }
+        return exitCode;
+    }
+
+    private void ApplyTargetFrameRate(bool unlimited)
+    {
+        int want = unlimited ? 0 : Time.targetFrameRate;
+        if (want == _targetFps) return;
+        _targetFps = want;
+        Raylib.SetTargetFPS(want > 0 ? want : 0);
+    }
+
+    private void HandleWindowKeys()
+    {
+        var i = _input!;
+        bool alt = i.Down(EKey.LeftAlt) || i.Down(EKey.RightAlt);
+        if (i.Pressed(EKey.F11) || (alt && (i.Pressed(EKey.Enter) || i.Pressed(EKey.KeypadEnter)))) ToggleFullscreen();
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            _windowedW = Raylib.GetScreenWidth();
+            _windowedH = Raylib.GetScreenHeight();
+            Raylib.ToggleBorderlessWindowed();
+        }
+        else
+        {
+            Raylib.ToggleBorderlessWindowed();
+            Raylib.SetWindowSize(_windowedW, _windowedH);
+        }
+    }
+
+    /// <summary>Captures the pointer while the game wants to look and the window has the focus; frees it otherwise.</summary>
+    private void UpdatePointerCapture()
+    {
+        var look = LookCaptureOf();
+        bool want = look.wanted && Raylib.IsWindowFocused() && _options.SmokeDir is null && _options.BenchScene is null;
+        if (want != _captured)
+        {
+            _captured = want;
+            if (want) Raylib.DisableCursor(); else Raylib.EnableCursor();
+            _skipDelta = true;
+        }
+        else if (!_captured)
+        {
+            bool hidden = Raylib.IsCursorHidden();
+            if (_rt.Cursor.visible && hidden) Raylib.ShowCursor();
+            else if (!_rt.Cursor.visible && !hidden) Raylib.HideCursor();
+        }
+        look.captured = _captured;
+        // The first motion after capturing is the jump to the window centre, not a look.
+        _input!.PointerCaptured = _captured && !_skipDelta;
+        _skipDelta = false;
+    }
+
+    private LookCaptureState LookCaptureOf()
+    {
+        var s = _rt.GetService<LookCaptureState>();
+        if (s is null) _rt.SetService(s = new LookCaptureState());
+        return s;
+    }
+
+    public void Dispose()
+    {
+        DisposeUi();
+        _fonts?.Dispose();
+        _renderer?.Dispose();
+        AudioMixer.Of(_rt).Output = null;
+        _audio?.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

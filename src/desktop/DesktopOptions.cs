@@ -1,0 +1,74 @@
+using System.Globalization;
+
+namespace Islefall.Desktop;
+
+/// <summary>The command line.</summary>
+internal sealed class DesktopOptions
+{
+    public string? SmokeDir;
+    public string? Language;
+    public string? DataDir;
+    public int? Seed;
+    /// <summary>A measuring scene ("lobby" or "boxes") run for <see cref="BenchFrames"/> frames.</summary>
+    public string? BenchScene;
+    public int BenchFrames = 300;
+    public bool Help;
+    public readonly List<string> Errors = new();
+
+    public const string Usage = """
+        Usage: Islefall [options]
+          --lang chinese|american   language of every text (default: the system's)
+          --data-dir DIR            keep settings and the log in DIR (also ISLEFALL_DATA_DIR)
+          --seed N                  seed of the random source (a seed replays a match)
+          --smoke DIR               open the window, go from the lobby into the match by itself,
+                                    save screenshots into DIR and exit (non-zero on failure)
+          --bench-scene lobby|boxes measure the frame cost of a scene and print one JSON line
+          --frames N                frames measured by --bench-scene (default 300)
+        Keys: F11 or Alt+Enter toggles fullscreen.
+        """;
+
+    public static DesktopOptions Parse(string[] args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                o.Errors.Add($"{a} needs a value");
+                return null;
+            }
+            switch (a)
+            {
+                case "--smoke": o.SmokeDir = Next(); break;
+                case "--lang":
+                    o.Language = Next();
+                    if (o.Language is not null and not ("chinese" or "american")) o.Errors.Add("--lang takes chinese or american");
+                    break;
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--seed":
+                    if (Next() is { } s)
+                    {
+                        if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) o.Seed = seed;
+                        else o.Errors.Add($"--seed takes a whole number, not '{s}'");
+                    }
+                    break;
+                case "--bench-scene":
+                    o.BenchScene = Next();
+                    if (o.BenchScene is not null and not ("lobby" or "boxes")) o.Errors.Add("--bench-scene takes lobby or boxes");
+                    break;
+                case "--frames":
+                    if (Next() is { } f)
+                    {
+                        if (int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0) o.BenchFrames = n;
+                        else o.Errors.Add($"--frames takes a positive number, not '{f}'");
+                    }
+                    break;
+                case "-h" or "--help": o.Help = true; break;
+                default: o.Errors.Add($"unknown option '{a}'"); break;
+            }
+        }
+        return o;
+    }
+}

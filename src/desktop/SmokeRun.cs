@@ -1,0 +1,116 @@
+using System.Numerics;
+using Islefall.Engine;
+using Raylib_cs;
+
+namespace Islefall.Desktop;
+
+/// <summary>
+/// The scripted run behind <c>--smoke DIR</c>: waits for the lobby, saves a screenshot, clicks the start
+/// button through the real pointer path, waits for the match scene, saves another screenshot and ends.
+/// It fails when a screenshot is one flat colour (nothing was drawn) or a step does not happen in time.
+/// </summary>
+internal sealed class SmokeRun
+{
+    private const int SettleFrames = 45;
+    private const int StepTimeoutFrames = 1200;
+
+    private readonly DesktopHost _host;
+    private readonly string _dir;
+    private int _step;
+    private int _frames;
+    private Vector2 _clickAt;
+
+    public bool Finished { get; private set; }
+    public int ExitCode { get; private set; }
+
+    public SmokeRun(DesktopHost host, string dir)
+    {
+        _host = host;
+        _dir = dir;
+        Directory.CreateDirectory(dir);
+    }
+
+    private static int ActiveIndex => SceneManager.GetActiveScene()?.buildIndex ?? -1;
+
+    private void Fail(string why)
+    {
+        Log.Error("Smoke run failed: " + why);
+        Console.Error.WriteLine("smoke: FAILED: " + why);
+        ExitCode = 1;
+        Finished = true;
+    }
+
+    private void Next()
+    {
+        _step++;
+        _frames = 0;
+    }
+
+    /// <summary>Called each frame after drawing, before the frame is shown (so the screen can be read).</summary>
+    public void AfterDraw()
+    {
+        if (Finished) return;
+        _frames++;
+        switch (_step)
+        {
+            case 0: // the lobby is up and has settled
+                if (ActiveIndex == 0 && _frames >= SettleFrames)
+                {
+                    if (!Screenshot("01-lobby.png")) return;
+                    if (!_host.TryFindStartButton(out _clickAt)) { Fail("the lobby has no start button to click"); return; }
+                    Next();
+                }
+                else if (_frames > StepTimeoutFrames) Fail("the lobby scene did not load");
+                break;
+            case 1: // press
+                _host.Input.InjectPointer(_clickAt, true);
+                if (_frames >= 3) Next();
+                break;
+            case 2: // release: the click
+                _host.Input.InjectPointer(_clickAt, false);
+                Next();
+                break;
+            case 3: // the match scene comes
+                if (ActiveIndex == 1) Next();
+                else if (_frames > StepTimeoutFrames) Fail("clicking the start button did not load the match scene");
+                break;
+            case 4:
+                if (_frames >= SettleFrames)
+                {
+                    if (!Screenshot("02-match.png")) return;
+                    Console.WriteLine($"smoke: OK, screenshots in {_dir}");
+                    Finished = true;
+                    ExitCode = 0;
+                }
+                break;
+        }
+    }
+
+    private unsafe bool Screenshot(string name)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            string path = Path.Combine(_dir, name);
+            if (img.Width <= 0 || img.Height <= 0 || img.Data == null) { Fail($"{name}: the screen could not be read"); return false; }
+            if (IsFlat(img)) { Fail($"{name}: the screen is one flat colour"); Raylib.ExportImage(img, path); return false; }
+            if (!Raylib.ExportImage(img, path)) { Fail($"{name}: could not be written to {path}"); return false; }
+            Console.WriteLine($"smoke: {path} ({img.Width}x{img.Height})");
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    private static unsafe bool IsFlat(Image img)
+    {
+        var px = (uint*)img.Data;
+        long n = (long)img.Width * img.Height;
+        uint first = px[0];
+        for (long i = 1; i < n; i++) if (px[i] != first) return false;
+        return true;
+    }
+}

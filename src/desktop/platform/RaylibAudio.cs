@@ -1,0 +1,119 @@
+using Islefall.Engine;
+using Raylib_cs;
+
+namespace Islefall.Desktop.Platform;
+
+/// <summary>
+/// Sound output through Raylib: each clip is uploaded once as 16-bit PCM, each voice plays on an alias of it
+/// (so the same shot can overlap itself), with the mixer's gain, pan and pitch. Without a sound device
+/// nothing is loaded and the mixer keeps time on its own; a sound that failed to load is never aliased.
+/// </summary>
+internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
+{
+    private sealed class ClipSound
+    {
+        public Sound Sound;
+        public bool Valid;
+        public int Version;
+        public readonly Stack<Sound> FreeAliases = new();
+    }
+
+    private sealed class VoiceSound
+    {
+        public ClipSound Clip = null!;
+        public Sound Alias;
+    }
+
+    private readonly List<ClipSound> _clips = new();
+    private readonly Stack<VoiceSound> _voicePool = new();
+
+    public bool Ready { get; }
+
+    public RaylibAudio()
+    {
+        Raylib.InitAudioDevice();
+        Ready = Raylib.IsAudioDeviceReady();
+        if (!Ready) Log.Warning("No sound device: the game runs silent.");
+    }
+
+    private ClipSound? Upload(AudioClip clip)
+    {
+        if (clip.BackendHandle is ClipSound cs && cs.Version == clip.Version) return cs.Valid ? cs : null;
+        if (clip.BackendHandle is ClipSound old) Unload(old);
+        cs = new ClipSound { Version = clip.Version };
+        var data = clip.Data;
+        var pcm = new short[data.Length];
+        for (int i = 0; i < data.Length; i++) pcm[i] = (short)Math.Clamp(data[i] * 32767f, -32768f, 32767f);
+        fixed (short* p = pcm)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.samples,
+                SampleRate = (uint)clip.frequency,
+                SampleSize = 16,
+                Channels = (uint)clip.channels,
+                Data = p,
+            };
+            cs.Sound = Raylib.LoadSoundFromWave(wave);
+        }
+        cs.Valid = Raylib.IsSoundValid(cs.Sound);
+        clip.BackendHandle = cs;
+        _clips.Add(cs);
+        return cs.Valid ? cs : null;
+    }
+
+    public void Start(AudioVoice voice)
+    {
+        if (!Ready) return;
+        var cs = Upload(voice.Clip);
+        if (cs is null) return;
+        var alias = cs.FreeAliases.Count > 0 ? cs.FreeAliases.Pop() : Raylib.LoadSoundAlias(cs.Sound);
+        if (!Raylib.IsSoundValid(alias)) return;
+        var vs = _voicePool.Count > 0 ? _voicePool.Pop() : new VoiceSound();
+        vs.Clip = cs;
+        vs.Alias = alias;
+        voice.BackendHandle = vs;
+        Apply(voice, alias);
+        Raylib.PlaySound(alias);
+    }
+
+    private static void Apply(AudioVoice v, Sound s)
+    {
+        Raylib.SetSoundVolume(s, v.Gain);
+        // Raylib's pan runs from 1 (left) to 0 (right); the mixer's from −1 (left) to 1 (right).
+        Raylib.SetSoundPan(s, 0.5f - v.Pan * 0.5f);
+        Raylib.SetSoundPitch(s, Math.Clamp(MathF.Abs(v.Pitch), 0.05f, 4f));
+    }
+
+    public void Update(AudioVoice voice)
+    {
+        if (voice.BackendHandle is not VoiceSound vs) return;
+        Apply(voice, vs.Alias);
+        // Raylib sounds do not loop by themselves: start a looping voice again when it ran out.
+        if (voice.Loop && !Raylib.IsSoundPlaying(vs.Alias)) Raylib.PlaySound(vs.Alias);
+    }
+
+    public void Stop(AudioVoice voice)
+    {
+        if (voice.BackendHandle is not VoiceSound vs) return;
+        Raylib.StopSound(vs.Alias);
+        vs.Clip.FreeAliases.Push(vs.Alias);
+        voice.BackendHandle = null;
+        _voicePool.Push(vs);
+    }
+
+    private static void Unload(ClipSound cs)
+    {
+        while (cs.FreeAliases.Count > 0) Raylib.UnloadSoundAlias(cs.FreeAliases.Pop());
+        if (cs.Valid) Raylib.UnloadSound(cs.Sound);
+        cs.Valid = false;
+    }
+
+    public void Dispose()
+    {
+        if (!Ready) return;
+        foreach (var c in _clips) Unload(c);
+        _clips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

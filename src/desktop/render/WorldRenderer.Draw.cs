@@ -1,0 +1,206 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Islefall.Engine;
+using Raylib_cs;
+using Color = Islefall.Engine.Color;
+using Material = Islefall.Engine.Material;
+using RlColor = Raylib_cs.Color;
+using ETransform = Islefall.Engine.Transform;
+
+namespace Islefall.Desktop.Render;
+
+internal sealed partial class WorldRenderer
+{
+    private Vector4 _lastTiling = new(float.NaN);
+    private float _lastUnlit = float.NaN;
+    private Vector3 _lastEmission = new(float.NaN);
+
+    private unsafe void SetLitUniforms(RenderSettingsState s, bool fog, Vector3 eye, Vector3 sunDir, Vector3 sunColor)
+    {
+        Raylib.SetShaderValue(_lit, _locSunDir, sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locSunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locAmbient, V3(s.ambientLight) * s.ambientIntensity, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locViewPos, Rl(eye), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locFogColor, V3(s.fogColor), ShaderUniformDataType.Vec3);
+        float mode = !fog ? 0f : s.fogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
+        Raylib.SetShaderValue(_lit, _locFogParams, new Vector4(mode, s.fogDensity, s.fogStartDistance, s.fogEndDistance), ShaderUniformDataType.Vec4);
+        _lastTiling = new Vector4(float.NaN);
+        _lastUnlit = float.NaN;
+        _lastEmission = new Vector3(float.NaN);
+    }
+
+    private unsafe void ApplyMaterial(Material? m)
+    {
+        var color = m?.color ?? Color.white;
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = ToRl(color);
+        map->Texture = _gpu.Get(m?.mainTexture);
+        var tiling = m is null ? new Vector4(1, 1, 0, 0) : new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y);
+        if (tiling != _lastTiling) { Raylib.SetShaderValue(_lit, _locTiling, tiling, ShaderUniformDataType.Vec4); _lastTiling = tiling; }
+        float unlit = m is { kind: MaterialKind.Unlit } ? 1f : 0f;
+        if (unlit != _lastUnlit) { Raylib.SetShaderValue(_lit, _locUnlit, unlit, ShaderUniformDataType.Float); _lastUnlit = unlit; }
+        var em = m is null ? Vector3.Zero : V3(m.emissionColor);
+        if (em != _lastEmission) { Raylib.SetShaderValue(_lit, _locEmission, em, ShaderUniformDataType.Vec3); _lastEmission = em; }
+    }
+
+    private void DrawMesh(Islefall.Engine.Mesh mesh, Material? m, in Matrix4x4 world)
+    {
+        var g = _gpu.Get(mesh);
+        if (g is null) return;
+        ApplyMaterial(m);
+        bool both = m is { doubleSided: true };
+        if (both) Rlgl.DisableBackfaceCulling();
+        var model = RlModel(world);
+        foreach (var part in g.Parts)
+        {
+            Raylib.DrawMesh(part, _material, model);
+            _stats.DrawCalls++;
+            _stats.Vertices += part.VertexCount;
+        }
+        if (both) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawSky(RenderSettingsState s, Vector3 sunDir, Vector3 sunColor, bool fog, Vector3 eye, float far)
+    {
+        var sky = s.skybox;
+        Vector3 top, horizon, ground;
+        if (sky is not null)
+        {
+            top = V3(sky.skyTopColor); horizon = V3(sky.skyHorizonColor); ground = V3(sky.skyGroundColor);
+        }
+        else
+        {
+            var fc = fog ? V3(s.fogColor) : new Vector3(0.75f, 0.85f, 0.92f);
+            top = Vector3.Lerp(new Vector3(0.33f, 0.55f, 0.85f), fc, 0.3f); horizon = fc; ground = fc * 0.8f;
+        }
+        Raylib.SetShaderValue(_sky, _locSkyTop, top, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSkyHorizon, horizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSkyGround, ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSkySun, sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSkySunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSkyFog, V3(s.fogColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSkyFogAmount, fog ? 1f : 0f, ShaderUniformDataType.Float);
+        var mat = _material;
+        mat.Shader = _sky;
+        float r = far * 0.5f;
+        var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(Rl(eye)));
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(_skyMesh.Parts[0], mat, model);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        _stats.DrawCalls++;
+    }
+
+    private static RlColor Rgba(Color c) => ToRl(c);
+
+    private void DrawParticles(Islefall.Engine.ParticleSystem ps, ETransform view)
+    {
+        var right = Rl(view.right); var up = Rl(view.up);
+        bool local = ps.simulationSpace == ParticleSystemSimulationSpace.Local;
+        var m = ps.transform.localToWorldMatrix;
+        Raylib.BeginBlendMode(ps.additive ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (ref readonly var p in ps.Particles)
+        {
+            ps.Appearance(p, out var c, out float size);
+            var pos = Rl(local ? Vector3.Transform(p.position, m) : p.position);
+            var h = size * 0.5f;
+            Quad(pos, right * h, up * h, Rgba(c));
+        }
+        Rlgl.End();
+        Raylib.EndBlendMode();
+        _stats.DrawCalls++;
+    }
+
+    private static void Quad(Vector3 center, Vector3 r, Vector3 u, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        // Counter-clockwise seen from the camera in Raylib's frame.
+        V(center - r - u); V(center + r - u); V(center + r + u); V(center - r + u);
+    }
+
+    private static void V(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    private void DrawLine(LineRenderer lr, Vector3 eye)
+    {
+        var pts = lr.Positions;
+        int n = pts.Length;
+        if (n < 2) return;
+        var m = lr.transform.localToWorldMatrix;
+        int segments = lr.loop ? n : n - 1;
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < segments; i++)
+        {
+            var a = lr.useWorldSpace ? pts[i] : Vector3.Transform(pts[i], m);
+            var b = lr.useWorldSpace ? pts[(i + 1) % n] : Vector3.Transform(pts[(i + 1) % n], m);
+            float ta = i / (float)segments, tb = (i + 1) / (float)segments;
+            var dir = b - a;
+            if (dir.LengthSquared() < 1e-10f) continue;
+            var side = Vector3.Cross(dir, eye - a);
+            side = side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) : Vector3.UnitX;
+            var sa = side * (lr.WidthAt(ta) * 0.5f); var sb = side * (lr.WidthAt(tb) * 0.5f);
+            var ca = Rgba(lr.ColorAt(ta)); var cb = Rgba(lr.ColorAt(tb));
+            Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A); V(Rl(a - sa)); V(Rl(a + sa));
+            Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A); V(Rl(b + sb)); V(Rl(b - sb));
+        }
+        Rlgl.End();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndBlendMode();
+        _stats.DrawCalls++;
+    }
+
+    private void DrawSprite(SpriteRenderer sr, ETransform view)
+    {
+        if (sr.sprite is not { } sprite) return;
+        var tex = _gpu.Get(sprite.texture);
+        var size = sr.size;
+        var t = sr.transform;
+        Vector3 right, up;
+        if (sr.billboard) { right = view.right * (size.X * 0.5f); up = view.up * (size.Y * 0.5f); }
+        else { right = t.TransformVector(Vector3.UnitX) * (size.X * 0.5f); up = t.TransformVector(Vector3.UnitY) * (size.Y * 0.5f); }
+        var c = t.position;
+        float tw = sprite.texture.width, th = sprite.texture.height;
+        var rc = sprite.rect;
+        float u0 = rc.x / tw, u1 = (rc.x + rc.width) / tw, v0 = rc.y / th, v1 = (rc.y + rc.height) / th;
+        if (sr.flipX) (u0, u1) = (u1, u0);
+        if (sr.flipY) (v0, v1) = (v1, v0);
+        var col = Rgba(sr.color * (sr.sharedMaterial?.color ?? Color.white));
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.TexCoord2f(u0, v1); V(Rl(c - right - up));
+        Rlgl.TexCoord2f(u1, v1); V(Rl(c + right - up));
+        Rlgl.TexCoord2f(u1, v0); V(Rl(c + right + up));
+        Rlgl.TexCoord2f(u0, v0); V(Rl(c - right + up));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndBlendMode();
+        _stats.DrawCalls++;
+    }
+}
+
+/// <summary>The one OpenGL call Raylib does not offer: clearing only the depth buffer (a camera drawn over another).</summary>
+internal static class Gl
+{
+    private const uint DepthBufferBit = 0x00000100;
+    private static readonly nint s_clear = Resolve();
+
+    private static nint Resolve()
+    {
+        foreach (var lib in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+            if (NativeLibrary.TryLoad(lib, out var h) && NativeLibrary.TryGetExport(h, "glClear", out var f)) return f;
+        return 0;
+    }
+
+    public static unsafe void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (s_clear != 0) ((delegate* unmanaged<uint, void>)s_clear)(DepthBufferBit);
+    }
+}

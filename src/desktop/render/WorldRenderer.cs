@@ -1,0 +1,238 @@
+using System.Numerics;
+using Islefall.Engine;
+using Raylib_cs;
+using Camera = Islefall.Engine.Camera;
+using Color = Islefall.Engine.Color;
+using Material = Islefall.Engine.Material;
+using RlColor = Raylib_cs.Color;
+
+namespace Islefall.Desktop.Render;
+
+/// <summary>What the last frame cost the renderer.</summary>
+internal struct RenderStats
+{
+    public int DrawCalls, Vertices, Culled, Cameras;
+}
+
+/// <summary>
+/// Draws the engine's render world with Raylib: cameras in depth order (those with a target texture first,
+/// into their textures), the sky, static batches and dynamic renderers culled by the view volume and by
+/// distance, transparent surfaces back to front, particles and lines. The world is left-handed; every position
+/// and matrix is mirrored in z on the way to Raylib's right-handed frame.
+/// </summary>
+internal sealed partial class WorldRenderer : IDisposable
+{
+    private readonly GpuResources _gpu;
+    private readonly StaticBatches _static = new();
+    private readonly List<Camera> _cameraOrder = new();
+    private readonly List<(float, Renderer)> _transparent = new();
+    private readonly GpuMesh _skyMesh;
+    private Shader _lit, _sky;
+    private Raylib_cs.Material _material;
+    private int _locSunDir, _locSunColor, _locAmbient, _locUnlit, _locTiling, _locEmission, _locViewPos, _locFogColor, _locFogParams;
+    private int _locSkyTop, _locSkyHorizon, _locSkyGround, _locSkySun, _locSkySunColor, _locSkyFog, _locSkyFogAmount;
+    private RenderStats _stats;
+
+    public RenderStats Stats => _stats;
+    public GpuResources Gpu => _gpu;
+
+    public WorldRenderer()
+    {
+        _gpu = new GpuResources();
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_sky)) Log.Error("The world shaders did not compile; the world is drawn unlit.");
+        _locSunDir = Raylib.GetShaderLocation(_lit, "sunDir");
+        _locSunColor = Raylib.GetShaderLocation(_lit, "sunColor");
+        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
+        _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
+        _locTiling = Raylib.GetShaderLocation(_lit, "tiling");
+        _locEmission = Raylib.GetShaderLocation(_lit, "emission");
+        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
+        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
+        _locFogParams = Raylib.GetShaderLocation(_lit, "fogParams");
+        _locSkyTop = Raylib.GetShaderLocation(_sky, "topColor");
+        _locSkyHorizon = Raylib.GetShaderLocation(_sky, "horizonColor");
+        _locSkyGround = Raylib.GetShaderLocation(_sky, "groundColor");
+        _locSkySun = Raylib.GetShaderLocation(_sky, "sunDir");
+        _locSkySunColor = Raylib.GetShaderLocation(_sky, "sunColor");
+        _locSkyFog = Raylib.GetShaderLocation(_sky, "fogColor");
+        _locSkyFogAmount = Raylib.GetShaderLocation(_sky, "fogAmount");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit;
+        var sphere = ProceduralMesh.Sphere(1f, new Color32(255, 255, 255), 16, 12, "Sky");
+        _skyMesh = _gpu.Get(sphere)!;
+    }
+
+    private static Vector3 Rl(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>A world matrix in Raylib's frame, transposed as DrawMesh takes it (S·M·S with S the z mirror).</summary>
+    private static Matrix4x4 RlModel(in Matrix4x4 m)
+    {
+        var r = m;
+        r.M13 = -r.M13; r.M23 = -r.M23; r.M43 = -r.M43;
+        r.M31 = -r.M31; r.M32 = -r.M32; r.M34 = -r.M34;
+        return Matrix4x4.Transpose(r);
+    }
+
+    private static Vector3 V3(Color c) => new(c.r, c.g, c.b);
+
+    /// <summary>Draws every camera; clears the screen when no camera draws to it.</summary>
+    public void Render(RenderWorld world, int screenWidth, int screenHeight)
+    {
+        _stats = default;
+        _static.Update(world, _gpu);
+        var all = world.Renderers;
+        for (int i = 0; i < all.Count; i++) all[i].isVisible = false;
+        _cameraOrder.Clear();
+        foreach (var c in world.Cameras) if (c.isActiveAndEnabled) _cameraOrder.Add(c);
+        _cameraOrder.Sort(static (a, b) =>
+        {
+            int t = (b.targetTexture is not null).CompareTo(a.targetTexture is not null);
+            return t != 0 ? t : a.depth.CompareTo(b.depth);
+        });
+
+        bool screenCleared = false;
+        foreach (var cam in _cameraOrder)
+        {
+            if (cam.targetTexture is { } rt)
+            {
+                Raylib.BeginTextureMode(_gpu.Target(rt));
+                DrawCamera(world, cam, rt.width, rt.height, true);
+                Raylib.EndTextureMode();
+            }
+            else
+            {
+                if (!screenCleared && cam.clearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) Raylib.ClearBackground(RlColor.Black);
+                screenCleared = true;
+                DrawCamera(world, cam, screenWidth, screenHeight, false);
+            }
+        }
+        if (!screenCleared) Raylib.ClearBackground(new RlColor(24, 28, 34, 255));
+    }
+
+    private void DrawCamera(RenderWorld world, Camera cam, int width, int height, bool toTexture)
+    {
+        _stats.Cameras++;
+        var settings = world.Settings;
+        var t = cam.transform;
+        var eye = t.position;
+        bool fog = settings.fog || (cam.GetComponent<GlobalFogEffect>() is { enabled: true });
+        var fogColor = settings.fogColor;
+
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(ToRl(cam.backgroundColor));
+                break;
+            case CameraClearFlags.Skybox:
+                Raylib.ClearBackground(ToRl(fog ? fogColor : settings.skybox?.skyHorizonColor ?? cam.backgroundColor));
+                break;
+            case CameraClearFlags.Depth:
+                Gl.ClearDepth();
+                break;
+        }
+
+        var rcam = new Camera3D
+        {
+            Position = Rl(eye),
+            Target = Rl(eye + t.forward),
+            Up = Rl(t.up),
+            FovY = cam.orthographic ? cam.orthographicSize * 2f : cam.fieldOfView,
+            Projection = cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(Math.Max(0.01f, cam.nearClipPlane), Math.Max(cam.nearClipPlane + 1f, cam.farClipPlane));
+        Raylib.BeginMode3D(rcam);
+
+        var sun = world.Sun;
+        var sunDir = sun is not null ? Rl(sun.transform.forward) : new Vector3(0, -1, 0);
+        var sunColor = sun is not null ? V3(sun.color) * sun.intensity : Vector3.Zero;
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(settings, sunDir, sunColor, fog, eye, cam.farClipPlane);
+
+        SetLitUniforms(settings, fog, eye, sunDir, sunColor);
+        float aspect = width / (float)Math.Max(1, height);
+        var frustum = Frustum.Of(cam, aspect);
+        // Beyond this the fog has swallowed everything, so it need not be drawn.
+        float fogCut = float.MaxValue;
+        if (fog && settings.fogMode == FogMode.Exponential && settings.fogDensity > 0) fogCut = 4.6f / settings.fogDensity;
+        else if (fog && settings.fogMode == FogMode.ExponentialSquared && settings.fogDensity > 0) fogCut = 2.2f / settings.fogDensity;
+        else if (fog && settings.fogMode == FogMode.Linear) fogCut = settings.fogEndDistance;
+        float maxDist = MathF.Min(cam.farClipPlane, fogCut);
+
+        foreach (var b in _static.Batches)
+        {
+            if (!cam.SeesLayer(b.Layer)) continue;
+            if (!Visible(frustum, b.Center, b.Radius, maxDist)) { _stats.Culled++; continue; }
+            DrawMesh(b.Mesh, b.Material, Matrix4x4.Identity);
+        }
+
+        _transparent.Clear();
+        var rs = world.Renderers;
+        for (int i = 0; i < rs.Count; i++)
+        {
+            var r = rs[i];
+            if (!r.ShouldDraw || !cam.SeesLayer(r.gameObject.layer)) continue;
+            if (r is MeshRenderer { isStatic: true }) continue;
+            var bounds = r.bounds;
+            float radius = bounds.extents.Length();
+            if (!Visible(frustum, bounds.center, radius, DistanceLimit(maxDist, radius))) { _stats.Culled++; continue; }
+            r.isVisible = true;
+            if (r is MeshRenderer mr)
+            {
+                if (mr.sharedMaterial is { kind: MaterialKind.Transparent })
+                    _transparent.Add((Vector3.DistanceSquared(bounds.center, eye), r));
+                else if (mr.Mesh is { } mesh) DrawMesh(mesh, mr.sharedMaterial, mr.transform.localToWorldMatrix);
+            }
+            else _transparent.Add((Vector3.DistanceSquared(bounds.center, eye), r));
+        }
+
+        _transparent.Sort(static (a, b) => b.Item1.CompareTo(a.Item1));
+        foreach (var (_, r) in _transparent)
+        {
+            switch (r)
+            {
+                case MeshRenderer mr when mr.Mesh is { } mesh:
+                    Raylib.BeginBlendMode(BlendMode.Alpha);
+                    DrawMesh(mesh, mr.sharedMaterial, mr.transform.localToWorldMatrix);
+                    Raylib.EndBlendMode();
+                    break;
+                case SpriteRenderer sr:
+                    DrawSprite(sr, t);
+                    break;
+                case LineRenderer lr:
+                    DrawLine(lr, eye);
+                    break;
+            }
+        }
+
+        foreach (var ps in world.ParticleSystems)
+        {
+            if (!ps.isActiveAndEnabled || ps.particleCount == 0 || !cam.SeesLayer(ps.gameObject.layer)) continue;
+            DrawParticles(ps, t);
+        }
+
+        Raylib.EndMode3D();
+    }
+
+    private static float DistanceLimit(float maxDist, float radius)
+        => MathF.Min(maxDist, MathF.Max(250f, radius * 400f));
+
+    private static bool Visible(in Frustum f, Vector3 center, float radius, float maxDist)
+    {
+        float d = Vector3.Distance(center, f.Eye) - radius;
+        return d <= maxDist && f.Sees(center, radius);
+    }
+
+    private static RlColor ToRl(Color c)
+    {
+        var b = c.ToColor32();
+        return new RlColor(b.r, b.g, b.b, b.a);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_sky);
+        _gpu.Dispose();
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Islefall.Engine;
+using Islefall.Engine.Testing;
+
+namespace Islefall.Engine.Tests.Input;
+
+public class BindingsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "islefall-bindings-" + Guid.NewGuid().ToString("N"));
+    private readonly List<TestHost> _hosts = new();
+
+    public void Dispose()
+    {
+        foreach (var h in _hosts) h.Dispose();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    private TestHost Host()
+    {
+        var h = new TestHost(dataDir: _dir);
+        _hosts.Add(h);
+        return h;
+    }
+
+    private static string Line(InputBindings b, string control)
+        => b.Serialize().Split('\n').First(l => l.StartsWith(control + "=", StringComparison.Ordinal));
+
+    [Fact]
+    public void Rebound_keys_survive_saving_and_loading_the_settings_file()
+    {
+        var host = Host();
+        var b = InputBindings.Load(host.Runtime.Settings);
+        Assert.Equal(InputBindings.Default().Serialize(), b.Serialize());
+        Assert.True(b.RebindKey("Vertical", Key.W, Key.Z));
+        Assert.True(b.Rebind("Jump", 0, InputSource.Of(Key.J)));
+        Assert.True(b.Rebind("Fire", 5, InputSource.Of(Key.F)));
+        b.Save(host.Runtime.Settings);
+        string saved = b.Serialize();
+        host.Dispose();
+
+        var again = InputBindings.Load(Host().Runtime.Settings);
+        Assert.Equal(saved, again.Serialize());
+        Assert.Equal("Vertical=Key.Z Key.S- Key.Up Key.Down- PadAxis.LeftY-", Line(again, "Vertical"));
+        Assert.Equal("Jump=Key.J Pad.FaceDown", Line(again, "Jump"));
+        // F moved to Fire, so it no longer opens doors.
+        Assert.Equal("Open=Pad.FaceLeft", Line(again, "Open"));
+        Assert.Contains(InputSource.Of(Key.F), again.Find("Fire")!.Sources);
+    }
+
+    [Fact]
+    public void Rebinding_an_unknown_control_or_key_changes_nothing()
+    {
+        var b = InputBindings.Default();
+        Assert.False(b.Rebind("Teleport", 0, InputSource.Of(Key.T)));
+        Assert.False(b.RebindKey("Jump", Key.K, Key.T));
+        Assert.False(b.Rebind("MoveJoystick", 0, InputSource.Of(Key.T)));
+        Assert.Equal(InputBindings.Default().Serialize(), b.Serialize());
+    }
+
+    [Theory]
+    [InlineData("Jump=Key.Spacebar", "Jump")]          // no such key
+    [InlineData("Jump=Key.Space Pad.Nothing", "Jump")] // one bad input spoils the line
+    [InlineData("Jump=Key.7", "Jump")]                 // a number is not a key name
+    [InlineData("Fire=Mouse.Left*-3", "Fire")]         // a scale must be positive
+    [InlineData("MoveJoystick=Axes.Horizontal", "MoveJoystick")]
+    [InlineData("Teleport=Key.T", null)]               // unknown control
+    [InlineData("Jump", null)]                         // not a binding at all
+    [InlineData("Reload=Key.T\nReload=Key.Y", null)] // listed twice: the first stays
+    public void A_damaged_binding_text_is_logged_kept_aside_and_its_damaged_controls_fall_back(string damaged, string? control)
+    {
+        var host = Host();
+        string text = "Run=Key.LeftControl\n" + damaged + "\n";
+        host.Runtime.Settings.SetString(InputBindings.SettingsKey, text);
+
+        var b = InputBindings.Load(host.Runtime.Settings);
+
+        Assert.Contains(host.LogLines, l => l.StartsWith("[warn]", StringComparison.Ordinal) && l.Contains("bindings are damaged", StringComparison.OrdinalIgnoreCase));
+        Assert.Equal(text, host.Runtime.Settings.GetString(InputBindings.DamagedKey));
+        Assert.Equal("Run=Key.LeftControl", Line(b, "Run"));
+        if (control is not null) Assert.Equal(Line(InputBindings.Default(), control), Line(b, control));
+        Assert.Equal("Jump=Key.Space Pad.FaceDown", Line(b, "Jump"));
+        if (damaged.StartsWith("Reload", StringComparison.Ordinal)) Assert.Equal("Reload=Key.T", Line(b, "Reload"));
+        // The repaired table was stored, so the next start reads it cleanly.
+        Assert.Equal(b.Serialize(), host.Runtime.Settings.GetString(InputBindings.SettingsKey));
+    }
+
+    [Fact]
+    public void Controls_missing_from_an_older_text_get_their_defaults_without_a_warning()
+    {
+        var host = Host();
+        host.Runtime.Settings.SetString(InputBindings.SettingsKey, "Fire=Mouse.Right\n");
+        var b = InputBindings.Load(host.Runtime.Settings);
+        Assert.Equal("Fire=Mouse.Right", Line(b, "Fire"));
+        Assert.Equal(Line(InputBindings.Default(), "Reload"), Line(b, "Reload"));
+        Assert.DoesNotContain(host.LogLines, l => l.Contains("damaged", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("Key.W")]
+    [InlineData("Key.A-")]
+    [InlineData("Mouse.Right")]
+    [InlineData("MouseAxis.Y-")]
+    [InlineData("PadAxis.RightX*15")]
+    [InlineData("PadAxis.LeftY-*2.5")]
+    [InlineData("Pad.DpadLeft")]
+    public void Inputs_read_back_what_they_write(string text)
+    {
+        Assert.True(InputSource.TryParse(text, out var s));
+        Assert.Equal(text, s.ToString());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("W")]
+    [InlineData("Key.")]
+    [InlineData("Keys.W")]
+    [InlineData("Key.None")]
+    [InlineData("PadAxis.LeftX*abc")]
+    public void Malformed_inputs_are_refused(string text) => Assert.False(InputSource.TryParse(text, out _));
+}
