@@ -102,9 +102,7 @@ public sealed class CarController : Component
         float rayLen = suspensionDistance + wheelRadius;
         var com = rb.position;
         float vF = Vector3.Dot(rb.velocity, fwd);
-        float steerRad = _steer * SteerLimit() * (MathF.PI / 180f);
         var steerRot = MathQ.AngleAxis(_steer * SteerLimit(), up);
-        _ = steerRad;
 
         // throttle and brake as one longitudinal demand per wheel, m/s² shared by four wheels
         float drive = 0f;
@@ -171,6 +169,7 @@ public sealed class CarController : Component
 
         float frac = Math.Clamp(MathF.Abs(vF) / maxSpeed, 0f, 1f);
         float gear = MathF.Min(4f, MathF.Floor(frac * 5f));
-        revs = Math.Clamp(0.25f + 0.75f * (frac * 5f - gear) * 0.8f + gear * 0.03f, 0f, 1f);
+        // rises through each of five gears and overall with speed: 0 at standstill, 1 at top speed
+        revs = Math.Clamp(0.5f * frac + 0.5f * (frac * 5f - gear), 0f, 1f);
     }
 }

@@ -170,6 +170,30 @@ public sealed class CharacterController : Collider
         return isGrounded;
     }
 
+    /// <summary>
+    /// Whether a contact below the step height is the edge of a walkable top (a kerb, a stair) rather than a
+    /// steep face: a short ray just past the contact, into the obstacle, must find walkable ground.
+    /// </summary>
+    private bool IsStepEdge(Vector3 pos, Vector3 segA, float r, Vector3 nrm, float depth)
+    {
+        var lowest = pos + segA;
+        float feet = lowest.Y - WorldRadius;
+        var q = lowest - nrm * (r - depth);
+        if (q.Y - feet > stepOffset || q.Y < feet - 0.01f) return false;
+        var h = new Vector3(nrm.X, 0, nrm.Z);
+        float hl = h.Length();
+        if (hl < 1e-4f) return false;
+        var from = new Vector3(q.X, feet + stepOffset + 0.05f, q.Z) - h / hl * 0.03f;
+        float cosLimit = MathF.Cos(Math.Clamp(slopeLimit, 0f, 90f) * (MathF.PI / 180f));
+        float len = stepOffset + 0.1f;
+        for (int i = 0; i < _near.Count; i++)
+        {
+            if (_near[i].RaycastWorld(from, -Vector3.UnitY, len, out float t, out var n) && n.Y >= cosLimit && from.Y - t >= q.Y - 0.02f)
+                return true;
+        }
+        return false;
+    }
+
     private static float Horizontal(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
     /// <summary>Moves in sub-steps no longer than half the radius, pushing out of every contact after each.</summary>
@@ -183,7 +207,6 @@ public sealed class CharacterController : Collider
         for (int s = 0; s < n; s++)
         {
             pos += stepV;
-            bool blocked = false;
             for (int iter = 0; iter < 4; iter++)
             {
                 bool any = false;
@@ -192,7 +215,7 @@ public sealed class CharacterController : Collider
                     if (!near[i].CapsuleContact(pos + segA, pos + segB, r, out var nrm, out float depth)) continue;
                     if (depth <= 1e-5f) continue;
                     any = true;
-                    if (nrm.Y >= cosLimit)
+                    if (nrm.Y >= cosLimit || (nrm.Y > 0.05f && IsStepEdge(pos, segA, r, nrm, depth)))
                     {
                         // walkable ground: lift straight up so standing on a slope does not slide
                         flags |= CollisionFlags.Below;
@@ -216,12 +239,10 @@ public sealed class CharacterController : Collider
                         // the rest of the move slides along the wall instead of pressing into it
                         float into = Vector3.Dot(stepV, h);
                         if (into < 0) stepV -= h * into;
-                        blocked = true;
                     }
                 }
                 if (!any) break;
             }
-            _ = blocked;
         }
         return pos;
     }

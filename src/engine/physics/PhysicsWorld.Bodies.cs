@@ -145,7 +145,8 @@ public sealed partial class PhysicsWorld
         rb.ShapesDirty = true;
         RebuildBody(rb);
         ApplyMotion(rb);
-        body.Velocity = rb.velocity;
+        body.Velocity = rb.StoredVelocity;
+        body.AngularVelocity = rb.StoredAngularVelocity;
         rb.WrittenVersion = rb.transform.ChangeVersion;
     }
 
@@ -244,7 +245,12 @@ public sealed partial class PhysicsWorld
                 body.Orientation = t.rotation;
                 if (body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
             }
-            if (body.MotionType == MotionType.Dynamic && body.IsActive) EnsureTerrainChunks(body);
+            if (body.MotionType == MotionType.Dynamic)
+            {
+                ApplyPendingForces(rb, body, dt);
+                if (body.IsActive) EnsureTerrainChunks(body);
+            }
+            rb.PendingForce = rb.PendingTorque = Vector3.Zero;
         }
         _solver.Step(dt, false);
         for (int i = 0; i < _bodies.Count; i++)
@@ -260,6 +266,17 @@ public sealed partial class PhysicsWorld
         }
         if (_bodies.Count > 0) SyncBodyColliders();
         if ((_stepCount & 63) == 0) EvictChunks();
+    }
+
+    private static void ApplyPendingForces(Rigidbody rb, RigidBody body, float dt)
+    {
+        var f = rb.PendingForce; var tq = rb.PendingTorque;
+        if (f == Vector3.Zero && tq == Vector3.Zero) return;
+        if (!body.IsActive) body.SetActivationState(true);
+        ref var d = ref body.Data;
+        var im = d.InverseMassVector;
+        d.Velocity += new JVector(f.X * im.X, f.Y * im.Y, f.Z * im.Z) * dt;
+        if (tq != Vector3.Zero) d.AngularVelocity += JVector.Transform((JVector)tq, d.InverseInertiaWorld) * dt;
     }
 
     private void SyncBodyColliders()

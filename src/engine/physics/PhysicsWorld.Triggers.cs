@@ -126,6 +126,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _events.Count; i++)
         {
             var (a, b, enter) = _events[i];
+            if (!a.isTrigger && b.isTrigger) (a, b) = (b, a); // the trigger's object hears it first
             lifecycle.SendTrigger(a.gameObject, b, enter);
             lifecycle.SendTrigger(b.gameObject, a, enter);
         }

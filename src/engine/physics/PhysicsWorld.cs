@@ -173,6 +173,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
         {
             ref var b = ref _buckets[BucketOf(x, z)];
             b.Items ??= new Collider[4];
+            // two columns of one collider may share a bucket: keep one entry
+            if (Array.IndexOf(b.Items, c, 0, b.Count) >= 0) continue;
             if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Count * 2);
             b.Items[b.Count++] = c;
         }

@@ -21,6 +21,11 @@ public sealed class Rigidbody : Component
     [NonCloned] internal bool ShapesDirty = true;
     [NonCloned] internal int WrittenVersion = -1;
     [NonCloned] internal readonly List<Jitter2.Collision.Shapes.RigidBodyShape> Shapes = new();
+    // forces of this step, turned into velocity just before the solver steps (so they act in the same step)
+    [NonCloned] internal Vector3 PendingForce, PendingTorque;
+
+    internal Vector3 StoredVelocity => _velocity;
+    internal Vector3 StoredAngularVelocity => _angularVelocity;
 
     /// <summary>Mass in kilograms.</summary>
     public float mass
@@ -86,8 +91,8 @@ public sealed class Rigidbody : Component
         if (h is null || _isKinematic) return;
         switch (mode)
         {
-            case ForceMode.Force: { JVector f = force; h.AddForce(f); break; }
-            case ForceMode.Acceleration: { JVector f = force * _mass; h.AddForce(f); break; }
+            case ForceMode.Force: PendingForce += force; break;
+            case ForceMode.Acceleration: PendingForce += force * _mass; break;
             case ForceMode.Impulse: h.Velocity += (JVector)(force / _mass); h.SetActivationState(true); break;
             case ForceMode.VelocityChange: h.Velocity += (JVector)force; h.SetActivationState(true); break;
         }
@@ -103,9 +108,9 @@ public sealed class Rigidbody : Component
         if (h is null || _isKinematic) return;
         if (mode == ForceMode.Force || mode == ForceMode.Acceleration)
         {
-            JVector f = mode == ForceMode.Force ? force : force * _mass;
-            JVector p = worldPoint;
-            h.AddForce(f, p);
+            var f = mode == ForceMode.Force ? force : force * _mass;
+            PendingForce += f;
+            PendingTorque += Vector3.Cross(worldPoint - (Vector3)h.Position, f);
         }
         else
         {
@@ -120,8 +125,7 @@ public sealed class Rigidbody : Component
     {
         var h = Handle;
         if (h is null || _isKinematic) return;
-        h.Torque += (JVector)torque;
-        h.SetActivationState(true);
+        PendingTorque += torque;
     }
 
     /// <summary>The velocity of the body at a world point, rotation included.</summary>

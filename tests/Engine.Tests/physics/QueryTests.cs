@@ -1,0 +1,175 @@
+using System.Numerics;
+using static Islefall.Engine.Tests.Physics.PhysicsFixture;
+using P = Islefall.Engine.Physics;
+
+namespace Islefall.Engine.Tests.Physics;
+
+public class QueryTests
+{
+    [Fact]
+    public void Ray_hits_the_nearest_collider_with_point_normal_distance_and_object()
+    {
+        BoxCollider near = null!;
+        using var host = Host(_ =>
+        {
+            Box("Far", new Vector3(0, 0, 20), new Vector3(2, 2, 2));
+            near = Box("Near", new Vector3(0, 0, 10), new Vector3(2, 2, 2));
+            near.gameObject.tag = "Wall";
+        });
+
+        Assert.True(P.Raycast(new Vector3(0, 0, 0), new Vector3(0, 0, 5), out var hit, 100f));
+        Assert.Same(near, hit.collider);
+        Assert.Equal(9f, hit.distance, 3);
+        Assert.Equal(new Vector3(0, 0, 9), hit.point);
+        Assert.Equal(new Vector3(0, 0, -1), hit.normal);
+        Assert.Equal("Wall", hit.tag);
+        Assert.Same(near.gameObject, hit.gameObject);
+        Assert.Same(near.transform, hit.transform);
+        Assert.False(P.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, 8.9f));
+    }
+
+    [Theory]
+    [InlineData(1 << 8, false, "Solid")]       // only the solid box's layer: the trigger in front is skipped
+    [InlineData(1 << 9, false, "Trigger")]     // the trigger's layer is in the mask: triggers are hit
+    [InlineData((1 << 8) | (1 << 9), false, "Trigger")]
+    [InlineData(1 << 3, false, null)]          // neither layer
+    [InlineData(1 << 8, true, null)]           // the solid box disabled
+    public void Layer_masks_decide_which_colliders_rays_see(int mask, bool disableSolid, string? expected)
+    {
+        BoxCollider solid = null!;
+        using var host = Host(_ =>
+        {
+            Box("Trigger", new Vector3(0, 0, 5), new Vector3(2, 2, 1), layer: 9, trigger: true);
+            solid = Box("Solid", new Vector3(0, 0, 10), new Vector3(2, 2, 1), layer: 8);
+        });
+        if (disableSolid) solid.enabled = false;
+
+        bool any = P.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f, mask);
+        Assert.Equal(expected is not null, any);
+        if (expected is not null) Assert.Equal(expected, hit.collider.name);
+    }
+
+    [Fact]
+    public void Colliders_of_inactive_objects_are_not_seen_and_moved_objects_are_followed()
+    {
+        BoxCollider box = null!;
+        using var host = Host(_ => box = Box("Box", new Vector3(0, 0, 10), Vector3.One));
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, 20f));
+
+        box.gameObject.SetActive(false);
+        Assert.False(P.Raycast(Vector3.Zero, Vector3.UnitZ, 20f));
+        box.gameObject.SetActive(true);
+
+        box.transform.position = new Vector3(5, 0, 10);
+        host.Step();
+        Assert.False(P.Raycast(Vector3.Zero, Vector3.UnitZ, 20f));
+        Assert.True(P.Raycast(new Vector3(5, 0, 0), Vector3.UnitZ, out var hit, 20f));
+        Assert.Equal(9.5f, hit.distance, 3);
+    }
+
+    [Fact]
+    public void Each_shape_reports_its_surface()
+    {
+        using var host = Host(_ =>
+        {
+            var s = new GameObject("Sphere"); s.transform.position = new Vector3(0, 0, 10);
+            s.AddComponent<SphereCollider>().radius = 1f;
+            var c = new GameObject("Capsule"); c.transform.position = new Vector3(10, 0, 10);
+            var cap = c.AddComponent<CapsuleCollider>(); cap.radius = 0.5f; cap.height = 4f;
+            var y = new GameObject("Cylinder"); y.transform.position = new Vector3(20, 0, 10);
+            var cyl = y.AddComponent<CylinderCollider>(); cyl.radius = 3f; cyl.height = 2f;
+            var rotated = Box("Rotated", new Vector3(30, 0, 10), new Vector3(2, 2, 2), rotation: MathQ.Euler(0, 45, 0));
+            var m = new GameObject("Mesh"); m.transform.position = new Vector3(40, 0, 10);
+            m.AddComponent<MeshCollider>().SetMesh(new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(0, 2, 0) }, new[] { 0, 1, 2 });
+        });
+
+        Check(new Vector3(0, 0, 0), Vector3.UnitZ, "Sphere", 9f);
+        Check(new Vector3(10, 1.4f, 0), Vector3.UnitZ, "Capsule", 9.5f);        // cylinder part
+        Check(new Vector3(10, 10, 10), -Vector3.UnitY, "Capsule", 8f);          // top cap
+        Check(new Vector3(20, 10, 10), -Vector3.UnitY, "Cylinder", 9f);         // flat top
+        Check(new Vector3(20, 0.5f, 0), Vector3.UnitZ, "Cylinder", 7f);         // side
+        Check(new Vector3(30, 0, 0), Vector3.UnitZ, "Rotated", 10f - MathF.Sqrt(2f));
+        Check(new Vector3(40, 0, 0), Vector3.UnitZ, "Mesh", 10f);               // front face
+        Check(new Vector3(40, 0, 20), -Vector3.UnitZ, "Mesh", 10f);             // back face too
+
+        static void Check(Vector3 o, Vector3 d, string name, float distance)
+        {
+            Assert.True(P.Raycast(o, d, out var hit, 100f), name);
+            Assert.Equal(name, hit.collider.name);
+            Assert.Equal(distance, hit.distance, 2);
+            Assert.True(Vector3.Dot(hit.normal, d) < 0, name + " normal faces the ray");
+        }
+    }
+
+    [Fact]
+    public void Rays_meet_the_terrain_where_its_heights_say()
+    {
+        TerrainCollider terrain = null!;
+        using var host = Host(_ => terrain = Terrain((x, z) => x * 0.5f, resolution: 129, cell: 4f, origin: new Vector3(-100, 3, -100)));
+
+        Assert.True(P.Raycast(new Vector3(10, 500, 20), -Vector3.UnitY, out var hit, 1000f));
+        Assert.Same(terrain, hit.collider);
+        Assert.Equal(3 + 110 * 0.5f, hit.point.Y, 2);
+        Assert.Equal(terrain.SampleHeight(new Vector3(10, 0, 20)), hit.point.Y, 3);
+        Assert.True(hit.normal.Y > 0.8f && hit.normal.X < 0);
+
+        // a long, shallow ray that skims over most of the field before it meets the rising ground
+        Assert.True(P.Raycast(new Vector3(-99, 200, 0), new Vector3(1, -0.2f, 0), out hit, 2000f));
+        Assert.Equal(3 + (hit.point.X + 100) * 0.5f, hit.point.Y, 1);
+        Assert.False(P.Raycast(new Vector3(-99, 200, 0), new Vector3(1, -0.2f, 0), 100f));
+        // beside the field
+        Assert.False(P.Raycast(new Vector3(-200, 500, 0), -Vector3.UnitY, 1000f));
+    }
+
+    [Fact]
+    public void Bad_ray_input_hits_nothing_and_a_ray_starting_inside_a_box_ignores_it()
+    {
+        using var host = Host(_ => Box("Box", Vector3.Zero, new Vector3(2, 2, 2)));
+        Assert.False(P.Raycast(new Vector3(0, 0, -5), Vector3.Zero, 10f));
+        Assert.False(P.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, 0f));
+        Assert.False(P.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, -3f));
+        Assert.False(P.Raycast(new Vector3(float.NaN, 0, -5), Vector3.UnitZ, 10f));
+        Assert.False(P.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        Assert.True(P.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, float.PositiveInfinity));
+    }
+
+    [Fact]
+    public void Sphere_and_box_overlaps_return_each_collider_once_by_mask()
+    {
+        using var host = Host(_ =>
+        {
+            Box("Big", new Vector3(0, 0, 0), new Vector3(70, 1, 70), layer: 1);   // spans many grid columns
+            Box("Trigger", new Vector3(3, 0, 0), Vector3.One, layer: 2, trigger: true);
+            Box("FarAway", new Vector3(40, 0, 0), Vector3.One, layer: 1);
+            var s = new GameObject("Ball") { layer = 3 }; s.transform.position = new Vector3(0, 2.2f, 0);
+            s.AddComponent<SphereCollider>().radius = 1f;
+        });
+
+        var all = P.OverlapSphere(new Vector3(0, 1, 0), 3f);
+        Assert.Equal(new[] { "Ball", "Big", "Trigger" }, all.Select(c => c.name).OrderBy(n => n).ToArray());
+        Assert.Equal(new[] { "Big" }, P.OverlapSphere(new Vector3(0, 1, 0), 3f, 1 << 1).Select(c => c.name).ToArray());
+        Assert.Equal(new[] { "Trigger" }, P.OverlapSphere(new Vector3(0, 1, 0), 3f, 1 << 2).Select(c => c.name).ToArray());
+        Assert.True(P.CheckSphere(new Vector3(0, 1, 0), 3f, 1 << 3));
+        Assert.False(P.CheckSphere(new Vector3(0, 1, 0), 0.1f, 1 << 3));
+
+        var buffer = new Collider[2];
+        Assert.Equal(2, P.OverlapSphereNonAlloc(new Vector3(0, 1, 0), 3f, buffer));
+
+        // a thin box turned 45° reaches the trigger only while turned
+        Assert.Empty(P.OverlapBox(new Vector3(0, 2, 0), new Vector3(0.1f, 0.1f, 0.1f), Quaternion.Identity, 1 << 1));
+        Assert.Single(P.OverlapBox(new Vector3(0, 0, 0), new Vector3(4, 0.1f, 0.1f), Quaternion.Identity, 1 << 2));
+        Assert.Empty(P.OverlapBox(new Vector3(0, 0, 0), new Vector3(4, 0.1f, 0.1f), MathQ.Euler(0, 90, 0), 1 << 2));
+        Assert.True(P.CheckBox(new Vector3(40, 0, 0), new Vector3(0.6f, 0.6f, 0.6f)));
+    }
+
+    [Fact]
+    public void Overlaps_reach_the_terrain_under_a_sphere_or_box()
+    {
+        using var host = Host(_ => Terrain((x, z) => 10f));
+        Assert.True(P.CheckSphere(new Vector3(20, 11, 20), 1.5f));
+        Assert.False(P.CheckSphere(new Vector3(20, 12, 20), 1.5f));
+        Assert.True(P.CheckSphere(new Vector3(20, 5, 20), 1f)); // under the ground counts as inside
+        Assert.True(P.CheckBox(new Vector3(20, 10.5f, 20), new Vector3(1, 0.6f, 1)));
+        Assert.False(P.CheckBox(new Vector3(20, 11f, 20), new Vector3(1, 0.6f, 1)));
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using static Islefall.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Islefall.Engine.Tests.Physics;
+
+public class RigidbodyTests
+{
+    private static Rigidbody Crate(Vector3 position, Vector3 size, float mass = 10f)
+    {
+        var go = new GameObject("Crate");
+        go.transform.position = position;
+        go.AddComponent<BoxCollider>().size = size;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = mass;
+        return rb;
+    }
+
+    [Fact]
+    public void A_body_falls_under_gravity_and_comes_to_rest_on_a_box()
+    {
+        Rigidbody rb = null!;
+        using var host = Host(_ =>
+        {
+            Box("Table", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4));
+            rb = Crate(new Vector3(0, 5, 0), Vector3.One);
+        });
+        host.StepSeconds(0.5f);
+        Assert.True(rb.transform.position.Y < 4f, "falling");
+        Assert.True(rb.velocity.Y < -2f);
+
+        host.StepSeconds(3f);
+        Assert.Equal(1.5f, rb.transform.position.Y, 1);
+        Assert.True(rb.velocity.Length() < 0.1f);
+        // its collider follows it for queries
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(rb.gameObject, hit.gameObject);
+        Assert.Equal(2f, hit.point.Y, 1);
+    }
+
+    [Fact]
+    public void A_body_added_at_run_time_lands_on_the_terrain_without_turning_when_rotation_is_frozen()
+    {
+        GameObject go = null!;
+        TerrainCollider t = null!;
+        using var host = Host(_ =>
+        {
+            t = Terrain((x, z) => 2f + x * 0.3f);
+            go = new GameObject("Drop");
+            go.transform.position = new Vector3(30, 30, 30);
+            go.AddComponent<BoxCollider>().size = new Vector3(1, 1, 1);
+        });
+        host.Step(10);
+        Assert.Equal(30f, go.transform.position.Y, 3); // no body yet: nothing moves it
+
+        var rb = go.AddComponent<Rigidbody>();
+        rb.freezeRotation = true;
+        rb.velocity = new Vector3(0, 0, 2f);
+        host.StepSeconds(4f);
+
+        var p = go.transform.position;
+        float ground = t.SampleHeight(p);
+        Assert.InRange(p.Y, ground + 0.3f, ground + 1.2f);
+        Assert.True(MathQ.Angle(go.transform.rotation, Quaternion.Identity) < 0.5f);
+    }
+
+    [Fact]
+    public void Kinematic_and_gravity_free_bodies_keep_their_place_and_removing_the_body_makes_the_collider_static()
+    {
+        Rigidbody a = null!, b = null!;
+        using var host = Host(_ =>
+        {
+            a = Crate(new Vector3(0, 5, 0), Vector3.One);
+            a.isKinematic = true;
+            b = Crate(new Vector3(5, 5, 0), Vector3.One);
+            b.useGravity = false;
+            b.velocity = new Vector3(1, 0, 0);
+        });
+        host.StepSeconds(1f);
+        Assert.Equal(5f, a.transform.position.Y, 3);
+        Assert.Equal(6f, b.transform.position.X, 1);
+        Assert.Equal(5f, b.transform.position.Y, 2);
+
+        EngineObject.Destroy(b);
+        host.Step();
+        var x = b.transform.position.X;
+        host.StepSeconds(0.5f);
+        Assert.Equal(x, b.transform.position.X, 4);
+        Assert.True(Engine.Physics.CheckSphere(b.transform.position, 0.1f));
+    }
+
+    [Fact]
+    public void Forces_and_impulses_change_velocity_by_mass()
+    {
+        Rigidbody rb = null!;
+        using var host = Host(_ => { rb = Crate(new Vector3(0, 5, 0), Vector3.One, mass: 4f); rb.useGravity = false; }, frameTime: 0.02f);
+        host.Step();
+        rb.AddForce(new Vector3(8, 0, 0), ForceMode.Impulse);
+        Assert.Equal(2f, rb.velocity.X, 3);
+        rb.AddForce(new Vector3(0, 0, 3), ForceMode.VelocityChange);
+        Assert.Equal(3f, rb.velocity.Z, 3);
+        rb.AddForce(new Vector3(0, 40, 0)); // 10 m/s² for one 0.02 s step
+        host.Step();
+        Assert.Equal(0.2f, rb.velocity.Y, 2);
+    }
+}

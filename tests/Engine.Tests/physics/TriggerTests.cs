@@ -1,0 +1,131 @@
+using System.Numerics;
+using static Islefall.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Islefall.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    private static readonly List<string> Log = new();
+
+    private sealed class Reporter : Component
+    {
+        protected internal override void FixedUpdate() => Log.Add(name + ".Fixed@" + Time.frameCount);
+        protected internal override void OnTriggerEnter(Collider other) => Log.Add($"{name}.Enter({other.name})@{Time.frameCount}");
+        protected internal override void OnTriggerExit(Collider other) => Log.Add($"{name}.Exit({other.name})@{Time.frameCount}");
+    }
+
+    private static (Islefall.Engine.Testing.TestHost host, BoxCollider zone, SphereCollider ball) Scene()
+    {
+        Log.Clear();
+        BoxCollider zone = null!; SphereCollider ball = null!;
+        var host = Host(_ =>
+        {
+            zone = Box("Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+            zone.gameObject.AddComponent<Reporter>();
+            var b = new GameObject("Ball");
+            b.transform.position = new Vector3(10, 0, 0);
+            ball = b.AddComponent<SphereCollider>();
+            b.AddComponent<Reporter>();
+        }, frameTime: 0.02f);
+        host.Step();
+        return (host, zone, ball);
+    }
+
+    private static List<string> Events() => Log.Where(l => !l.Contains(".Fixed")).ToList();
+
+    [Fact]
+    public void Enter_and_exit_reach_both_objects_once_per_change_after_the_fixed_step()
+    {
+        var (host, _, ball) = Scene();
+        using var _h = host;
+        Assert.Empty(Events());
+
+        ball.transform.position = new Vector3(1, 0, 0);
+        Assert.Empty(Events()); // nothing until a fixed step has run
+        host.Step();
+        int f = Time.frameCount;
+        Assert.Equal(new[] { $"Zone.Enter(Ball)@{f}", $"Ball.Enter(Zone)@{f}" }, Events());
+        // after that step's FixedUpdates
+        Assert.True(Log.IndexOf($"Ball.Fixed@{f}") < Log.IndexOf($"Zone.Enter(Ball)@{f}"));
+
+        // moving inside the zone changes nothing
+        ball.transform.position = new Vector3(-1, 0.5f, 0);
+        host.Step(5);
+        Assert.Equal(2, Events().Count);
+
+        ball.transform.position = new Vector3(10, 0, 0);
+        host.Step();
+        f = Time.frameCount;
+        Assert.Equal(new[] { $"Zone.Exit(Ball)@{f}", $"Ball.Exit(Zone)@{f}" }, Events().Skip(2));
+        host.Step(5);
+        Assert.Equal(4, Events().Count);
+    }
+
+    [Fact]
+    public void Two_solid_colliders_report_nothing()
+    {
+        var (host, zone, ball) = Scene();
+        using var _h = host;
+        zone.isTrigger = false;
+        zone.enabled = false; zone.enabled = true;
+        ball.transform.position = Vector3.Zero;
+        host.Step(3);
+        Assert.Empty(Events());
+    }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    public void A_collider_that_goes_away_reports_its_exits(string how)
+    {
+        var (host, _, ball) = Scene();
+        using var _h = host;
+        ball.transform.position = Vector3.Zero;
+        host.Step();
+        Log.Clear();
+
+        switch (how)
+        {
+            case "disable": ball.enabled = false; break;
+            case "deactivate": ball.gameObject.SetActive(false); break;
+            default: EngineObject.Destroy(ball.gameObject); break;
+        }
+        host.Step(2);
+        var ev = Events();
+        Assert.Single(ev, e => e.StartsWith("Zone.Exit(Ball)"));
+        // the ball's own object hears it only while it is still active
+        Assert.Equal(how == "disable" ? 1 : 0, ev.Count(e => e.StartsWith("Ball.Exit(Zone)")));
+
+        if (how == "disable")
+        {
+            ball.enabled = true;
+            host.Step(2);
+            Assert.Single(Events(), e => e.StartsWith("Zone.Enter(Ball)"));
+        }
+    }
+
+    [Fact]
+    public void A_shrinking_zone_cylinder_lets_an_object_out()
+    {
+        Log.Clear();
+        GameObject zone = null!;
+        using var host = Host(_ =>
+        {
+            zone = new GameObject("SafetyZone");
+            var cyl = zone.AddComponent<CylinderCollider>();
+            cyl.isTrigger = true; cyl.radius = 1f; cyl.height = 1f;
+            zone.transform.localScale = new Vector3(100, 400, 100);
+            zone.AddComponent<Reporter>();
+            var p = new GameObject("Player"); p.transform.position = new Vector3(60, 2, 0);
+            p.AddComponent<CapsuleCollider>();
+            p.AddComponent<Reporter>();
+        }, frameTime: 0.02f);
+        host.Step();
+        Assert.Contains("SafetyZone.Enter(Player)@1", Events());
+
+        zone.transform.localScale = new Vector3(50, 400, 50);
+        host.Step();
+        Assert.Contains("Player.Exit(SafetyZone)@2", Events());
+    }
+}
