@@ -120,6 +120,22 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
         BuildRows(list, tpl);
         list.SetActive(true);
+        FlipIfOffScreen(list);
+    }
+
+    // A list that would hang below the screen opens upwards instead, mirrored about the dropdown.
+    private void FlipIfOffScreen(GameObject list)
+    {
+        var lrt = list.GetComponent<RectTransform>();
+        var own = gameObject.GetComponent<RectTransform>();
+        if (lrt is null || own is null) return;
+        if (lrt.GetScreenRect().yMin >= 0f) return;
+        var ap = lrt.anchoredPosition;
+        var min = lrt.anchorMin;
+        var max = lrt.anchorMax;
+        lrt.SetAnchors(new Vector2(min.X, 1f - max.Y), new Vector2(max.X, 1f - min.Y));
+        lrt.pivot = new Vector2(lrt.pivot.X, 1f - lrt.pivot.Y);
+        lrt.anchoredPosition = new Vector2(ap.X, -ap.Y);
     }
 
     private void BuildRows(GameObject list, RectTransform tpl)

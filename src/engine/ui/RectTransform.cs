@@ -267,7 +267,14 @@ public sealed class RectTransform : Component
                 if (p.X != lp.X || p.Y != lp.Y) transform.localPosition = new Vector3(p.X, p.Y, lp.Z);
             }
         }
-        else if (_synced && ReferenceEquals(parent, _syncedParent) && r != _syncedRef)
+        else if (!_synced)
+        {
+            // A new rectangle starts at its anchors: whatever local position its object had counts as the
+            // anchored position (zero for a new object).
+            var lp = transform.localPosition;
+            if (r != Vector2.Zero) transform.localPosition = new Vector3(lp.X + r.X, lp.Y + r.Y, lp.Z);
+        }
+        else if (ReferenceEquals(parent, _syncedParent) && r != _syncedRef)
         {
             var lp = transform.localPosition;
             var d = r - _syncedRef;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Islefall.Engine.UI;
 
 public sealed partial class Text
@@ -264,20 +266,39 @@ public sealed partial class Text
         var tint = StateTint;
         float left = node.ScreenRect.xMin, top = node.ScreenRect.yMax;
         var shadow = gameObject.GetComponent<Shadow>();
-        bool hasShadow = shadow is not null && shadow.enabled;
-        for (int pass = hasShadow ? 0 : 1; pass < 2; pass++)
+        var outline = gameObject.GetComponent<Outline>();
+        // Effect copies first (behind), then the text itself: pass 0–3 outline corners, 4 shadow, 5 the text.
+        for (int pass = 0; pass < 6; pass++)
         {
+            Color effect;
+            Vector2 off;
+            if (pass < 4)
+            {
+                if (outline is null || !outline.enabled) continue;
+                effect = outline.effectColor;
+                var d = outline.effectDistance;
+                off = new Vector2((pass & 1) == 0 ? d.X : -d.X, (pass & 2) == 0 ? d.Y : -d.Y);
+            }
+            else if (pass == 4)
+            {
+                if (shadow is null || !shadow.enabled) continue;
+                effect = shadow.effectColor;
+                off = shadow.effectDistance;
+            }
+            else
+            {
+                effect = default;
+                off = Vector2.Zero;
+            }
+            float dx = off.X * node.ScaleX, dy = off.Y * node.ScaleY;
             for (int i = 0; i < pieces.Count; i++)
             {
                 var p = pieces[i];
                 Color c;
-                float dx = 0, dy = 0;
-                if (pass == 0)
+                if (pass < 5)
                 {
-                    c = shadow!.effectColor;
-                    c.a *= (p.HasColor ? p.Color.a : color.a);
-                    dx = shadow.effectDistance.X * node.ScaleX;
-                    dy = shadow.effectDistance.Y * node.ScaleY;
+                    c = effect;
+                    c.a *= (p.HasColor ? p.Color.a : color.a) * tint.a;
                 }
                 else c = (p.HasColor ? p.Color : color) * tint;
                 c.a *= node.Alpha;

@@ -32,7 +32,7 @@ public class UiEvent : UiEventBase
 
     public void Invoke()
     {
-        InvokeSceneCalls(null);
+        if (HasSceneCalls) InvokeSceneCalls(null);
         for (int i = 0; i < _listeners.Count; i++)
         {
             var l = _listeners[i];
@@ -72,7 +72,8 @@ public class UiEvent<TArg> : UiEventBase
 
     public void Invoke(TArg value)
     {
-        InvokeSceneCalls(value);
+        // Boxing the value only when a scene listener wants it keeps per-frame events free of garbage.
+        if (HasSceneCalls) InvokeSceneCalls(value);
         for (int i = 0; i < _listeners.Count; i++)
         {
             var l = _listeners[i];
@@ -109,6 +110,8 @@ public abstract class UiEventBase
         => _calls.Add(new SceneCall { Target = target, WithValue = call });
 
     public virtual void RemoveAllListeners() => _calls.Clear();
+
+    private protected bool HasSceneCalls => _calls.Count > 0;
 
     /// <summary>Listeners of both kinds.</summary>
     public virtual int GetListenerCount() => _calls.Count;

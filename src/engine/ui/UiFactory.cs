@@ -163,7 +163,7 @@ public static class UiFactory
         toggle.graphic = check;
         toggle.colors = new ColorBlock
         {
-            normalColor = Color.white, highlightedColor = new Color(3f, 3f, 3f), pressedColor = new Color(4f, 4f, 4f),
+            normalColor = Color.white, highlightedColor = new Color(1f, 1f, 1f, 3f), pressedColor = new Color(1f, 1f, 1f, 4f),
             disabledColor = new Color(1, 1, 1, 0.5f), colorMultiplier = 1f,
         };
         tpl.gameObject.SetActive(false);

@@ -46,7 +46,7 @@ public sealed partial class UiSystem
 
         RectTransform? rt = null;
         CanvasGroup? group = null;
-        bool mask = false;
+        bool mask = false, hideOwn = false;
         LayoutGroup? layout = null;
         ContentSizeFitter? fitter = null;
         InputField? field = null;
@@ -59,6 +59,7 @@ public sealed partial class UiSystem
                 case RectTransform r: rt = r; break;
                 case CanvasGroup g when g.enabled: group = g; break;
                 case RectMask2D m when m.enabled: mask = true; break;
+                case Mask m when m.enabled: mask = true; hideOwn = !m.showMaskGraphic; break;
                 case LayoutGroup l when l.enabled: layout = l; break;
                 case ContentSizeFitter f when f.enabled: fitter = f; break;
                 case InputField f when f.enabled: field = f; break;
@@ -91,7 +92,7 @@ public sealed partial class UiSystem
                 for (int i = 1; i < comps.Count; i++)
                 {
                     if (comps[i] is not Graphic g || g.IsDestroyed || !g.enabled) continue;
-                    if (alpha > 0f) g.Populate(_builder, node);
+                    if (alpha > 0f && !hideOwn) g.Populate(_builder, node);
                     if (g.raycastTarget && blocks)
                         _hits.Add(new HitTarget { Graphic = g, Rect = clipped ? Intersect(screenRect, clip) : screenRect, Depth = _hits.Count });
                 }

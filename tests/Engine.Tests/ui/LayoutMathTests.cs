@@ -128,4 +128,18 @@ public class LayoutMathTests : UiFixture
         Assert.True(r.ContainsScreenPoint(new Vector2(149, 99)));
         Assert.False(r.ContainsScreenPoint(new Vector2(151, 99)));
     }
+
+    [Fact]
+    public void A_new_child_starts_at_its_anchors_whatever_its_parents_pivot()
+    {
+        RectTransform box = null!, mark = null!;
+        Build(root =>
+        {
+            box = UiFactory.CreateRect("Background", root, 48, 48);
+            box.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(48, 48));
+            mark = UiFactory.CreateRect("Checkmark", box.transform, 30, 30);   // centred in its parent
+        });
+        Assert.Equal(Vector2.Zero, mark.anchoredPosition);
+        Near(new Rect(109, 345, 30, 30), mark.GetScreenRect());
+    }
 }

@@ -51,6 +51,28 @@ public class ListAndCloneTests : UiFixture
     }
 
     [Fact]
+    public void A_grid_fills_rows_of_cells_from_the_top_left_and_grows_with_a_fitter()
+    {
+        RectTransform grid = null!;
+        Build(root =>
+        {
+            grid = UiFactory.CreateRect("Grid", root, 340, 0);
+            grid.Place(new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(340, 0));
+            var g = grid.gameObject.AddComponent<GridLayoutGroup>();
+            g.cellSize = new Vector2(100, 50);
+            g.spacing = new Vector2(10, 5);
+            g.padding = new RectOffset(5, 5, 5, 5);
+            grid.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+            for (int i = 0; i < 5; i++) UiFactory.CreateRect("Cell" + i, grid.transform);
+        });
+        // Three columns fit in 340 (5 + 100 + 10 + 100 + 10 + 100 + 5); two rows.
+        Assert.Equal(5 + 50 + 5 + 50 + 5, grid.rect.height, 3);
+        Near(new Rect(5, 720 - 5 - 50, 100, 50), grid.transform.GetChild(0).rectTransform!.GetScreenRect());
+        Near(new Rect(225, 720 - 5 - 50, 100, 50), grid.transform.GetChild(2).rectTransform!.GetScreenRect());
+        Near(new Rect(115, 720 - 60 - 50, 100, 50), grid.transform.GetChild(4).rectTransform!.GetScreenRect());
+    }
+
+    [Fact]
     public void A_long_list_scrolls_by_drag_and_wheel_within_its_ends_and_clips_what_is_outside()
     {
         BuildList(10);  // 654 high in a 388 high viewport

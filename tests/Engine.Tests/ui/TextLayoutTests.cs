@@ -93,6 +93,22 @@ public class TextLayoutTests : UiFixture
     }
 
     [Fact]
+    public void Outline_and_shadow_copies_are_drawn_behind_the_text()
+    {
+        Build(root =>
+        {
+            var t = MakeText(root, "Hi");
+            t.gameObject.AddComponent<Outline>();
+            t.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(2, -2);
+        });
+        var runs = TextRuns();
+        Assert.Equal(6, runs.Count);
+        Assert.Equal((100f, 420f), (runs[5].x, runs[5].y));    // the text itself, last
+        Assert.Equal((102f, 422f), (runs[4].x, runs[4].y));          // the shadow: 2 right, 2 down on screen
+        Assert.All(runs.Take(5), r => Assert.NotEqual((100f, 420f), (r.x, r.y)));
+    }
+
+    [Fact]
     public void A_canvas_scaled_down_draws_smaller_text()
     {
         Screen.SetSize(640, 360);

@@ -44,6 +44,17 @@ public class WidgetTests : UiFixture
     }
 
     [Fact]
+    public void A_list_that_would_leave_the_screen_opens_upwards()
+    {
+        Dropdown dd = null!;
+        Build(root => { dd = UiFactory.CreateDropdown("Quality", root, new[] { "Low", "Medium", "High", "Limit" }); At(dd, 100, 60); });
+        Click(200, 80);
+        var list = dd.transform.Find("Dropdown List")!.gameObject.GetComponent<RectTransform>()!;
+        // Four rows and the viewport's inset: 216 high, starting 4 above the caption's top (60 + 52).
+        Near(new Rect(100, 116, 300, 216), list.GetScreenRect());
+    }
+
+    [Fact]
     public void A_click_beside_an_open_list_closes_it_without_a_choice_and_reaches_nothing_below()
     {
         Dropdown dd = null!;

@@ -50,6 +50,8 @@ public static class OnScreenControls
         {
             var t = UiFactory.CreateText("Text", disc.transform, label, fontSize);
             t.rectTransform.Stretch(8, 8, 8, 8);
+            // A long name runs past the rim rather than breaking inside the word.
+            t.horizontalOverflow = HorizontalWrapMode.Overflow;
             t.gameObject.AddComponent<Shadow>();
         }
         var b = disc.gameObject.AddComponent<TouchButton>();
