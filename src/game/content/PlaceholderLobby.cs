@@ -17,6 +17,7 @@ public static class PlaceholderLobby
         cam.gameObject.AddComponent<AudioListener>();
         Sea(3000f);
         Island(scene.BuildRandom);
+        PlaceholderLobbyMenu.Build();
         new GameObject("Pointer").AddComponent<PointerLookRequest>().look = false;
     }
 
