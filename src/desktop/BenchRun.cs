@@ -1,5 +1,6 @@
 using System.Globalization;
 using Islefall.Engine;
+using Islefall.Engine.UI;
 
 namespace Islefall.Desktop;
 
@@ -18,6 +19,8 @@ internal sealed class BenchRun
     private readonly List<double> _ms = new();
     private int _seen;
     private double _lastEnd = -1;
+    private long _bytesAtStart;
+    private int _gcAtStart;
 
     public bool Finished { get; private set; }
 
@@ -35,15 +38,22 @@ internal sealed class BenchRun
         double ms = (now - _lastEnd) * 1000.0;
         _lastEnd = now;
         if (++_seen <= Warmup) return;
+        if (_ms.Count == 0)
+        {
+            _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+            _gcAtStart = GC.CollectionCount(0);
+        }
         _ms.Add(ms);
         if (_ms.Count < _frames) return;
+        long bytes = (GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart) / Math.Max(1, _ms.Count - 1);
+        int gcs = GC.CollectionCount(0) - _gcAtStart;
         _ms.Sort();
         var s = _host.Renderer.Stats;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv,
-            "{{\"scene\":\"{0}\",\"frames\":{1},\"ms_p50\":{2:0.00},\"ms_p99\":{3:0.00},\"draw_calls\":{4},\"vertices\":{5},\"culled\":{6},\"width\":{7},\"height\":{8}}}",
-            _scene, _ms.Count, _ms[_ms.Count / 2], _ms[(int)(_ms.Count * 0.99)], s.DrawCalls, s.Vertices, s.Culled,
-            RenderWorld.Current.ScreenWidth, RenderWorld.Current.ScreenHeight));
+            "{{\"scene\":\"{0}\",\"frames\":{1},\"ms_p50\":{2:0.00},\"ms_p99\":{3:0.00},\"world_draw_calls\":{4},\"ui_primitives\":{5},\"vertices\":{6},\"culled\":{7},\"bytes_per_frame\":{8},\"gen0_collections\":{9},\"width\":{10},\"height\":{11}}}",
+            _scene, _ms.Count, _ms[_ms.Count / 2], _ms[(int)(_ms.Count * 0.99)], s.DrawCalls, UiSystem.Current.DrawList.Count, s.Vertices, s.Culled,
+            bytes, gcs, RenderWorld.Current.ScreenWidth, RenderWorld.Current.ScreenHeight));
         Finished = true;
     }
 }

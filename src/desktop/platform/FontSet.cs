@@ -6,103 +6,116 @@ using RlColor = Raylib_cs.Color;
 namespace Islefall.Desktop.Platform;
 
 /// <summary>
-/// The shipped UI font loaded at a few pixel sizes (each glyph rasterised at that size, bilinear filtered),
-/// with every glyph the font file has. Text is drawn with the size nearest to what is asked, scaled, which
-/// keeps both Latin and Chinese crisp; measuring uses the same glyph advances as drawing.
+/// The shipped UI font with every glyph it has, rasterised at the exact pixel size text is drawn at (made on
+/// first use of a size, the common sizes at start-up), bilinear filtered: Latin and Chinese stay crisp at any
+/// window size. Measuring uses the same glyph advances as drawing.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
-    private static readonly int[] s_sizes = { 14, 16, 20, 24, 30, 36, 48, 64 };
-    private readonly Font[] _fonts = new Font[s_sizes.Length];
-    private readonly Dictionary<int, int>[] _glyphIndex = new Dictionary<int, int>[s_sizes.Length];
-    private readonly bool _loaded;
+    private static readonly int[] s_preload = { 16, 18, 20, 22, 24, 26, 28, 30, 36, 48 };
+    private const int MaxSizes = 40;
+
+    private sealed class Face
+    {
+        public Font Font;
+        public Dictionary<int, int> Index = null!;
+        public float Scale;
+    }
+
+    private readonly string _path;
+    private readonly int[] _codepoints;
+    private readonly Dictionary<int, Face> _faces = new();
+    private readonly bool _usable;
 
     public FontSet(string path)
     {
-        int[] codepoints;
+        _path = path;
         try
         {
-            codepoints = FontFile.ReadCodepoints(File.ReadAllBytes(path)).ToArray();
+            _codepoints = FontFile.ReadCodepoints(File.ReadAllBytes(path)).ToArray();
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
             Log.Error($"The UI font {path} could not be read ({e.Message}); text uses Raylib's built-in font.");
-            codepoints = Array.Empty<int>();
+            _codepoints = Array.Empty<int>();
         }
-        for (int i = 0; i < s_sizes.Length; i++)
+        _usable = _codepoints.Length > 0;
+        foreach (var s in s_preload) Get(s);
+        if (_usable && _faces[s_preload[0]].Font.GlyphCount <= 1)
         {
-            _fonts[i] = codepoints.Length > 0 ? Raylib.LoadFontEx(path, s_sizes[i], codepoints, codepoints.Length) : Raylib.GetFontDefault();
-            Raylib.SetTextureFilter(_fonts[i].Texture, TextureFilter.Bilinear);
-            _glyphIndex[i] = BuildIndex(_fonts[i]);
+            Log.Error($"The UI font {path} did not load; text uses Raylib's built-in font.");
+            _usable = false;
         }
-        _loaded = codepoints.Length > 0 && _fonts[0].GlyphCount > 1;
-        if (codepoints.Length > 0 && !_loaded) Log.Error($"The UI font {path} did not load; text uses Raylib's built-in font.");
     }
 
-    private static unsafe Dictionary<int, int> BuildIndex(Font f)
+    private unsafe Face Get(float size)
     {
-        var d = new Dictionary<int, int>(f.GlyphCount);
-        for (int i = 0; i < f.GlyphCount; i++) d[f.Glyphs[i].Value] = i;
-        return d;
+        int px = Math.Clamp((int)MathF.Round(size), 6, 160);
+        if (_faces.TryGetValue(px, out var f)) return f;
+        if (_faces.Count >= MaxSizes)
+        {
+            // Too many distinct sizes (an animated size): reuse the nearest one, scaled.
+            int best = -1;
+            foreach (var k in _faces.Keys) if (best < 0 || Math.Abs(k - px) < Math.Abs(best - px)) best = k;
+            return _faces[best];
+        }
+        var font = _usable ? Raylib.LoadFontEx(_path, px, _codepoints, _codepoints.Length) : Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        var index = new Dictionary<int, int>(font.GlyphCount);
+        for (int i = 0; i < font.GlyphCount; i++) index[font.Glyphs[i].Value] = i;
+        f = new Face { Font = font, Index = index, Scale = 1f / font.BaseSize };
+        _faces[px] = f;
+        return f;
     }
 
-    private int Pick(float size)
-    {
-        int best = 0;
-        float bestErr = float.MaxValue;
-        for (int i = 0; i < s_sizes.Length; i++)
-        {
-            // Prefer rasterising a little larger than drawn: scaling down stays sharp, scaling up blurs.
-            float err = s_sizes[i] >= size ? s_sizes[i] - size : (size - s_sizes[i]) * 3f;
-            if (err < bestErr) { bestErr = err; best = i; }
-        }
-        return best;
-    }
+    /// <summary>Distance between the tops of two lines of text at a pixel size.</summary>
+    public static float LineHeight(float size) => size * 1.25f;
 
     /// <summary>Advance of one character at a pixel size.</summary>
     public unsafe float Advance(int codepoint, float size)
     {
-        int i = Pick(size);
-        var f = _fonts[i];
-        float scale = size / f.BaseSize;
-        if (!_glyphIndex[i].TryGetValue(codepoint, out int g)) g = _glyphIndex[i].TryGetValue('?', out int q) ? q : 0;
-        var glyph = f.Glyphs[g];
-        float adv = glyph.AdvanceX != 0 ? glyph.AdvanceX : f.Recs[g].Width;
-        return adv * scale;
+        if (codepoint == '\n' || codepoint == '\r') return 0f;
+        var f = Get(size);
+        if (!f.Index.TryGetValue(codepoint, out int g) && !f.Index.TryGetValue('?', out g)) g = 0;
+        var glyph = f.Font.Glyphs[g];
+        float adv = glyph.AdvanceX != 0 ? glyph.AdvanceX : f.Font.Recs[g].Width;
+        return adv * size * f.Scale;
     }
 
     /// <summary>Width of a run of text on one line at a pixel size.</summary>
     public float Measure(ReadOnlySpan<char> text, float size)
     {
         float w = 0f;
-        for (int i = 0; i < text.Length; i++)
-        {
-            int cp = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
-            w += Advance(cp, size);
-        }
+        for (int i = 0; i < text.Length; i++) w += Advance(text[i], size);
         return w;
     }
 
-    /// <summary>Draws one line of text with its top-left at <paramref name="pos"/>; returns the end x.</summary>
-    public float Draw(ReadOnlySpan<char> text, Vector2 pos, float size, RlColor color)
+    /// <summary>Draws one line with the top of its line box at <paramref name="pos"/>; returns the end x.</summary>
+    public float Draw(ReadOnlySpan<char> text, Vector2 pos, float size, RlColor color, bool bold = false)
     {
-        int fi = Pick(size);
-        var f = _fonts[fi];
+        var f = Get(size);
         float x = pos.X;
+        // Centre the em box in the line box, and land on whole pixels so the glyphs stay sharp.
+        float y = MathF.Round(pos.Y + (LineHeight(size) - size) * 0.5f);
+        float boldOffset = MathF.Max(1f, size / 28f);
         for (int i = 0; i < text.Length; i++)
         {
             int cp = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
-            if (cp != ' ') Raylib.DrawTextCodepoint(f, cp, new Vector2(MathF.Round(x), MathF.Round(pos.Y)), size, color);
-            x += Advance(cp, size);
+            if (cp != ' ')
+            {
+                var at = new Vector2(MathF.Round(x), y);
+                Raylib.DrawTextCodepoint(f.Font, cp, at, size, color);
+                if (bold) Raylib.DrawTextCodepoint(f.Font, cp, at + new Vector2(boldOffset, 0), size, color);
+            }
+            x += Advance(cp, size) + (bold ? boldOffset * 0.5f : 0f);
         }
         return x;
     }
 
     public void Dispose()
     {
-        if (!_loaded) return;
-        foreach (var f in _fonts) Raylib.UnloadFont(f);
+        if (!_usable) return;
+        foreach (var f in _faces.Values) Raylib.UnloadFont(f.Font);
+        _faces.Clear();
     }
 }

@@ -85,7 +85,8 @@ internal sealed partial class WorldRenderer : IDisposable
         var all = world.Renderers;
         for (int i = 0; i < all.Count; i++) all[i].isVisible = false;
         _cameraOrder.Clear();
-        foreach (var c in world.Cameras) if (c.isActiveAndEnabled) _cameraOrder.Add(c);
+        var cams = world.Cameras;
+        for (int i = 0; i < cams.Count; i++) if (cams[i].isActiveAndEnabled) _cameraOrder.Add(cams[i]);
         _cameraOrder.Sort(static (a, b) =>
         {
             int t = (b.targetTexture is not null).CompareTo(a.targetTexture is not null);
@@ -159,8 +160,10 @@ internal sealed partial class WorldRenderer : IDisposable
         else if (fog && settings.fogMode == FogMode.Linear) fogCut = settings.fogEndDistance;
         float maxDist = MathF.Min(cam.farClipPlane, fogCut);
 
-        foreach (var b in _static.Batches)
+        var batches = _static.Batches;
+        for (int i = 0; i < batches.Count; i++)
         {
+            var b = batches[i];
             if (!cam.SeesLayer(b.Layer)) continue;
             if (!Visible(frustum, b.Center, b.Radius, maxDist)) { _stats.Culled++; continue; }
             DrawMesh(b.Mesh, b.Material, Matrix4x4.Identity);
@@ -205,8 +208,10 @@ internal sealed partial class WorldRenderer : IDisposable
             }
         }
 
-        foreach (var ps in world.ParticleSystems)
+        var systems = world.ParticleSystems;
+        for (int i = 0; i < systems.Count; i++)
         {
+            var ps = systems[i];
             if (!ps.isActiveAndEnabled || ps.particleCount == 0 || !cam.SeesLayer(ps.gameObject.layer)) continue;
             DrawParticles(ps, t);
         }

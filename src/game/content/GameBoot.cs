@@ -10,6 +10,8 @@ public static class GameBoot
 {
     public const int LobbyScene = 0;
     public const int MatchScene = 1;
+    /// <summary>The lobby's start button is an object of this name (the smoke run clicks it).</summary>
+    public const string StartButtonName = "StartButton";
 
     public static void Register()
     {

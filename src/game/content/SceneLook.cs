@@ -23,7 +23,7 @@ public static class SceneLook
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Exponential;
         RenderSettings.fogColor = SkyHorizon;
-        RenderSettings.fogDensity = 0.004f;
+        RenderSettings.fogDensity = 0.0022f;
         RenderSettings.ambientLight = new Color(0.42f, 0.45f, 0.5f);
     }
 
