@@ -136,6 +136,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether two colliders touch.</summary>
     internal static bool PairOverlap(Collider a, Collider b)
     {
+        // a zone is a wide upright cylinder: against something small its box is exact enough and far cheaper
+        if (a is CylinderCollider za && WideUpright(za, b)) return BoxInCylinder(za, b);
+        if (b is CylinderCollider zb && WideUpright(zb, a)) return BoxInCylinder(zb, a);
         bool ca = a.TryGetSupport(out var sa), cb = b.TryGetSupport(out var sb);
         if (ca && cb) return NarrowPhase.Overlap(sa, sb, JQuaternion.Identity, JVector.Zero);
         if (!ca && !cb) return false;
@@ -149,5 +152,21 @@ public sealed partial class PhysicsWorld
             default:
                 return other.OverlapBoxWorld(convex.Bounding());
         }
+    }
+
+    private static bool WideUpright(CylinderCollider z, Collider other)
+    {
+        if (MathF.Abs(z.Axis.Y) < 0.9999f || other is TerrainCollider || other is MeshCollider) return false;
+        var e = other.BoundsMax - other.BoundsMin;
+        return z.WorldRadius > 8f * MathF.Max(e.X, e.Z);
+    }
+
+    private static bool BoxInCylinder(CylinderCollider z, Collider o)
+    {
+        var c = z.WorldCenter;
+        if (o.BoundsMax.Y < c.Y - z.HalfHeight || o.BoundsMin.Y > c.Y + z.HalfHeight) return false;
+        float dx = MathF.Max(0f, MathF.Max(o.BoundsMin.X - c.X, c.X - o.BoundsMax.X));
+        float dz = MathF.Max(0f, MathF.Max(o.BoundsMin.Z - c.Z, c.Z - o.BoundsMax.Z));
+        return dx * dx + dz * dz <= z.WorldRadius * z.WorldRadius;
     }
 }
