@@ -47,6 +47,10 @@ public class QueryTests
         bool any = P.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f, mask);
         Assert.Equal(expected is not null, any);
         if (expected is not null) Assert.Equal(expected, hit.collider.name);
+        // asked to ignore triggers, the ray goes on to the solid box behind
+        bool solidSeen = ((mask >> 8) & 1) != 0 && !disableSolid;
+        Assert.Equal(solidSeen, P.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 50f, mask, QueryTriggerInteraction.Ignore));
+        if (solidSeen) Assert.Equal("Solid", hit.collider.name);
     }
 
     [Fact]
@@ -149,6 +153,7 @@ public class QueryTests
         Assert.Equal(new[] { "Ball", "Big", "Trigger" }, all.Select(c => c.name).OrderBy(n => n).ToArray());
         Assert.Equal(new[] { "Big" }, P.OverlapSphere(new Vector3(0, 1, 0), 3f, 1 << 1).Select(c => c.name).ToArray());
         Assert.Equal(new[] { "Trigger" }, P.OverlapSphere(new Vector3(0, 1, 0), 3f, 1 << 2).Select(c => c.name).ToArray());
+        Assert.Empty(P.OverlapSphere(new Vector3(0, 1, 0), 3f, 1 << 2, QueryTriggerInteraction.Ignore));
         Assert.True(P.CheckSphere(new Vector3(0, 1, 0), 3f, 1 << 3));
         Assert.False(P.CheckSphere(new Vector3(0, 1, 0), 0.1f, 1 << 3));
 
