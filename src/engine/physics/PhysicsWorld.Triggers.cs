@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _nowTouching = new();
     private readonly List<(Collider a, Collider b, bool enter)> _events = new();
     private readonly List<(Collider a, Collider b)> _pendingExits = new();
+    private int _stamp;
 
     private void MarkTriggerDirty(Collider c)
     {
@@ -99,19 +100,29 @@ public sealed partial class PhysicsWorld
                 if (!CanPair(c, o)) continue;
                 if (PairOverlap(c, o)) _nowTouching.Add(o);
             }
+            // set difference by stamps: a zone can touch thousands of colliders
             var old = c.TriggerContacts;
+            int sOld = ++_stamp, sKeep = ++_stamp, sNew = ++_stamp;
+            for (int i = 0; i < old.Count; i++) old[i].PairMark = sOld;
+            for (int i = 0; i < _nowTouching.Count; i++)
+            {
+                var o = _nowTouching[i];
+                o.PairMark = o.PairMark == sOld || o.PairMark == sKeep ? sKeep : sNew;
+            }
             for (int i = old.Count - 1; i >= 0; i--)
             {
                 var o = old[i];
-                if (_nowTouching.Contains(o)) continue;
-                old.RemoveAt(i);
+                if (o.PairMark != sOld) continue;
+                old[i] = old[^1];
+                old.RemoveAt(old.Count - 1);
                 o.TriggerContacts.Remove(c);
                 _events.Add((c, o, false));
             }
             for (int i = 0; i < _nowTouching.Count; i++)
             {
                 var o = _nowTouching[i];
-                if (old.Contains(o)) continue;
+                if (o.PairMark != sNew) continue;
+                o.PairMark = sKeep;
                 old.Add(o);
                 o.TriggerContacts.Add(c);
                 _events.Add((c, o, true));
