@@ -8,8 +8,14 @@ namespace Islefall.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
+    private bool _isTrigger;
+
     /// <summary>A trigger reports enters and exits instead of blocking.</summary>
-    public bool isTrigger;
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set { if (_isTrigger == value) return; _isTrigger = value; ShapeChanged(); }
+    }
 
     // Run-time state kept by the physics world; never copied to a clone.
     [NonCloned] internal PhysicsWorld? World;
@@ -21,6 +27,8 @@ public abstract class Collider : Component
     [NonCloned] internal bool InBigList;
     [NonCloned] internal bool IsMover;
     [NonCloned] internal bool TriggerDirty;
+    [NonCloned] internal bool SolverStale;
+    [NonCloned] internal int PairMark;
     [NonCloned] internal readonly List<Collider> TriggerContacts = new();
     [NonCloned] internal Jitter2.Dynamics.RigidBody? StaticBody;
     [NonCloned] internal Rigidbody? Body;

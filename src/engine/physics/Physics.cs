@@ -34,73 +34,73 @@ public static class Physics
     }
 
     /// <summary>The first collider a ray meets within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Collide)
     {
         hitInfo = default;
         if (!Normalize(ref direction, maxDistance) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
         var w = PhysicsWorld.Current;
-        return w is not null && w.Raycast(origin, direction, MathF.Min(maxDistance, 1e7f), layerMask, null, out hitInfo);
+        return w is not null && w.Raycast(origin, direction, MathF.Min(maxDistance, 1e7f), layerMask, null, out hitInfo, queryTriggerInteraction == QueryTriggerInteraction.Collide);
     }
 
     /// <summary>Whether a ray meets any collider within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
-    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
-        => Raycast(origin, direction, out _, maxDistance, layerMask);
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Collide)
+        => Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggerInteraction);
 
     /// <summary>Whether anything lies on the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>
-    public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hitInfo, int layerMask = DefaultRaycastLayers)
+    public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hitInfo, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Collide)
     {
         var d = end - start;
-        return Raycast(start, d, out hitInfo, d.Length(), layerMask);
+        return Raycast(start, d, out hitInfo, d.Length(), layerMask, queryTriggerInteraction);
     }
 
-    public static bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers) => Linecast(start, end, out _, layerMask);
+    public static bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Collide) => Linecast(start, end, out _, layerMask, queryTriggerInteraction);
 
     /// <summary>Every collider touching a sphere (a new array; see <see cref="OverlapSphereNonAlloc"/> for frame code).</summary>
-    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers)
+    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Collide)
     {
         var w = PhysicsWorld.Current;
         if (w is null || !(radius >= 0f)) return Array.Empty<Collider>();
-        return w.OverlapSphere(position, radius, layerMask);
+        return w.OverlapSphere(position, radius, layerMask, queryTriggerInteraction == QueryTriggerInteraction.Collide);
     }
 
     /// <summary>Colliders touching a sphere, into <paramref name="results"/>; returns how many were written.</summary>
-    public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers)
+    public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Collide)
     {
         var w = PhysicsWorld.Current;
         if (w is null || !(radius >= 0f) || results.Length == 0) return 0;
-        return w.OverlapSphereNonAlloc(position, radius, results, layerMask);
+        return w.OverlapSphereNonAlloc(position, radius, results, layerMask, queryTriggerInteraction == QueryTriggerInteraction.Collide);
     }
 
     /// <summary>Whether any collider touches a sphere.</summary>
-    public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers)
+    public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Collide)
     {
         var w = PhysicsWorld.Current;
-        return w is not null && radius >= 0f && w.CheckSphere(position, radius, layerMask);
+        return w is not null && radius >= 0f && w.CheckSphere(position, radius, layerMask, queryTriggerInteraction == QueryTriggerInteraction.Collide);
     }
 
     /// <summary>Every collider touching a box (centre, half extents, rotation).</summary>
-    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers)
+    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Collide)
     {
         var w = PhysicsWorld.Current;
         if (w is null) return Array.Empty<Collider>();
-        return w.OverlapBox(new OrientedBox(center, halfExtents, orientation), layerMask);
+        return w.OverlapBox(new OrientedBox(center, halfExtents, orientation), layerMask, queryTriggerInteraction == QueryTriggerInteraction.Collide);
     }
 
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents) => OverlapBox(center, halfExtents, Quaternion.Identity);
 
     /// <summary>Colliders touching a box, into <paramref name="results"/>; returns how many were written.</summary>
-    public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int layerMask = AllLayers)
+    public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Collide)
     {
         var w = PhysicsWorld.Current;
         if (w is null || results.Length == 0) return 0;
-        return w.OverlapBoxNonAlloc(new OrientedBox(center, halfExtents, orientation), results, layerMask);
+        return w.OverlapBoxNonAlloc(new OrientedBox(center, halfExtents, orientation), results, layerMask, queryTriggerInteraction == QueryTriggerInteraction.Collide);
     }
 
     /// <summary>Whether any collider touches a box.</summary>
-    public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = DefaultRaycastLayers)
+    public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Collide)
     {
         var w = PhysicsWorld.Current;
-        return w is not null && w.CheckBox(new OrientedBox(center, halfExtents, orientation), layerMask);
+        return w is not null && w.CheckBox(new OrientedBox(center, halfExtents, orientation), layerMask, queryTriggerInteraction == QueryTriggerInteraction.Collide);
     }
 
     public static bool CheckBox(Vector3 center, Vector3 halfExtents) => CheckBox(center, halfExtents, Quaternion.Identity);

@@ -84,3 +84,12 @@ public enum RigidbodyConstraints
     FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
     FreezeAll = FreezePosition | FreezeRotation,
 }
+
+/// <summary>Whether a query sees trigger colliders (those whose layer is in the mask) or only solid ones.</summary>
+public enum QueryTriggerInteraction
+{
+    /// <summary>Triggers in the mask are hit like solid colliders.</summary>
+    Collide,
+    /// <summary>Only solid colliders are hit (the navigation bake, line-of-sight checks).</summary>
+    Ignore,
+}

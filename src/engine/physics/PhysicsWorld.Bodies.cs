@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
+    private readonly List<Collider> _staleBodies = new();
 
     /// <summary>Terrain cells per side of a solver chunk, made only where a dynamic body comes near.</summary>
     private const int SolverChunkCells = 8;
@@ -109,13 +110,55 @@ public sealed partial class PhysicsWorld
         CreateStaticBody(c);
     }
 
-    private static void MoveSolverBody(Collider c)
+    /// <summary>
+    /// A moved collider's solver body follows only when a dynamic body is near its old or new place: moving
+    /// a body in the solver's tree costs more than all our own bookkeeping, and characters move every frame.
+    /// </summary>
+    private void MoveSolverBody(Collider c)
     {
-        var b = c.StaticBody;
-        if (b is null) return;
-        var t = c.transform;
-        b.Position = t.position;
-        b.Orientation = t.rotation;
+        if (c.StaticBody is null || c.SolverStale) return;
+        c.SolverStale = true;
+        _staleBodies.Add(c);
+    }
+
+    private void CatchUpStaleBodies()
+    {
+        if (_staleBodies.Count == 0) return;
+        for (int i = _staleBodies.Count - 1; i >= 0; i--)
+        {
+            var c = _staleBodies[i];
+            var b = c.StaticBody;
+            if (b is null || c.World != this) { c.SolverStale = false; _staleBodies.RemoveAt(i); continue; }
+            if (!NearDynamicBody(c.BoundsMin, c.BoundsMax) && !NearDynamicBody(b)) continue;
+            var t = c.transform;
+            b.Position = t.position;
+            b.Orientation = t.rotation;
+            c.SolverStale = false;
+            _staleBodies[i] = _staleBodies[^1];
+            _staleBodies.RemoveAt(_staleBodies.Count - 1);
+        }
+    }
+
+    private bool NearDynamicBody(RigidBody b)
+    {
+        bool any = false; JBoundingBox box = default;
+        foreach (var s in b.Shapes) { var wb = s.WorldBoundingBox; box = any ? JBoundingBox.CreateMerged(box, wb) : wb; any = true; }
+        return any && NearDynamicBody(box.Min, box.Max);
+    }
+
+    private bool NearDynamicBody(Vector3 lo, Vector3 hi)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var h = rb.Handle;
+            if (h is null || h.MotionType != MotionType.Dynamic) continue;
+            Vector3 p = h.Position;
+            float reach = 15f + ((Vector3)h.Velocity).Length() * 0.1f;
+            if (p.X + reach < lo.X || p.X - reach > hi.X || p.Y + reach < lo.Y || p.Y - reach > hi.Y || p.Z + reach < lo.Z || p.Z - reach > hi.Z) continue;
+            return true;
+        }
+        return false;
     }
 
     // Bodies
@@ -252,6 +295,7 @@ public sealed partial class PhysicsWorld
             }
             rb.PendingForce = rb.PendingTorque = Vector3.Zero;
         }
+        CatchUpStaleBodies();
         _solver.Step(dt, false);
         for (int i = 0; i < _bodies.Count; i++)
         {

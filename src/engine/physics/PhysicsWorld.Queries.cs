@@ -9,8 +9,11 @@ public sealed partial class PhysicsWorld
     private static bool Accepts(Collider c, int mask, Rigidbody? ignore)
         => ((mask >> c.gameObject.layer) & 1) != 0 && (ignore is null || !ReferenceEquals(c.Body, ignore));
 
+    private static bool Accepts(Collider c, int mask, bool triggers)
+        => ((mask >> c.gameObject.layer) & 1) != 0 && (triggers || !c.isTrigger);
+
     /// <summary>Nearest hit of a ray (unit direction) within maxDistance on the layers of mask.</summary>
-    internal bool Raycast(Vector3 o, Vector3 d, float maxDistance, int mask, Rigidbody? ignore, out RaycastHit hit)
+    internal bool Raycast(Vector3 o, Vector3 d, float maxDistance, int mask, Rigidbody? ignore, out RaycastHit hit, bool triggers = true)
     {
         SyncForQuery();
         hit = default;
@@ -22,13 +25,13 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _terrains.Count; i++)
         {
             var t = _terrains[i];
-            if (!Accepts(t, mask, ignore)) continue;
+            if (!(Accepts(t, mask, ignore) && (triggers || !t.isTrigger))) continue;
             if (t.RaycastWorld(o, d, best, out float tt, out var n)) { best = tt; bestC = t; bestN = n; }
         }
         for (int i = 0; i < _big.Count; i++)
         {
             var c = _big[i];
-            if (!Accepts(c, mask, ignore)) continue;
+            if (!(Accepts(c, mask, ignore) && (triggers || !c.isTrigger))) continue;
             if (!ShapeMath.RayAabb(o, inv, c.BoundsMin, c.BoundsMax, best, out _)) continue;
             if (c.RaycastWorld(o, d, best, out float tt, out var n)) { best = tt; bestC = c; bestN = n; }
         }
@@ -49,7 +52,7 @@ public sealed partial class PhysicsWorld
             {
                 var c = items![i];
                 if (!ShapeMath.RayAabb(o, inv, c.BoundsMin, c.BoundsMax, best, out _)) continue;
-                if (!Accepts(c, mask, ignore)) continue;
+                if (!(Accepts(c, mask, ignore) && (triggers || !c.isTrigger))) continue;
                 if (c.RaycastWorld(o, d, best, out float tt, out var n)) { best = tt; bestC = c; bestN = n; }
             }
             if (tMaxX < tMaxZ) { tCell = tMaxX; tMaxX += tDeltaX; ix += stepX; }
@@ -63,19 +66,19 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Colliders that touch a sphere, into the scratch list (each once).</summary>
-    private void CollectSphere(Vector3 c, float r, int mask, List<Collider> results)
+    private void CollectSphere(Vector3 c, float r, int mask, bool triggers, List<Collider> results)
     {
         SyncForQuery();
         var lo = c - new Vector3(r); var hi = c + new Vector3(r);
         for (int i = 0; i < _terrains.Count; i++)
         {
             var t = _terrains[i];
-            if (Accepts(t, mask, null) && t.OverlapSphereWorld(c, r)) results.Add(t);
+            if (Accepts(t, mask, triggers) && t.OverlapSphereWorld(c, r)) results.Add(t);
         }
         for (int i = 0; i < _big.Count; i++)
         {
             var b = _big[i];
-            if (AabbOverlap(b, lo, hi) && Accepts(b, mask, null) && b.OverlapSphereWorld(c, r)) results.Add(b);
+            if (AabbOverlap(b, lo, hi) && Accepts(b, mask, triggers) && b.OverlapSphereWorld(c, r)) results.Add(b);
         }
         int x0 = CellOf(lo.X), z0 = CellOf(lo.Z), x1 = CellOf(hi.X), z1 = CellOf(hi.Z);
         for (int z = z0; z <= z1; z++)
@@ -88,7 +91,7 @@ public sealed partial class PhysicsWorld
                 var col = items![i];
                 // a collider in several columns is reported from the first column both it and the query cover
                 if (Math.Max(col.CellX0, x0) != x || Math.Max(col.CellZ0, z0) != z) continue;
-                if (!AabbOverlap(col, lo, hi) || !Accepts(col, mask, null)) continue;
+                if (!AabbOverlap(col, lo, hi) || !Accepts(col, mask, triggers)) continue;
                 if (col.OverlapSphereWorld(c, r)) results.Add(col);
             }
         }
@@ -97,36 +100,36 @@ public sealed partial class PhysicsWorld
     private static bool AabbOverlap(Collider c, Vector3 lo, Vector3 hi)
         => c.BoundsMin.X <= hi.X && c.BoundsMax.X >= lo.X && c.BoundsMin.Y <= hi.Y && c.BoundsMax.Y >= lo.Y && c.BoundsMin.Z <= hi.Z && c.BoundsMax.Z >= lo.Z;
 
-    internal Collider[] OverlapSphere(Vector3 c, float r, int mask)
+    internal Collider[] OverlapSphere(Vector3 c, float r, int mask, bool triggers = true)
     {
         _scratch.Clear();
-        CollectSphere(c, r, mask, _scratch);
+        CollectSphere(c, r, mask, triggers, _scratch);
         var a = _scratch.Count == 0 ? Array.Empty<Collider>() : _scratch.ToArray();
         _scratch.Clear();
         return a;
     }
 
-    internal int OverlapSphereNonAlloc(Vector3 c, float r, Collider[] results, int mask)
+    internal int OverlapSphereNonAlloc(Vector3 c, float r, Collider[] results, int mask, bool triggers = true)
     {
         _scratch.Clear();
-        CollectSphere(c, r, mask, _scratch);
+        CollectSphere(c, r, mask, triggers, _scratch);
         int n = Math.Min(results.Length, _scratch.Count);
         for (int i = 0; i < n; i++) results[i] = _scratch[i];
         _scratch.Clear();
         return n;
     }
 
-    internal bool CheckSphere(Vector3 c, float r, int mask)
+    internal bool CheckSphere(Vector3 c, float r, int mask, bool triggers = true)
     {
         _scratch.Clear();
-        CollectSphere(c, r, mask, _scratch);
+        CollectSphere(c, r, mask, triggers, _scratch);
         bool any = _scratch.Count > 0;
         _scratch.Clear();
         return any;
     }
 
     /// <summary>Colliders that touch an oriented box, each once.</summary>
-    internal void CollectBox(in OrientedBox box, int mask, List<Collider> results)
+    internal void CollectBox(in OrientedBox box, int mask, bool triggers, List<Collider> results)
     {
         SyncForQuery();
         var e = box.WorldExtent;
@@ -134,12 +137,12 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _terrains.Count; i++)
         {
             var t = _terrains[i];
-            if (Accepts(t, mask, null) && t.OverlapBoxWorld(box)) results.Add(t);
+            if (Accepts(t, mask, triggers) && t.OverlapBoxWorld(box)) results.Add(t);
         }
         for (int i = 0; i < _big.Count; i++)
         {
             var b = _big[i];
-            if (AabbOverlap(b, lo, hi) && Accepts(b, mask, null) && b.OverlapBoxWorld(box)) results.Add(b);
+            if (AabbOverlap(b, lo, hi) && Accepts(b, mask, triggers) && b.OverlapBoxWorld(box)) results.Add(b);
         }
         int x0 = CellOf(lo.X), z0 = CellOf(lo.Z), x1 = CellOf(hi.X), z1 = CellOf(hi.Z);
         for (int z = z0; z <= z1; z++)
@@ -151,35 +154,35 @@ public sealed partial class PhysicsWorld
             {
                 var col = items![i];
                 if (Math.Max(col.CellX0, x0) != x || Math.Max(col.CellZ0, z0) != z) continue;
-                if (!AabbOverlap(col, lo, hi) || !Accepts(col, mask, null)) continue;
+                if (!AabbOverlap(col, lo, hi) || !Accepts(col, mask, triggers)) continue;
                 if (col.OverlapBoxWorld(box)) results.Add(col);
             }
         }
     }
 
-    internal Collider[] OverlapBox(in OrientedBox box, int mask)
+    internal Collider[] OverlapBox(in OrientedBox box, int mask, bool triggers = true)
     {
         _scratch.Clear();
-        CollectBox(box, mask, _scratch);
+        CollectBox(box, mask, triggers, _scratch);
         var a = _scratch.Count == 0 ? Array.Empty<Collider>() : _scratch.ToArray();
         _scratch.Clear();
         return a;
     }
 
-    internal int OverlapBoxNonAlloc(in OrientedBox box, Collider[] results, int mask)
+    internal int OverlapBoxNonAlloc(in OrientedBox box, Collider[] results, int mask, bool triggers = true)
     {
         _scratch.Clear();
-        CollectBox(box, mask, _scratch);
+        CollectBox(box, mask, triggers, _scratch);
         int n = Math.Min(results.Length, _scratch.Count);
         for (int i = 0; i < n; i++) results[i] = _scratch[i];
         _scratch.Clear();
         return n;
     }
 
-    internal bool CheckBox(in OrientedBox box, int mask)
+    internal bool CheckBox(in OrientedBox box, int mask, bool triggers = true)
     {
         _scratch.Clear();
-        CollectBox(box, mask, _scratch);
+        CollectBox(box, mask, triggers, _scratch);
         bool any = _scratch.Count > 0;
         _scratch.Clear();
         return any;
@@ -191,16 +194,17 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void CollectSolidsNear(Vector3 lo, Vector3 hi, int mask, Collider self, List<Collider> results)
     {
+        const bool triggers = false;
         SyncForQuery();
         for (int i = 0; i < _terrains.Count; i++)
         {
             var t = _terrains[i];
-            if (!t.isTrigger && Accepts(t, mask, null) && AabbOverlap(t, lo, hi)) results.Add(t);
+            if (!t.isTrigger && Accepts(t, mask, triggers) && AabbOverlap(t, lo, hi)) results.Add(t);
         }
         for (int i = 0; i < _big.Count; i++)
         {
             var b = _big[i];
-            if (!b.isTrigger && !ReferenceEquals(b, self) && AabbOverlap(b, lo, hi) && Accepts(b, mask, null)) results.Add(b);
+            if (!b.isTrigger && !ReferenceEquals(b, self) && AabbOverlap(b, lo, hi) && Accepts(b, mask, triggers)) results.Add(b);
         }
         int x0 = CellOf(lo.X), z0 = CellOf(lo.Z), x1 = CellOf(hi.X), z1 = CellOf(hi.Z);
         for (int z = z0; z <= z1; z++)
@@ -213,7 +217,7 @@ public sealed partial class PhysicsWorld
                 var col = items![i];
                 if (col.isTrigger || ReferenceEquals(col, self)) continue;
                 if (Math.Max(col.CellX0, x0) != x || Math.Max(col.CellZ0, z0) != z) continue;
-                if (!AabbOverlap(col, lo, hi) || !Accepts(col, mask, null)) continue;
+                if (!AabbOverlap(col, lo, hi) || !Accepts(col, mask, triggers)) continue;
                 results.Add(col);
             }
         }

@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _nowTouching = new();
     private readonly List<(Collider a, Collider b, bool enter)> _events = new();
     private readonly List<(Collider a, Collider b)> _pendingExits = new();
+    private int _stamp;
 
     private void MarkTriggerDirty(Collider c)
     {
@@ -99,19 +100,29 @@ public sealed partial class PhysicsWorld
                 if (!CanPair(c, o)) continue;
                 if (PairOverlap(c, o)) _nowTouching.Add(o);
             }
+            // set difference by stamps: a zone can touch thousands of colliders
             var old = c.TriggerContacts;
+            int sOld = ++_stamp, sKeep = ++_stamp, sNew = ++_stamp;
+            for (int i = 0; i < old.Count; i++) old[i].PairMark = sOld;
+            for (int i = 0; i < _nowTouching.Count; i++)
+            {
+                var o = _nowTouching[i];
+                o.PairMark = o.PairMark == sOld || o.PairMark == sKeep ? sKeep : sNew;
+            }
             for (int i = old.Count - 1; i >= 0; i--)
             {
                 var o = old[i];
-                if (_nowTouching.Contains(o)) continue;
-                old.RemoveAt(i);
+                if (o.PairMark != sOld) continue;
+                old[i] = old[^1];
+                old.RemoveAt(old.Count - 1);
                 o.TriggerContacts.Remove(c);
                 _events.Add((c, o, false));
             }
             for (int i = 0; i < _nowTouching.Count; i++)
             {
                 var o = _nowTouching[i];
-                if (old.Contains(o)) continue;
+                if (o.PairMark != sNew) continue;
+                o.PairMark = sKeep;
                 old.Add(o);
                 o.TriggerContacts.Add(c);
                 _events.Add((c, o, true));
@@ -136,6 +147,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether two colliders touch.</summary>
     internal static bool PairOverlap(Collider a, Collider b)
     {
+        // a zone is a wide upright cylinder: against something small its box is exact enough and far cheaper
+        if (a is CylinderCollider za && WideUpright(za, b)) return BoxInCylinder(za, b);
+        if (b is CylinderCollider zb && WideUpright(zb, a)) return BoxInCylinder(zb, a);
         bool ca = a.TryGetSupport(out var sa), cb = b.TryGetSupport(out var sb);
         if (ca && cb) return NarrowPhase.Overlap(sa, sb, JQuaternion.Identity, JVector.Zero);
         if (!ca && !cb) return false;
@@ -149,5 +163,21 @@ public sealed partial class PhysicsWorld
             default:
                 return other.OverlapBoxWorld(convex.Bounding());
         }
+    }
+
+    private static bool WideUpright(CylinderCollider z, Collider other)
+    {
+        if (MathF.Abs(z.Axis.Y) < 0.9999f || other is TerrainCollider || other is MeshCollider) return false;
+        var e = other.BoundsMax - other.BoundsMin;
+        return z.WorldRadius > 8f * MathF.Max(e.X, e.Z);
+    }
+
+    private static bool BoxInCylinder(CylinderCollider z, Collider o)
+    {
+        var c = z.WorldCenter;
+        if (o.BoundsMax.Y < c.Y - z.HalfHeight || o.BoundsMin.Y > c.Y + z.HalfHeight) return false;
+        float dx = MathF.Max(0f, MathF.Max(o.BoundsMin.X - c.X, c.X - o.BoundsMax.X));
+        float dz = MathF.Max(0f, MathF.Max(o.BoundsMin.Z - c.Z, c.Z - o.BoundsMax.Z));
+        return dx * dx + dz * dz <= z.WorldRadius * z.WorldRadius;
     }
 }

@@ -47,6 +47,10 @@ public class QueryTests
         bool any = P.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f, mask);
         Assert.Equal(expected is not null, any);
         if (expected is not null) Assert.Equal(expected, hit.collider.name);
+        // asked to ignore triggers, the ray goes on to the solid box behind
+        bool solidSeen = ((mask >> 8) & 1) != 0 && !disableSolid;
+        Assert.Equal(solidSeen, P.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 50f, mask, QueryTriggerInteraction.Ignore));
+        if (solidSeen) Assert.Equal("Solid", hit.collider.name);
     }
 
     [Fact]
@@ -149,6 +153,7 @@ public class QueryTests
         Assert.Equal(new[] { "Ball", "Big", "Trigger" }, all.Select(c => c.name).OrderBy(n => n).ToArray());
         Assert.Equal(new[] { "Big" }, P.OverlapSphere(new Vector3(0, 1, 0), 3f, 1 << 1).Select(c => c.name).ToArray());
         Assert.Equal(new[] { "Trigger" }, P.OverlapSphere(new Vector3(0, 1, 0), 3f, 1 << 2).Select(c => c.name).ToArray());
+        Assert.Empty(P.OverlapSphere(new Vector3(0, 1, 0), 3f, 1 << 2, QueryTriggerInteraction.Ignore));
         Assert.True(P.CheckSphere(new Vector3(0, 1, 0), 3f, 1 << 3));
         Assert.False(P.CheckSphere(new Vector3(0, 1, 0), 0.1f, 1 << 3));
 
@@ -171,5 +176,51 @@ public class QueryTests
         Assert.True(P.CheckSphere(new Vector3(20, 5, 20), 1f)); // under the ground counts as inside
         Assert.True(P.CheckBox(new Vector3(20, 10.5f, 20), new Vector3(1, 0.6f, 1)));
         Assert.False(P.CheckBox(new Vector3(20, 11f, 20), new Vector3(1, 0.6f, 1)));
+    }
+
+    [Fact]
+    public void Grid_queries_agree_with_testing_every_collider()
+    {
+        var all = new List<Collider>();
+        using var host = Host(_ =>
+        {
+            var rnd = new Random(11);
+            for (int i = 0; i < 300; i++)
+            {
+                var p = new Vector3((float)rnd.NextDouble() * 400 - 200, (float)rnd.NextDouble() * 20, (float)rnd.NextDouble() * 400 - 200);
+                var go = new GameObject("C" + i) { layer = i % 4 };
+                go.transform.position = p;
+                go.transform.rotation = MathQ.Euler((float)rnd.NextDouble() * 360, (float)rnd.NextDouble() * 360, 0);
+                Collider c = (i % 3) switch
+                {
+                    0 => go.AddComponent<BoxCollider>(),
+                    1 => go.AddComponent<SphereCollider>(),
+                    _ => go.AddComponent<CapsuleCollider>(),
+                };
+                if (c is BoxCollider b) b.size = new Vector3(1 + (float)rnd.NextDouble() * 40, 2, 1 + (float)rnd.NextDouble() * 8);
+                if (c is SphereCollider s) s.radius = 0.5f + (float)rnd.NextDouble() * 6;
+                if (c is CapsuleCollider k) { k.radius = 0.5f; k.height = 3 + (float)rnd.NextDouble() * 10; }
+                all.Add(c);
+            }
+        });
+        var r = new Random(5);
+        for (int i = 0; i < 500; i++)
+        {
+            var o = new Vector3((float)r.NextDouble() * 500 - 250, (float)r.NextDouble() * 20, (float)r.NextDouble() * 500 - 250);
+            var d = Vector3.Normalize(new Vector3((float)r.NextDouble() * 2 - 1, ((float)r.NextDouble() * 2 - 1) * 0.1f, (float)r.NextDouble() * 2 - 1));
+            float len = 50 + (float)r.NextDouble() * 400;
+            int mask = i % 5 == 0 ? 0b0101 : P.AllLayers;
+
+            Collider? best = null; float bestD = float.MaxValue;
+            foreach (var c in all)
+                if (((mask >> c.gameObject.layer) & 1) != 0 && c.Raycast(o, d, out var h, len) && h.distance < bestD) { best = c; bestD = h.distance; }
+            bool hit = P.Raycast(o, d, out var got, len, mask);
+            Assert.Equal(best is not null, hit);
+            if (hit) Assert.Equal(bestD, got.distance, 3);
+
+            float radius = (float)r.NextDouble() * 30;
+            var expected = all.Where(c => ((mask >> c.gameObject.layer) & 1) != 0 && c.OverlapSphereWorld(o, radius)).OrderBy(c => c.name).Select(c => c.name);
+            Assert.Equal(expected, P.OverlapSphere(o, radius, mask).OrderBy(c => c.name).Select(c => c.name));
+        }
     }
 }

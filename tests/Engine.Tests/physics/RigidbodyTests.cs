@@ -102,4 +102,44 @@ public class RigidbodyTests
         host.Step();
         Assert.Equal(0.2f, rb.velocity.Y, 2);
     }
+
+    [Fact]
+    public void A_collider_moved_far_from_any_body_still_catches_a_body_dropped_onto_it_later()
+    {
+        BoxCollider table = null!; Rigidbody far = null!;
+        using var host = Host(_ =>
+        {
+            table = Box("Table", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4));
+            far = Crate(new Vector3(500, 5, 0), Vector3.One); // a body, but nowhere near the table
+            far.useGravity = false;
+        });
+        host.Step(5);
+        table.transform.position = new Vector3(60, 0.5f, 0);
+        host.Step(5);
+
+        var atOld = Crate(new Vector3(0, 4, 0), Vector3.One);
+        var atNew = Crate(new Vector3(60, 4, 0), Vector3.One);
+        host.StepSeconds(2f);
+        Assert.Equal(1.5f, atNew.transform.position.Y, 1);
+        Assert.True(atOld.transform.position.Y < -2f, "nothing is left where the table was");
+    }
+
+    [Fact]
+    public void Turning_a_solid_collider_into_a_trigger_lets_bodies_and_walkers_through()
+    {
+        BoxCollider table = null!; CharacterController cc = null!;
+        using var host = Host(_ =>
+        {
+            table = Box("Table", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4));
+            cc = Walker(new Vector3(10, 0, 0));
+        });
+        table.isTrigger = true;
+        var crate = Crate(new Vector3(0, 4, 0), Vector3.One);
+        host.StepSeconds(1.5f);
+        Assert.True(crate.transform.position.Y < 0f);
+
+        cc.transform.position = new Vector3(0, 2, 0);
+        cc.Move(new Vector3(0, -1f, 0));
+        Assert.Equal(1f, cc.transform.position.Y, 3);
+    }
 }
