@@ -93,8 +93,9 @@ public interface INavBakeSource
     /// <summary>The horizontal area to bake: minimum x and z, maximum x and z.</summary>
     (float minX, float minZ, float maxX, float maxZ) Area { get; }
 
-    /// <summary>Height of the ground at (x, z); NaN where there is no ground.</summary>
-    float GroundHeight(float x, float z);
+    /// <summary>Fills <paramref name="heights"/> with the ground height at (x0 + i·dx, z) for each i; NaN where there
+    /// is no ground. Called from several threads at once for different rows.</summary>
+    void GroundRow(float x0, float z, float dx, Span<float> heights);
 
     /// <summary>Adds every solid static obstacle to <paramref name="into"/>.</summary>
     void GetObstacles(List<NavObstacle> into);
@@ -104,17 +105,22 @@ public interface INavBakeSource
 public sealed class NavBakeSettings
 {
     /// <summary>Grid step in metres.</summary>
-    public float cellSize = 0.5f;
+    public float cellSize = 1f;
     /// <summary>Ground at or below this height is water.</summary>
     public float seaLevel = 0f;
     /// <summary>Steepest walkable slope, degrees.</summary>
     public float maxSlope = 40f;
     /// <summary>Highest step the walker climbs between two neighbouring cells (stairs).</summary>
     public float stepHeight = 0.45f;
+    /// <summary>Tallest single stair riser; a stair is climbed as a slope, give or take one riser.</summary>
+    public float riserHeight = 0.25f;
     /// <summary>Head room the walker needs above a surface.</summary>
     public float agentHeight = 1.8f;
     /// <summary>Distance kept from walls.</summary>
     public float agentRadius = 0.3f;
     /// <summary>Cells per side of a cluster of the coarse graph used for long queries.</summary>
     public int clusterCells = 32;
+    /// <summary>Connected pieces smaller than this many cells, or with no ground in them (roof tops, wall tops),
+    /// are dropped: no walker gets there.</summary>
+    public int minComponentCells = 64;
 }

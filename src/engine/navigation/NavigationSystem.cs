@@ -1,10 +1,29 @@
+using System.Numerics;
+
 namespace Islefall.Engine;
 
-/// <summary>The navigation of one runtime: the baked surface, the agents, the queue of path requests.</summary>
+/// <summary>
+/// The navigation of one runtime: the baked surface, the agents, the queue of path requests. Each frame, after
+/// the timed sequences and before animation, it plans queued paths within a budget, then steers every agent.
+/// </summary>
 internal sealed class NavigationSystem : IFrameSystem
 {
-    internal NavMeshData? Data;
+    /// <summary>Search work (expanded nodes) the queue may spend per frame; at least one request is always served.</summary>
+    internal int WorkBudgetPerFrame = 30000;
+    /// <summary>Most path requests served in one frame.</summary>
+    internal int RequestsPerFrame = 16;
+
+    internal NavMeshData? Data
+    {
+        get => _data;
+        set { _data = value; Version++; }
+    }
+    internal int Version;
+    private NavMeshData? _data;
     internal readonly List<NavMeshAgent> Agents = new(64);
+    private readonly Queue<NavMeshAgent> _requests = new(64);
+    internal readonly NavMeshPath Scratch = new();
+    private int _frame;
 
     public static NavigationSystem Of(Runtime rt)
     {
@@ -16,5 +35,68 @@ internal sealed class NavigationSystem : IFrameSystem
         return s;
     }
 
-    public void OnFramePhase(FramePhase phase) { }
+    // Before the animation system, so this frame's pose is taken where the agents now stand.
+    public int Order => -100;
+
+    public int PendingRequests => _requests.Count;
+
+    public void OnFramePhase(FramePhase phase)
+    {
+        if (phase != FramePhase.Animate) return;
+        Tick(Time.deltaTime);
+    }
+
+    internal void Enqueue(NavMeshAgent a) => _requests.Enqueue(a);
+
+    internal void Tick(float dt)
+    {
+        _frame++;
+        ServeRequests();
+        if (dt <= 0f) return;
+        var agents = Agents;
+        for (int i = 0; i < agents.Count; i++) agents[i].Steer(dt, _data, _frame);
+        Separate();
+        for (int i = 0; i < agents.Count; i++) agents[i].Move(dt, _data);
+    }
+
+    internal void ServeRequests()
+    {
+        int work = 0, served = 0;
+        while (_requests.Count > 0 && served < RequestsPerFrame && (served == 0 || work < WorkBudgetPerFrame))
+        {
+            var a = _requests.Dequeue();
+            if (!a.Queued) continue;
+            work += a.Plan(_data, Scratch);
+            served++;
+        }
+    }
+
+    /// <summary>Agents that overlap push each other apart (stopped agents neither push nor move).</summary>
+    private void Separate()
+    {
+        var agents = Agents;
+        int n = agents.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var a = agents[i];
+            if (a.isStopped) continue;
+            var pa = a.Position;
+            for (int j = i + 1; j < n; j++)
+            {
+                var b = agents[j];
+                if (b.isStopped) continue;
+                var pb = b.Position;
+                float dx = pa.X - pb.X, dz = pa.Z - pb.Z;
+                float reach = a.radius + b.radius;
+                float d2 = dx * dx + dz * dz;
+                if (d2 >= reach * reach || MathF.Abs(pa.Y - pb.Y) > 1.5f) continue;
+                float d = MathF.Sqrt(d2);
+                Vector3 away = d > 1e-4f ? new Vector3(dx / d, 0f, dz / d) : new Vector3(((i * 7 + j) & 1) == 0 ? 1f : -1f, 0f, 0f);
+                // Up to 2 m/s apart at full overlap, easing off as they separate.
+                var push = away * (2f * (reach - d) / reach);
+                a.Separation += push;
+                b.Separation -= push;
+            }
+        }
+    }
 }

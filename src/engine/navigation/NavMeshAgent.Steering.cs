@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Islefall.Engine;
+
+public sealed partial class NavMeshAgent
+{
+    /// <summary>Frames between two looks past the next corner (spread over agents by their id).</summary>
+    private const int LookAheadInterval = 6;
+    /// <summary>Longest look past the next corner, metres.</summary>
+    private const float LookAheadReach = 40f;
+
+    /// <summary>Plans the queued request; returns the search work it took.</summary>
+    internal int Plan(NavMeshData? data, NavMeshPath scratch)
+    {
+        Queued = false;
+        _pathPending = false;
+        var from = transform.position;
+        if (data is null) { SetCorners(from, _requested); _destination = _requested; return 1; }
+        if (!data.FindPath(from, _requested, scratch) || scratch.Count == 0)
+        {
+            _hasPath = false;
+            _cornerCount = 0;
+            return Math.Max(1, data.LastWork);
+        }
+        if (_corners.Length < scratch.Count)
+        {
+            _corners = new Vector3[scratch.Count * 2];
+            _suffix = new float[scratch.Count * 2];
+        }
+        Array.Copy(scratch.Points, _corners, scratch.Count);
+        _cornerCount = scratch.Count;
+        _corner = _cornerCount > 1 ? 1 : 0;
+        _hasPath = true;
+        _destination = _corners[_cornerCount - 1];
+        UpdateSuffix();
+        return Math.Max(1, data.LastWork);
+    }
+
+    private void SetCorners(Vector3 from, Vector3 to)
+    {
+        _corners[0] = from;
+        _corners[1] = to;
+        _cornerCount = 2;
+        _corner = 1;
+        _hasPath = true;
+        _pathPending = false;
+        Queued = false;
+        UpdateSuffix();
+    }
+
+    private void UpdateSuffix()
+    {
+        float l = 0f;
+        _suffix[_cornerCount - 1] = 0f;
+        for (int i = _cornerCount - 2; i >= 0; i--)
+        {
+            l += Horizontal(_corners[i], _corners[i + 1]);
+            _suffix[i] = l;
+        }
+    }
+
+    /// <summary>Chooses this frame's wanted velocity along the path.</summary>
+    internal void Steer(float dt, NavMeshData? data, int frame)
+    {
+        Separation = Vector3.Zero;
+        _desired = Vector3.Zero;
+        var p = transform.position;
+        Position = p;
+        if (data is not null) Track(data, p);
+        if (_isStopped || !_hasPath || _cornerCount == 0) return;
+
+        int last = _cornerCount - 1;
+        // Corners reached are passed; now and then look past the next one and skip it when the walk is clear.
+        while (_corner < last && Horizontal(p, _corners[_corner]) < MathF.Max(0.3f, radius * 0.5f)) _corner++;
+        if (data is not null && _surface >= 0 && _corner < last && (frame + InstanceId) % LookAheadInterval == 0)
+        {
+            var next = _corners[_corner + 1];
+            if (Horizontal(p, next) <= LookAheadReach && !data.Walk(_surface, p, next, out int end, out _, out _)
+                && MathF.Abs(data.Height(end) - next.Y) <= data.ReachHeight)
+                _corner++;
+        }
+
+        var target = _corners[_corner];
+        var to = new Vector3(target.X - p.X, 0f, target.Z - p.Z);
+        float dist = to.Length();
+        float left = dist + _suffix[_corner];
+        float want = speed;
+        if (_corner == last)
+        {
+            if (left <= MathF.Max(stoppingDistance, 0.05f)) want = 0f;
+            else if (autoBraking) want = MathF.Min(want, MathF.Sqrt(2f * MathF.Max(acceleration, 0.01f) * MathF.Max(0f, left - stoppingDistance)));
+        }
+        if (dist < 1e-4f) return;
+        float current = new Vector3(_velocity.X, 0f, _velocity.Z).Length();
+        float step = MathF.Max(acceleration, 0f) * dt;
+        float s = current < want ? MathF.Min(want, current + step) : want;
+        // Never overshoot the end in one frame.
+        if (_corner == last) s = MathF.Min(s, dist / dt);
+        _desired = to / dist * s;
+    }
+
+    /// <summary>Moves the object by this frame's velocity, staying on linked walkable surfaces.</summary>
+    internal void Move(float dt, NavMeshData? data)
+    {
+        var v = _desired + Separation;
+        if (_isStopped) v = Vector3.Zero;
+        if (!updatePosition || v.LengthSquared() < 1e-10f)
+        {
+            _velocity = Vector3.Zero;
+            return;
+        }
+        var p = Position;
+        var goal = p + v * dt;
+        Vector3 next;
+        if (data is null || _surface < 0) next = new Vector3(goal.X, p.Y, goal.Z);
+        else
+        {
+            if (data.Walk(_surface, p, goal, out int end, out var stop, out _))
+            {
+                // Blocked: slide along the edge with whichever axis still moves.
+                var gx = new Vector3(goal.X, p.Y, p.Z);
+                var gz = new Vector3(p.X, p.Y, goal.Z);
+                bool bx = data.Walk(_surface, p, gx, out int ex, out var sx, out _);
+                bool bz = data.Walk(_surface, p, gz, out int ez, out var sz, out _);
+                float dx = Horizontal(p, bx ? sx : gx), dz = Horizontal(p, bz ? sz : gz);
+                if (dx >= dz) { end = ex; stop = bx ? sx : gx; }
+                else { end = ez; stop = bz ? sz : gz; }
+            }
+            else stop = goal;
+            _surface = end;
+            next = new Vector3(stop.X, data.SmoothHeight(end, stop.X, stop.Z), stop.Z);
+        }
+        _velocity = (next - p) / dt;
+        Position = next;
+        transform.position = next;
+        if (updateRotation) Turn(new Vector3(_velocity.X, 0f, _velocity.Z), dt);
+    }
+
+    private void Turn(Vector3 flat, float dt)
+    {
+        if (flat.LengthSquared() < 0.01f) return;
+        float wanted = MathF.Atan2(flat.X, flat.Z) * (180f / MathF.PI);
+        float current = transform.eulerAngles.Y;
+        float delta = ((wanted - current) % 360f + 540f) % 360f - 180f;
+        float step = angularSpeed * dt;
+        float turn = MathF.Abs(delta) <= step ? delta : MathF.Sign(delta) * step;
+        transform.rotation = MathQ.Euler(0f, current + turn, 0f);
+    }
+
+    /// <summary>Keeps the surface the agent stands on up to date (the object may have been moved by other code).</summary>
+    private void Track(NavMeshData data, Vector3 p)
+    {
+        int version = NavigationSystem.Of(Runtime.Current).Version;
+        if (_surfaceVersion == version && _surface >= 0)
+        {
+            if (data.ColumnAt(p.X, p.Z, out int cx, out int cz) && data.ColumnOf(_surface) == cz * data.width + cx
+                && MathF.Abs(data.Height(_surface) - p.Y) <= data.ReachHeight) return;
+        }
+        _surfaceVersion = version;
+        _surface = data.Locate(p);
+    }
+}

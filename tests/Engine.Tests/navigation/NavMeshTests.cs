@@ -1,0 +1,129 @@
+using System.Numerics;
+using Islefall.Engine;
+using Islefall.Engine.Testing;
+
+namespace Islefall.Engine.Tests.Navigation;
+
+public class NavMeshTests : IDisposable
+{
+    private readonly TestHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    private static NavMeshPath Path(Vector3 a, Vector3 b)
+    {
+        var path = new NavMeshPath();
+        Assert.True(NavMesh.CalculatePath(a, b, NavMesh.AllAreas, path));
+        return path;
+    }
+
+    /// <summary>Asserts that every stretch of the path is a clear walk on the surface.</summary>
+    private static void AssertWalkable(NavMeshPath path)
+    {
+        for (int i = 0; i + 1 < path.cornerCount; i++)
+            Assert.False(NavMesh.Raycast(path.GetCorner(i), path.GetCorner(i + 1), out _), $"stretch {i} is blocked: {string.Join(" ", path.corners)}");
+    }
+
+    [Fact]
+    public void A_path_goes_around_a_wall_and_the_straight_walk_is_blocked()
+    {
+        _host.Load(_ => { });
+        new NavWorld().Box(new Vector3(-10, 1, -0.125f), new Vector3(10, 4, 0.125f)).Bake();
+        var a = new Vector3(0.5f, 1, -5.5f);
+        var b = new Vector3(0.5f, 1, 5.5f);
+
+        Assert.True(NavMesh.Raycast(a, b, out var hit));
+        Assert.True(hit.hit);
+        Assert.InRange(hit.position.Z, -1.5f, 0f);
+
+        var path = Path(a, b);
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        Assert.True(path.length > 2 * MathF.Sqrt(10 * 10 + 5.5f * 5.5f) - 1f, $"length {path.length}");
+        Assert.True(path.length < 30f, $"length {path.length}");
+        AssertWalkable(path);
+        Assert.Equal(b.Z, path.GetCorner(path.cornerCount - 1).Z, 2);
+
+        // Beside the wall the walk is clear.
+        Assert.False(NavMesh.Raycast(new Vector3(-15, 1, -5), new Vector3(-15, 1, 5), out _));
+    }
+
+    [Fact]
+    public void Rooms_are_entered_through_their_doors_and_their_walls_and_roofs_are_not_walkable()
+    {
+        _host.Load(_ => { });
+        new NavWorld().Room(-4, -3, 4, 3, 1.2f, 1.1f).Bake();
+        var inside = new Vector3(0.5f, 1.2f, 1.5f);
+        Assert.True(NavMesh.SamplePosition(inside, out var hit, 1f));
+        Assert.Equal(1.2f, hit.position.Y, 2);
+
+        var outside = new Vector3(0.5f, 1f, -10.5f);
+        var path = Path(outside, inside);
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        AssertWalkable(path);
+        Assert.True(path.length < 16f, $"length {path.length}"); // straight in through the door, not around
+        Assert.True(NavMesh.Raycast(new Vector3(-2.5f, 1, -5), new Vector3(-2.5f, 1.2f, 0), out _)); // through the wall
+
+        // The roof is not walkable: a point above it goes to the floor or the ground.
+        Assert.True(NavMesh.SamplePosition(new Vector3(0.5f, 4.6f, 0.5f), out var roofHit, 10f));
+        Assert.True(roofHit.position.Y < 2f, $"y {roofHit.position.Y}");
+    }
+
+    [Fact]
+    public void Stairs_lead_to_an_upper_floor()
+    {
+        _host.Load(_ => { });
+        var w = new NavWorld();
+        // Steps of 0.23 over 0.3 m up to an upper floor 3.2 m above the ground.
+        const int risers = 14;
+        for (int k = 1; k <= risers; k++)
+            w.Box(new Vector3(-5 + (k - 1) * 0.3f, 0.5f, 0), new Vector3(-5 + k * 0.3f, 1 + k * 3.2f / risers, 1.5f));
+        w.Box(new Vector3(-5 + risers * 0.3f, 4.0f, -4), new Vector3(6, 4.2f, 4));
+        w.Bake();
+        var top = new Vector3(3.5f, 4.2f, -2.5f);
+        Assert.True(NavMesh.SamplePosition(top, out var hit, 0.5f));
+        Assert.Equal(4.2f, hit.position.Y, 2);
+        var path = Path(new Vector3(-10.5f, 1, 0.5f), top);
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        Assert.Equal(4.2f, path.GetCorner(path.cornerCount - 1).Y, 2);
+        AssertWalkable(path);
+        // Under the upper floor the ground is still walkable (enough head room).
+        Assert.True(NavMesh.SamplePosition(new Vector3(3.5f, 1f, -2.5f), out var below, 0.5f));
+        Assert.Equal(1f, below.position.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(20f, 0.5f, 1f)]   // in the sea: the shore at x ≈ 10
+    [InlineData(-20f, 0.5f, 1f)]  // on the cliff (steeper than 40°): its foot at x ≈ −10
+    public void Points_off_the_surface_snap_to_the_nearest_walkable_point(float x, float z, float y)
+    {
+        _host.Load(_ => { });
+        // Land from x −10 to 10; sea beyond +10 (ground below sea level 0); a 60° cliff beyond −10.
+        new NavWorld(ground: (px, _) => px > 10 ? -2f : px < -10 ? 1 + (-10 - px) * 1.8f : 1f).Bake();
+        Assert.True(NavMesh.SamplePosition(new Vector3(x, y, z), out var hit, 100f));
+        Assert.InRange(MathF.Abs(hit.position.X), 9f, 10.01f);
+        Assert.Equal(1f, hit.position.Y, 2);
+        Assert.False(NavMesh.SamplePosition(new Vector3(x, y, z), out _, 2f));
+    }
+
+    [Fact]
+    public void A_walk_into_the_sea_is_blocked_and_a_path_there_ends_on_the_shore()
+    {
+        _host.Load(_ => { });
+        new NavWorld(ground: (px, _) => px > 10 ? -2f : 1f).Bake();
+        Assert.True(NavMesh.Raycast(new Vector3(0, 1, 0), new Vector3(20, 0, 0), out var hit));
+        Assert.InRange(hit.position.X, 8.5f, 10.01f);
+        var path = Path(new Vector3(0, 1, 0), new Vector3(25, 0, 3));
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.status);
+        var end = path.GetCorner(path.cornerCount - 1);
+        Assert.InRange(end.X, 8.5f, 10.01f);
+        Assert.Equal(3f, end.Z, 0);
+    }
+
+    [Fact]
+    public void Queries_without_a_baked_surface_answer_nothing_found()
+    {
+        _host.Load(_ => { });
+        Assert.False(NavMesh.SamplePosition(Vector3.Zero, out _, 10f));
+        Assert.True(NavMesh.Raycast(Vector3.Zero, Vector3.One, out _));
+        Assert.False(NavMesh.CalculatePath(Vector3.Zero, Vector3.One, NavMesh.AllAreas, new NavMeshPath()));
+    }
+}
