@@ -17,13 +17,27 @@ public sealed partial class IslandGenerator
     /// <summary>The stretch of coast (angle in radians, half width) where the land ends in cliffs instead of a beach.</summary>
     private const float CliffAngle = 2.75f, CliffHalfWidth = 0.55f;
 
-    /// <summary>Coastline radius at an angle: the mean coast plus slow wobbles, a bay in the south.</summary>
+    /// <summary>
+    /// Coastline radius at an angle: the mean coast, a few broad lobes and bays, finer wobbles, and never so
+    /// close in that it cuts into a site (each site keeps at least 90 m of land beyond its edge).
+    /// </summary>
     private float CoastAt(float angle, Vector2 p)
     {
-        float wobble = _noise.Fractal(MathF.Cos(angle) * 2.2f + 40f, MathF.Sin(angle) * 2.2f + 40f, 3);
+        float lobes = _noise.Fractal(MathF.Cos(angle) * 1.1f + 40f, MathF.Sin(angle) * 1.1f + 40f, 3);
+        float wobble = _detail.Fractal(MathF.Cos(angle) * 4f - 12f, MathF.Sin(angle) * 4f + 5f, 2);
         float local = _detail.Fractal(p.X / 180f + 3f, p.Y / 180f - 7f, 2);
-        return IslandLayout.CoastRadius + 75f * wobble + 22f * local;
+        float coast = IslandLayout.CoastRadius + 190f * lobes + 45f * wobble + 20f * local;
+        foreach (var site in _siteTable)
+        {
+            float siteAngle = MathF.Atan2(site.Center.Y, site.Center.X);
+            float reach = site.Center.Length() + site.Radius + 90f;
+            float w = 1f - SmoothStep(0.15f, 0.45f, AngleDistance(angle, siteAngle));
+            if (w > 0f && coast < reach) coast += (reach - coast) * w;
+        }
+        return Math.Clamp(coast, 700f, 1120f);
     }
+
+    private static readonly IslandSite[] _siteTable = IslandLayout.CreateSites();
 
     private static float AngleDistance(float a, float b)
     {
