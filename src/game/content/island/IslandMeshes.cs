@@ -1,0 +1,277 @@
+using System.Numerics;
+using Islefall.Engine;
+
+namespace Islefall.Game.Content.Island;
+
+/// <summary>
+/// Low-poly, flat-shaded, vertex-coloured meshes of the island: ground patches coloured by height and slope,
+/// building parts, road strips, trees, rocks, cars, the sea and the zone wall.
+/// </summary>
+public static class IslandMeshes
+{
+    private static readonly Color32 Sand = new(222, 202, 156), WetSand = new(188, 170, 128), SeaBed = new(150, 146, 118),
+        GrassLow = new(112, 158, 72), GrassMid = new(88, 138, 62), GrassHigh = new(112, 128, 74), Rock = new(128, 116, 100),
+        Earth = new(156, 138, 100), Asphalt = new(78, 80, 84), Line = new(214, 210, 196), Verge = new(120, 112, 90);
+
+    /// <summary>Colour of a ground triangle from its centre and normal: sand, three greens by height, rock on steep faces.</summary>
+    public static Color32 GroundColor(IslandData island, Vector3 c, Vector3 n)
+    {
+        float slope = MathF.Acos(Math.Clamp(n.Y, -1f, 1f)) * (180f / MathF.PI);
+        // A little per-triangle variation so flat shading reads as facets.
+        uint hash = (uint)((int)MathF.Floor(c.X * 0.7f) * 73856093 ^ (int)MathF.Floor(c.Z * 0.7f) * 19349663);
+        float jitter = 0.94f + (hash % 1000) / 1000f * 0.12f;
+        Color g;
+        if (c.Y < -0.6f) g = SeaBed.ToColor();
+        else if (c.Y < 0.4f) g = WetSand.ToColor();
+        else if (c.Y < 2.4f) g = Color.Lerp(Sand.ToColor(), GrassLow.ToColor(), (c.Y - 1.6f) / 0.8f);
+        else
+        {
+            g = c.Y < 18f ? Color.Lerp(GrassLow.ToColor(), GrassMid.ToColor(), (c.Y - 6f) / 12f)
+                : Color.Lerp(GrassMid.ToColor(), GrassHigh.ToColor(), (c.Y - 30f) / 35f);
+            foreach (var s in island.Sites)
+            {
+                float d = Vector2.Distance(new Vector2(c.X, c.Z), s.Center);
+                if (d < s.Radius + 12f) { g = Color.Lerp(g, Earth.ToColor(), 0.35f * (1f - MathF.Max(0f, d - s.Radius) / 12f)); break; }
+            }
+        }
+        g = Color.Lerp(g, Rock.ToColor(), (slope - 28f) / 10f);
+        return new Color(g.r * jitter, g.g * jitter, g.b * jitter).ToColor32();
+    }
+
+    /// <summary>
+    /// One ground patch at a step of <paramref name="stride"/> samples, vertices relative to the grid's first
+    /// sample, split along the same diagonal as the collider; cells wholly under deep water are left out (the
+    /// sea covers them). Null when the patch is all deep water.
+    /// </summary>
+    public static Mesh? GroundPatch(IslandData island, int cellX0, int cellZ0, int cells, int stride, string name)
+    {
+        var t = island.Terrain;
+        var b = new MeshBuilder();
+        int n = t.SamplesPerSide;
+        for (int z = cellZ0; z < cellZ0 + cells && z + stride < n; z += stride)
+            for (int x = cellX0; x < cellX0 + cells && x + stride < n; x += stride)
+            {
+                float h00 = t[x, z], h10 = t[x + stride, z], h01 = t[x, z + stride], h11 = t[x + stride, z + stride];
+                if (MathF.Max(MathF.Max(h00, h10), MathF.Max(h01, h11)) < -4f) continue;
+                float s = t.CellSize;
+                var p00 = new Vector3(x * s, h00, z * s); var p10 = new Vector3((x + stride) * s, h10, z * s);
+                var p01 = new Vector3(x * s, h01, (z + stride) * s); var p11 = new Vector3((x + stride) * s, h11, (z + stride) * s);
+                Tri(p00, p10, p11);
+                Tri(p00, p11, p01);
+            }
+        return b.VertexCount == 0 ? null : b.ToMesh(name);
+
+        void Tri(Vector3 a, Vector3 p, Vector3 c)
+        {
+            var normal = Vector3.Normalize(Vector3.Cross(p - a, c - a));
+            if (normal.Y < 0) normal = -normal;
+            var centre = (a + p + c) / 3f;
+            var world = centre + new Vector3(t.MinX, 0, t.MinZ);
+            ProceduralMesh.Triangle(b, a, p, c, GroundColor(island, world, normal), normal);
+        }
+    }
+
+    /// <summary>Adds one building part in world space, relative to <paramref name="origin"/>.</summary>
+    public static void AddPart(MeshBuilder b, in BuildingPart part, Vector3 origin)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(part.Rotation) * Matrix4x4.CreateTranslation(part.Center - origin);
+        var h = part.Size * 0.5f;
+        if (part.Shape == PartShape.Box)
+        {
+            Span<Vector3> c = stackalloc Vector3[8];
+            for (int k = 0; k < 8; k++) c[k] = Vector3.Transform(new Vector3((k & 1) == 0 ? -h.X : h.X, (k & 2) == 0 ? -h.Y : h.Y, (k & 4) == 0 ? -h.Z : h.Z), m);
+            var center = part.Center - origin;
+            Face(b, c[0], c[1], c[3], c[2], center, part.Color); // −z
+            Face(b, c[4], c[5], c[7], c[6], center, part.Color); // +z
+            Face(b, c[0], c[2], c[6], c[4], center, part.Color); // −x
+            Face(b, c[1], c[3], c[7], c[5], center, part.Color); // +x
+            Face(b, c[0], c[1], c[5], c[4], center, Shade(part.Color, 0.9f)); // bottom
+            Face(b, c[2], c[3], c[7], c[6], center, part.Color); // top
+        }
+        else
+        {
+            var l0 = Vector3.Transform(new Vector3(-h.X, -h.Y, -h.Z), m); var r0 = Vector3.Transform(new Vector3(h.X, -h.Y, -h.Z), m);
+            var a0 = Vector3.Transform(new Vector3(0, h.Y, -h.Z), m);
+            var l1 = Vector3.Transform(new Vector3(-h.X, -h.Y, h.Z), m); var r1 = Vector3.Transform(new Vector3(h.X, -h.Y, h.Z), m);
+            var a1 = Vector3.Transform(new Vector3(0, h.Y, h.Z), m);
+            var center = part.Center - origin;
+            ProceduralMesh.Triangle(b, l0, r0, a0, part.Color, Outward(l0, r0, a0, center));
+            ProceduralMesh.Triangle(b, l1, r1, a1, part.Color, Outward(l1, r1, a1, center));
+            Face(b, l0, a0, a1, l1, center, part.Color);
+            Face(b, r0, a0, a1, r1, center, part.Color);
+        }
+    }
+
+    private static Vector3 Outward(Vector3 a, Vector3 b, Vector3 c, Vector3 center) => (a + b + c) / 3f - center;
+
+    private static void Face(MeshBuilder b, Vector3 a, Vector3 p, Vector3 c, Vector3 d, Vector3 center, Color32 color) =>
+        ProceduralMesh.Quad(b, a, p, c, d, color, (a + p + c + d) * 0.25f - center);
+
+    public static Color32 Shade(Color32 c, float f) => new((byte)(c.r * f), (byte)(c.g * f), (byte)(c.b * f), c.a);
+
+    /// <summary>A road strip along its centre line: asphalt top with a dashed centre line and verges down into the ground.</summary>
+    public static Mesh Road(RoadPath road, string name)
+    {
+        var b = new MeshBuilder();
+        float half = road.Width * 0.5f;
+        var up = new Vector3(0, IslandLayout.RoadThickness, 0);
+        for (int k = 0; k + 1 < road.Points.Count; k++)
+        {
+            var a = road.Points[k]; var c = road.Points[k + 1];
+            var sa = Side(road, k) * half; var sc = Side(road, k + 1) * half;
+            var al = a - sa + up; var ar = a + sa + up; var cl = c - sc + up; var cr = c + sc + up;
+            ProceduralMesh.Quad(b, al, ar, cr, cl, Asphalt, Vector3.UnitY);
+            var down = new Vector3(0, -0.6f, 0);
+            ProceduralMesh.Quad(b, al, cl, cl + down - sc * 0.15f, al + down - sa * 0.15f, Verge, -sa);
+            ProceduralMesh.Quad(b, ar, cr, cr + down + sc * 0.15f, ar + down + sa * 0.15f, Verge, sa);
+            if (k % 2 == 0)
+            {
+                var lift = new Vector3(0, 0.015f, 0);
+                var ma = a + up + lift; var mc = a + (c - a) * 0.6f + up + lift;
+                var w = Side(road, k) * 0.12f;
+                ProceduralMesh.Quad(b, ma - w, ma + w, mc + w, mc - w, Line, Vector3.UnitY);
+            }
+        }
+        return b.ToMesh(name);
+    }
+
+    /// <summary>The horizontal unit vector to the right of the road at point k.</summary>
+    private static Vector3 Side(RoadPath road, int k)
+    {
+        var p = road.Points;
+        var d = p[Math.Min(k + 1, p.Count - 1)] - p[Math.Max(k - 1, 0)];
+        var flat = Vector3.Normalize(new Vector3(d.X, 0, d.Z));
+        return new Vector3(flat.Z, 0, -flat.X);
+    }
+
+    /// <summary>The collider of a road: its top surface only, a little wider than the asphalt.</summary>
+    public static (Vector3[] vertices, int[] triangles) RoadSurface(RoadPath road)
+    {
+        var v = new Vector3[road.Points.Count * 2];
+        var t = new int[(road.Points.Count - 1) * 6];
+        var up = new Vector3(0, IslandLayout.RoadThickness, 0);
+        for (int k = 0; k < road.Points.Count; k++)
+        {
+            var s = Side(road, k) * (road.Width * 0.5f + 0.3f);
+            v[k * 2] = road.Points[k] - s + up;
+            v[k * 2 + 1] = road.Points[k] + s + up;
+        }
+        for (int k = 0; k + 1 < road.Points.Count; k++)
+        {
+            int i = k * 6, a = k * 2;
+            t[i] = a; t[i + 1] = a + 2; t[i + 2] = a + 1;
+            t[i + 3] = a + 1; t[i + 4] = a + 2; t[i + 5] = a + 3;
+        }
+        return (v, t);
+    }
+
+    /// <summary>Adds a tree at its foot position: a trunk and layered cones (pine), a faceted crown (broadleaf) or a leaning palm.</summary>
+    public static void AddTree(MeshBuilder b, in TreePlacement tree, Vector3 origin, bool simple)
+    {
+        float s = tree.Scale;
+        var p = tree.Position - origin;
+        var bark = new Color32(104, 78, 54);
+        switch (tree.Kind)
+        {
+            case TreeKind.Pine:
+            {
+                var dark = new Color32(46, 96, 58);
+                if (!simple) ProceduralMesh.AddCylinder(b, p + new Vector3(0, 1.2f * s, 0), 0.32f * s, 0.22f * s, 2.4f * s, bark, 4);
+                ProceduralMesh.AddCylinder(b, p + new Vector3(0, 4.2f * s, 0), 2.6f * s, 0f, 5.2f * s, dark, simple ? 4 : 6);
+                if (!simple) ProceduralMesh.AddCylinder(b, p + new Vector3(0, 6.6f * s, 0), 1.8f * s, 0f, 3.8f * s, Shade(dark, 1.12f), 6);
+                break;
+            }
+            case TreeKind.Broadleaf:
+            {
+                var leaf = new Color32(84, 136, 58);
+                if (!simple) ProceduralMesh.AddCylinder(b, p + new Vector3(0, 1.5f * s, 0), 0.35f * s, 0.25f * s, 3.0f * s, bark, 4);
+                ProceduralMesh.AddSphere(b, p + new Vector3(0, 4.6f * s, 0), 2.7f * s, leaf, simple ? 4 : 6, simple ? 2 : 3, 0.85f);
+                break;
+            }
+            default:
+            {
+                var frond = new Color32(96, 150, 64);
+                if (!simple) ProceduralMesh.AddCylinder(b, p + new Vector3(0, 2.6f * s, 0), 0.22f * s, 0.16f * s, 5.2f * s, new Color32(140, 110, 76), 4);
+                ProceduralMesh.AddCylinder(b, p + new Vector3(0, 5.5f * s, 0), 2.6f * s, 0.2f * s, 0.9f * s, frond, 5);
+                break;
+            }
+        }
+    }
+
+    /// <summary>Adds a boulder: a squashed, faceted ball sunk a little into the ground.</summary>
+    public static void AddRock(MeshBuilder b, in RockPlacement rock, Vector3 origin)
+    {
+        var start = b.VertexCount;
+        var tmp = new MeshBuilder();
+        ProceduralMesh.AddSphere(tmp, Vector3.Zero, 0.5f, new Color32(134, 126, 114), 5, 3, 1f);
+        var mesh = tmp.ToMesh();
+        var m = Matrix4x4.CreateScale(rock.Size) * Matrix4x4.CreateFromQuaternion(MathQ.Euler(0, rock.Yaw, 0))
+            * Matrix4x4.CreateTranslation(rock.Position - origin + new Vector3(0, rock.Size.Y * 0.3f, 0));
+        b.Add(mesh, m);
+    }
+
+    /// <summary>A small car: body, cabin with darker windows, four wheels. Origin at the footprint centre on the ground; front +z.</summary>
+    public static Mesh Car(Color32 paint)
+    {
+        var b = new MeshBuilder();
+        var dark = new Color32(40, 42, 46);
+        ProceduralMesh.AddBox(b, new Vector3(0, 0.75f, 0), new Vector3(1.8f, 0.7f, 4.2f), paint);
+        ProceduralMesh.AddBox(b, new Vector3(0, 1.38f, -0.2f), new Vector3(1.6f, 0.56f, 2.1f), new Color32(70, 90, 110));
+        ProceduralMesh.AddBox(b, new Vector3(0, 1.68f, -0.2f), new Vector3(1.62f, 0.06f, 2.0f), paint);
+        for (int sx = -1; sx <= 1; sx += 2)
+            for (int sz = -1; sz <= 1; sz += 2)
+            {
+                var tmp = new MeshBuilder();
+                ProceduralMesh.AddCylinder(tmp, Vector3.Zero, 0.38f, 0.38f, 0.28f, dark, 8);
+                var wheel = tmp.ToMesh();
+                b.Add(wheel, Matrix4x4.CreateFromQuaternion(MathQ.Euler(0, 0, 90)) * Matrix4x4.CreateTranslation(sx * 0.86f, 0.38f, sz * 1.35f));
+            }
+        return b.ToMesh("Car");
+    }
+
+    /// <summary>A door panel hinged at its origin: the panel runs along +x, with a handle on both faces.</summary>
+    public static Mesh DoorPanel(in DoorPlan door)
+    {
+        var b = new MeshBuilder();
+        ProceduralMesh.AddBox(b, new Vector3(door.Width * 0.5f, door.Height * 0.5f, 0), new Vector3(door.Width, door.Height, door.Thickness), door.Color);
+        ProceduralMesh.AddBox(b, new Vector3(door.Width - 0.12f, 1.0f, 0), new Vector3(0.1f, 0.05f, door.Thickness + 0.1f), new Color32(200, 190, 150));
+        return b.ToMesh("Door");
+    }
+
+    /// <summary>The sea: a large low-poly sheet at sea level with slightly varied facets.</summary>
+    public static Mesh Sea(float size, int cells)
+    {
+        var b = new MeshBuilder();
+        float step = size / cells;
+        for (int z = 0; z < cells; z++)
+            for (int x = 0; x < cells; x++)
+            {
+                float x0 = -size / 2 + x * step, z0 = -size / 2 + z * step;
+                var c = ((x * 7 + z * 13) % 5) switch { 0 => new Color32(30, 104, 118, 215), 1 => new Color32(34, 110, 124, 215), _ => new Color32(32, 107, 121, 215) };
+                ProceduralMesh.Quad(b, new Vector3(x0, 0, z0), new Vector3(x0, 0, z0 + step), new Vector3(x0 + step, 0, z0 + step), new Vector3(x0 + step, 0, z0), c, Vector3.UnitY);
+            }
+        return b.ToMesh("Sea");
+    }
+
+    /// <summary>An open tube of radius 0.5 and height 1 centred on its origin, seen from both sides: the zone wall.</summary>
+    public static Mesh ZoneWall(int segments, Color32 color)
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * 0.5f;
+            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * 0.5f;
+            var lo = new Vector3(0, -0.5f, 0); var hi = new Vector3(0, 0.5f, 0);
+            int v = b.VertexCount;
+            var n = Vector3.Normalize(d0 + d1);
+            b.AddVertex(d0 + lo, n, color, new Vector2(i / (float)segments, 0));
+            b.AddVertex(d0 + hi, n, color, new Vector2(i / (float)segments, 1));
+            b.AddVertex(d1 + hi, n, color, new Vector2((i + 1) / (float)segments, 1));
+            b.AddVertex(d1 + lo, n, color, new Vector2((i + 1) / (float)segments, 0));
+            b.AddIndices(v, v + 1, v + 2);
+            b.AddIndices(v, v + 2, v + 3);
+        }
+        return b.ToMesh("ZoneWall");
+    }
+}
