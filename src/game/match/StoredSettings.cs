@@ -71,14 +71,14 @@ public static class StoredSettings
         }
     }
 
-    /// <summary>Writes the default of each sensitivity the store lacks; a value that is not a positive number goes back to its default.</summary>
+    /// <summary>Writes the default of each sensitivity the store lacks; a value that is negative or not a number goes back to its default.</summary>
     public static void EnsureSensitivities()
     {
         foreach (var (key, def) in Sensitivities)
         {
             if (!Settings.HasKey(key)) { Settings.SetFloat(key, def); continue; }
             float v = Settings.GetFloat(key);
-            if (!float.IsFinite(v) || v <= 0f)
+            if (!float.IsFinite(v) || v < 0f)
             {
                 Log.Warning($"Stored {key} = {v.ToString(CultureInfo.InvariantCulture)} is not a usable sensitivity; it is reset to {def.ToString(CultureInfo.InvariantCulture)}.");
                 Settings.SetFloat(key, def);
