@@ -23,6 +23,7 @@ public static class LobbyScene
     // Scene values.
     /// <summary>The loading bar eases twice as fast as the default, so it fills in about two seconds.</summary>
     private const float LoadingSpeed = 2f;
+    private const float SurfVolume = 0.3f;
     private const float Margin = 48f;
     private static readonly Vector2 SettingsSize = new(440f, 356f);
     private const float RowHeight = 52f;
@@ -41,6 +42,11 @@ public static class LobbyScene
 
         var lobby = new GameObject("LobbyManager").AddComponent<LobbyManager>();
         lobby.loadingSpeed = LoadingSpeed;
+        var surf = new GameObject("Surf").AddComponent<AudioSource>();
+        surf.clip = InterfaceSounds.Surf();
+        surf.loop = true;
+        surf.volume = SurfVolume;
+        var click = InterfaceSounds.ClickSource();
 
         var canvas = UiKit.Canvas("LobbyUI").transform;
         // A soft dark band on the left keeps the title and settings readable over the bright sky.
@@ -49,13 +55,13 @@ public static class LobbyScene
 
         BuildStatistics(canvas, lobby);
         BuildTitle(canvas);
-        BuildSettings(canvas, lobby);
-        BuildStart(canvas, lobby);
-        BuildSmallButtons(canvas, lobby);
+        BuildSettings(canvas, lobby, click);
+        BuildStart(canvas, lobby, click);
+        BuildSmallButtons(canvas, lobby, click);
 
-        lobby.HelpUI = InfoPanel(canvas, "HelpUI", "HelpTitle", HelpLines, lobby.CloseHelp);
-        lobby.UpdateUI = InfoPanel(canvas, "UpdateUI", "UpdateTitle", UpdateLines, lobby.CloseUpdate);
-        lobby.zzUI = InfoPanel(canvas, "zzUI", "AboutTitle", AboutLines, lobby.CloseZZ);
+        lobby.HelpUI = InfoPanel(canvas, "HelpUI", "HelpTitle", HelpLines, lobby, l => l.CloseHelp(), click);
+        lobby.UpdateUI = InfoPanel(canvas, "UpdateUI", "UpdateTitle", UpdateLines, lobby, l => l.CloseUpdate(), click);
+        lobby.zzUI = InfoPanel(canvas, "zzUI", "AboutTitle", AboutLines, lobby, l => l.CloseZZ(), click);
     }
 
     private static void BuildStatistics(Transform canvas, LobbyManager lobby)
@@ -77,7 +83,7 @@ public static class LobbyScene
             "", 18, TextAnchor.MiddleLeft, UiKit.MutedText, "Subtitle");
     }
 
-    private static void BuildSettings(Transform canvas, LobbyManager lobby)
+    private static void BuildSettings(Transform canvas, LobbyManager lobby, AudioSource click)
     {
         var panel = UiKit.Rect(canvas, "Settings", UiKit.TopLeft, UiKit.TopLeft, new Vector2(Margin, -222f), SettingsSize);
         UiKit.Panel(panel, UiKit.PanelColor);
@@ -85,14 +91,15 @@ public static class LobbyScene
             "", 18, TextAnchor.MiddleLeft, UiKit.Accent, "SettingsTitle", FontStyle.Bold);
 
         float y = -60f;
-        lobby.ViewMode = SettingRow(panel, "ViewMode", "ViewModeLabel", ViewModeCaptions, lobby.ViewModeButton, ref y);
-        lobby.PlayerNumber = SettingRow(panel, "PlayerNumber", "PlayerNumberLabel", PlayerNumberCaptions, lobby.PlayerNumberButton, ref y);
-        lobby.Difficulty = SettingRow(panel, "Difficulty", "DifficultyLabel", DifficultyCaptions, lobby.DifficultyButton, ref y);
-        lobby.Quality = SettingRow(panel, "Quality", "QualityLabel", QualityCaptions, lobby.QualityButton, ref y);
-        lobby.Weather = SettingRow(panel, "Weather", "WeatherLabel", WeatherCaptions, lobby.WeatherButton, ref y);
+        lobby.ViewMode = SettingRow(panel, "ViewMode", "ViewModeLabel", ViewModeCaptions, lobby, (l, i) => l.ViewModeButton(i), click, ref y);
+        lobby.PlayerNumber = SettingRow(panel, "PlayerNumber", "PlayerNumberLabel", PlayerNumberCaptions, lobby, (l, i) => l.PlayerNumberButton(i), click, ref y);
+        lobby.Difficulty = SettingRow(panel, "Difficulty", "DifficultyLabel", DifficultyCaptions, lobby, (l, i) => l.DifficultyButton(i), click, ref y);
+        lobby.Quality = SettingRow(panel, "Quality", "QualityLabel", QualityCaptions, lobby, (l, i) => l.QualityButton(i), click, ref y);
+        lobby.Weather = SettingRow(panel, "Weather", "WeatherLabel", WeatherCaptions, lobby, (l, i) => l.WeatherButton(i), click, ref y);
     }
 
-    private static Dropdown SettingRow(RectTransform panel, string name, string labelKey, string[] captions, Action<int> onChange, ref float y)
+    private static Dropdown SettingRow(RectTransform panel, string name, string labelKey, string[] captions,
+        LobbyManager lobby, Action<LobbyManager, int> onChange, AudioSource click, ref float y)
     {
         var row = UiKit.Rect(panel, name + "Row", UiKit.TopLeft, UiKit.TopLeft, new Vector2(16f, y), new Vector2(SettingsSize.X - 32f, RowHeight - 8f));
         UiKit.Panel(row, UiKit.RowColor, false);
@@ -100,13 +107,13 @@ public static class LobbyScene
             "", 18, TextAnchor.MiddleLeft, UiKit.MutedText, labelKey);
         var box = UiKit.Rect(row, name, UiKit.MiddleRight, UiKit.MiddleRight, new Vector2(-6f, 0f), new Vector2(250f, RowHeight - 16f));
         y -= RowHeight;
-        return UiKit.Dropdown(box, captions, 17, onChange);
+        return UiKit.Dropdown(box, captions, 17, lobby, onChange, click);
     }
 
-    private static void BuildStart(Transform canvas, LobbyManager lobby)
+    private static void BuildStart(Transform canvas, LobbyManager lobby, AudioSource click)
     {
         var start = UiKit.Rect(canvas, "StartButton", UiKit.BottomRight, UiKit.BottomRight, new Vector2(-Margin, 64f), StartSize);
-        var button = UiKit.Button(start, "", 34, lobby.PlayGame, "StartGame", UiKit.Accent, new Color(0.09f, 0.07f, 0.04f));
+        var button = UiKit.Button(start, "", 34, lobby, l => l.PlayGame(), "StartGame", UiKit.Accent, new Color(0.09f, 0.07f, 0.04f), click);
         lobby.progressText = button.transform.Find("Text")!.GetComponent<Text>()!;
         lobby.progressText.fontStyle = FontStyle.Bold;
 
@@ -119,25 +126,25 @@ public static class LobbyScene
         lobby.progress = fill;
     }
 
-    private static void BuildSmallButtons(Transform canvas, LobbyManager lobby)
+    private static void BuildSmallButtons(Transform canvas, LobbyManager lobby, AudioSource click)
     {
-        (string name, string key, Action act)[] buttons =
+        (string name, string key, Action<LobbyManager> act)[] buttons =
         {
-            ("HelpButton", "Help", lobby.OpenHelp),
-            ("UpdateButton", "Update", lobby.OpenUpdate),
-            ("AboutButton", "About", lobby.OpenZZ),
-            ("QuitButton", "Quit", lobby.QuitGame),
+            ("HelpButton", "Help", l => l.OpenHelp()),
+            ("UpdateButton", "Update", l => l.OpenUpdate()),
+            ("AboutButton", "About", l => l.OpenZZ()),
+            ("QuitButton", "Quit", l => l.QuitGame()),
         };
         for (int i = 0; i < buttons.Length; i++)
         {
             var rt = UiKit.Rect(canvas, buttons[i].name, UiKit.BottomLeft, UiKit.BottomLeft,
                 new Vector2(Margin + i * (SmallButtonSize.X + 10f), 44f), SmallButtonSize);
-            UiKit.Button(rt, "", 17, buttons[i].act, buttons[i].key, UiKit.PanelColor);
+            UiKit.Button(rt, "", 17, lobby, buttons[i].act, buttons[i].key, UiKit.PanelColor, click: click);
         }
     }
 
     /// <summary>A full-screen dimmed overlay with a centred panel: a title, one text row per line, a close button.</summary>
-    private static GameObject InfoPanel(Transform canvas, string name, string titleKey, string[] lineKeys, Action close)
+    private static GameObject InfoPanel(Transform canvas, string name, string titleKey, string[] lineKeys, LobbyManager lobby, Action<LobbyManager> close, AudioSource click)
     {
         var overlay = UiKit.Fill(canvas, name);
         UiKit.Panel(overlay, new Color(0f, 0f, 0f, 0.55f));
@@ -154,7 +161,7 @@ public static class LobbyScene
             y -= 40f;
         }
         var closeRect = UiKit.Rect(panel, "Close", UiKit.BottomRight, UiKit.BottomRight, new Vector2(-28f, 24f), new Vector2(150f, 46f));
-        UiKit.Button(closeRect, "", 18, close, "Close", UiKit.Accent, new Color(0.09f, 0.07f, 0.04f));
+        UiKit.Button(closeRect, "", 18, lobby, close, "Close", UiKit.Accent, new Color(0.09f, 0.07f, 0.04f), click);
         overlay.gameObject.SetActive(false);
         return overlay.gameObject;
     }

@@ -120,7 +120,8 @@ public static class MatchScene
         manager.EndUpNumber = UiKit.Label(UiKit.Rect(t, "EndUpNumber", UiKit.TopRight, UiKit.TopRight, new Vector2(-80f, -70f), new Vector2(360f, 96f)),
             "", 72, TextAnchor.MiddleRight, UiKit.TextColor, style: FontStyle.Bold);
         var back = UiKit.Rect(t, "BackLobby", UiKit.BottomRight, UiKit.BottomRight, new Vector2(-80f, 64f), new Vector2(280f, 64f));
-        UiKit.Button(back, "", 26, manager.BackLobbyButton, "BackLobby", UiKit.Accent, new Color(0.08f, 0.07f, 0.05f));
+        UiKit.Button(back, "", 26, manager, m => m.BackLobbyButton(), "BackLobby", UiKit.Accent, new Color(0.08f, 0.07f, 0.05f),
+            InterfaceSounds.ClickSource());
         end.gameObject.SetActive(false);
     }
 

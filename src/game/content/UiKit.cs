@@ -84,16 +84,100 @@ public static class UiKit
         Color? color = null, string? key = null, float inset = 0f)
         => Label(Fill(parent, name, inset, 0, inset, 0), text, size, alignment, color, key);
 
-    /// <summary>A button: a panel that tints on hover and press, with a centred caption child "Text".</summary>
-    public static Button Button(RectTransform rt, string caption, int size, Action onClick, string? key = null,
-        Color? color = null, Color? textColor = null)
+    /// <summary>A button: a panel that tints on hover and press, with a centred caption child "Text";
+    /// a click calls <paramref name="onClick"/> on <paramref name="target"/>.</summary>
+    public static Button Button<T>(RectTransform rt, string caption, int size, T target, Action<T> onClick, string? key = null,
+        Color? color = null, Color? textColor = null, AudioSource? click = null) where T : Component
     {
         var img = Panel(rt, color ?? ButtonColor);
         var b = rt.gameObject.AddComponent<Button>();
         b.targetGraphic = img;
-        b.onClick.AddListener(onClick);
+        b.onClick.AddListener(target, onClick);
+        if (click is not null) b.onClick.AddListener(click, s => s.PlayOneShot(s.clip));
         LabelIn(rt, "Text", caption, size, TextAnchor.MiddleCenter, textColor ?? TextColor, key);
         return b;
+    }
+
+    /// <summary>
+    /// A dropdown with the given option captions: the caption "Label" with an amber arrow, and a list template
+    /// whose rows hold the label "Item Label" (left alone by localisation, so the options keep their captions).
+    /// A change calls <paramref name="onChange"/> on <paramref name="target"/> with the option's index.
+    /// </summary>
+    public static Dropdown Dropdown<T>(RectTransform rt, string[] captions, int size, T target, Action<T, int> onChange,
+        AudioSource? click = null) where T : Component
+    {
+        var bg = Panel(rt, new Color(1f, 1f, 1f, 0.12f));
+        var d = rt.gameObject.AddComponent<Dropdown>();
+        d.targetGraphic = bg;
+        d.captionText = Label(Fill(rt, "Label", 12f, 0f, 34f, 0f), "", size);
+        var arrow = Rect(rt, "Arrow", MiddleRight, MiddleRight, new Vector2(-12f, 0f), new Vector2(12f, 8f));
+        Panel(arrow, Accent, false).sprite = DownArrow();
+
+        float rowHeight = MathF.Max(30f, size + 14f);
+        var tpl = Rect(rt, "Template", BottomCentre, TopCentre, new Vector2(0f, -2f), new Vector2(0f, rowHeight * captions.Length + 8f));
+        tpl.anchorMin = new Vector2(0f, 0f);
+        tpl.anchorMax = new Vector2(1f, 0f);
+        tpl.sizeDelta = new Vector2(0f, rowHeight * captions.Length + 8f);
+        Panel(tpl, PanelDeep);
+        var viewport = Fill(tpl, "Viewport", 4f, 4f, 4f, 4f);
+        viewport.gameObject.AddComponent<RectMask2D>();
+        var content = Rect(viewport, "Content", TopCentre, TopCentre, Vector2.Zero, new Vector2(0f, rowHeight));
+        content.anchorMin = new Vector2(0f, 1f);
+        content.anchorMax = new Vector2(1f, 1f);
+        content.sizeDelta = new Vector2(0f, rowHeight);
+        var item = Rect(content, "Item", TopCentre, TopCentre, Vector2.Zero, new Vector2(0f, rowHeight));
+        item.anchorMin = new Vector2(0f, 1f);
+        item.anchorMax = new Vector2(1f, 1f);
+        item.sizeDelta = new Vector2(0f, rowHeight);
+        var itemBg = Panel(Fill(item, "Item Background"), new Color(1f, 1f, 1f, 0.04f));
+        var check = Panel(Rect(item, "Item Checkmark", MiddleLeft, MiddleLeft, new Vector2(4f, 0f), new Vector2(4f, rowHeight - 10f)), Accent, false);
+        var label = Label(Fill(item, "Item Label", 16f, 0f, 8f, 0f), "", size);
+        var toggle = item.gameObject.AddComponent<Toggle>();
+        toggle.targetGraphic = itemBg;
+        toggle.graphic = check;
+        toggle.colors = Hover;
+        d.template = tpl;
+        d.itemText = label;
+        tpl.gameObject.SetActive(false);
+
+        foreach (var c in captions) d.options.Add(new OptionData(c));
+        d.RefreshShownValue();
+        d.onValueChanged.AddListener(target, onChange);
+        if (click is not null) d.onValueChanged.AddListener(click, (s, _) => s.PlayOneShot(s.clip));
+        return d;
+    }
+
+    /// <summary>Tints that make a faint row clearly lighter under the pointer.</summary>
+    public static readonly ColorBlock Hover = new()
+    {
+        normalColor = Color.white,
+        highlightedColor = new Color(1f, 1f, 1f, 4f),
+        pressedColor = new Color(1f, 1f, 1f, 6f),
+        disabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
+        colorMultiplier = 1f,
+    };
+
+    private static Sprite? s_arrow;
+
+    /// <summary>A small downward triangle.</summary>
+    private static Sprite DownArrow()
+    {
+        if (s_arrow is not null) return s_arrow;
+        const int w = 24, h = 16;
+        var tex = new Texture2D(w, h, "DownArrow");
+        tex.Fill(new Color32(255, 255, 255, 0));
+        for (int y = 0; y < h; y++)
+        {
+            // Row y counts from the bottom: the point is at the bottom.
+            float half = (y + 0.5f) / h * (w / 2f);
+            for (int x = 0; x < w; x++)
+            {
+                float dx = MathF.Abs(x + 0.5f - w / 2f);
+                if (dx <= half) tex.SetPixel(x, y, new Color32(255, 255, 255, 255));
+            }
+        }
+        tex.Apply();
+        return s_arrow = Sprite.FromTexture(tex);
     }
 
     /// <summary>A thin amber bar, the accent under titles.</summary>

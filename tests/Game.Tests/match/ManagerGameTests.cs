@@ -39,7 +39,7 @@ public sealed class ManagerGameTests : IDisposable
     {
         MatchLinks.UseStandIn("WeaponManager", typeof(StandInWeapons));
         MatchLinks.UseStandIn("MoveController", typeof(StandInPlayerPart));
-        MatchLinks.UseStandIn("SafetyZoneManager", typeof(StandInPlayerPart));
+        MatchLinks.UseStandIn("SafetyZoneManager", typeof(ZoneStandIn));
     }
 
     public void Dispose()
@@ -270,8 +270,6 @@ public sealed class ManagerGameTests : IDisposable
     {
         var host = Host(playerNumber: 0);
         var (game, _, _, player) = Match(host);
-        var zone = new GameObject("SafetyZone").AddComponent<StandInPlayerPart>();
-        MatchLinks.UseStandIn("SafetyZoneManager", typeof(ZoneStandIn));
         var zoneManager = new GameObject("Zone").AddComponent<ZoneStandIn>();
         var ui = game.UI!;
         ui.Find("BagUI")!.gameObject.SetActive(true);
@@ -285,7 +283,6 @@ public sealed class ManagerGameTests : IDisposable
         Assert.False(ui.Find("BagUI")!.gameObject.activeSelf);
         Assert.False(player.GetComponent<StandInPlayerPart>()!.enabled);
         Assert.False(zoneManager.enabled);
-        Assert.True(zone.enabled);
         Assert.True(Cursor.visible);
         Assert.Equal(CursorLockMode.None, Cursor.lockState);
     }

@@ -49,7 +49,6 @@ public sealed class MessageLineTests : IDisposable
         var en = Sprite.FromTexture(new Texture2D(2, 2, "texture/logo_en"));
         host.Runtime.Resources.Register("texture/logo", zh);
         host.Runtime.Resources.Register("texture/logo_en", en);
-        host.Runtime.Resources.Register("texture/logo", zh.texture);
         SpriteRenderer sprite = null!;
         host.Load(_ =>
         {
