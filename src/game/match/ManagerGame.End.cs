@@ -111,8 +111,8 @@ public sealed partial class ManagerGame
         var weapons = MatchLinks.FindOnChild(PlayerTrans, "WeaponManager", "WeaponManager");
         if (MatchLinks.GetBool(weapons, "isSniper")) return;
         var move = MatchLinks.Find(PlayerTrans!.gameObject, "MoveController");
-        var body = MatchLinks.Get(move, "_animation");
-        MatchLinks.Call(body, "CrossFade", "Idle");
-        if (MatchLinks.GetInt(weapons, "_weaponType") == 1) MatchLinks.Call(body, "CrossFade", "Idle_Rifle");
+        if (MatchLinks.Get(move, "_animation") is not Animation body || !body) return;
+        body.CrossFade("Idle");
+        if (MatchLinks.GetInt(weapons, "_weaponType") == 1) body.CrossFade("Idle_Rifle");
     }
 }

@@ -77,27 +77,6 @@ internal static class MatchLinks
         return null;
     }
 
-    /// <summary>Calls a one-string-argument method of <paramref name="target"/> by name (a clip cross-fade); nothing when absent.</summary>
-    public static void Call(object? target, string method, string argument)
-    {
-        if (target is null || (target is EngineObject eo && !eo)) return;
-        const BindingFlags f = BindingFlags.Public | BindingFlags.Instance;
-        foreach (var m in target.GetType().GetMethods(f))
-        {
-            if (m.Name != method) continue;
-            var ps = m.GetParameters();
-            if (ps.Length == 0 || ps[0].ParameterType != typeof(string)) continue;
-            bool restOptional = true;
-            for (int i = 1; i < ps.Length; i++) restOptional &= ps[i].IsOptional;
-            if (!restOptional) continue;
-            var args = new object?[ps.Length];
-            args[0] = argument;
-            for (int i = 1; i < ps.Length; i++) args[i] = ps[i].DefaultValue;
-            m.Invoke(target, args);
-            return;
-        }
-    }
-
     private static Func<object, T>? Getter<T>(object? target, string member)
     {
         if (target is null || (target is EngineObject eo && !eo)) return null;
