@@ -72,6 +72,7 @@ public static class LobbyScene
             "", 15, TextAnchor.MiddleLeft, UiKit.Accent, "StatisticsTitle", FontStyle.Bold);
         lobby.StatisticsText = UiKit.Label(UiKit.Rect(bar, "StatisticsText", UiKit.MiddleRight, UiKit.MiddleRight, new Vector2(-16f, 0f), new Vector2(720f, 40f)),
             "", 15, TextAnchor.MiddleRight);
+        lobby.StatisticsText.horizontalOverflow = HorizontalWrapMode.Overflow;
     }
 
     private static void BuildTitle(Transform canvas)
