@@ -1,5 +1,6 @@
 using System.Globalization;
 using Islefall.Engine;
+using Islefall.Engine.UI;
 
 namespace Islefall.Game;
 

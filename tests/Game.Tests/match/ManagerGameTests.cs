@@ -74,13 +74,10 @@ public sealed class ManagerGameTests : IDisposable
             aircraft = plane.AddComponent<StandInAircraft>();
             var bot = GameObject.CreateTemplate("FlightEnemy");
             bot.AddComponent<StandInFlightBot>();
-            var shell = MatchScene.BuildShell(scene, m =>
-            {
-                m.PlayerTrans = player.transform;
-                m.aircraftMangager = aircraft;
-                m.AIFlightTemplate = bot;
-            });
-            game = shell.Manager;
+            game = MatchScene.BuildShell(scene).Manager;
+            game.PlayerTrans = player.transform;
+            game.aircraftMangager = aircraft;
+            game.AIFlightTemplate = bot;
         }, buildIndex: 1, name: "Match");
         return (game, aircraft, weapons, player);
     }
@@ -307,4 +304,37 @@ public sealed class ZoneStandIn : Component
 {
     public static ZoneStandIn ThisScript = null!;
     protected override void Awake() => ThisScript = this;
+}
+
+public class MatchSceneTests
+{
+    [Fact]
+    public void The_match_scene_alone_runs_and_ends_with_every_other_subsystem_absent()
+    {
+        using var host = new TestHost(language: "chinese");
+        GameScenes.Register(host.Runtime);
+        Settings.SetInt("PlayerNumber", 2);
+        host.LoadNow(MatchScene.BuildIndex);
+        host.Step(120);
+        var game = ManagerGame.ThisScript;
+        Assert.Equal(29, game.JumpNumber);
+        Assert.NotNull(GameObject.FindWithTag("UI"));
+        foreach (var path in new[] { "GameUI/CrossHair", "GameUI/WeaponUI", "GameUI/WeaponAmmo", "GameUI/WeaponName", "GameUI/HPDown/HP", "GameUI/KillsList" })
+            Assert.NotNull(game.UI!.Find(path));
+        foreach (var name in new[] { "BagUI", "MapUI", "DrugUI", "HitUI", "DeathUI", "KillUI" })
+            Assert.False(game.UI!.Find(name)!.gameObject.activeSelf, name);
+        foreach (var group in new[] { "etFLIGHT", "FLIGHT", "FireMax", "Car" })
+            Assert.NotNull(game.Ect!.transform.Find(group));
+        Assert.Equal("存活", game.UI!.Find("GameUI/RightUp/Alive/Label")!.GetComponent<Islefall.Engine.UI.Text>()!.text);
+
+        for (int i = 0; i < 29; i++) game.UpdateNumber();
+        game.Win();
+        host.Step();
+        Assert.Equal("大吉大利，今晚获胜！", game.EndUpHelp.text);
+        Assert.Equal("<color=#FFFF00FF>第1</color><size=30>/30</size>", game.EndUpNumber.text);
+        Assert.True(game.DeathUI!.activeInHierarchy);
+        Assert.False(game.Ect!.activeSelf);
+        Assert.Equal(1, Settings.GetInt("WinNumber"));
+        Assert.Equal(0, Settings.GetInt("KillNumber"));
+    }
 }

@@ -66,7 +66,7 @@ public sealed class MessageLineTests : IDisposable
         _host.Load(scene => line = MatchScene.BuildShell(scene).Help);
         HelpInGame.This.SetHelp("Backpack full");
         HelpInGame.This.SetHelp("打开降落伞");
-        var shown = line.transform.Cast<Transform>().ToArray();
+        var shown = Enumerable.Range(0, line.transform.childCount).Select(line.transform.GetChild).ToArray();
         Assert.Equal(2, shown.Length);
         Assert.Equal(new[] { "Backpack full", "打开降落伞" }, shown.Select(m => m.Find("Ani/Text")!.GetComponent<Text>()!.text));
         Assert.All(shown, m => Assert.Equal(Vector3.Zero, m.localPosition));
