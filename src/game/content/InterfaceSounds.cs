@@ -1,12 +1,12 @@
 using Islefall.Engine;
 
-namespace Islefall.Game;
+namespace Islefall.Game.Content;
 
-/// <summary>The interface's sounds, synthesised once per scene build: the button click and the lobby's surf.</summary>
+/// <summary>The interface's sounds: the button click and the lobby's surf.</summary>
 public static class InterfaceSounds
 {
-    /// <summary>A soft click for buttons.</summary>
-    public static AudioClip Click() => Synth.Click("UIClick", 1500f);
+    /// <summary>The button click registered at start-up, or a fresh one when nothing is registered.</summary>
+    public static AudioClip Click() => Resources.Load<AudioClip>(UiSounds.Click) ?? Synth.Click("click");
 
     /// <summary>Eight seconds of surf: low rumbling noise that swells and ebbs twice, looping without a seam.</summary>
     public static AudioClip Surf()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Islefall.Engine;
 
-namespace Islefall.Game;
+namespace Islefall.Game.Content;
 
 /// <summary>
 /// The lobby's 3D backdrop: a low-poly island with a beach, palms and a few houses in a blue-green sea,
@@ -55,6 +55,7 @@ public static class LobbyBackdrop
 
         var camera = new GameObject("LobbyCamera") { tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();
+        camera.AddComponent<AudioListener>();
         cam.fieldOfView = CameraFov;
         cam.farClipPlane = 1500f;
         cam.clearFlags = CameraClearFlags.Skybox;

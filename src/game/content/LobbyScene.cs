@@ -2,7 +2,7 @@ using System.Numerics;
 using Islefall.Engine;
 using Islefall.Engine.UI;
 
-namespace Islefall.Game;
+namespace Islefall.Game.Content;
 
 /// <summary>
 /// The lobby (build index 0): the 3D backdrop, the title, the career statistics, the five match settings,
@@ -40,6 +40,7 @@ public static class LobbyScene
     {
         LobbyBackdrop.Build(scene.BuildRandom);
 
+        new GameObject("Pointer").AddComponent<PointerLookRequest>().look = false;
         var lobby = new GameObject("LobbyManager").AddComponent<LobbyManager>();
         lobby.loadingSpeed = LoadingSpeed;
         var surf = new GameObject("Surf").AddComponent<AudioSource>();

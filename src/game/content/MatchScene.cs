@@ -2,7 +2,7 @@ using System.Numerics;
 using Islefall.Engine;
 using Islefall.Engine.UI;
 
-namespace Islefall.Game;
+namespace Islefall.Game.Content;
 
 /// <summary>What the match scene's shell holds, for the builders and fixtures that add to it.</summary>
 public sealed record MatchShell(ManagerGame Manager, Transform UI, GameObject Ect, HelpInGame Help);
@@ -27,7 +27,12 @@ public static class MatchScene
     private static readonly Vector2 MessagePosition = new(0f, 150f);
 
     /// <summary>Builds the whole match scene.</summary>
-    public static void Build(Scene scene) => BuildShell(scene);
+    public static void Build(Scene scene)
+    {
+        BuildShell(scene);
+        // The view until the island and the player are built: sky, ground, sun and a camera.
+        PlaceholderMatch.Build(scene);
+    }
 
     /// <summary>Builds the manager, the interface and the touch-controls root.</summary>
     public static MatchShell BuildShell(Scene scene)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Islefall.Engine;
 using Islefall.Engine.UI;
 
-namespace Islefall.Game;
+namespace Islefall.Game.Content;
 
 /// <summary>
 /// The "HelpInGame" template of the centre-screen message line: under "Ani", a dark strip that stretches

@@ -2,7 +2,7 @@ using System.Numerics;
 using Islefall.Engine;
 using Islefall.Engine.UI;
 
-namespace Islefall.Game;
+namespace Islefall.Game.Content;
 
 /// <summary>
 /// The interface's building blocks in the game's look: dark semi-transparent panels, white text, amber for

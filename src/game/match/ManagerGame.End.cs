@@ -33,6 +33,7 @@ public sealed partial class ManagerGame
 
         Cursor.visible = true;
         Cursor.lockState = CursorLockMode.None;
+        LookCapture.wanted = false;
 
         StopPlayerCar();
         SettleWinPose();
@@ -42,6 +43,8 @@ public sealed partial class ManagerGame
     public void UpdateDeath()
     {
         if (Ect) Ect!.SetActive(false);
+        // The end screen is about to show: on the desktop the pointer stops looking around and becomes the finger.
+        LookCapture.wanted = false;
         if (DeathUI && DeathUI!.activeInHierarchy) return;
 
         string d = DifficultyWord(AIDifficulty, lomg.IsChinese);

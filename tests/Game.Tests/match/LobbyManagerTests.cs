@@ -1,5 +1,6 @@
 using Islefall.Engine;
 using Islefall.Engine.Testing;
+using Islefall.Game.Content;
 using Islefall.Engine.UI;
 
 namespace Islefall.Game.Tests.Match;

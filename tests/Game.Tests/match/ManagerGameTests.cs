@@ -1,6 +1,7 @@
 using System.Numerics;
 using Islefall.Engine;
 using Islefall.Engine.Testing;
+using Islefall.Game.Content;
 using Islefall.Engine.UI;
 
 namespace Islefall.Game.Tests.Match;
@@ -312,7 +313,7 @@ public class MatchSceneTests
     public void The_match_scene_alone_runs_and_ends_with_every_other_subsystem_absent()
     {
         using var host = new TestHost(language: "chinese");
-        GameScenes.Register(host.Runtime);
+        GameBoot.Register();
         Settings.SetInt("PlayerNumber", 2);
         host.LoadNow(MatchScene.BuildIndex);
         host.Step(120);

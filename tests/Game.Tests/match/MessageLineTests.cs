@@ -1,6 +1,7 @@
 using System.Numerics;
 using Islefall.Engine;
 using Islefall.Engine.Testing;
+using Islefall.Game.Content;
 using Islefall.Engine.UI;
 
 namespace Islefall.Game.Tests.Match;

@@ -1,5 +1,6 @@
 using Islefall.Engine;
 using Islefall.Engine.Testing;
+using Islefall.Game.Content;
 
 namespace Islefall.Game.Tests.Match;
 
@@ -13,7 +14,7 @@ public class SceneTextsTests
     public void Every_localised_widget_of_both_scenes_finds_its_text(string language, int buildIndex)
     {
         using var host = new TestHost(language: language);
-        GameScenes.Register(host.Runtime);
+        GameBoot.Register();
         host.LoadNow(buildIndex);
         var lomg = LocalizationManager.GetSingleton();
         var widgets = SceneManager.GetActiveScene()!.GetRootGameObjects()

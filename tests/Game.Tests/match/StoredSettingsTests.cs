@@ -1,5 +1,6 @@
 using Islefall.Engine;
 using Islefall.Engine.Testing;
+using Islefall.Game.Content;
 
 namespace Islefall.Game.Tests.Match;
 
