@@ -63,10 +63,10 @@ public static class LobbyBackdrop
         camera.transform.LookAt(CameraTarget);
 
         Solid("Sea", SeaMesh(), Vector3.Zero);
-        Solid("Island", IslandMesh(random, MainIslandRadius, MainIslandHeight), MainIsland);
-        Solid("FarIsland", IslandMesh(random, FarIslandRadius, 16f), FarIsland);
-        Solid("Palms", PalmsMesh(random), MainIsland);
-        Solid("Houses", HousesMesh(random), MainIsland);
+        Solid("Island", IslandMesh(random, MainIslandRadius, MainIslandHeight, out var ground), MainIsland);
+        Solid("FarIsland", IslandMesh(random, FarIslandRadius, 16f, out _), FarIsland);
+        Solid("Palms", PalmsMesh(random, ground), MainIsland);
+        Solid("Houses", HousesMesh(random, ground), MainIsland);
         Solid("Clouds", CloudsMesh(random), Vector3.Zero);
 
         var route = new GameObject("FlightRoute");
@@ -102,10 +102,10 @@ public static class LobbyBackdrop
     }
 
     /// <summary>A radial island: rings of vertices whose height falls from the peak to just under the sea.</summary>
-    private static Mesh IslandMesh(Random random, float radius, float height)
+    private static Mesh IslandMesh(Random random, float radius, float height, out Vector3[,] p)
     {
-        const int rings = 9, segments = 28;
-        var p = new Vector3[rings + 1, segments];
+        p = new Vector3[IslandRings + 1, IslandSegments];
+        const int rings = IslandRings, segments = IslandSegments;
         float peakAngle = (float)(random.NextDouble() * MathF.Tau);
         for (int ring = 0; ring <= rings; ring++)
         {
@@ -136,6 +136,10 @@ public static class LobbyBackdrop
         return b.ToMesh("Island");
     }
 
+    private const int IslandRings = 9, IslandSegments = 28;
+    /// <summary>The ring of the island's vertices that runs along the beach, and the one a little higher up.</summary>
+    private const int BeachRing = 8, SlopeRing = 6;
+
     private static Color32 GroundColour(Vector3 a, Vector3 b, Vector3 c)
     {
         float y = (a.Y + b.Y + c.Y) / 3f;
@@ -148,18 +152,19 @@ public static class LobbyBackdrop
         return steep > 0.35f ? Rock : GrassHigh;
     }
 
-    private static Mesh PalmsMesh(Random random)
+    private static Mesh PalmsMesh(Random random, Vector3[,] ground)
     {
         var b = new MeshBuilder();
-        for (int i = 0; i < 14; i++)
+        for (int s = 0; s < IslandSegments; s++)
         {
-            float a = (float)(random.NextDouble() * MathF.PI * 0.9 + MathF.PI * 1.05);
-            float r = MainIslandRadius * (0.78f + 0.1f * (float)random.NextDouble());
-            var foot = new Vector3(MathF.Cos(a) * r, 0.6f, MathF.Sin(a) * r);
+            // Palms stand on the beach ring, on the half of the island that faces the camera.
+            var foot = ground[BeachRing, s];
+            if (foot.Z > 6f || random.NextDouble() < 0.35) continue;
+            foot = Vector3.Lerp(foot, ground[BeachRing - 1, s], 0.35f + 0.3f * (float)random.NextDouble());
             float h = 5f + 2.5f * (float)random.NextDouble();
             var lean = new Vector3((float)(random.NextDouble() - 0.5) * 1.6f, 0f, (float)(random.NextDouble() - 0.5) * 1.6f);
             var top = foot + new Vector3(0f, h, 0f) + lean;
-            ProceduralMesh.AddCylinder(b, (foot + top) * 0.5f, 0.28f, 0.18f, h, Trunk, 6);
+            ProceduralMesh.AddCylinder(b, (foot + top) * 0.5f - new Vector3(0f, 0.5f, 0f), 0.28f, 0.18f, h + 1f, Trunk, 6);
             for (int f = 0; f < 6; f++)
             {
                 float fa = f / 6f * MathF.Tau + (float)random.NextDouble() * 0.4f;
@@ -172,20 +177,21 @@ public static class LobbyBackdrop
         return b.ToMesh("Palms");
     }
 
-    private static Mesh HousesMesh(Random random)
+    private static Mesh HousesMesh(Random random, Vector3[,] ground)
     {
         var b = new MeshBuilder();
         Color32[] walls = { new(214, 200, 176), new(196, 178, 160), new(206, 190, 150), new(186, 190, 178) };
         Color32 roof = new(120, 72, 58);
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < 5; i++)
         {
-            float a = MathF.PI * (1.25f + 0.09f * i);
-            float r = MainIslandRadius * (0.55f + 0.06f * (i % 2));
-            var c = new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+            // A hamlet on the slope facing the camera, each house on the ground where it stands.
+            int s = (IslandSegments * 3 / 4 + i * 2) % IslandSegments;
+            var c = Vector3.Lerp(ground[SlopeRing, s], ground[SlopeRing + 1, s], 0.5f);
             float w = 4f + (float)random.NextDouble() * 2f, d = 4f + (float)random.NextDouble() * 2f, h = 3f + (float)random.NextDouble();
-            float ground = 2.2f + 0.9f * i;
-            ProceduralMesh.AddBox(b, c + new Vector3(0f, ground + h * 0.5f - 1f, 0f), new Vector3(w, h + 2f, d), walls[i % walls.Length]);
-            var e = c + new Vector3(0f, ground + h, 0f);
+            float ground0 = c.Y;
+            c.Y = 0f;
+            ProceduralMesh.AddBox(b, c + new Vector3(0f, ground0 + h * 0.5f - 1.5f, 0f), new Vector3(w, h + 3f, d), walls[i % walls.Length]);
+            var e = c + new Vector3(0f, ground0 + h, 0f);
             var l = new Vector3(w * 0.55f, 0, 0); var f = new Vector3(0, 0, d * 0.55f); var up = new Vector3(0, 1.6f, 0);
             b.AddQuad(e - l - f, e - l + f, e + up + f, e + up - f, roof);
             b.AddQuad(e + l + f, e + l - f, e + up - f, e + up + f, roof);

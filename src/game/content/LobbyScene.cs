@@ -25,7 +25,7 @@ public static class LobbyScene
     private const float LoadingSpeed = 2f;
     private const float SurfVolume = 0.3f;
     private const float Margin = 48f;
-    private static readonly Vector2 SettingsSize = new(440f, 356f);
+    private static readonly Vector2 SettingsSize = new(440f, 334f);
     private const float RowHeight = 52f;
     private static readonly Vector2 StartSize = new(320f, 84f);
     private static readonly Vector2 SmallButtonSize = new(128f, 44f);
@@ -50,9 +50,10 @@ public static class LobbyScene
         var click = InterfaceSounds.ClickSource();
 
         var canvas = UiKit.Canvas("LobbyUI").transform;
-        // A soft dark band on the left keeps the title and settings readable over the bright sky.
-        UiKit.Panel(UiKit.Rect(canvas, "Shade", UiKit.TopLeft, UiKit.TopLeft, Vector2.Zero, new Vector2(560f, 720f)),
-            new Color(0.02f, 0.03f, 0.05f, 0.35f), false);
+        // A dark shade fading out to the right keeps the title and settings readable over the bright sky.
+        var shade = UiKit.Panel(UiKit.Rect(canvas, "Shade", UiKit.TopLeft, UiKit.TopLeft, Vector2.Zero, new Vector2(760f, 720f)),
+            new Color(0.02f, 0.03f, 0.05f, 0.55f), false);
+        shade.sprite = UiKit.FadeRight();
 
         BuildStatistics(canvas, lobby);
         BuildTitle(canvas);

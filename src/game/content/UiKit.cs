@@ -118,7 +118,7 @@ public static class UiKit
         tpl.anchorMin = new Vector2(0f, 0f);
         tpl.anchorMax = new Vector2(1f, 0f);
         tpl.sizeDelta = new Vector2(0f, rowHeight * captions.Length + 8f);
-        Panel(tpl, PanelDeep);
+        Panel(tpl, new Color(0.03f, 0.04f, 0.05f, 0.97f));
         var viewport = Fill(tpl, "Viewport", 4f, 4f, 4f, 4f);
         viewport.gameObject.AddComponent<RectMask2D>();
         var content = Rect(viewport, "Content", TopCentre, TopCentre, Vector2.Zero, new Vector2(0f, rowHeight));
@@ -157,7 +157,24 @@ public static class UiKit
         colorMultiplier = 1f,
     };
 
-    private static Sprite? s_arrow;
+    private static Sprite? s_arrow, s_fade;
+
+    /// <summary>A horizontal ramp from opaque on the left to clear on the right, eased so it has no visible edge.</summary>
+    public static Sprite FadeRight()
+    {
+        if (s_fade is not null) return s_fade;
+        const int w = 64;
+        var tex = new Texture2D(w, 1, "FadeRight");
+        for (int x = 0; x < w; x++)
+        {
+            float t = x / (w - 1f);
+            float a = t < 0.45f ? 1f : 1f - (t - 0.45f) / 0.55f;
+            a = a * a * (3f - 2f * a);
+            tex.SetPixel(x, 0, new Color32(255, 255, 255, (byte)(a * 255f)));
+        }
+        tex.Apply();
+        return s_fade = Sprite.FromTexture(tex);
+    }
 
     /// <summary>A small downward triangle.</summary>
     private static Sprite DownArrow()
