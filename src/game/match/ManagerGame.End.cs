@@ -103,8 +103,8 @@ public sealed partial class ManagerGame
         if (MatchLinks.Get(getItme, "frontCar") is not Component car || !car) return;
         var go = car.gameObject;
         MatchLinks.Disable(MatchLinks.Find(go, "CarUserControl"));
-        MatchLinks.Disable(MatchLinks.Find(go, "CarController"));
-        MatchLinks.Disable(MatchLinks.Find(go, "CarAudio"));
+        MatchLinks.Disable(go.GetComponent<CarController>());
+        MatchLinks.Disable(go.GetComponent<CarAudio>());
         foreach (var source in go.GetComponents<AudioSource>()) Destroy(source);
     }
 

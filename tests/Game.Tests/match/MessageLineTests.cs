@@ -41,23 +41,30 @@ public sealed class MessageLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData("american", "texture/logo_en")]
-    [InlineData("chinese", "texture/logo")]
-    public void Pictures_follow_the_language(string language, string expected)
+    [InlineData("american", "logotavrin", "texture/logo_en")]
+    [InlineData("chinese", "43", "texture/logo")]
+    [InlineData("american", "axis", "texture/logo_en")]
+    [InlineData("chinese", "axis", "texture/logo")]
+    public void Pictures_follow_the_language(string language, string objectName, string expected)
     {
         using var host = new TestHost(language: language);
-        var zh = Sprite.FromTexture(new Texture2D(2, 2, "texture/logo"));
-        var en = Sprite.FromTexture(new Texture2D(2, 2, "texture/logo_en"));
-        host.Runtime.Resources.Register("texture/logo", zh);
-        host.Runtime.Resources.Register("texture/logo_en", en);
-        SpriteRenderer sprite = null!;
+        foreach (var path in new[] { "texture/logo", "texture/logo_en" })
+        {
+            var tex = new Texture2D(2, 2, path);
+            host.Runtime.Resources.Register(path, objectName == "axis" ? tex : Sprite.FromTexture(tex));
+        }
+        GameObject go = null!;
         host.Load(_ =>
         {
-            var go = new GameObject("logotavrin");
-            sprite = go.AddComponent<SpriteRenderer>();
+            go = new GameObject(objectName);
+            if (objectName == "axis") go.AddComponent<MeshRenderer>().sharedMaterial = new Material("Axis");
+            else go.AddComponent<SpriteRenderer>();
             go.AddComponent<LocalizationUI>().UIKey = "logo";
         });
-        Assert.Equal(expected, sprite.sprite!.name);
+        string shown = objectName == "axis"
+            ? go.GetComponent<MeshRenderer>()!.sharedMaterial!.mainTexture!.name
+            : go.GetComponent<SpriteRenderer>()!.sprite!.name;
+        Assert.Equal(expected, shown);
     }
 
     [Fact]
