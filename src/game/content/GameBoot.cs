@@ -8,15 +8,16 @@ namespace Islefall.Game.Content;
 /// </summary>
 public static class GameBoot
 {
-    public const int LobbyScene = 0;
-    public const int MatchScene = 1;
+    public const int LobbyScene = Content.LobbyScene.BuildIndex;
+    public const int MatchScene = Content.MatchScene.BuildIndex;
     /// <summary>The lobby's start button is an object of this name (the smoke run clicks it).</summary>
     public const string StartButtonName = "StartButton";
 
     public static void Register()
     {
-        SceneManager.Register(new SceneDefinition(LobbyScene, "Lobby", PlaceholderLobby.Build));
-        SceneManager.Register(new SceneDefinition(MatchScene, "Match", PlaceholderMatch.Build));
+        SceneManager.Register(new SceneDefinition(LobbyScene, Content.LobbyScene.Name, Content.LobbyScene.Build));
+        SceneManager.Register(new SceneDefinition(MatchScene, Content.MatchScene.Name, Content.MatchScene.Build));
         UiSounds.Register(Runtime.Current.Resources);
+        MessageTemplate.EnsureRegistered(Runtime.Current.Resources);
     }
 }

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Islefall.Engine;
+using Islefall.Engine.UI;
+
+namespace Islefall.Game.Content;
+
+/// <summary>What the match scene's shell holds, for the builders and fixtures that add to it.</summary>
+public sealed record MatchShell(ManagerGame Manager, Transform UI, GameObject Ect, HelpInGame Help);
+
+/// <summary>
+/// The match scene (build index 1). Its shell is the match manager, the interface root tagged "UI" with the
+/// heads-up display, the end screen and the places the other screens fill, the centre-screen message line
+/// and the root of the on-screen touch controls with its groups.
+/// </summary>
+public static class MatchScene
+{
+    public const int BuildIndex = 1;
+    public const string Name = "Match";
+
+    // Scene values of the shell.
+    private const int HudSortingOrder = 10;
+    private const int TouchSortingOrder = 5;
+    private static readonly Vector2 CountersPosition = new(-28f, -24f);
+    private static readonly Vector2 CounterSize = new(96f, 64f);
+    private static readonly Vector2 HealthBarPosition = new(0f, 34f);
+    private static readonly Vector2 HealthBarSize = new(420f, 14f);
+    private static readonly Vector2 MessagePosition = new(0f, 150f);
+
+    /// <summary>Builds the whole match scene.</summary>
+    public static void Build(Scene scene)
+    {
+        BuildShell(scene);
+        // The view until the island and the player are built: sky, ground, sun and a camera.
+        PlaceholderMatch.Build(scene);
+    }
+
+    /// <summary>Builds the manager, the interface and the touch-controls root.</summary>
+    public static MatchShell BuildShell(Scene scene)
+    {
+        MessageTemplate.EnsureRegistered(Runtime.Current.Resources);
+        var manager = new GameObject("ManagerGame").AddComponent<ManagerGame>();
+        manager.AINamesTextAsset = Resources.Load<TextAsset>("AINames");
+
+        var ui = UiKit.Canvas("UI", HudSortingOrder);
+        ui.tag = "UI";
+        var root = ui.transform;
+
+        var game = UiKit.Fill(root, "GameUI");
+        BuildHud(game, manager);
+        Screen(root, "BagUI", UiKit.PanelDeep);
+        Screen(root, "MapUI", UiKit.PanelDeep);
+        Screen(root, "DrugUI", new Color(0f, 0f, 0f, 0f));
+        var hit = Screen(root, "HitUI", new Color(0.8f, 0.05f, 0.05f, 0.28f));
+        hit.GetComponent<Image>()!.raycastTarget = false;
+        BuildEndScreen(root, manager);
+        BuildKillBanner(root);
+
+        var line = UiKit.Rect(root, "HelpInGame", UiKit.Centre, UiKit.Centre, MessagePosition, new Vector2(10f, 10f));
+        var help = line.gameObject.AddComponent<HelpInGame>();
+
+        var ect = UiKit.Canvas("Ect", TouchSortingOrder);
+        foreach (var group in new[] { "etFLIGHT", "FLIGHT", "FireMax", "Car" }) UiKit.Fill(ect.transform, group);
+
+        manager.UI = root;
+        manager.Ect = ect;
+        return new MatchShell(manager, root, ect, help);
+    }
+
+    private static RectTransform Screen(Transform root, string name, Color color)
+    {
+        var rt = UiKit.Fill(root, name);
+        UiKit.Panel(rt, color);
+        rt.gameObject.SetActive(false);
+        return rt;
+    }
+
+    private static void BuildHud(RectTransform game, ManagerGame manager)
+    {
+        var t = game.transform;
+        var cross = UiKit.Rect(t, "CrossHair", UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(32f, 32f));
+        var crossImage = UiKit.Panel(cross, Color.white, false);
+        crossImage.sprite = Crosshair();
+
+        UiKit.Rect(t, "WeaponUI", UiKit.BottomCentre, UiKit.BottomCentre, new Vector2(0f, 56f), new Vector2(520f, 70f));
+        UiKit.Label(UiKit.Rect(t, "WeaponAmmo", UiKit.BottomCentre, UiKit.BottomCentre, new Vector2(0f, 132f), new Vector2(200f, 30f)),
+            "", 22, TextAnchor.MiddleCenter);
+        UiKit.Label(UiKit.Rect(t, "WeaponName", UiKit.BottomCentre, UiKit.BottomCentre, new Vector2(0f, 160f), new Vector2(200f, 24f)),
+            "", 16, TextAnchor.MiddleCenter, UiKit.MutedText);
+
+        var hpDown = UiKit.Rect(t, "HPDown", UiKit.BottomCentre, UiKit.BottomCentre, HealthBarPosition, HealthBarSize);
+        UiKit.Panel(hpDown, UiKit.PanelColor, false);
+        var hp = UiKit.Panel(UiKit.Fill(hpDown, "HP", 2f, 2f, 2f, 2f), new Color(0.95f, 0.95f, 0.95f), false);
+        hp.type = ImageType.Filled;
+        hp.fillMethod = FillMethod.Horizontal;
+        hp.fillAmount = 1f;
+
+        UiKit.Rect(t, "KillsList", UiKit.TopLeft, UiKit.TopLeft, new Vector2(24f, -150f), new Vector2(380f, 170f));
+
+        var counters = UiKit.Rect(t, "RightUp", UiKit.TopRight, UiKit.TopRight, CountersPosition, new Vector2(CounterSize.X * 2f + 8f, CounterSize.Y));
+        manager.RightUpNumber = Counter(counters, "Alive", "Alive", new Vector2(-(CounterSize.X + 8f), 0f));
+        manager.RightUpKill = Counter(counters, "Kill", "Kills", Vector2.Zero);
+    }
+
+    // One heads-up counter: the number in amber over its label.
+    private static Text Counter(RectTransform parent, string name, string key, Vector2 position)
+    {
+        var box = UiKit.Rect(parent, name, UiKit.TopRight, UiKit.TopRight, position, CounterSize);
+        UiKit.Panel(box, UiKit.PanelColor, false);
+        UiKit.Label(UiKit.Rect(box, "Label", UiKit.BottomCentre, UiKit.BottomCentre, new Vector2(0f, 6f), new Vector2(CounterSize.X, 18f)),
+            "", 13, TextAnchor.MiddleCenter, UiKit.MutedText, key);
+        return UiKit.Label(UiKit.Rect(box, "Number", UiKit.TopCentre, UiKit.TopCentre, new Vector2(0f, -4f), new Vector2(CounterSize.X, 40f)),
+            "0", 32, TextAnchor.MiddleCenter, UiKit.Accent, style: FontStyle.Bold);
+    }
+
+    private static void BuildEndScreen(Transform root, ManagerGame manager)
+    {
+        var end = UiKit.Fill(root, "DeathUI");
+        UiKit.Panel(end, new Color(0.02f, 0.03f, 0.04f, 0.78f));
+        var t = end.transform;
+        UiKit.AccentBar(t, "Accent", UiKit.TopLeft, UiKit.TopLeft, new Vector2(80f, -80f), new Vector2(8f, 120f));
+        manager.EndUpHelp = UiKit.Label(UiKit.Rect(t, "EndUpHelp", UiKit.TopLeft, UiKit.TopLeft, new Vector2(108f, -76f), new Vector2(760f, 64f)),
+            "", 46, TextAnchor.MiddleLeft, UiKit.Accent, style: FontStyle.Bold);
+        manager.EndUpKill = UiKit.Label(UiKit.Rect(t, "EndUpKill", UiKit.TopLeft, UiKit.TopLeft, new Vector2(108f, -148f), new Vector2(900f, 48f)),
+            "", 28, TextAnchor.MiddleLeft);
+        manager.EndUpNumber = UiKit.Label(UiKit.Rect(t, "EndUpNumber", UiKit.TopRight, UiKit.TopRight, new Vector2(-80f, -70f), new Vector2(360f, 96f)),
+            "", 72, TextAnchor.MiddleRight, UiKit.TextColor, style: FontStyle.Bold);
+        var back = UiKit.Rect(t, "BackLobby", UiKit.BottomRight, UiKit.BottomRight, new Vector2(-80f, 64f), new Vector2(280f, 64f));
+        UiKit.Button(back, "", 26, manager, m => m.BackLobbyButton(), "BackLobby", UiKit.Accent, new Color(0.08f, 0.07f, 0.05f),
+            InterfaceSounds.ClickSource());
+        end.gameObject.SetActive(false);
+    }
+
+    private static void BuildKillBanner(Transform root)
+    {
+        var kill = UiKit.Rect(root, "KillUI", UiKit.Centre, UiKit.Centre, new Vector2(0f, -150f), new Vector2(520f, 80f));
+        UiKit.Label(UiKit.Rect(kill, "KillNumber", UiKit.TopCentre, UiKit.TopCentre, Vector2.Zero, new Vector2(520f, 40f)),
+            "", 30, TextAnchor.MiddleCenter, UiKit.Danger, style: FontStyle.Bold);
+        var strip = UiKit.Rect(kill, "Image", UiKit.BottomCentre, UiKit.BottomCentre, Vector2.Zero, new Vector2(520f, 34f));
+        UiKit.Panel(strip, UiKit.PanelColor, false);
+        UiKit.LabelIn(strip, "KillHelp", "", 18, TextAnchor.MiddleCenter);
+        kill.gameObject.SetActive(false);
+    }
+
+    /// <summary>The default crosshair: a thin white plus with a gap in the middle.</summary>
+    private static Sprite Crosshair()
+    {
+        const int n = 32;
+        var tex = new Texture2D(n, n, "CrossHair");
+        tex.Fill(new Color32(0, 0, 0, 0));
+        for (int i = 0; i < n; i++)
+        {
+            if (i >= 12 && i < 20) continue;
+            for (int w = 15; w <= 16; w++)
+            {
+                tex.SetPixel(i, w, new Color32(255, 255, 255, 230));
+                tex.SetPixel(w, i, new Color32(255, 255, 255, 230));
+            }
+        }
+        tex.Apply();
+        return Sprite.FromTexture(tex);
+    }
+}

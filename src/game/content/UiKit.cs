@@ -1,0 +1,203 @@
+using System.Numerics;
+using Islefall.Engine;
+using Islefall.Engine.UI;
+
+namespace Islefall.Game.Content;
+
+/// <summary>
+/// The interface's building blocks in the game's look: dark semi-transparent panels, white text, amber for
+/// highlights, red for danger. Scene builders compose screens from these so every screen reads alike.
+/// </summary>
+public static class UiKit
+{
+    public static readonly Color PanelColor = new(0.04f, 0.05f, 0.07f, 0.72f);
+    public static readonly Color PanelDeep = new(0.02f, 0.03f, 0.04f, 0.88f);
+    public static readonly Color RowColor = new(1f, 1f, 1f, 0.06f);
+    public static readonly Color TextColor = Color.white;
+    public static readonly Color MutedText = new(1f, 1f, 1f, 0.62f);
+    public static readonly Color Accent = new(1f, 0.71f, 0.16f);
+    public static readonly Color AccentDim = new(0.55f, 0.38f, 0.08f, 0.95f);
+    public static readonly Color Danger = new(0.92f, 0.24f, 0.20f);
+    public static readonly Color ButtonColor = new(1f, 1f, 1f, 0.10f);
+
+    public static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), BottomLeft = new(0f, 0f),
+        BottomRight = new(1f, 0f), Centre = new(0.5f, 0.5f), TopCentre = new(0.5f, 1f), BottomCentre = new(0.5f, 0f),
+        MiddleLeft = new(0f, 0.5f), MiddleRight = new(1f, 0.5f);
+
+    /// <summary>A screen canvas scaled from the 1280 × 720 reference layout.</summary>
+    public static GameObject Canvas(string name, int sortingOrder = 0, Transform? parent = null)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<RectTransform>();
+        go.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1280f, 720f);
+        scaler.matchWidthOrHeight = 0.5f;
+        return go;
+    }
+
+    /// <summary>An empty rectangle placed at <paramref name="anchor"/>.</summary>
+    public static RectTransform Rect(Component parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name, parent.transform);
+        var rt = go.AddComponent<RectTransform>();
+        rt.Place(anchor, pivot, position, size);
+        return rt;
+    }
+
+    /// <summary>A rectangle stretched over its parent, inset by the given margins.</summary>
+    public static RectTransform Fill(Component parent, string name, float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        var go = new GameObject(name, parent.transform);
+        var rt = go.AddComponent<RectTransform>();
+        rt.Stretch(left, bottom, right, top);
+        return rt;
+    }
+
+    /// <summary>A flat coloured panel.</summary>
+    public static Image Panel(RectTransform rt, Color color, bool catchesPointer = true)
+    {
+        var img = rt.gameObject.AddComponent<Image>();
+        img.color = color;
+        img.raycastTarget = catchesPointer;
+        return img;
+    }
+
+    /// <summary>A text; with a <paramref name="key"/> it is localised from the text resource.</summary>
+    public static Text Label(RectTransform rt, string text, int size, TextAnchor alignment = TextAnchor.MiddleLeft,
+        Color? color = null, string? key = null, FontStyle style = FontStyle.Normal)
+    {
+        var t = rt.gameObject.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.alignment = alignment;
+        t.color = color ?? TextColor;
+        t.fontStyle = style;
+        t.raycastTarget = false;
+        if (key is not null) rt.gameObject.AddComponent<LocalizationUI>().UIKey = key;
+        return t;
+    }
+
+    /// <summary>A text filling its rectangle, as a child named <paramref name="name"/>.</summary>
+    public static Text LabelIn(Component parent, string name, string text, int size, TextAnchor alignment = TextAnchor.MiddleLeft,
+        Color? color = null, string? key = null, float inset = 0f)
+        => Label(Fill(parent, name, inset, 0, inset, 0), text, size, alignment, color, key);
+
+    /// <summary>A button: a panel that tints on hover and press, with a centred caption child "Text";
+    /// a click calls <paramref name="onClick"/> on <paramref name="target"/>.</summary>
+    public static Button Button<T>(RectTransform rt, string caption, int size, T target, Action<T> onClick, string? key = null,
+        Color? color = null, Color? textColor = null, AudioSource? click = null) where T : Component
+    {
+        var img = Panel(rt, color ?? ButtonColor);
+        var b = rt.gameObject.AddComponent<Button>();
+        b.targetGraphic = img;
+        b.onClick.AddListener(target, onClick);
+        if (click is not null) b.onClick.AddListener(click, s => s.PlayOneShot(s.clip));
+        LabelIn(rt, "Text", caption, size, TextAnchor.MiddleCenter, textColor ?? TextColor, key);
+        return b;
+    }
+
+    /// <summary>
+    /// A dropdown with the given option captions: the caption "Label" with an amber arrow, and a list template
+    /// whose rows hold the label "Item Label" (left alone by localisation, so the options keep their captions).
+    /// A change calls <paramref name="onChange"/> on <paramref name="target"/> with the option's index.
+    /// </summary>
+    public static Dropdown Dropdown<T>(RectTransform rt, string[] captions, int size, T target, Action<T, int> onChange,
+        AudioSource? click = null) where T : Component
+    {
+        var bg = Panel(rt, new Color(1f, 1f, 1f, 0.12f));
+        var d = rt.gameObject.AddComponent<Dropdown>();
+        d.targetGraphic = bg;
+        d.captionText = Label(Fill(rt, "Label", 12f, 0f, 34f, 0f), "", size);
+        var arrow = Rect(rt, "Arrow", MiddleRight, MiddleRight, new Vector2(-12f, 0f), new Vector2(12f, 8f));
+        Panel(arrow, Accent, false).sprite = DownArrow();
+
+        float rowHeight = MathF.Max(30f, size + 14f);
+        var tpl = Rect(rt, "Template", BottomCentre, TopCentre, new Vector2(0f, -2f), new Vector2(0f, rowHeight * captions.Length + 8f));
+        tpl.anchorMin = new Vector2(0f, 0f);
+        tpl.anchorMax = new Vector2(1f, 0f);
+        tpl.sizeDelta = new Vector2(0f, rowHeight * captions.Length + 8f);
+        Panel(tpl, new Color(0.03f, 0.04f, 0.05f, 0.97f));
+        var viewport = Fill(tpl, "Viewport", 4f, 4f, 4f, 4f);
+        viewport.gameObject.AddComponent<RectMask2D>();
+        var content = Rect(viewport, "Content", TopCentre, TopCentre, Vector2.Zero, new Vector2(0f, rowHeight));
+        content.anchorMin = new Vector2(0f, 1f);
+        content.anchorMax = new Vector2(1f, 1f);
+        content.sizeDelta = new Vector2(0f, rowHeight);
+        var item = Rect(content, "Item", TopCentre, TopCentre, Vector2.Zero, new Vector2(0f, rowHeight));
+        item.anchorMin = new Vector2(0f, 1f);
+        item.anchorMax = new Vector2(1f, 1f);
+        item.sizeDelta = new Vector2(0f, rowHeight);
+        var itemBg = Panel(Fill(item, "Item Background"), new Color(1f, 1f, 1f, 0.04f));
+        var check = Panel(Rect(item, "Item Checkmark", MiddleLeft, MiddleLeft, new Vector2(4f, 0f), new Vector2(4f, rowHeight - 10f)), Accent, false);
+        var label = Label(Fill(item, "Item Label", 16f, 0f, 8f, 0f), "", size);
+        var toggle = item.gameObject.AddComponent<Toggle>();
+        toggle.targetGraphic = itemBg;
+        toggle.graphic = check;
+        toggle.colors = Hover;
+        d.template = tpl;
+        d.itemText = label;
+        tpl.gameObject.SetActive(false);
+
+        foreach (var c in captions) d.options.Add(new OptionData(c));
+        d.RefreshShownValue();
+        d.onValueChanged.AddListener(target, onChange);
+        if (click is not null) d.onValueChanged.AddListener(click, (s, _) => s.PlayOneShot(s.clip));
+        return d;
+    }
+
+    /// <summary>Tints that make a faint row clearly lighter under the pointer.</summary>
+    public static readonly ColorBlock Hover = new()
+    {
+        normalColor = Color.white,
+        highlightedColor = new Color(1f, 1f, 1f, 4f),
+        pressedColor = new Color(1f, 1f, 1f, 6f),
+        disabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
+        colorMultiplier = 1f,
+    };
+
+    private static Sprite? s_arrow, s_fade;
+
+    /// <summary>A horizontal ramp from opaque on the left to clear on the right, eased so it has no visible edge.</summary>
+    public static Sprite FadeRight()
+    {
+        if (s_fade is not null) return s_fade;
+        const int w = 64;
+        var tex = new Texture2D(w, 1, "FadeRight");
+        for (int x = 0; x < w; x++)
+        {
+            float t = x / (w - 1f);
+            float a = t < 0.45f ? 1f : 1f - (t - 0.45f) / 0.55f;
+            a = a * a * (3f - 2f * a);
+            tex.SetPixel(x, 0, new Color32(255, 255, 255, (byte)(a * 255f)));
+        }
+        tex.Apply();
+        return s_fade = Sprite.FromTexture(tex);
+    }
+
+    /// <summary>A small downward triangle.</summary>
+    private static Sprite DownArrow()
+    {
+        if (s_arrow is not null) return s_arrow;
+        const int w = 24, h = 16;
+        var tex = new Texture2D(w, h, "DownArrow");
+        tex.Fill(new Color32(255, 255, 255, 0));
+        for (int y = 0; y < h; y++)
+        {
+            // Row y counts from the bottom: the point is at the bottom.
+            float half = (y + 0.5f) / h * (w / 2f);
+            for (int x = 0; x < w; x++)
+            {
+                float dx = MathF.Abs(x + 0.5f - w / 2f);
+                if (dx <= half) tex.SetPixel(x, y, new Color32(255, 255, 255, 255));
+            }
+        }
+        tex.Apply();
+        return s_arrow = Sprite.FromTexture(tex);
+    }
+
+    /// <summary>A thin amber bar, the accent under titles.</summary>
+    public static Image AccentBar(Component parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+        => Panel(Rect(parent, name, anchor, pivot, position, size), Accent, false);
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+using Islefall.Engine;
+using Islefall.Engine.UI;
+
+namespace Islefall.Game;
+
+public sealed partial class ManagerGame
+{
+    /// <summary>The player has won: end screen, statistics, and everything that could still act on the player stops.</summary>
+    public void Win()
+    {
+        isWin = true;
+        UpdateDeath();
+        SetUIChild("DeathUI", true);
+        SetUIChild("GameUI", false);
+
+        if (PlayerTrans)
+        {
+            var player = PlayerTrans!.gameObject;
+            var move = MatchLinks.Find(player, "MoveController");
+            MatchLinks.Disable(move);
+            MatchLinks.Disable(MatchLinks.Find(player, "MouseController"));
+            MatchLinks.Disable(MatchLinks.FindOnChild(PlayerTrans, "MapManager", "MapManager"));
+            MatchLinks.Disable(MatchLinks.FindOnChild(PlayerTrans, "Bag", "Bag"));
+            MatchLinks.Disable(MatchLinks.Get(move, "MainCameraAni") as Component);
+        }
+
+        SetUIChild("BagUI", false);
+        SetUIChild("MapUI", false);
+        SetUIChild("DrugUI", false);
+
+        MatchLinks.Disable(MatchLinks.GetStatic("SafetyZoneManager", "ThisScript") as Component);
+
+        Cursor.visible = true;
+        Cursor.lockState = CursorLockMode.None;
+        LookCapture.wanted = false;
+
+        StopPlayerCar();
+        SettleWinPose();
+    }
+
+    /// <summary>Builds the end screen and updates the statistics, once per match; a later call only hides the touch controls.</summary>
+    public void UpdateDeath()
+    {
+        if (Ect) Ect!.SetActive(false);
+        // The end screen is about to show: on the desktop the pointer stops looking around and becomes the finger.
+        LookCapture.wanted = false;
+        if (DeathUI && DeathUI!.activeInHierarchy) return;
+
+        string d = DifficultyWord(AIDifficulty, lomg.IsChinese);
+        var weaponManager = PlayerTrans ? MatchLinks.FindOnChild(PlayerTrans, "WeaponManager", "WeaponManager") : null;
+        int k = MatchLinks.GetInt(weaponManager, "KillNumber");
+        var c = CultureInfo.InvariantCulture;
+        string kills = k.ToString(c), max = MaxNumber.ToString(c);
+
+        if (Number == 1)
+        {
+            Settings.SetInt(StoredSettings.WinNumber, Settings.GetInt(StoredSettings.WinNumber) + 1);
+            SetText(EndUpHelp, lomg.Pick("大吉大利，今晚获胜！", "Winner Winner！"));
+            SetText(EndUpKill, lomg.IsChinese
+                ? "排名  第 1 <size=20><color=#FFFFFF7E>名</color></size>  击败 " + kills + " <size=20><color=#FFFFFF7E>玩家</color></size>  " + d + " <size=20><color=#FFFFFF7E>难度</color></size>"
+                : "Ranked NO.1<size=20><color=#FFFFFF7E></color></size>  defeat " + kills + " <size=20><color=#FFFFFF7E>Players</color></size>  " + d + " <size=20><color=#FFFFFF7E>Difficulty</color></size>");
+            SetText(EndUpNumber, lomg.Pick("<color=#FFFF00FF>第1</color><size=30>/", "<color=#FFFF00FF>1th</color><size=30>/") + max + "</size>");
+        }
+        else
+        {
+            string n = Number.ToString(c);
+            SetText(EndUpHelp, lomg.Pick("再接再厉，下次一定吃鸡！", "Next time, try, try, try again to win！"));
+            SetText(EndUpKill, lomg.IsChinese
+                ? "排名  第 " + n + " <size=20><color=#FFFFFF7E>名</color></size>  击败 " + kills + " <size=20><color=#FFFFFF7E>玩家</color></size>  " + d + " <size=20><color=#FFFFFF7E>难度</color></size>"
+                : "Ranked  NO. " + n + " <size=20><color=#FFFFFF7E></color></size>  defeat " + kills + " <size=20><color=#FFFFFF7E>Players</color></size>  " + d + " <size=20><color=#FFFFFF7E>Difficulty</color></size>");
+            SetText(EndUpNumber, lomg.Pick("<color=#FFFF00FF>第", "<color=#FFFF00FF>No.") + n + "</color><size=30>/" + max + "</size>");
+        }
+
+        var staticWeapons = MatchLinks.GetStatic("WeaponManager", "ThisScript");
+        int matchKills = MatchLinks.GetInt(staticWeapons, "KillNumber");
+        Settings.SetInt(StoredSettings.KillNumber, Settings.GetInt(StoredSettings.KillNumber) + matchKills);
+    }
+
+    /// <summary>The difficulty word of the end screen; empty for a value other than 1, 2 or 3.</summary>
+    public static string DifficultyWord(int difficulty, bool chinese) => difficulty switch
+    {
+        1 => chinese ? "简单" : "Simple",
+        2 => chinese ? "中等" : "Medium",
+        3 => chinese ? "困难" : "Difficult",
+        _ => "",
+    };
+
+    private void SetUIChild(string name, bool active)
+    {
+        if (!UI) return;
+        var child = UI!.Find(name);
+        if (child) child!.gameObject.SetActive(active);
+    }
+
+    private static void SetText(Text t, string s)
+    {
+        if (t) t.text = s;
+    }
+
+    private void StopPlayerCar()
+    {
+        if (MatchLinks.Get(getItme, "frontCar") is not Component car || !car) return;
+        var go = car.gameObject;
+        MatchLinks.Disable(MatchLinks.Find(go, "CarUserControl"));
+        MatchLinks.Disable(go.GetComponent<CarController>());
+        MatchLinks.Disable(go.GetComponent<CarAudio>());
+        foreach (var source in go.GetComponents<AudioSource>()) Destroy(source);
+    }
+
+    // Unless the player is aiming, the body settles into the idle clip of what the hands hold.
+    private void SettleWinPose()
+    {
+        if (!PlayerTrans) return;
+        var weapons = MatchLinks.FindOnChild(PlayerTrans, "WeaponManager", "WeaponManager");
+        if (MatchLinks.GetBool(weapons, "isSniper")) return;
+        var move = MatchLinks.Find(PlayerTrans!.gameObject, "MoveController");
+        if (MatchLinks.Get(move, "_animation") is not Animation body || !body) return;
+        body.CrossFade("Idle");
+        if (MatchLinks.GetInt(weapons, "_weaponType") == 1) body.CrossFade("Idle_Rifle");
+    }
+}

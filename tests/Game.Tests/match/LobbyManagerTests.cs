@@ -1,0 +1,175 @@
+using Islefall.Engine;
+using Islefall.Engine.Testing;
+using Islefall.Game.Content;
+using Islefall.Engine.UI;
+
+namespace Islefall.Game.Tests.Match;
+
+public sealed class LobbyManagerTests : IDisposable
+{
+    private readonly List<TestHost> _hosts = new();
+
+    public void Dispose()
+    {
+        foreach (var h in _hosts) h.Dispose();
+    }
+
+    private TestHost Host(string language = "american", string? dataDir = null)
+    {
+        var host = new TestHost(language: language, dataDir: dataDir);
+        _hosts.Add(host);
+        return host;
+    }
+
+    /// <summary>The real lobby as build index 0 and a marker scene as the match.</summary>
+    private static LobbyManager Lobby(TestHost host)
+    {
+        host.Register(1, "Match", _ => new GameObject("MatchMarker"));
+        host.Load(LobbyScene.Build, buildIndex: 0, name: "Lobby");
+        host.Step();
+        return GameObject.FindObjectOfType<LobbyManager>()!;
+    }
+
+    [Fact]
+    public void First_launch_writes_every_default_and_shows_the_update_notes_once()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "islefall-lobby-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var host = Host(dataDir: dir);
+            var lobby = Lobby(host);
+            foreach (var key in new[] { "ViewMode", "PlayerNumber", "Difficulty", "Quality", "Weather", "AllNumber", "WinNumber", "KillNumber", "One_2018614" })
+                Assert.Equal(0, Settings.GetInt(key, -1));
+            Assert.Equal(0.05f, Settings.GetFloat("X8Sensitivity"));
+            Assert.Equal("Total Rounds：0   Chicken Dinner Rounds：0   Defeated：0   Chicken Dinner Rate：0.0%", lobby.StatisticsText.text);
+            Assert.True(lobby.UpdateUI.activeSelf);
+            Assert.False(lobby.HelpUI.activeSelf);
+            Assert.False(lobby.zzUI.activeSelf);
+            Assert.Equal(60, Application.targetFrameRate);
+            host.Dispose();
+
+            var again = Host(dataDir: dir);
+            var second = Lobby(again);
+            Assert.False(second.UpdateUI.activeSelf);
+            second.OpenUpdate();
+            Assert.True(second.UpdateUI.activeSelf);
+            second.CloseUpdate();
+            Assert.False(second.UpdateUI.activeSelf);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData(3, 1, "33.3")]
+    [InlineData(3, 3, "100.0")]
+    public void Statistics_show_the_stored_counts(int all, int wins, string rate)
+    {
+        var host = Host(language: "chinese");
+        Settings.SetInt("AllNumber", all);
+        Settings.SetInt("WinNumber", wins);
+        Settings.SetInt("KillNumber", 42);
+        var lobby = Lobby(host);
+        Assert.Equal($"总局数：{all}   吃鸡局数：{wins}   击败人数：42   吃鸡率：{rate}%", lobby.StatisticsText.text);
+    }
+
+    [Fact]
+    public void A_changed_dropdown_is_stored_at_once_and_survives_a_restart()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "islefall-lobby-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var host = Host(dataDir: dir);
+            var lobby = Lobby(host);
+            lobby.Weather.value = 4;
+            lobby.PlayerNumberButton(3);
+            Assert.Equal(4, Settings.GetInt("Weather"));
+            Assert.Equal(3, Settings.GetInt("PlayerNumber"));
+            Assert.Equal(3, lobby.PlayerNumber.value);
+            host.Step();
+            host.Dispose();
+
+            var again = Host(dataDir: dir);
+            var second = Lobby(again);
+            Assert.Equal(4, second.Weather.value);
+            Assert.Equal(3, second.PlayerNumber.value);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_stored_choice_out_of_range_is_reset_with_a_log_line()
+    {
+        var host = Host();
+        Settings.SetInt("Quality", 12);
+        var lobby = Lobby(host);
+        Assert.Equal(0, Settings.GetInt("Quality"));
+        Assert.Equal(0, lobby.Quality.value);
+        Assert.Contains(host.LogLines, l => l.Contains("Quality = 12"));
+    }
+
+    [Fact]
+    public void English_replaces_the_dropdown_captions_and_Chinese_keeps_the_scenes_own()
+    {
+        var en = Lobby(Host("american"));
+        Assert.Equal(LobbyManager.WeatherEnglish, en.Weather.options.Select(o => o.text));
+        Assert.Equal(LobbyManager.QualityEnglish, en.Quality.options.Select(o => o.text));
+        Assert.Equal("Third Person Mode", en.ViewMode.captionText!.text);
+
+        var zh = Lobby(Host("chinese"));
+        Assert.Equal(LobbyScene.WeatherCaptions, zh.Weather.options.Select(o => o.text));
+        Assert.Equal(LobbyScene.PlayerNumberCaptions, zh.PlayerNumber.options.Select(o => o.text));
+    }
+
+    [Fact]
+    public void Two_presses_start_one_load_and_the_bar_eases_to_full_before_the_match_appears()
+    {
+        var host = Host();
+        var lobby = Lobby(host);
+        var start = lobby.progressText.transform.parent!.GetComponent<Button>()!;
+        start.onClick.Invoke();
+        var first = lobby.operation;
+        lobby.PlayGame();
+        Assert.Same(first, lobby.operation);
+        Assert.Equal("LOADING", lobby.progressText.text);
+        Assert.False(start.enabled);
+
+        float last = lobby.progress.fillAmount;
+        int frames = 0;
+        while (SceneManager.GetActiveScene()!.buildIndex == 0)
+        {
+            Assert.True(frames++ < 2000, "the match never appeared");
+            float shownBefore = lobby.progress.fillAmount;
+            bool allowed = lobby.operation!.allowSceneActivation;
+            host.Step();
+            if (SceneManager.GetActiveScene()!.buildIndex != 0)
+            {
+                Assert.True(allowed, "the match appeared before the bar was full");
+                Assert.Equal(1f, shownBefore);
+                break;
+            }
+            float fill = lobby.progress.fillAmount;
+            Assert.True(fill >= last, "the bar moved backwards");
+            Assert.True(fill - last <= host.FrameTime * lobby.loadingSpeed + 0.01f, $"the bar jumped from {last} to {fill}");
+            if (fill < 1f) Assert.False(lobby.operation!.allowSceneActivation);
+            last = fill;
+        }
+        Assert.NotNull(GameObject.Find("MatchMarker"));
+        Assert.True(frames > 100);
+    }
+
+    [Fact]
+    public void Quit_only_writes_logout()
+    {
+        var host = Host();
+        var lobby = Lobby(host);
+        lobby.QuitGame();
+        Assert.Contains("[info] logout", host.LogLines);
+        Assert.False(Application.QuitRequested);
+    }
+}

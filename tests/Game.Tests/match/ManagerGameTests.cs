@@ -1,0 +1,364 @@
+using System.Numerics;
+using Islefall.Engine;
+using Islefall.Engine.Testing;
+using Islefall.Game.Content;
+using Islefall.Engine.UI;
+
+namespace Islefall.Game.Tests.Match;
+
+/// <summary>Stand-in for the aircraft: only the flag the match manager reads.</summary>
+public sealed class StandInAircraft : Component
+{
+    public bool isAIJump;
+}
+
+/// <summary>Stand-in for the player's weapon holder: the kill count, the aiming flag and what the hands hold.</summary>
+public sealed class StandInWeapons : Component
+{
+    public static StandInWeapons ThisScript = null!;
+    public int KillNumber;
+    public bool isSniper;
+    public int _weaponType;
+    protected override void Awake() => ThisScript = this;
+}
+
+/// <summary>Stand-in for a player component that the win switches off.</summary>
+public sealed class StandInPlayerPart : Component
+{
+}
+
+/// <summary>Marks a bot that left the aircraft.</summary>
+public sealed class StandInFlightBot : Component
+{
+}
+
+public sealed class ManagerGameTests : IDisposable
+{
+    private readonly List<TestHost> _hosts = new();
+
+    public ManagerGameTests()
+    {
+        MatchLinks.UseStandIn("WeaponManager", typeof(StandInWeapons));
+        MatchLinks.UseStandIn("MoveController", typeof(StandInPlayerPart));
+        MatchLinks.UseStandIn("SafetyZoneManager", typeof(ZoneStandIn));
+    }
+
+    public void Dispose()
+    {
+        MatchLinks.ClearStandIns();
+        foreach (var h in _hosts) h.Dispose();
+    }
+
+    private TestHost Host(string language = "american", int? playerNumber = 0, int difficulty = 0)
+    {
+        var host = new TestHost(language: language);
+        _hosts.Add(host);
+        if (playerNumber is int p) Settings.SetInt("PlayerNumber", p);
+        Settings.SetInt("Difficulty", difficulty);
+        return host;
+    }
+
+    /// <summary>The match scene's interface and manager, plus a player with stand-in parts and an aircraft.</summary>
+    private static (ManagerGame game, StandInAircraft aircraft, StandInWeapons weapons, GameObject player) Match(TestHost host)
+    {
+        ManagerGame game = null!;
+        StandInAircraft aircraft = null!;
+        StandInWeapons weapons = null!;
+        GameObject player = null!;
+        host.Load(scene =>
+        {
+            player = new GameObject("Player") { tag = "Player" };
+            player.AddComponent<StandInPlayerPart>();
+            weapons = new GameObject("WeaponManager", player.transform).AddComponent<StandInWeapons>();
+            var plane = new GameObject("Aircraft");
+            plane.transform.position = new Vector3(10, 300, -50);
+            aircraft = plane.AddComponent<StandInAircraft>();
+            var bot = GameObject.CreateTemplate("FlightEnemy");
+            bot.AddComponent<StandInFlightBot>();
+            game = MatchScene.BuildShell(scene).Manager;
+            game.PlayerTrans = player.transform;
+            game.aircraftMangager = aircraft;
+            game.AIFlightTemplate = bot;
+        }, buildIndex: 1, name: "Match");
+        return (game, aircraft, weapons, player);
+    }
+
+    [Theory]
+    [InlineData(0, 10)]
+    [InlineData(1, 20)]
+    [InlineData(2, 30)]
+    [InlineData(3, 50)]
+    public void The_stored_player_setting_gives_the_player_count(int setting, int players)
+    {
+        var host = Host(playerNumber: setting, difficulty: 2);
+        var (game, _, _, _) = Match(host);
+        Assert.Equal(players, game.Number);
+        Assert.Equal(players, game.MaxNumber);
+        Assert.Equal(players - 1, game.JumpNumber);
+        Assert.Equal(3, game.AIDifficulty);
+        Assert.Equal(players.ToString(), game.RightUpNumber.text);
+        Assert.Equal("0", game.RightUpKill.text);
+        Assert.Same(game, ManagerGame.ThisScript);
+        Assert.False(ManagerGame.isWin);
+        Assert.InRange(game.CreatorAITimeRanmde, 0.01f, 0.3f);
+        Assert.True(game.AINames.Count >= players - 1);
+        Assert.Equal(game.AINames.Count, game.AINames.Distinct().Count());
+        Assert.Equal(1, Settings.GetInt("AllNumber"));
+        Assert.Equal(60, Application.targetFrameRate);
+        Assert.NotNull(game.DeathUI);
+        Assert.False(game.DeathUI!.activeSelf);
+    }
+
+    [Fact]
+    public void An_unknown_player_setting_keeps_the_preset_count_and_every_bot_still_gets_a_name()
+    {
+        var host = Host(playerNumber: 7);
+        var (game, _, _, _) = Match(host);
+        Assert.Equal(100, game.Number);
+        Assert.Equal(99, game.JumpNumber);
+        Assert.Equal(99, game.AINames.Count);
+        Assert.Contains(host.LogLines, l => l.Contains("PlayerNumber = 7"));
+        Assert.Contains(host.LogLines, l => l.Contains("numbered names"));
+    }
+
+    [Fact]
+    public void Bots_leave_one_at_a_time_only_while_the_aircraft_allows_it()
+    {
+        var host = Host(playerNumber: 3);
+        var (game, aircraft, _, _) = Match(host);
+        host.StepSeconds(2f);
+        Assert.Equal(49, game.JumpNumber);
+        Assert.Empty(GameObject.FindObjectsOfType<StandInFlightBot>());
+
+        aircraft.isAIJump = true;
+        float wait = game.CreatorAITimeRanmde;
+        int frames = 0;
+        while (game.JumpNumber == 49) { host.Step(); frames++; }
+        Assert.InRange(frames / 60f, wait, wait + 1f / 60f + 1e-4f);
+        var first = Assert.Single(GameObject.FindObjectsOfType<StandInFlightBot>());
+        Assert.Equal(new Vector3(10, 300, -50), first.transform.position);
+        Assert.Equal("FlightEnemy(Clone)", first.name);
+
+        int released = 1;
+        for (int i = 0; i < 60 * 20 && game.JumpNumber > 0; i++)
+        {
+            int before = game.JumpNumber;
+            host.Step();
+            Assert.InRange(before - game.JumpNumber, 0, 1);
+            Assert.InRange(game.CreatorAITimeRanmde, 0.01f, 0.3f);
+            if (game.JumpNumber < before) released++;
+        }
+        Assert.Equal(0, game.JumpNumber);
+        Assert.Equal(49, released);
+        Assert.Equal(49, GameObject.FindObjectsOfType<StandInFlightBot>().Length);
+        Assert.Equal(50, game.Number);
+    }
+
+    [Fact]
+    public void At_most_one_bot_leaves_per_frame_even_with_long_frames()
+    {
+        var host = Host(playerNumber: 1);
+        host.FrameTime = 1f / 3f;
+        var (game, aircraft, _, _) = Match(host);
+        aircraft.isAIJump = true;
+        host.Step(5);
+        Assert.Equal(19 - 5, game.JumpNumber);
+    }
+
+    [Fact]
+    public void Landing_ends_the_release_and_the_bots_left_aboard_stay_counted()
+    {
+        var host = Host(playerNumber: 0);
+        var (game, aircraft, _, _) = Match(host);
+        aircraft.isAIJump = true;
+        host.RunUntil(() => game.JumpNumber <= 6);
+        game.enabled = false;
+        int aboard = game.JumpNumber;
+        host.StepSeconds(3f);
+        Assert.Equal(aboard, game.JumpNumber);
+        Assert.Equal(10, game.Number);
+        game.UpdateNumber();
+        Assert.Equal("9", game.RightUpNumber.text);
+        game.UpdateRightUpKill(12);
+        Assert.Equal("12", game.RightUpKill.text);
+    }
+
+    public static TheoryData<string, int, int, int, string, string, string> EndScreens => new()
+    {
+        { "american", 1, 1, 7, "Winner Winner！",
+            "Ranked NO.1<size=20><color=#FFFFFF7E></color></size>  defeat 7 <size=20><color=#FFFFFF7E>Players</color></size>  Simple <size=20><color=#FFFFFF7E>Difficulty</color></size>",
+            "<color=#FFFF00FF>1th</color><size=30>/20</size>" },
+        { "chinese", 1, 1, 7, "大吉大利，今晚获胜！",
+            "排名  第 1 <size=20><color=#FFFFFF7E>名</color></size>  击败 7 <size=20><color=#FFFFFF7E>玩家</color></size>  简单 <size=20><color=#FFFFFF7E>难度</color></size>",
+            "<color=#FFFF00FF>第1</color><size=30>/20</size>" },
+        { "american", 13, 3, 2, "Next time, try, try, try again to win！",
+            "Ranked  NO. 13 <size=20><color=#FFFFFF7E></color></size>  defeat 2 <size=20><color=#FFFFFF7E>Players</color></size>  Difficult <size=20><color=#FFFFFF7E>Difficulty</color></size>",
+            "<color=#FFFF00FF>No.13</color><size=30>/20</size>" },
+        { "chinese", 13, 2, 0, "再接再厉，下次一定吃鸡！",
+            "排名  第 13 <size=20><color=#FFFFFF7E>名</color></size>  击败 0 <size=20><color=#FFFFFF7E>玩家</color></size>  中等 <size=20><color=#FFFFFF7E>难度</color></size>",
+            "<color=#FFFF00FF>第13</color><size=30>/20</size>" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EndScreens))]
+    public void The_end_screen_shows_rank_kills_and_difficulty(string language, int alive, int difficulty, int kills,
+        string help, string line, string rank)
+    {
+        var host = Host(language, playerNumber: 1, difficulty: difficulty - 1);
+        Settings.SetInt("WinNumber", 4);
+        Settings.SetInt("KillNumber", 100);
+        var (game, _, weapons, _) = Match(host);
+        weapons.KillNumber = kills;
+        game.Number = alive;
+        game.UpdateDeath();
+        Assert.Equal(help, game.EndUpHelp.text);
+        Assert.Equal(line, game.EndUpKill.text);
+        Assert.Equal(rank, game.EndUpNumber.text);
+        Assert.Equal(alive == 1 ? 5 : 4, Settings.GetInt("WinNumber"));
+        Assert.Equal(100 + kills, Settings.GetInt("KillNumber"));
+        Assert.False(game.Ect!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0, "")]
+    [InlineData(4, "")]
+    [InlineData(2, "中等")]
+    public void Difficulty_words_cover_only_the_three_levels(int difficulty, string chinese)
+        => Assert.Equal(chinese, ManagerGame.DifficultyWord(difficulty, chinese: true));
+
+    [Fact]
+    public void A_win_after_the_death_screen_changes_neither_texts_nor_statistics()
+    {
+        var host = Host(playerNumber: 0);
+        var (game, _, weapons, _) = Match(host);
+        weapons.KillNumber = 3;
+        game.Number = 4;
+        // The player's death sequence: end screen, then the screen is shown.
+        game.UpdateDeath();
+        game.DeathUI!.SetActive(true);
+        string shown = game.EndUpKill.text;
+        game.Number = 1;
+        weapons.KillNumber = 4;
+        game.Win();
+        Assert.Equal(shown, game.EndUpKill.text);
+        Assert.Equal("Next time, try, try, try again to win！", game.EndUpHelp.text);
+        Assert.Equal(0, Settings.GetInt("WinNumber"));
+        Assert.Equal(3, Settings.GetInt("KillNumber"));
+    }
+
+    [Fact]
+    public void A_win_during_the_death_sequence_counts_as_a_win_once()
+    {
+        var host = Host(playerNumber: 0);
+        var (game, _, weapons, _) = Match(host);
+        weapons.KillNumber = 9;
+        game.Number = 1;
+        game.Win();
+        // The death sequence finishes afterwards.
+        game.UpdateDeath();
+        game.DeathUI!.SetActive(true);
+        Assert.Equal("Winner Winner！", game.EndUpHelp.text);
+        Assert.Equal(1, Settings.GetInt("WinNumber"));
+        Assert.Equal(9, Settings.GetInt("KillNumber"));
+        Assert.Equal(1, Settings.GetInt("AllNumber"));
+    }
+
+    [Fact]
+    public void A_win_stops_the_player_shows_the_end_screen_and_frees_the_pointer()
+    {
+        var host = Host(playerNumber: 0);
+        var (game, _, _, player) = Match(host);
+        var zoneManager = new GameObject("Zone").AddComponent<ZoneStandIn>();
+        MatchLinks.UseStandIn("CarUserControl", typeof(StandInCarControl));
+        var car = new GameObject("Car");
+        car.AddComponent<Rigidbody>();
+        var drive = car.AddComponent<CarController>();
+        var engine = car.AddComponent<CarAudio>();
+        var control = car.AddComponent<StandInCarControl>();
+        var engineSound = car.AddComponent<AudioSource>();
+        game.getItme = player.AddComponent<StandInPickup>();
+        ((StandInPickup)game.getItme).frontCar = car.transform;
+        var ui = game.UI!;
+        ui.Find("BagUI")!.gameObject.SetActive(true);
+        Cursor.visible = false;
+        Cursor.lockState = CursorLockMode.Locked;
+        game.Number = 1;
+        game.Win();
+        Assert.True(ManagerGame.isWin);
+        Assert.True(game.DeathUI!.activeInHierarchy);
+        Assert.False(ui.Find("GameUI")!.gameObject.activeSelf);
+        Assert.False(ui.Find("BagUI")!.gameObject.activeSelf);
+        Assert.False(player.GetComponent<StandInPlayerPart>()!.enabled);
+        Assert.False(zoneManager.enabled);
+        Assert.False(drive.enabled || engine.enabled || control.enabled);
+        host.Step();
+        Assert.True(engineSound == null);
+        Assert.True(Cursor.visible);
+        Assert.Equal(CursorLockMode.None, Cursor.lockState);
+    }
+
+    [Fact]
+    public void The_end_screen_button_returns_to_the_lobby()
+    {
+        var host = Host(playerNumber: 0);
+        host.Register(0, "Lobby", _ => new GameObject("LobbyMarker"));
+        var (game, _, _, _) = Match(host);
+        var back = game.DeathUI!.GetComponentInChildren<Button>(includeInactive: true)!;
+        game.DeathUI.SetActive(true);
+        back.onClick.Invoke();
+        host.Step();
+        Assert.Equal(0, SceneManager.GetActiveScene()!.buildIndex);
+        Assert.NotNull(GameObject.Find("LobbyMarker"));
+    }
+}
+
+/// <summary>Stand-in for the player's pickup component: the car being driven.</summary>
+public sealed class StandInPickup : Component
+{
+    public Transform? frontCar;
+}
+
+/// <summary>Stand-in for the car's driving input.</summary>
+public sealed class StandInCarControl : Component
+{
+}
+
+/// <summary>Stand-in for the safety zone manager, reached through its static instance.</summary>
+public sealed class ZoneStandIn : Component
+{
+    public static ZoneStandIn ThisScript = null!;
+    protected override void Awake() => ThisScript = this;
+}
+
+public class MatchSceneTests
+{
+    [Fact]
+    public void The_match_scene_alone_runs_and_ends_with_every_other_subsystem_absent()
+    {
+        using var host = new TestHost(language: "chinese");
+        GameBoot.Register();
+        Settings.SetInt("PlayerNumber", 2);
+        host.LoadNow(MatchScene.BuildIndex);
+        host.Step(120);
+        var game = ManagerGame.ThisScript;
+        Assert.Equal(29, game.JumpNumber);
+        Assert.NotNull(GameObject.FindWithTag("UI"));
+        foreach (var path in new[] { "GameUI/CrossHair", "GameUI/WeaponUI", "GameUI/WeaponAmmo", "GameUI/WeaponName", "GameUI/HPDown/HP", "GameUI/KillsList" })
+            Assert.NotNull(game.UI!.Find(path));
+        foreach (var name in new[] { "BagUI", "MapUI", "DrugUI", "HitUI", "DeathUI", "KillUI" })
+            Assert.False(game.UI!.Find(name)!.gameObject.activeSelf, name);
+        foreach (var group in new[] { "etFLIGHT", "FLIGHT", "FireMax", "Car" })
+            Assert.NotNull(game.Ect!.transform.Find(group));
+        Assert.Equal("存活", game.UI!.Find("GameUI/RightUp/Alive/Label")!.GetComponent<Islefall.Engine.UI.Text>()!.text);
+
+        for (int i = 0; i < 29; i++) game.UpdateNumber();
+        game.Win();
+        host.Step();
+        Assert.Equal("大吉大利，今晚获胜！", game.EndUpHelp.text);
+        Assert.Equal("<color=#FFFF00FF>第1</color><size=30>/30</size>", game.EndUpNumber.text);
+        Assert.True(game.DeathUI!.activeInHierarchy);
+        Assert.False(game.Ect!.activeSelf);
+        Assert.Equal(1, Settings.GetInt("WinNumber"));
+        Assert.Equal(0, Settings.GetInt("KillNumber"));
+    }
+}
