@@ -16,8 +16,16 @@ internal static class FlightLinks
     private static readonly ConcurrentDictionary<string, Type?> s_types = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<(Type, string), Func<object, float>?> s_floats = new();
 
+    private static readonly ConcurrentDictionary<string, Type> s_standIns = new(StringComparer.Ordinal);
+
+    /// <summary>Makes <paramref name="type"/> answer for the class named <paramref name="name"/> (small fixtures).</summary>
+    internal static void UseStandIn(string name, Type type) => s_standIns[name] = type;
+
+    /// <summary>Forgets every stand-in.</summary>
+    internal static void ClearStandIns() => s_standIns.Clear();
+
     /// <summary>The game class with this simple name, or null.</summary>
-    public static Type? TypeNamed(string name) => s_types.GetOrAdd(name, static n =>
+    public static Type? TypeNamed(string name) => s_standIns.TryGetValue(name, out var standIn) ? standIn : s_types.GetOrAdd(name, static n =>
     {
         foreach (var t in typeof(FlightLinks).Assembly.GetTypes())
             if (t.Name == n && !t.IsNested) return t;
