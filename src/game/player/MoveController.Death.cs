@@ -1,0 +1,77 @@
+using System.Collections;
+using Islefall.Engine;
+
+namespace Islefall.Game;
+
+public sealed partial class MoveController
+{
+    private static readonly string[] s_hudScreens = { "GameUI", "MapUI", "DrugUI", "HitUI" };
+
+    /// <summary>The player's death: stops every control, plays the fall and the death camera, then the end screen.</summary>
+    public void Death()
+    {
+        if (_dying) return;
+        _dying = true;
+        StartCoroutine(DeathSequence());
+    }
+
+    /// <summary>The single instance of a neighbouring class, or the one on the player's child of that name.</summary>
+    private Component? Peer(string typeName)
+    {
+        var single = PeerLinks.SingleInstance(typeName);
+        return single ? single : PeerLinks.FindOnChild(_transform, typeName, typeName);
+    }
+
+    private IEnumerator DeathSequence()
+    {
+        if (_controller) _controller.enabled = false;
+        if (_sphere) _sphere!.enabled = false;
+        if (_capsule) _capsule!.enabled = false;
+        EndFPS();
+        if (MainCameraAni) MainCameraAni!.enabled = false;
+        if (Scoped) PeerLinks.Call(weaponManager, "EndSniper");
+        enabled = false;
+        if (MouseController.ThisScript) MouseController.ThisScript.enabled = false;
+        if (DeathFx) DeathFx!.SetActive(true);
+        SetCrossHair(false);
+        PeerLinks.Disable(Peer("MapManager"));
+        PeerLinks.Disable(Peer("Bag"));
+        if (UI)
+        {
+            foreach (var name in s_hudScreens)
+            {
+                var screen = UI!.Find(name);
+                if (screen) screen!.gameObject.SetActive(false);
+            }
+        }
+        if (ShotBoneMove.ThisScript) ShotBoneMove.ThisScript.enabled = false;
+        if (_camera) _camera!.fieldOfView = DefaultFov;
+        if (_cameraTrans)
+        {
+            var deathCamera = _cameraTrans!.GetComponent<Animation>();
+            if (deathCamera)
+            {
+                deathCamera!.enabled = true;
+                deathCamera.Play("CameraDeath");
+            }
+            var blur = _cameraTrans.GetComponent<BlurEffect>();
+            if (blur) blur!.enabled = false;
+        }
+        if (_mainCameraPivot && _mainCameraPivot!.GetComponent<BackZero>() is { } level && level) level.enabled = true;
+        if (_wall) _wall!.enabled = false;
+        if (BagUI) BagUI!.SetActive(false);
+        PeerLinks.Disable(weaponManager);
+        yield return new WaitForSeconds(0.01f);
+
+        CrossFade("Death", 0.3f, PlayMode.StopAll);
+        yield return new WaitForSeconds(3.5f);
+
+        if (DeathFx && DeathFx!.GetComponent<ParticleSystem>() is { } fx && fx) fx.emission.rateOverTime = 0f;
+        PeerLinks.Call(PeerLinks.SingleInstance("ManagerGame"), "UpdateDeath");
+        if (UI)
+        {
+            var end = UI!.Find("DeathUI");
+            if (end) end!.gameObject.SetActive(true);
+        }
+    }
+}
