@@ -132,6 +132,17 @@ internal sealed partial class DesktopHost
 
     private void DisposeUi() { }
 
+    /// <summary>Where the close button of a panel open over the lobby is, if one is open (the smoke run closes it first).</summary>
+    internal bool TryFindOpenPanelClose(out Vector2 at)
+    {
+        at = default;
+        var go = GameObject.Find("Close");
+        var rt = go is null ? null : go.GetComponent<RectTransform>();
+        if (rt is null) return false;
+        at = _ui!.UiToScreen(rt.GetScreenRect().center);
+        return true;
+    }
+
     /// <summary>Where on the screen (pixels, top-left origin) the lobby's start button is, for the smoke run's click.</summary>
     internal bool TryFindStartButton(out Vector2 at)
     {

@@ -19,6 +19,7 @@ internal sealed class SmokeRun
     private int _step;
     private int _frames;
     private Vector2 _clickAt;
+    private bool _closingPanel;
 
     public bool Finished { get; private set; }
     public int ExitCode { get; private set; }
@@ -56,6 +57,14 @@ internal sealed class SmokeRun
             case 0: // the lobby is up and has settled
                 if (ActiveIndex == 0 && _frames >= SettleFrames)
                 {
+                    // A first launch opens the update notes over the lobby: close them as a player would.
+                    if (_host.TryFindOpenPanelClose(out _clickAt))
+                    {
+                        if (!Screenshot("00-lobby-notes.png")) return;
+                        _closingPanel = true;
+                        Next();
+                        return;
+                    }
                     if (!Screenshot("01-lobby.png")) return;
                     if (!_host.TryFindStartButton(out _clickAt)) { Fail("the lobby has no start button to click"); return; }
                     Next();
@@ -70,8 +79,14 @@ internal sealed class SmokeRun
                 _host.Input.InjectPointer(_clickAt, false);
                 Next();
                 break;
-            case 3: // the match scene comes
-                if (ActiveIndex == 1) Next();
+            case 3: // the match scene comes (or, after closing a panel, the lobby again)
+                if (_closingPanel)
+                {
+                    _closingPanel = false;
+                    _step = 0;
+                    _frames = 0;
+                }
+                else if (ActiveIndex == 1) Next();
                 else if (_frames > StepTimeoutFrames) Fail("clicking the start button did not load the match scene");
                 break;
             case 4:
