@@ -8,7 +8,8 @@ public enum UiDrawKind : byte
     /// <summary>A solid rectangle: <see cref="UiDrawCommand.rect"/> in <see cref="UiDrawCommand.color"/>.</summary>
     Rect,
     /// <summary>A region of a texture stretched over a rectangle: <see cref="UiDrawCommand.source"/> (texture pixels,
-    /// origin top-left) onto <see cref="UiDrawCommand.rect"/>, tinted by the colour.</summary>
+    /// origin top-left) onto <see cref="UiDrawCommand.rect"/>, tinted by the colour. The texture is a
+    /// <see cref="Texture2D"/> or a camera's <see cref="RenderTexture"/>.</summary>
     Sprite,
     /// <summary>Any four-cornered shape: corners <see cref="UiDrawCommand.p0"/>..p3 (counter-clockwise on screen is
     /// not promised; draw both faces), texture coordinates uv0..uv3 (0..1, origin top-left), texture may be null
@@ -33,7 +34,7 @@ public struct UiDrawCommand
     public UiDrawKind kind;
     public Rect rect;
     public Color color;
-    public Texture2D? texture;
+    public Texture? texture;
     /// <summary>Sprite: the region of the texture, in texture pixels, origin top-left.</summary>
     public Rect source;
     public Vector2 p0, p1, p2, p3;
