@@ -11,13 +11,14 @@ public enum UiDrawKind : byte
     /// origin top-left) onto <see cref="UiDrawCommand.rect"/>, tinted by the colour. The texture is a
     /// <see cref="Texture2D"/> or a camera's <see cref="RenderTexture"/>.</summary>
     Sprite,
-    /// <summary>Any four-cornered shape: corners <see cref="UiDrawCommand.p0"/>..p3 (counter-clockwise on screen is
-    /// not promised; draw both faces), texture coordinates uv0..uv3 (0..1, origin top-left), texture may be null
-    /// (solid). Radial fills are made of these.</summary>
+    /// <summary>A convex four-cornered shape, corners <see cref="UiDrawCommand.p0"/>..p3 in order (a triangle when p3
+    /// equals p2; the winding is not promised, so draw both faces), texture coordinates uv0..uv3 (0..1, origin
+    /// top-left); the texture may be null (solid). Radial fills are made of these.</summary>
     Quad,
     /// <summary>A run of text in one size and colour: characters [<see cref="UiDrawCommand.textStart"/>, +length) of
     /// <see cref="UiDrawCommand.text"/>, top-left corner of its line box at rect.x, rect.y; rect.width is the measured
-    /// width; <see cref="UiDrawCommand.fontSize"/> in pixels.</summary>
+    /// width, rect.height the line height; <see cref="UiDrawCommand.fontSize"/> in pixels. Glyphs of that size sit
+    /// centred in the line box's height.</summary>
     Text,
     /// <summary>From here on draw only inside <see cref="UiDrawCommand.rect"/> (already intersected with outer clips).</summary>
     Clip,
