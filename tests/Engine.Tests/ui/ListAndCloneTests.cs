@@ -53,6 +53,26 @@ public class ListAndCloneTests : UiFixture
     }
 
     [Fact]
+    public void Entries_with_a_row_layout_of_their_own_stack_in_the_list()
+    {
+        BuildList(0);
+        for (int i = 0; i < 3; i++)
+        {
+            var e = AddEntry("Row" + i);
+            var row = e.gameObject.AddComponent<HorizontalLayoutGroup>();
+            row.padding = new RectOffset(0, 0, 10, 10);
+            row.childControlWidth = false;
+            for (int k = 0; k < 2; k++) UiFactory.CreateRect("Cell", e.transform, 40, 30);
+        }
+        Host.Step();
+        // Each row wants its cells' height plus padding: 50; three rows and two gaps.
+        Assert.Equal(3 * 50 + 2 * 6, _content.rect.height, 3);
+        var last = _content.transform.GetChild(2);
+        Near(new Rect(106, 494 - 2 * 56 - 50, 348, 50), last.rectTransform!.GetScreenRect());
+        Near(new Rect(146, 494 - 2 * 56 - 40, 40, 30), last.GetChild(1).rectTransform!.GetScreenRect());
+    }
+
+    [Fact]
     public void A_grid_fills_rows_of_cells_from_the_top_left_and_grows_with_a_fitter()
     {
         RectTransform grid = null!;
