@@ -13,7 +13,8 @@ public abstract class LayoutGroup : Component
     /// <summary>Where the children sit when they take less room than the group has.</summary>
     public TextAnchor childAlignment = TextAnchor.UpperLeft;
 
-    [ThreadStatic] private static List<RectTransform>? t_children;
+    // Each group keeps its own list: a child's group fills its list while this one walks its own.
+    [NonCloned] private List<RectTransform>? _children;
 
     /// <summary>The size this group wants: padding plus its children's wanted sizes.</summary>
     public abstract Vector2 GetPreferredSize();
@@ -21,10 +22,10 @@ public abstract class LayoutGroup : Component
     /// <summary>Places the children for a rectangle of the given size (canvas units).</summary>
     internal abstract void Arrange(Vector2 size);
 
-    /// <summary>The children that take part in the layout, in order (a shared list: use it at once).</summary>
+    /// <summary>The children that take part in the layout, in order.</summary>
     private protected List<RectTransform> LayoutChildren()
     {
-        var list = t_children ??= new List<RectTransform>();
+        var list = _children ??= new List<RectTransform>();
         list.Clear();
         var t = transform;
         for (int i = 0; i < t.childCount; i++)

@@ -125,11 +125,22 @@ public sealed partial class Text
                 // Lines may break after a space and on either side of a CJK character.
                 bool wide = HeadlessTextMeasurer.IsWide(c);
                 ci.BreakAfter = ci.Space || wide;
-                if (wide && k >= 2) chars[k - 2].BreakAfter = true;
+                if (k >= 2)
+                {
+                    // Closing punctuation never starts a line; an opening bracket never ends one.
+                    if (NoLineStart(c)) chars[k - 2].BreakAfter = false;
+                    else if (wide && !NoLineEnd(_text[chars[k - 2].Src])) chars[k - 2].BreakAfter = true;
+                }
+                if (NoLineEnd(c)) ci.BreakAfter = false;
             }
         }
         return k;
     }
+
+    private static bool NoLineStart(char c) => c is '，' or '。' or '！' or '？' or '、' or '：' or '；' or '）' or '》' or '」' or '』' or '】' or '”' or '’'
+        or ',' or '.' or '!' or '?' or ':' or ';' or ')' or '%' or '％';
+
+    private static bool NoLineEnd(char c) => c is '（' or '《' or '「' or '『' or '【' or '“' or '‘' or '(';
 
     private void BreakLines(int n, float maxWidth, List<RichTextRun> runs, List<Line> lines)
     {

@@ -50,7 +50,7 @@ internal sealed class UiDrawBuilder
         cmd.color = Sat(c);
     }
 
-    public void Sprite(in Rect ui, Texture2D tex, in Rect source, Color c)
+    public void Sprite(in Rect ui, Texture tex, in Rect source, Color c)
     {
         if (c.a <= 0f || ui.width <= 0f || ui.height <= 0f || !Overlaps(ui, Clip)) return;
         ref var cmd = ref List.Add(UiDrawKind.Sprite);
@@ -60,7 +60,7 @@ internal sealed class UiDrawBuilder
         cmd.color = Sat(c);
     }
 
-    public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud, Texture2D? tex, Color col)
+    public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud, Texture? tex, Color col)
     {
         if (col.a <= 0f) return;
         float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));

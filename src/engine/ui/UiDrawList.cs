@@ -8,15 +8,17 @@ public enum UiDrawKind : byte
     /// <summary>A solid rectangle: <see cref="UiDrawCommand.rect"/> in <see cref="UiDrawCommand.color"/>.</summary>
     Rect,
     /// <summary>A region of a texture stretched over a rectangle: <see cref="UiDrawCommand.source"/> (texture pixels,
-    /// origin top-left) onto <see cref="UiDrawCommand.rect"/>, tinted by the colour.</summary>
+    /// origin top-left) onto <see cref="UiDrawCommand.rect"/>, tinted by the colour. The texture is a
+    /// <see cref="Texture2D"/> or a camera's <see cref="RenderTexture"/>.</summary>
     Sprite,
-    /// <summary>Any four-cornered shape: corners <see cref="UiDrawCommand.p0"/>..p3 (counter-clockwise on screen is
-    /// not promised; draw both faces), texture coordinates uv0..uv3 (0..1, origin top-left), texture may be null
-    /// (solid). Radial fills are made of these.</summary>
+    /// <summary>A convex four-cornered shape, corners <see cref="UiDrawCommand.p0"/>..p3 in order (a triangle when p3
+    /// equals p2; the winding is not promised, so draw both faces), texture coordinates uv0..uv3 (0..1, origin
+    /// top-left); the texture may be null (solid). Radial fills are made of these.</summary>
     Quad,
     /// <summary>A run of text in one size and colour: characters [<see cref="UiDrawCommand.textStart"/>, +length) of
     /// <see cref="UiDrawCommand.text"/>, top-left corner of its line box at rect.x, rect.y; rect.width is the measured
-    /// width; <see cref="UiDrawCommand.fontSize"/> in pixels.</summary>
+    /// width, rect.height the line height; <see cref="UiDrawCommand.fontSize"/> in pixels. Glyphs of that size sit
+    /// centred in the line box's height.</summary>
     Text,
     /// <summary>From here on draw only inside <see cref="UiDrawCommand.rect"/> (already intersected with outer clips).</summary>
     Clip,
@@ -33,7 +35,7 @@ public struct UiDrawCommand
     public UiDrawKind kind;
     public Rect rect;
     public Color color;
-    public Texture2D? texture;
+    public Texture? texture;
     /// <summary>Sprite: the region of the texture, in texture pixels, origin top-left.</summary>
     public Rect source;
     public Vector2 p0, p1, p2, p3;

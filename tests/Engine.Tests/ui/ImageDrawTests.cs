@@ -106,4 +106,22 @@ public class ImageDrawTests : UiFixture
         Assert.Equal(new Color(1, 0, 0, 0.4f), c.color);
         Near(new Rect(100, 470, 200, 100), c.rect);
     }
+
+    [Fact]
+    public void A_raw_image_shows_a_cameras_render_texture_and_the_screen_size_is_the_render_worlds()
+    {
+        var target = new RenderTexture(256, 128, name: "Minimap");
+        Build(root =>
+        {
+            var raw = UiFactory.CreateRect("MinMapUI", root, 200, 100).gameObject.AddComponent<RawImage>();
+            raw.texture = target;
+            raw.uvRect = new Rect(0.25f, 0, 0.5f, 1);
+            raw.rectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(200, 100));
+        });
+        var c = Assert.Single(Cmds());
+        Assert.Same(target, c.texture);
+        Near(new Rect(64, 0, 128, 128), c.source);
+        Screen.SetSize(1920, 1080);
+        Assert.Equal(1920, RenderWorld.Current.ScreenWidth);
+    }
 }

@@ -3,11 +3,13 @@ using Islefall.Engine.UI;
 
 namespace Islefall.Engine.Tests.UI;
 
-/// <summary>An inventory entry: counts clicks on its own child button.</summary>
+/// <summary>An inventory entry: counts clicks on its own child button and keeps the last switch state.</summary>
 public sealed class EntryCounter : Component
 {
     public int clicks;
+    public bool last;
     public void Clicked() => clicks++;
+    public void Switched(bool on) => last = on;
 }
 
 public class ListAndCloneTests : UiFixture
@@ -48,6 +50,26 @@ public class ListAndCloneTests : UiFixture
         Host.Step();
         Near(new Rect(106, top - 60 - 66, 348, 60), _content.transform.Find("Entry2")!.rectTransform!.GetScreenRect());
         Near(new Rect(106, top - 60 - 132, 348, 60), _content.transform.Find("Late")!.rectTransform!.GetScreenRect());
+    }
+
+    [Fact]
+    public void Entries_with_a_row_layout_of_their_own_stack_in_the_list()
+    {
+        BuildList(0);
+        for (int i = 0; i < 3; i++)
+        {
+            var e = AddEntry("Row" + i);
+            var row = e.gameObject.AddComponent<HorizontalLayoutGroup>();
+            row.padding = new RectOffset(0, 0, 10, 10);
+            row.childControlWidth = false;
+            for (int k = 0; k < 2; k++) UiFactory.CreateRect("Cell", e.transform, 40, 30);
+        }
+        Host.Step();
+        // Each row wants its cells' height plus padding: 50; three rows and two gaps.
+        Assert.Equal(3 * 50 + 2 * 6, _content.rect.height, 3);
+        var last = _content.transform.GetChild(2);
+        Near(new Rect(106, 494 - 2 * 56 - 50, 348, 50), last.rectTransform!.GetScreenRect());
+        Near(new Rect(146, 494 - 2 * 56 - 40, 40, 30), last.GetChild(1).rectTransform!.GetScreenRect());
     }
 
     [Fact]
@@ -158,5 +180,47 @@ public class ListAndCloneTests : UiFixture
         Host.Step();
         b.onClick.Invoke();
         Assert.Equal(1, kept.clicks);
+    }
+
+    [Fact]
+    public void Scene_listeners_with_a_value_follow_the_clone_too()
+    {
+        GameObject template = null!;
+        Build(root =>
+        {
+            template = GameObject.CreateTemplate("Row");
+            template.AddComponent<RectTransform>();
+            var counter = template.AddComponent<EntryCounter>();
+            var t = UiFactory.CreateToggle("Toggle", template.transform, "on");
+            t.onValueChanged.AddListener(counter, static (c, on) => c.Switched(on));
+        });
+        var row = EngineObject.Instantiate(template, Canvas.transform);
+        Host.Step();
+        var toggle = row.transform.Find("Toggle")!.gameObject.GetComponent<Toggle>()!;
+        toggle.isOn = false;
+        toggle.isOn = true;
+        Assert.True(row.GetComponent<EntryCounter>()!.last);
+        Assert.False(template.GetComponent<EntryCounter>()!.last);
+    }
+
+    [Fact]
+    public void A_scene_change_lets_go_of_the_pointer_and_the_new_scene_takes_clicks()
+    {
+        int clicks = 0;
+        Build(root => Box(root, "Old", 0, 0, 400, 400));
+        Press(100, 100); Host.Step();
+        Host.Register(1, "Next", _ =>
+        {
+            var c = UiFactory.CreateCanvas("UI");
+            var b = UiFactory.CreateButton("Start", c.transform, "Start", 400, 400);
+            b.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(400, 400));
+            b.onClick.AddListener(() => clicks++);
+        });
+        SceneManager.LoadScene(1);
+        Host.Step(2);
+        Assert.False(Ui.Input.IsPointerDown);
+        Release(100, 100); Host.Step();     // the old press does not click the new button
+        Click(100, 100);
+        Assert.Equal(1, clicks);
     }
 }

@@ -1,3 +1,4 @@
+using Islefall.Engine.Testing;
 using System.Numerics;
 using Islefall.Engine.UI;
 
@@ -30,6 +31,13 @@ public sealed class PressRecorder : Component, IPointerEnterHandler, IPointerExi
     public void OnPointerDown(PointerEventData e) => Add("down");
     public void OnPointerUp(PointerEventData e) => Add("up");
     public void OnPointerClick(PointerEventData e) => Add("click");
+}
+
+/// <summary>Keeps the pointer position of every drag event.</summary>
+public sealed class PositionRecorder : Component, IDragHandler
+{
+    public List<Vector2> seen = new();
+    public void OnDrag(PointerEventData e) => seen.Add(e.position);
 }
 
 /// <summary>Receives clicks only (to see which object a press lands on).</summary>
@@ -170,6 +178,27 @@ public class PointerEventTests : UiFixture
             "Item:up", "Zone:drop", "Item:end",
         }, _log);
         Assert.DoesNotContain("Item:click", _log);
+    }
+
+    [Fact]
+    public void A_scroll_list_entry_dragged_onto_a_slot_reaches_it_with_the_pointer_in_ui_space()
+    {
+        RectTransform entry = null!, slot = null!;
+        var positions = new List<Vector2>();
+        Build(root =>
+        {
+            var list = UiFactory.CreateScrollView("GroundItme", root);
+            list.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(50, 50), new Vector2(360, 400));
+            entry = UiFactory.CreateImage("Ammo556", list.content!, null, Color.gray, 100, 60).rectTransform;
+            Rec<EventRecorder>(entry);
+            slot = Box(root, "FrontItme", 700, 100, 300, 400);
+            Rec<EventRecorder>(slot);
+        });
+        entry.gameObject.AddComponent<PositionRecorder>().seen = positions;
+        Host.Drag(entry.gameObject, slot.gameObject);
+        Assert.Contains("FrontItme:drop", _log);
+        Assert.Equal("Ammo556:end", _log[^1]);
+        Near(new Rect(850, 300, 0, 0), new Rect(positions[^1].X, positions[^1].Y, 0, 0));
     }
 
     [Fact]

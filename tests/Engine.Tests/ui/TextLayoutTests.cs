@@ -57,6 +57,15 @@ public class TextLayoutTests : UiFixture
         Assert.Equal(24f, second.y - first.y, 3);
     }
 
+    [Theory]
+    [InlineData("背包已满！", 80, new[] { "背包已", "满！" })]    // the exclamation mark keeps its character
+    [InlineData("击败了《玩家》", 80, new[] { "击败了", "《玩家》" })] // the bracket goes with what it opens
+    public void Chinese_punctuation_stays_with_its_neighbour_at_a_line_break(string s, float width, string[] lines)
+    {
+        Build(root => MakeText(root, s, w: width));
+        Assert.Equal(lines, TextRuns().Select(r => r.text).ToArray());
+    }
+
     [Fact]
     public void Alignment_places_the_run_inside_the_rectangle_in_screen_pixels()
     {
