@@ -146,11 +146,12 @@ public static class LobbyScene
         }
     }
 
-    /// <summary>A full-screen dimmed overlay with a centred panel: a title, one text row per line, a close button.</summary>
+    /// <summary>A dimmed screen with a centred panel: a title, one text row per line, a close button.</summary>
     private static GameObject InfoPanel(Transform canvas, string name, string titleKey, string[] lineKeys, LobbyManager lobby, Action<LobbyManager> close, AudioSource click)
     {
         var overlay = UiKit.Fill(canvas, name);
-        UiKit.Panel(overlay, new Color(0f, 0f, 0f, 0.55f));
+        // The dimming only sets the panel apart; the lobby around it stays usable (the start button too).
+        UiKit.Panel(overlay, new Color(0f, 0f, 0f, 0.45f), catchesPointer: false);
         var panel = UiKit.Rect(overlay, "Panel", UiKit.Centre, UiKit.Centre, Vector2.Zero, InfoPanelSize);
         UiKit.Panel(panel, UiKit.PanelDeep);
         UiKit.AccentBar(panel, "Accent", UiKit.TopLeft, UiKit.TopLeft, new Vector2(28f, -30f), new Vector2(5f, 34f));

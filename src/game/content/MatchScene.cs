@@ -118,12 +118,15 @@ public static class MatchScene
         UiKit.Panel(end, new Color(0.02f, 0.03f, 0.04f, 0.78f));
         var t = end.transform;
         UiKit.AccentBar(t, "Accent", UiKit.TopLeft, UiKit.TopLeft, new Vector2(80f, -80f), new Vector2(8f, 120f));
-        manager.EndUpHelp = UiKit.Label(UiKit.Rect(t, "EndUpHelp", UiKit.TopLeft, UiKit.TopLeft, new Vector2(108f, -76f), new Vector2(760f, 64f)),
-            "", 46, TextAnchor.MiddleLeft, UiKit.Accent, style: FontStyle.Bold);
-        manager.EndUpKill = UiKit.Label(UiKit.Rect(t, "EndUpKill", UiKit.TopLeft, UiKit.TopLeft, new Vector2(108f, -148f), new Vector2(900f, 48f)),
+        manager.EndUpHelp = UiKit.Label(UiKit.Rect(t, "EndUpHelp", UiKit.TopLeft, UiKit.TopLeft, new Vector2(108f, -76f), new Vector2(1080f, 64f)),
+            "", 44, TextAnchor.MiddleLeft, UiKit.Accent, style: FontStyle.Bold);
+        manager.EndUpHelp.horizontalOverflow = HorizontalWrapMode.Overflow;
+        manager.EndUpKill = UiKit.Label(UiKit.Rect(t, "EndUpKill", UiKit.TopLeft, UiKit.TopLeft, new Vector2(108f, -148f), new Vector2(1080f, 48f)),
             "", 28, TextAnchor.MiddleLeft);
-        manager.EndUpNumber = UiKit.Label(UiKit.Rect(t, "EndUpNumber", UiKit.TopRight, UiKit.TopRight, new Vector2(-80f, -70f), new Vector2(360f, 96f)),
-            "", 72, TextAnchor.MiddleRight, UiKit.TextColor, style: FontStyle.Bold);
+        manager.EndUpKill.horizontalOverflow = HorizontalWrapMode.Overflow;
+        manager.EndUpNumber = UiKit.Label(UiKit.Rect(t, "EndUpNumber", UiKit.MiddleRight, UiKit.MiddleRight, new Vector2(-80f, 40f), new Vector2(520f, 120f)),
+            "", 88, TextAnchor.MiddleRight, UiKit.TextColor, style: FontStyle.Bold);
+        manager.EndUpNumber.horizontalOverflow = HorizontalWrapMode.Overflow;
         var back = UiKit.Rect(t, "BackLobby", UiKit.BottomRight, UiKit.BottomRight, new Vector2(-80f, 64f), new Vector2(280f, 64f));
         UiKit.Button(back, "", 26, manager, m => m.BackLobbyButton(), "BackLobby", UiKit.Accent, new Color(0.08f, 0.07f, 0.05f),
             InterfaceSounds.ClickSource());

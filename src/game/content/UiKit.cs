@@ -173,7 +173,8 @@ public static class UiKit
             tex.SetPixel(x, 0, new Color32(255, 255, 255, (byte)(a * 255f)));
         }
         tex.Apply();
-        return s_fade = Sprite.FromTexture(tex);
+        // Half a pixel in from each end, so smooth sampling never wraps the clear end onto the opaque one.
+        return s_fade = new Sprite(tex, new Rect(0.5f, 0f, w - 1f, 1f), "FadeRight");
     }
 
     /// <summary>A small downward triangle.</summary>
@@ -185,8 +186,8 @@ public static class UiKit
         tex.Fill(new Color32(255, 255, 255, 0));
         for (int y = 0; y < h; y++)
         {
-            // Row y counts from the bottom: the point is at the bottom.
-            float half = (y + 0.5f) / h * (w / 2f);
+            // Row 0 is the top row: wide at the top, the point at the bottom.
+            float half = (h - y - 0.5f) / h * (w / 2f);
             for (int x = 0; x < w; x++)
             {
                 float dx = MathF.Abs(x + 0.5f - w / 2f);

@@ -17,12 +17,12 @@ public sealed partial class ManagerGame
         if (PlayerTrans)
         {
             var player = PlayerTrans!.gameObject;
-            var move = MatchLinks.Find(player, "MoveController");
+            var move = player.GetComponent<MoveController>();
             MatchLinks.Disable(move);
-            MatchLinks.Disable(MatchLinks.Find(player, "MouseController"));
+            MatchLinks.Disable(player.GetComponent<MouseController>());
             MatchLinks.Disable(MatchLinks.FindOnChild(PlayerTrans, "MapManager", "MapManager"));
             MatchLinks.Disable(MatchLinks.FindOnChild(PlayerTrans, "Bag", "Bag"));
-            MatchLinks.Disable(MatchLinks.Get(move, "MainCameraAni") as Component);
+            if (move) MatchLinks.Disable(move!.MainCameraAni);
         }
 
         SetUIChild("BagUI", false);
@@ -114,8 +114,9 @@ public sealed partial class ManagerGame
         if (!PlayerTrans) return;
         var weapons = MatchLinks.FindOnChild(PlayerTrans, "WeaponManager", "WeaponManager");
         if (MatchLinks.GetBool(weapons, "isSniper")) return;
-        var move = MatchLinks.Find(PlayerTrans!.gameObject, "MoveController");
-        if (MatchLinks.Get(move, "_animation") is not Animation body || !body) return;
+        var move = PlayerTrans!.gameObject.GetComponent<MoveController>();
+        if (!move || !move!._animation) return;
+        var body = move._animation;
         body.CrossFade("Idle");
         if (MatchLinks.GetInt(weapons, "_weaponType") == 1) body.CrossFade("Idle_Rifle");
     }

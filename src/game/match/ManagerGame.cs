@@ -37,7 +37,7 @@ public sealed partial class ManagerGame : Component
     /// <summary>Ground points the bots in flight aim for.</summary>
     public Transform[] AIFlightPoint = Array.Empty<Transform>();
     /// <summary>The aircraft; its <c>isAIJump</c> says bots may leave.</summary>
-    public Component? aircraftMangager;
+    public AircraftManager? aircraftMangager;
     /// <summary>Template of a bot in flight.</summary>
     public GameObject? AIFlightTemplate;
     public Transform? PlayerTrans;
@@ -94,7 +94,7 @@ public sealed partial class ManagerGame : Component
 
     protected override void Update()
     {
-        if (aircraftMangager && JumpNumber > 0 && MatchLinks.GetBool(aircraftMangager, "isAIJump"))
+        if (aircraftMangager && JumpNumber > 0 && aircraftMangager!.isAIJump)
         {
             CreatorAITime += Time.deltaTime;
             if (CreatorAITime >= CreatorAITimeRanmde)

@@ -173,3 +173,34 @@ public sealed class LobbyManagerTests : IDisposable
         Assert.False(Application.QuitRequested);
     }
 }
+
+public class LobbyToMatchTests
+{
+    [Fact]
+    public void Lobby_to_match_and_back_with_the_match_built_in_the_background()
+    {
+        using var host = new TestHost(language: "american", backgroundSceneBuilds: true);
+        GameBoot.Register();
+        host.LoadNow(LobbyScene.BuildIndex);
+        host.Step();
+        var lobby = GameObject.FindObjectOfType<LobbyManager>()!;
+        lobby.PlayerNumberButton(1);
+        lobby.progressText.transform.parent!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene()!.buildIndex == MatchScene.BuildIndex, 5000));
+        host.Step();
+        var game = ManagerGame.ThisScript;
+        Assert.Equal(20, game.MaxNumber);
+        Assert.Equal("20", game.RightUpNumber.text);
+        Assert.Equal(1, Settings.GetInt("AllNumber"));
+
+        game.UpdateNumber();
+        game.UpdateDeath();
+        game.DeathUI!.SetActive(true);
+        game.BackLobbyButton();
+        host.Step(2);
+        var again = GameObject.FindObjectOfType<LobbyManager>()!;
+        Assert.StartsWith("Total Rounds：1   Chicken Dinner Rounds：0", again.StatisticsText.text);
+        Assert.Equal(1, again.PlayerNumber.value);
+        Assert.False(again.UpdateUI.activeSelf);
+    }
+}

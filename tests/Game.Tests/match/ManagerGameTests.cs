@@ -6,12 +6,6 @@ using Islefall.Engine.UI;
 
 namespace Islefall.Game.Tests.Match;
 
-/// <summary>Stand-in for the aircraft: only the flag the match manager reads.</summary>
-public sealed class StandInAircraft : Component
-{
-    public bool isAIJump;
-}
-
 /// <summary>Stand-in for the player's weapon holder: the kill count, the aiming flag and what the hands hold.</summary>
 public sealed class StandInWeapons : Component
 {
@@ -20,11 +14,6 @@ public sealed class StandInWeapons : Component
     public bool isSniper;
     public int _weaponType;
     protected override void Awake() => ThisScript = this;
-}
-
-/// <summary>Stand-in for a player component that the win switches off.</summary>
-public sealed class StandInPlayerPart : Component
-{
 }
 
 /// <summary>Marks a bot that left the aircraft.</summary>
@@ -39,7 +28,6 @@ public sealed class ManagerGameTests : IDisposable
     public ManagerGameTests()
     {
         MatchLinks.UseStandIn("WeaponManager", typeof(StandInWeapons));
-        MatchLinks.UseStandIn("MoveController", typeof(StandInPlayerPart));
         MatchLinks.UseStandIn("SafetyZoneManager", typeof(ZoneStandIn));
     }
 
@@ -59,20 +47,24 @@ public sealed class ManagerGameTests : IDisposable
     }
 
     /// <summary>The match scene's interface and manager, plus a player with stand-in parts and an aircraft.</summary>
-    private static (ManagerGame game, StandInAircraft aircraft, StandInWeapons weapons, GameObject player) Match(TestHost host)
+    private static (ManagerGame game, AircraftManager aircraft, StandInWeapons weapons, GameObject player) Match(TestHost host)
     {
         ManagerGame game = null!;
-        StandInAircraft aircraft = null!;
+        AircraftManager aircraft = null!;
         StandInWeapons weapons = null!;
         GameObject player = null!;
         host.Load(scene =>
         {
             player = new GameObject("Player") { tag = "Player" };
-            player.AddComponent<StandInPlayerPart>();
+            // The player's on-foot components are disabled until the landing, as in the match scene.
+            player.AddComponent<MoveController>().enabled = false;
+            player.AddComponent<MouseController>().enabled = false;
             weapons = new GameObject("WeaponManager", player.transform).AddComponent<StandInWeapons>();
             var plane = new GameObject("Aircraft");
             plane.transform.position = new Vector3(10, 300, -50);
-            aircraft = plane.AddComponent<StandInAircraft>();
+            aircraft = plane.AddComponent<AircraftManager>();
+            // Only its flag matters here: the flight itself stays still.
+            aircraft.enabled = false;
             var bot = GameObject.CreateTemplate("FlightEnemy");
             bot.AddComponent<StandInFlightBot>();
             game = MatchScene.BuildShell(scene).Manager;
@@ -282,19 +274,25 @@ public sealed class ManagerGameTests : IDisposable
         ui.Find("BagUI")!.gameObject.SetActive(true);
         Cursor.visible = false;
         Cursor.lockState = CursorLockMode.Locked;
+        LookCapture.wanted = true;
+        // Landed: the on-foot components run.
+        player.GetComponent<MoveController>()!.enabled = true;
+        player.GetComponent<MouseController>()!.enabled = true;
         game.Number = 1;
         game.Win();
         Assert.True(ManagerGame.isWin);
         Assert.True(game.DeathUI!.activeInHierarchy);
         Assert.False(ui.Find("GameUI")!.gameObject.activeSelf);
         Assert.False(ui.Find("BagUI")!.gameObject.activeSelf);
-        Assert.False(player.GetComponent<StandInPlayerPart>()!.enabled);
+        Assert.False(player.GetComponent<MoveController>()!.enabled);
+        Assert.False(player.GetComponent<MouseController>()!.enabled);
         Assert.False(zoneManager.enabled);
         Assert.False(drive.enabled || engine.enabled || control.enabled);
         host.Step();
         Assert.True(engineSound == null);
         Assert.True(Cursor.visible);
         Assert.Equal(CursorLockMode.None, Cursor.lockState);
+        Assert.False(LookCapture.wanted);
     }
 
     [Fact]
