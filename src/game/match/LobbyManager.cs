@@ -124,7 +124,12 @@ public sealed class LobbyManager : Component
     }
 
     /// <summary>The quit button: writes "logout" to the log and does nothing else.</summary>
-    public void QuitGame() => Log.Info("logout");
+    /// <summary>Writes "logout" and closes the game (a desktop window is expected to close on Quit).</summary>
+    public void QuitGame()
+    {
+        Log.Info("logout");
+        Application.Quit();
+    }
 
     public void OpenHelp() => Show(HelpUI, true);
     public void CloseHelp() => Show(HelpUI, false);

@@ -164,13 +164,14 @@ public sealed class LobbyManagerTests : IDisposable
     }
 
     [Fact]
-    public void Quit_only_writes_logout()
+    public void Quit_writes_logout_and_closes_the_game()
     {
         var host = Host();
         var lobby = Lobby(host);
+        Assert.False(Application.QuitRequested);
         lobby.QuitGame();
         Assert.Contains("[info] logout", host.LogLines);
-        Assert.False(Application.QuitRequested);
+        Assert.True(Application.QuitRequested);
     }
 }
 
