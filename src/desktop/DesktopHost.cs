@@ -97,6 +97,7 @@ internal sealed partial class DesktopHost : IDisposable
             _renderer.Render(world, world.ScreenWidth, world.ScreenHeight);
             DrawUi();
             smoke?.AfterDraw();
+            if (bench is { LastFrame: true } && _options.BenchShot is { } shot) SaveScreen(shot);
             Rlgl.DrawRenderBatchActive();
             Raylib.EndDrawing();
             bench?.AfterFrame(clock.Elapsed.TotalSeconds);
@@ -106,6 +107,14 @@ internal sealed partial class DesktopHost : IDisposable
         }
         if (smoke is { Finished: false }) { Log.Error("Smoke run: the window was closed before the run finished."); exitCode = 1; }
         return exitCode;
+    }
+
+    private static void SaveScreen(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
     }
 
     private void ApplyTargetFrameRate(bool unlimited)

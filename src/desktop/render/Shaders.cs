@@ -37,6 +37,14 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The lit vertex shader for many copies of one mesh: the model matrix comes per instance.</summary>
+    public static readonly string LitVertexInstanced = LitVertex
+        .Replace("uniform mat4 matModel;\n", "in mat4 instanceTransform;\n")
+        .Replace("uniform mat4 matNormal;\n", "")
+        .Replace("vec4 world = matModel * vec4(vertexPosition, 1.0);", "vec4 world = instanceTransform * vec4(vertexPosition, 1.0);")
+        .Replace("(matNormal * vec4(vertexNormal, 0.0)).xyz", "mat3(instanceTransform) * vertexNormal")
+        .Replace("gl_Position = mvp * vec4(vertexPosition, 1.0);", "gl_Position = mvp * world;");
+
     public const string LitFragment = """
         #version 330
         in vec2 fragTexCoord;
