@@ -5,7 +5,7 @@ using Islefall.Game.Content;
 namespace Islefall.Desktop;
 
 /// <summary>
-/// Scenes for <c>--bench-scene</c>: the lobby as it is; 2,000 static boxes in fog over a large ground; or 50
+/// Scenes for <c>--bench-scene</c>: the lobby as the game shows it; 2,000 static boxes in fog over a large ground; or 50
 /// standing figures of 11 moving box parts each (550 dynamic renderers sharing a few meshes).
 /// </summary>
 internal static class BenchScenes
@@ -14,7 +14,7 @@ internal static class BenchScenes
 
     public static void Register(string name)
     {
-        Action<Scene> build = name switch { "boxes" => Boxes, "parts" => Parts, _ => PlaceholderLobby.Build };
+        Action<Scene> build = name switch { "boxes" => Boxes, "parts" => Parts, _ => LobbyScene.Build };
         SceneManager.Register(new SceneDefinition(BuildIndex, "Bench " + name, build));
     }
 
