@@ -57,8 +57,8 @@ internal sealed class LitShader : IDisposable
         var color = (m?.color ?? Islefall.Engine.Color.white).ToColor32();
         var map = &Material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = new Raylib_cs.Color(color.r, color.g, color.b, color.a);
-        map->Texture = gpu.Get(m?.mainTexture);
         var tiling = m is null ? new Vector4(1, 1, 0, 0) : new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y);
+        map->Texture = gpu.Get(m?.mainTexture, repeat: tiling != new Vector4(1, 1, 0, 0));
         if (tiling != _lastTiling) { Raylib.SetShaderValue(Shader, _tiling, tiling, ShaderUniformDataType.Vec4); _lastTiling = tiling; }
         float unlit = m is { kind: MaterialKind.Unlit } ? 1f : 0f;
         if (unlit != _lastUnlit) { Raylib.SetShaderValue(Shader, _unlit, unlit, ShaderUniformDataType.Float); _lastUnlit = unlit; }

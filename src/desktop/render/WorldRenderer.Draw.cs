@@ -153,7 +153,7 @@ internal sealed partial class WorldRenderer
     private void DrawSprite(SpriteRenderer sr, ETransform view)
     {
         if (sr.sprite is not { } sprite) return;
-        var tex = _gpu.Get(sprite.texture);
+        var tex = _gpu.Get(sprite.texture, repeat: false);
         var size = sr.size;
         var t = sr.transform;
         Vector3 right, up;
