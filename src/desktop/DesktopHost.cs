@@ -59,6 +59,9 @@ internal sealed partial class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
 
+        // Made now, on this thread: scene builders on a worker thread read these services and must never be the ones creating them.
+        RenderWorld.Of(_rt);
+        LookCaptureOf();
         _audio = new RaylibAudio();
         AudioMixer.Of(_rt).Output = _audio.Ready ? _audio : null;
         _input = new RaylibInput(InputBindings.Load(_rt.Settings));
