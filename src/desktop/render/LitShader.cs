@@ -59,8 +59,9 @@ internal sealed class LitShader : IDisposable
         map->Color = new Raylib_cs.Color(color.r, color.g, color.b, color.a);
         var tiling = m is null ? new Vector4(1, 1, 0, 0) : new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y);
         map->Texture = gpu.Get(m?.mainTexture, repeat: tiling != new Vector4(1, 1, 0, 0));
-        // A camera's target holds its picture bottom row first: flip v so it reads the right way up like a picture.
-        if (m?.mainTexture is Islefall.Engine.RenderTexture) tiling = new Vector4(tiling.X, -tiling.Y, tiling.Z, 1f - tiling.W);
+        // Mesh uv (0, 0) is a picture's bottom-left corner. A Texture2D is uploaded top row first, so flip v for it;
+        // a camera's target already holds its bottom row first.
+        if (m?.mainTexture is Islefall.Engine.Texture2D) tiling = new Vector4(tiling.X, -tiling.Y, tiling.Z, 1f - tiling.W);
         if (tiling != _lastTiling) { Raylib.SetShaderValue(Shader, _tiling, tiling, ShaderUniformDataType.Vec4); _lastTiling = tiling; }
         float unlit = m is { kind: MaterialKind.Unlit } ? 1f : 0f;
         if (unlit != _lastUnlit) { Raylib.SetShaderValue(Shader, _unlit, unlit, ShaderUniformDataType.Float); _lastUnlit = unlit; }
