@@ -11,6 +11,7 @@ internal sealed class LitShader : IDisposable
     public Shader Shader;
     public Raylib_cs.Material Material;
     private readonly int _sunDir, _sunColor, _ambient, _unlit, _tiling, _emission, _viewPos, _fogColor, _fogParams;
+    private readonly int _localCount, _localPos, _localDir, _localColor;
     private Vector4 _lastTiling;
     private float _lastUnlit;
     private Vector3 _lastEmission;
@@ -30,6 +31,10 @@ internal sealed class LitShader : IDisposable
         _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogParams = Raylib.GetShaderLocation(Shader, "fogParams");
+        _localCount = Raylib.GetShaderLocation(Shader, "localCount");
+        _localPos = Raylib.GetShaderLocation(Shader, "localPos");
+        _localDir = Raylib.GetShaderLocation(Shader, "localDir");
+        _localColor = Raylib.GetShaderLocation(Shader, "localColor");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -49,6 +54,16 @@ internal sealed class LitShader : IDisposable
         _lastTiling = new Vector4(float.NaN);
         _lastUnlit = float.NaN;
         _lastEmission = new Vector3(float.NaN);
+    }
+
+    /// <summary>The point and spot lights of this camera's view (positions and directions in Raylib's frame).</summary>
+    public void SetLocalLights(LocalLights lights)
+    {
+        Raylib.SetShaderValue(Shader, _localCount, lights.Count, ShaderUniformDataType.Int);
+        if (lights.Count == 0) return;
+        Raylib.SetShaderValueV(Shader, _localPos, lights.Position, ShaderUniformDataType.Vec4, lights.Count);
+        Raylib.SetShaderValueV(Shader, _localDir, lights.Direction, ShaderUniformDataType.Vec4, lights.Count);
+        Raylib.SetShaderValueV(Shader, _localColor, lights.Color, ShaderUniformDataType.Vec3, lights.Count);
     }
 
     /// <summary>Sets colour, texture, tiling, unlit and emission of an engine material (only what changed).</summary>

@@ -29,6 +29,7 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly GpuMesh _skyMesh;
     private readonly LitShader _lit, _litInstanced;
     private readonly InstanceBuckets _buckets = new();
+    private readonly LocalLights _localLights = new();
     private Shader _sky;
     private Raylib_cs.Material _skyMaterial;
     private int _locSkyTop, _locSkyHorizon, _locSkyGround, _locSkySun, _locSkySunColor, _locSkyFog, _locSkyFogAmount;
@@ -145,6 +146,9 @@ internal sealed partial class WorldRenderer : IDisposable
 
         _lit.SetFrame(settings, fog, Rl(eye), sunDir, sunColor);
         _litInstanced.SetFrame(settings, fog, Rl(eye), sunDir, sunColor);
+        _localLights.Gather(world.Lights, eye, cam.farClipPlane);
+        _lit.SetLocalLights(_localLights);
+        _litInstanced.SetLocalLights(_localLights);
         _buckets.Clear();
         float aspect = width / (float)Math.Max(1, height);
         var frustum = Frustum.Of(cam, aspect);
