@@ -23,6 +23,8 @@ internal sealed class BenchRun
     private int _gcAtStart;
 
     public bool Finished { get; private set; }
+    /// <summary>The frame being drawn is the last one measured.</summary>
+    public bool LastFrame => _ms.Count == _frames - 1;
 
     public BenchRun(DesktopHost host, string scene, int frames)
     {

@@ -4,14 +4,18 @@ using Islefall.Game.Content;
 
 namespace Islefall.Desktop;
 
-/// <summary>Scenes for <c>--bench-scene</c>: the lobby as it is, or 2,000 static boxes in fog over a large ground.</summary>
+/// <summary>
+/// Scenes for <c>--bench-scene</c>: the lobby as the game shows it; 2,000 static boxes in fog over a large ground; or 50
+/// standing figures of 11 moving box parts each (550 dynamic renderers sharing a few meshes).
+/// </summary>
 internal static class BenchScenes
 {
     public const int BuildIndex = 90;
 
     public static void Register(string name)
     {
-        SceneManager.Register(new SceneDefinition(BuildIndex, "Bench " + name, name == "boxes" ? Boxes : PlaceholderLobby.Build));
+        Action<Scene> build = name switch { "boxes" => Boxes, "parts" => Parts, _ => LobbyScene.Build };
+        SceneManager.Register(new SceneDefinition(BuildIndex, "Bench " + name, build));
     }
 
     private static void Boxes(Scene scene)
@@ -41,5 +45,42 @@ internal static class BenchScenes
             r.sharedMaterial = mats[i % mats.Length];
             r.isStatic = true;
         }
+    }
+
+    private static void Parts(Scene scene)
+    {
+        SceneLook.Daylight();
+        SceneLook.Sun();
+        SceneLook.Camera("Main Camera", new Vector3(0, 6, -25), new Vector3(10, 0, 0));
+        SceneLook.Ground(600f);
+        var mat = new Material("Outfit");
+        var torso = ProceduralMesh.Box(new Vector3(0.5f, 0.7f, 0.3f), new Color32(60, 90, 160), "Torso");
+        var limb = ProceduralMesh.Box(new Vector3(0.15f, 0.45f, 0.15f), new Color32(200, 170, 140), "Limb");
+        var head = ProceduralMesh.Box(new Vector3(0.3f, 0.3f, 0.3f), new Color32(220, 190, 160), "Head");
+        var rnd = scene.BuildRandom;
+        for (int f = 0; f < 50; f++)
+        {
+            var root = new GameObject("Figure");
+            root.transform.position = new Vector3((f % 10 - 4.5f) * 3f, 0, (f / 10) * 4f);
+            root.AddComponent<Sway>().phase = (float)rnd.NextDouble() * 6f;
+            Part(root, torso, mat, new Vector3(0, 1.2f, 0));
+            Part(root, head, mat, new Vector3(0, 1.75f, 0));
+            for (int i = 0; i < 9; i++) Part(root, limb, mat, new Vector3((i % 3 - 1) * 0.3f, 0.3f + (i / 3) * 0.35f, 0.2f));
+        }
+    }
+
+    private static void Part(GameObject root, Mesh mesh, Material mat, Vector3 at)
+    {
+        var go = new GameObject(mesh.name, root.transform);
+        go.transform.localPosition = at;
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = mat;
+    }
+
+    /// <summary>Turns a figure back and forth, so its parts move every frame as animated characters do.</summary>
+    private sealed class Sway : Component
+    {
+        public float phase;
+        protected override void Update() => transform.localEulerAngles = new Vector3(0, MathF.Sin(Time.time * 2f + phase) * 40f, 0);
     }
 }

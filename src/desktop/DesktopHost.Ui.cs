@@ -82,10 +82,10 @@ internal sealed partial class DesktopHost
                     break;
                 case UiDrawKind.Sprite:
                     if (c.texture is null) { Raylib.DrawRectangleRec(R(c.rect), Col(c.color)); break; }
-                    Raylib.DrawTexturePro(gpu.Get(c.texture), R(c.source), R(c.rect), Vector2.Zero, 0f, Col(c.color));
+                    Raylib.DrawTexturePro(gpu.Get(c.texture, repeat: false), R(c.source), R(c.rect), Vector2.Zero, 0f, Col(c.color));
                     break;
                 case UiDrawKind.Quad:
-                    DrawQuad(c, c.texture is null ? gpu.White : gpu.Get(c.texture));
+                    DrawQuad(c, c.texture is null ? gpu.White : gpu.Get(c.texture, repeat: false));
                     break;
                 case UiDrawKind.Text:
                     fonts.Draw(c.TextSpan, new Vector2(c.rect.x, c.rect.y), c.fontSize, Col(c.color),

@@ -41,6 +41,13 @@ internal sealed partial class DesktopHost : IDisposable
 
     public int Run()
     {
+        // Raylib carries on after a failed window and crashes in its GL set-up, so refuse early without a display.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Log.Error("The window could not be opened: there is no display (try xvfb-run -a).");
+            return 3;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
@@ -52,6 +59,9 @@ internal sealed partial class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
 
+        // Made now, on this thread: scene builders on a worker thread read these services and must never be the ones creating them.
+        RenderWorld.Of(_rt);
+        LookCaptureOf();
         _audio = new RaylibAudio();
         AudioMixer.Of(_rt).Output = _audio.Ready ? _audio : null;
         _input = new RaylibInput(InputBindings.Load(_rt.Settings));
@@ -90,6 +100,7 @@ internal sealed partial class DesktopHost : IDisposable
             _renderer.Render(world, world.ScreenWidth, world.ScreenHeight);
             DrawUi();
             smoke?.AfterDraw();
+            if (bench is { LastFrame: true } && _options.BenchShot is { } shot) SaveScreen(shot);
             Rlgl.DrawRenderBatchActive();
             Raylib.EndDrawing();
             bench?.AfterFrame(clock.Elapsed.TotalSeconds);
@@ -99,6 +110,14 @@ internal sealed partial class DesktopHost : IDisposable
         }
         if (smoke is { Finished: false }) { Log.Error("Smoke run: the window was closed before the run finished."); exitCode = 1; }
         return exitCode;
+    }
+
+    private static void SaveScreen(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
     }
 
     private void ApplyTargetFrameRate(bool unlimited)

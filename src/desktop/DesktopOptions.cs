@@ -12,6 +12,8 @@ internal sealed class DesktopOptions
     /// <summary>A measuring scene ("lobby" or "boxes") run for <see cref="BenchFrames"/> frames.</summary>
     public string? BenchScene;
     public int BenchFrames = 300;
+    /// <summary>With --bench-scene: a PNG of the last measured frame.</summary>
+    public string? BenchShot;
     public bool Help;
     public readonly List<string> Errors = new();
 
@@ -22,8 +24,9 @@ internal sealed class DesktopOptions
           --seed N                  seed of the random source (a seed replays a match)
           --smoke DIR               open the window, go from the lobby into the match by itself,
                                     save screenshots into DIR and exit (non-zero on failure)
-          --bench-scene lobby|boxes measure the frame cost of a scene and print one JSON line
+          --bench-scene lobby|boxes|parts  measure the frame cost of a scene and print one JSON line
           --frames N                frames measured by --bench-scene (default 300)
+          --shot FILE               with --bench-scene: save the last measured frame as a PNG
         Keys: F11 or Alt+Enter toggles fullscreen.
         """;
 
@@ -56,7 +59,7 @@ internal sealed class DesktopOptions
                     break;
                 case "--bench-scene":
                     o.BenchScene = Next();
-                    if (o.BenchScene is not null and not ("lobby" or "boxes")) o.Errors.Add("--bench-scene takes lobby or boxes");
+                    if (o.BenchScene is not null and not ("lobby" or "boxes" or "parts")) o.Errors.Add("--bench-scene takes lobby, boxes or parts");
                     break;
                 case "--frames":
                     if (Next() is { } f)
@@ -65,6 +68,7 @@ internal sealed class DesktopOptions
                         else o.Errors.Add($"--frames takes a positive number, not '{f}'");
                     }
                     break;
+                case "--shot": o.BenchShot = Next(); break;
                 case "-h" or "--help": o.Help = true; break;
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }

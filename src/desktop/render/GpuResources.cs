@@ -22,6 +22,7 @@ internal sealed class GpuTexture
     public RenderTexture2D Target;
     public bool IsTarget;
     public int Version = -1;
+    public bool Repeat;
 }
 
 /// <summary>
@@ -123,6 +124,21 @@ internal sealed class GpuResources : IDisposable
         }
     }
 
+    /// <summary>
+    /// The uploaded texture, clamped at its edges (pictures, the interface: bilinear filtering must not bleed the
+    /// far edge in) or repeating (a tiled material).
+    /// </summary>
+    public Raylib_cs.Texture2D Get(ETexture? texture, bool repeat)
+    {
+        var t = Get(texture);
+        if (texture?.BackendHandle is GpuTexture g && g.Repeat != repeat)
+        {
+            g.Repeat = repeat;
+            Raylib.SetTextureWrap(t, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        }
+        return t;
+    }
+
     public unsafe Raylib_cs.Texture2D Get(ETexture? texture)
     {
         if (texture is null) return White;
@@ -141,6 +157,7 @@ internal sealed class GpuResources : IDisposable
                 g.Texture = g.Target.Texture;
                 g.IsTarget = true;
                 Raylib.SetTextureFilter(g.Texture, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(g.Texture, TextureWrap.Clamp);
             }
             return g.Texture;
         }
@@ -152,6 +169,8 @@ internal sealed class GpuResources : IDisposable
                 {
                     var img = new Image { Data = px, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                     g.Texture = Raylib.LoadTextureFromImage(img);
+                    Raylib.SetTextureWrap(g.Texture, TextureWrap.Clamp);
+                    g.Repeat = false;
                 }
                 else Raylib.UpdateTexture(g.Texture, px);
             }

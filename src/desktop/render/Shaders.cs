@@ -3,8 +3,9 @@ namespace Islefall.Desktop.Render;
 /// <summary>The GLSL of the world: one lit, fogged shader for every surface, and the sky.</summary>
 internal static class Shaders
 {
-    // Light is worked out per vertex (flat-shaded meshes carry face normals, so this costs nothing in
-    // looks and saves the software renderer a lot); fog per fragment so large faces such as the sea fade right.
+    // Sun and sky light are worked out per vertex (flat-shaded meshes carry face normals, so this costs
+    // nothing in looks and saves the software renderer a lot); fog and the few local lights (a flashlight,
+    // lamps) per fragment, so large faces such as the sea fade right and a torch beam has a round edge.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -21,7 +22,9 @@ internal static class Shaders
         uniform vec4 tiling;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out vec4 fragAlbedo;
         out vec3 fragWorld;
+        out vec3 fragNormal;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -31,18 +34,34 @@ internal static class Shaders
             vec3 sky = ambient * (0.85 + 0.3 * n.y);
             vec3 light = mix(sky + sunColor * diffuse, vec3(1.0), unlit);
             fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
+            fragAlbedo = vertexColor * (1.0 - unlit);
+            fragNormal = n;
             fragTexCoord = vertexTexCoord * tiling.xy + tiling.zw;
             fragWorld = world.xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    /// <summary>The lit vertex shader for many copies of one mesh: the model matrix comes per instance.</summary>
+    public static readonly string LitVertexInstanced = LitVertex
+        .Replace("uniform mat4 matModel;\n", "in mat4 instanceTransform;\n")
+        .Replace("uniform mat4 matNormal;\n", "")
+        .Replace("vec4 world = matModel * vec4(vertexPosition, 1.0);", "vec4 world = instanceTransform * vec4(vertexPosition, 1.0);")
+        .Replace("(matNormal * vec4(vertexNormal, 0.0)).xyz", "mat3(instanceTransform) * vertexNormal")
+        .Replace("gl_Position = mvp * vec4(vertexPosition, 1.0);", "gl_Position = mvp * world;");
+
     public const string LitFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in vec4 fragAlbedo;
         in vec3 fragWorld;
+        in vec3 fragNormal;
         uniform sampler2D texture0;
+        uniform int localCount;
+        uniform vec4 localPos[4];
+        uniform vec4 localDir[4];
+        uniform vec3 localColor[4];
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 viewPos;
@@ -51,7 +70,22 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
-            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 tex = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 c = tex * fragColor;
+            // Point and spot lights: localPos (position, range), localDir (direction, cosine of the cone's
+            // half angle; below -1 for a point light).
+            vec3 n = normalize(fragNormal);
+            for (int i = 0; i < localCount; i++)
+            {
+                vec3 to = localPos[i].xyz - fragWorld;
+                float dist = length(to);
+                vec3 l = to / max(dist, 0.0001);
+                float r = dist / localPos[i].w;
+                float fall = clamp(1.0 - r * r, 0.0, 1.0);
+                float cosEdge = localDir[i].w;
+                float cone = cosEdge < -1.5 ? 1.0 : smoothstep(cosEdge, mix(cosEdge, 1.0, 0.3), dot(-l, localDir[i].xyz));
+                c.rgb += tex.rgb * fragAlbedo.rgb * localColor[i] * (max(dot(n, l), 0.0) * fall * cone);
+            }
             c.rgb += emission;
             float d = length(fragWorld - viewPos);
             // fogParams: x mode (0 off, 1 linear, 2 exponential, 3 exponential squared), y density, z start, w end.

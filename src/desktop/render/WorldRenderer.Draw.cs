@@ -11,53 +11,52 @@ namespace Islefall.Desktop.Render;
 
 internal sealed partial class WorldRenderer
 {
-    private Vector4 _lastTiling = new(float.NaN);
-    private float _lastUnlit = float.NaN;
-    private Vector3 _lastEmission = new(float.NaN);
+    /// <summary>Meshes drawn this many times or more in a frame go to the GPU in one instanced draw.</summary>
+    private const int InstanceThreshold = 4;
 
-    private unsafe void SetLitUniforms(RenderSettingsState s, bool fog, Vector3 eye, Vector3 sunDir, Vector3 sunColor)
-    {
-        Raylib.SetShaderValue(_lit, _locSunDir, sunDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locSunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locAmbient, V3(s.ambientLight) * s.ambientIntensity, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locViewPos, Rl(eye), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogColor, V3(s.fogColor), ShaderUniformDataType.Vec3);
-        float mode = !fog ? 0f : s.fogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
-        Raylib.SetShaderValue(_lit, _locFogParams, new Vector4(mode, s.fogDensity, s.fogStartDistance, s.fogEndDistance), ShaderUniformDataType.Vec4);
-        _lastTiling = new Vector4(float.NaN);
-        _lastUnlit = float.NaN;
-        _lastEmission = new Vector3(float.NaN);
-    }
+    private void DrawMesh(Islefall.Engine.Mesh mesh, Material? m, in Matrix4x4 world) => DrawMeshRl(mesh, m, RlModel(world));
 
-    private unsafe void ApplyMaterial(Material? m)
-    {
-        var color = m?.color ?? Color.white;
-        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = ToRl(color);
-        map->Texture = _gpu.Get(m?.mainTexture);
-        var tiling = m is null ? new Vector4(1, 1, 0, 0) : new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y);
-        if (tiling != _lastTiling) { Raylib.SetShaderValue(_lit, _locTiling, tiling, ShaderUniformDataType.Vec4); _lastTiling = tiling; }
-        float unlit = m is { kind: MaterialKind.Unlit } ? 1f : 0f;
-        if (unlit != _lastUnlit) { Raylib.SetShaderValue(_lit, _locUnlit, unlit, ShaderUniformDataType.Float); _lastUnlit = unlit; }
-        var em = m is null ? Vector3.Zero : V3(m.emissionColor);
-        if (em != _lastEmission) { Raylib.SetShaderValue(_lit, _locEmission, em, ShaderUniformDataType.Vec3); _lastEmission = em; }
-    }
-
-    private void DrawMesh(Islefall.Engine.Mesh mesh, Material? m, in Matrix4x4 world)
+    private void DrawMeshRl(Islefall.Engine.Mesh mesh, Material? m, in Matrix4x4 modelRl)
     {
         var g = _gpu.Get(mesh);
         if (g is null) return;
-        ApplyMaterial(m);
+        _lit.Apply(m, _gpu);
         bool both = m is { doubleSided: true };
         if (both) Rlgl.DisableBackfaceCulling();
-        var model = RlModel(world);
         foreach (var part in g.Parts)
         {
-            Raylib.DrawMesh(part, _material, model);
+            Raylib.DrawMesh(part, _lit.Material, modelRl);
             _stats.DrawCalls++;
             _stats.Vertices += part.VertexCount;
         }
         if (both) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Draws this camera's opaque dynamic meshes: many copies of one mesh and material at once, the rest one by one.</summary>
+    private void DrawBuckets()
+    {
+        var buckets = _buckets.Used;
+        for (int b = 0; b < buckets.Count; b++)
+        {
+            var k = buckets[b];
+            if (k.Count < InstanceThreshold)
+            {
+                for (int i = 0; i < k.Count; i++) DrawMeshRl(k.Mesh, k.Material, k.Matrices[i]);
+                continue;
+            }
+            var g = _gpu.Get(k.Mesh);
+            if (g is null) continue;
+            _litInstanced.Apply(k.Material, _gpu);
+            bool both = k.Material is { doubleSided: true };
+            if (both) Rlgl.DisableBackfaceCulling();
+            foreach (var part in g.Parts)
+            {
+                Raylib.DrawMeshInstanced(part, _litInstanced.Material, k.Matrices, k.Count);
+                _stats.DrawCalls++;
+                _stats.Vertices += part.VertexCount * k.Count;
+            }
+            if (both) Rlgl.EnableBackfaceCulling();
+        }
     }
 
     private void DrawSky(RenderSettingsState s, Vector3 sunDir, Vector3 sunColor, bool fog, Vector3 eye, float far)
@@ -80,8 +79,7 @@ internal sealed partial class WorldRenderer
         Raylib.SetShaderValue(_sky, _locSkySunColor, sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _locSkyFog, V3(s.fogColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _locSkyFogAmount, fog ? 1f : 0f, ShaderUniformDataType.Float);
-        var mat = _material;
-        mat.Shader = _sky;
+        var mat = _skyMaterial;
         float r = far * 0.5f;
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(Rl(eye)));
         Rlgl.DisableDepthMask();
@@ -155,7 +153,7 @@ internal sealed partial class WorldRenderer
     private void DrawSprite(SpriteRenderer sr, ETransform view)
     {
         if (sr.sprite is not { } sprite) return;
-        var tex = _gpu.Get(sprite.texture);
+        var tex = _gpu.Get(sprite.texture, repeat: false);
         var size = sr.size;
         var t = sr.transform;
         Vector3 right, up;

@@ -27,9 +27,11 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly List<Camera> _cameraOrder = new();
     private readonly List<(float, Renderer)> _transparent = new();
     private readonly GpuMesh _skyMesh;
-    private Shader _lit, _sky;
-    private Raylib_cs.Material _material;
-    private int _locSunDir, _locSunColor, _locAmbient, _locUnlit, _locTiling, _locEmission, _locViewPos, _locFogColor, _locFogParams;
+    private readonly LitShader _lit, _litInstanced;
+    private readonly InstanceBuckets _buckets = new();
+    private readonly LocalLights _localLights = new();
+    private Shader _sky;
+    private Raylib_cs.Material _skyMaterial;
     private int _locSkyTop, _locSkyHorizon, _locSkyGround, _locSkySun, _locSkySunColor, _locSkyFog, _locSkyFogAmount;
     private RenderStats _stats;
 
@@ -39,18 +41,10 @@ internal sealed partial class WorldRenderer : IDisposable
     public WorldRenderer()
     {
         _gpu = new GpuResources();
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _lit = new LitShader(Shaders.LitVertex, instanced: false);
+        _litInstanced = new LitShader(Shaders.LitVertexInstanced, instanced: true);
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_sky)) Log.Error("The world shaders did not compile; the world is drawn unlit.");
-        _locSunDir = Raylib.GetShaderLocation(_lit, "sunDir");
-        _locSunColor = Raylib.GetShaderLocation(_lit, "sunColor");
-        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
-        _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
-        _locTiling = Raylib.GetShaderLocation(_lit, "tiling");
-        _locEmission = Raylib.GetShaderLocation(_lit, "emission");
-        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
-        _locFogParams = Raylib.GetShaderLocation(_lit, "fogParams");
+        if (!_lit.Valid || !_litInstanced.Valid || !Raylib.IsShaderValid(_sky)) Log.Error("The world shaders did not compile; the world is drawn unlit.");
         _locSkyTop = Raylib.GetShaderLocation(_sky, "topColor");
         _locSkyHorizon = Raylib.GetShaderLocation(_sky, "horizonColor");
         _locSkyGround = Raylib.GetShaderLocation(_sky, "groundColor");
@@ -58,8 +52,8 @@ internal sealed partial class WorldRenderer : IDisposable
         _locSkySunColor = Raylib.GetShaderLocation(_sky, "sunColor");
         _locSkyFog = Raylib.GetShaderLocation(_sky, "fogColor");
         _locSkyFogAmount = Raylib.GetShaderLocation(_sky, "fogAmount");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit;
+        _skyMaterial = Raylib.LoadMaterialDefault();
+        _skyMaterial.Shader = _sky;
         var sphere = ProceduralMesh.Sphere(1f, new Color32(255, 255, 255), 16, 12, "Sky");
         _skyMesh = _gpu.Get(sphere)!;
     }
@@ -150,7 +144,12 @@ internal sealed partial class WorldRenderer : IDisposable
         var sunColor = sun is not null ? V3(sun.color) * sun.intensity : Vector3.Zero;
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(settings, sunDir, sunColor, fog, eye, cam.farClipPlane);
 
-        SetLitUniforms(settings, fog, eye, sunDir, sunColor);
+        _lit.SetFrame(settings, fog, Rl(eye), sunDir, sunColor);
+        _litInstanced.SetFrame(settings, fog, Rl(eye), sunDir, sunColor);
+        _localLights.Gather(world.Lights, eye, cam.farClipPlane);
+        _lit.SetLocalLights(_localLights);
+        _litInstanced.SetLocalLights(_localLights);
+        _buckets.Clear();
         float aspect = width / (float)Math.Max(1, height);
         var frustum = Frustum.Of(cam, aspect);
         // Beyond this the fog has swallowed everything, so it need not be drawn.
@@ -184,10 +183,11 @@ internal sealed partial class WorldRenderer : IDisposable
             {
                 if (mr.sharedMaterial is { kind: MaterialKind.Transparent })
                     _transparent.Add((Vector3.DistanceSquared(bounds.center, eye), r));
-                else if (mr.Mesh is { } mesh) DrawMesh(mesh, mr.sharedMaterial, mr.transform.localToWorldMatrix);
+                else if (mr.Mesh is { } mesh) _buckets.Add(mesh, mr.sharedMaterial, RlModel(mr.transform.localToWorldMatrix));
             }
             else _transparent.Add((Vector3.DistanceSquared(bounds.center, eye), r));
         }
+        DrawBuckets();
 
         _transparent.Sort(static (a, b) => b.Item1.CompareTo(a.Item1));
         foreach (var (_, r) in _transparent)
@@ -236,7 +236,8 @@ internal sealed partial class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadShader(_lit);
+        _lit.Dispose();
+        _litInstanced.Dispose();
         Raylib.UnloadShader(_sky);
         _gpu.Dispose();
     }

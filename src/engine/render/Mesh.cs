@@ -31,7 +31,7 @@ public sealed class Mesh
     public Vector3[] normals { get => _normals; set { _normals = value ?? Array.Empty<Vector3>(); MarkChanged(); } }
     /// <summary>One colour per vertex (empty: white).</summary>
     public Color32[] colors { get => _colors; set { _colors = value ?? Array.Empty<Color32>(); MarkChanged(); } }
-    /// <summary>One texture coordinate per vertex (empty: none).</summary>
+    /// <summary>One texture coordinate per vertex (empty: none); (0, 0) is the bottom-left corner of the picture, (1, 1) its top-right.</summary>
     public Vector2[] uv { get => _uv; set { _uv = value ?? Array.Empty<Vector2>(); MarkChanged(); } }
     /// <summary>Three vertex indices per triangle, clockwise seen from the front (left-handed frame).</summary>
     public int[] triangles { get => _triangles; set { _triangles = value ?? Array.Empty<int>(); MarkChanged(); } }
