@@ -25,6 +25,12 @@ public static class Physics
 
     private static PhysicsWorld World => PhysicsWorld.Of(Runtime.Current);
 
+    /// <summary>Makes two layers pass through each other for rigid-body contacts, character moves and triggers (or collide again).</summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.IgnoreLayerCollision(layer1, layer2, ignore);
+
+    /// <summary>Whether two layers were told to pass through each other.</summary>
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => World.GetIgnoreLayerCollision(layer1, layer2);
+
     private static bool Normalize(ref Vector3 direction, float maxDistance)
     {
         float len = direction.Length();

@@ -71,9 +71,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether two colliders can form a trigger pair at all.</summary>
-    private static bool CanPair(Collider a, Collider b)
+    private bool CanPair(Collider a, Collider b)
     {
         if (ReferenceEquals(a, b) || (!a.isTrigger && !b.isTrigger)) return false;
+        if (((_layerCollides[a.gameObject.layer] >> b.gameObject.layer) & 1) == 0) return false;
         if (ReferenceEquals(a.gameObject, b.gameObject)) return false;
         if (a.Body is not null && ReferenceEquals(a.Body, b.Body)) return false;
         return true;

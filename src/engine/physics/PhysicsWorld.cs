@@ -36,6 +36,31 @@ public sealed partial class PhysicsWorld : IFrameSystem
     /// <summary>Gravity applied to rigid bodies.</summary>
     public Vector3 gravity = new(0, -9.81f, 0);
 
+    /// <summary>For each layer, the layers it collides with (solver contacts, character moves, trigger pairs).</summary>
+    private readonly int[] _layerCollides = CreateLayerMatrix();
+
+    private static int[] CreateLayerMatrix()
+    {
+        var m = new int[32];
+        Array.Fill(m, -1);
+        return m;
+    }
+
+    /// <summary>Makes two layers pass through each other (or collide again).</summary>
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        layer1 &= 31; layer2 &= 31;
+        if (ignore) { _layerCollides[layer1] &= ~(1 << layer2); _layerCollides[layer2] &= ~(1 << layer1); }
+        else { _layerCollides[layer1] |= 1 << layer2; _layerCollides[layer2] |= 1 << layer1; }
+        if (_solver is not null) _solver.DynamicTree.Filter = _pairFilter!; // the tree rebuilds its pairs
+        for (int i = 0; i < _slots.Count; i++) if (_slots[i] is { } c) MarkTriggerDirty(c);
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2) => ((_layerCollides[layer1 & 31] >> (layer2 & 31)) & 1) == 0;
+
+    /// <summary>The layers that collide with <paramref name="layer"/>.</summary>
+    internal int CollisionMask(int layer) => _layerCollides[layer & 31];
+
     private PhysicsWorld(Runtime runtime) => _runtime = runtime;
 
     /// <summary>The physics world of a runtime, made and registered on first use.</summary>
