@@ -28,7 +28,7 @@ public abstract class Collider : Component
     [NonCloned] internal bool IsMover;
     [NonCloned] internal bool TriggerDirty;
     [NonCloned] internal bool SolverStale;
-    [NonCloned] internal int PairMark;
+    [NonCloned] internal int PairMark, PairQuery;
     [NonCloned] internal readonly List<Collider> TriggerContacts = new();
     [NonCloned] internal Jitter2.Dynamics.RigidBody? StaticBody;
     [NonCloned] internal Rigidbody? Body;

@@ -229,7 +229,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _terrains.Count; i++) if (AabbOverlap(_terrains[i], lo, hi)) results.Add(_terrains[i]);
         for (int i = 0; i < _big.Count; i++) if (AabbOverlap(_big[i], lo, hi)) results.Add(_big[i]);
         int x0 = CellOf(lo.X), z0 = CellOf(lo.Z), x1 = CellOf(hi.X), z1 = CellOf(hi.Z);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _slots.Count * 4L)
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _slots.Count)
         {
             // a huge box (a zone) is cheaper to test against every collider than column by column
             for (int i = 0; i < _slots.Count; i++)

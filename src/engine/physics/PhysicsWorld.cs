@@ -21,6 +21,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
     private readonly Runtime _runtime;
     private readonly List<Collider?> _slots = new();
+    // the transforms and versions of the slots side by side, so the per-step poll touches one object per collider
+    private Transform?[] _slotTransforms = new Transform?[256];
+    private int[] _slotSeen = new int[256];
     private readonly Stack<int> _freeSlots = new();
     private readonly Bucket[] _buckets = new Bucket[1 << BucketBits];
     private readonly List<Collider> _big = new();
@@ -53,7 +56,12 @@ public sealed partial class PhysicsWorld : IFrameSystem
         if (ignore) { _layerCollides[layer1] &= ~(1 << layer2); _layerCollides[layer2] &= ~(1 << layer1); }
         else { _layerCollides[layer1] |= 1 << layer2; _layerCollides[layer2] |= 1 << layer1; }
         if (_solver is not null) _solver.DynamicTree.Filter = _pairFilter!; // the tree rebuilds its pairs
-        for (int i = 0; i < _slots.Count; i++) if (_slots[i] is { } c) MarkTriggerDirty(c);
+        for (int i = 0; i < _slots.Count; i++)
+        {
+            if (_slots[i] is not { } c) continue;
+            if (c is CylinderCollider z) z.PairRadius = -1f;
+            MarkTriggerDirty(c);
+        }
     }
 
     public bool GetIgnoreLayerCollision(int layer1, int layer2) => ((_layerCollides[layer1 & 31] >> (layer2 & 31)) & 1) == 0;
@@ -108,9 +116,16 @@ public sealed partial class PhysicsWorld : IFrameSystem
         c.World = this;
         if (_freeSlots.Count > 0) { c.Slot = _freeSlots.Pop(); _slots[c.Slot] = c; }
         else { c.Slot = _slots.Count; _slots.Add(c); }
+        if (c.Slot >= _slotTransforms.Length)
+        {
+            Array.Resize(ref _slotTransforms, _slotTransforms.Length * 2);
+            Array.Resize(ref _slotSeen, _slotSeen.Length * 2);
+        }
+        _slotTransforms[c.Slot] = c.transform;
         colliderCount++;
         c.ShapeDirty = true;
         c.SyncShape();
+        _slotSeen[c.Slot] = c.SeenVersion;
         if (c is TerrainCollider t) _terrains.Add(t);
         else Insert(c);
         c.IsMover = c is CharacterController || c.GetComponentInParent<Rigidbody>() is { } rb && rb.isActiveAndEnabled;
@@ -125,6 +140,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         if (c is TerrainCollider t) _terrains.Remove(t);
         else Remove(c);
         _slots[c.Slot] = null;
+        _slotTransforms[c.Slot] = null;
         _freeSlots.Push(c.Slot);
         c.Slot = -1;
         c.World = null;
@@ -135,6 +151,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     internal void OnShapeChanged(Collider c)
     {
         if (c.World != this) return;
+        if (c is CylinderCollider z) z.PairRadius = -1f;
         c.SyncShape();
         Reindex(c);
         RebuildSolverShape(c);
@@ -145,11 +162,16 @@ public sealed partial class PhysicsWorld : IFrameSystem
     internal void SyncAll()
     {
         var slots = _slots;
+        var transforms = _slotTransforms;
+        var seen = _slotSeen;
         for (int i = 0; i < slots.Count; i++)
         {
-            var c = slots[i];
-            if (c is null) continue;
-            int v = c.transform.ChangeVersion;
+            var tr = transforms[i];
+            if (tr is null) continue;
+            int v = tr.ChangeVersion;
+            if (v == seen[i]) continue;
+            seen[i] = v;
+            var c = slots[i]!;
             if (v == c.SeenVersion && !c.ShapeDirty) continue;
             bool shapeDirty = c.ShapeDirty;
             c.SyncShape();
