@@ -195,7 +195,6 @@ public sealed partial class PhysicsWorld
             if (c.World != this || c.GetComponentInParent<Rigidbody>() != rb) continue;
             if (c.StaticBody is not null) { solver.Remove(c.StaticBody); c.StaticBody = null; }
             c.Body = rb;
-            c.IsMover = true;
         }
         _colliderScratch.Clear();
         rb.ShapesDirty = true;
@@ -219,7 +218,6 @@ public sealed partial class PhysicsWorld
             var c = _slots[i];
             if (c is null || !ReferenceEquals(c.Body, rb)) continue;
             c.Body = null;
-            c.IsMover = c is CharacterController;
             CreateStaticBody(c);
         }
     }

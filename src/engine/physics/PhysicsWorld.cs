@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private readonly List<Collider> _big = new();
     private readonly List<TerrainCollider> _terrains = new();
     private int _syncedFrame = -1;
+    private int _usedX0 = int.MaxValue, _usedX1 = int.MinValue, _usedZ0 = int.MaxValue, _usedZ1 = int.MinValue;
 
     private struct Bucket
     {
@@ -128,7 +129,6 @@ public sealed partial class PhysicsWorld : IFrameSystem
         _slotSeen[c.Slot] = c.SeenVersion;
         if (c is TerrainCollider t) _terrains.Add(t);
         else Insert(c);
-        c.IsMover = c is CharacterController || c.GetComponentInParent<Rigidbody>() is { } rb && rb.isActiveAndEnabled;
         AttachToSolver(c);
         MarkTriggerDirty(c);
     }
@@ -215,6 +215,11 @@ public sealed partial class PhysicsWorld : IFrameSystem
             return;
         }
         c.InBigList = false;
+        // the columns anything ever occupied: rays stop walking once they leave them
+        if (x0 < _usedX0) _usedX0 = x0;
+        if (x1 > _usedX1) _usedX1 = x1;
+        if (z0 < _usedZ0) _usedZ0 = z0;
+        if (z1 > _usedZ1) _usedZ1 = z1;
         for (int z = z0; z <= z1; z++)
         for (int x = x0; x <= x1; x++)
         {

@@ -135,6 +135,14 @@ public class QueryTests
         Assert.False(P.Raycast(new Vector3(float.NaN, 0, -5), Vector3.UnitZ, 10f));
         Assert.False(P.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
         Assert.True(P.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, float.PositiveInfinity));
+        // endless rays away from everything, and huge or broken overlaps, end at once
+        Assert.False(P.Raycast(new Vector3(0, 0, -5), -Vector3.UnitZ));
+        Assert.False(P.Raycast(new Vector3(0, 50, 0), new Vector3(1, 0.001f, 1)));
+        Assert.Single(P.OverlapSphere(Vector3.Zero, float.PositiveInfinity));
+        Assert.Empty(P.OverlapSphere(new Vector3(float.NaN, 0, 0), 1f));
+        Assert.Empty(P.OverlapSphere(Vector3.Zero, float.NaN));
+        Assert.Single(P.OverlapBox(Vector3.Zero, new Vector3(1e30f), default));
+        Assert.Empty(P.OverlapBox(Vector3.Zero, new Vector3(float.NaN), Quaternion.Identity));
     }
 
     [Fact]
