@@ -19,11 +19,12 @@ internal sealed class IslandWorld : IDisposable
     public Rigidbody Car = null!;
     public CarController CarController = null!;
     public Rigidbody Falling = null!;
+    public Transform? Zone;
 
-    public IslandWorld(bool withBodies)
+    public IslandWorld(bool withBodies, bool withTriggers = false)
     {
         Runtime = new Runtime(new RuntimeOptions { PersistSettings = false, LogToFile = false, LogToStderr = false, Seed = 1 });
-        SceneManager.Register(new SceneDefinition(0, "Island", scene => Build(withBodies)));
+        SceneManager.Register(new SceneDefinition(0, "Island", scene => { Build(withBodies); if (withTriggers) BuildTriggers(); }));
         SceneManager.LoadScene(0);
         Runtime.Step(0.02f);
     }
@@ -96,6 +97,33 @@ internal sealed class IslandWorld : IDisposable
         drop.AddComponent<BoxCollider>().size = Vector3.One;
         Falling = drop.AddComponent<Rigidbody>();
         Falling.mass = 20f;
+    }
+
+    /// <summary>What a match adds: a zone cylinder over the whole island, a pickup trigger on every character, 1,000 loot triggers.</summary>
+    private void BuildTriggers()
+    {
+        var rnd = new Random(9);
+        var zone = new GameObject("SafetyZone");
+        zone.transform.position = new Vector3(1250, 0, 1250);
+        zone.transform.localScale = new Vector3(1200, 400, 1200);
+        var cyl = zone.AddComponent<CylinderCollider>();
+        cyl.isTrigger = true; cyl.radius = 1f; cyl.height = 1f;
+        Zone = zone.transform;
+        foreach (var w in Walkers)
+        {
+            var pick = new GameObject("Pickup", w.transform);
+            pick.transform.localPosition = new Vector3(0, 1, 0);
+            var s = pick.AddComponent<SphereCollider>();
+            s.isTrigger = true; s.radius = 1.5f;
+        }
+        for (int i = 0; i < 1000; i++)
+        {
+            float x = 1100 + (float)rnd.NextDouble() * 300, z = 1100 + (float)rnd.NextDouble() * 300;
+            var item = new GameObject("Itme");
+            item.transform.position = new Vector3(x, Terrain.SampleHeight(new Vector3(x, 0, z)) + 0.3f, z);
+            var b = item.AddComponent<BoxCollider>();
+            b.isTrigger = true; b.size = new Vector3(0.6f, 0.6f, 0.6f);
+        }
     }
 
     public void Dispose() => Runtime.Dispose();

@@ -95,10 +95,14 @@ public class PhysicsStepBenchmarks
     private Vector3 _dropFrom;
     private int _step;
 
+    /// <summary>With the triggers of a match: a shrinking zone, pickup triggers on the characters, 1,000 loot triggers.</summary>
+    [Params(false, true)]
+    public bool MatchTriggers;
+
     [GlobalSetup]
     public void Setup()
     {
-        _world = new IslandWorld(withBodies: true);
+        _world = new IslandWorld(withBodies: true, withTriggers: MatchTriggers);
         _home = new Vector3[_world.Walkers.Count];
         for (int i = 0; i < _home.Length; i++) _home[i] = _world.Walkers[i].transform.position;
         _dropFrom = _world.Falling.transform.position;
@@ -123,6 +127,11 @@ public class PhysicsStepBenchmarks
             walkers[i].transform.position = h + new Vector3(MathF.Sin(t + i) * 5f, 0, MathF.Cos(t * 0.7f + i) * 5f);
         }
         _world.CarController.Move(0.6f, 1f, 0f, 0f);
+        if (_world.Zone is { } zone)
+        {
+            float r = 1200f - (s % 3000) * 0.3f;
+            zone.localScale = new Vector3(r, 400, r);
+        }
         if (s % 150 == 0)
         {
             _world.Falling.transform.position = _dropFrom;

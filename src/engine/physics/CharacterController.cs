@@ -123,7 +123,7 @@ public sealed class CharacterController : Collider
         var lo = Vector3.Min(start, start + motion) + Vector3.Min(segA, segB) - ext;
         var hi = Vector3.Max(start, start + motion) + Vector3.Max(segA, segB) + ext;
         _near.Clear();
-        world.CollectSolidsNear(lo, hi, Physics.AllLayers, this, _near);
+        world.CollectSolidsNear(lo, hi, world.CollisionMask(gameObject.layer), this, _near);
         // never against the controller's own object and its children (the player's own capsule)
         for (int i = _near.Count - 1; i >= 0; i--)
         {

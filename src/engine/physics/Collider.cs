@@ -25,10 +25,9 @@ public abstract class Collider : Component
     [NonCloned] internal Vector3 BoundsMin, BoundsMax;
     [NonCloned] internal int CellX0, CellZ0, CellX1, CellZ1;
     [NonCloned] internal bool InBigList;
-    [NonCloned] internal bool IsMover;
     [NonCloned] internal bool TriggerDirty;
     [NonCloned] internal bool SolverStale;
-    [NonCloned] internal int PairMark;
+    [NonCloned] internal int PairMark, PairQuery;
     [NonCloned] internal readonly List<Collider> TriggerContacts = new();
     [NonCloned] internal Jitter2.Dynamics.RigidBody? StaticBody;
     [NonCloned] internal Rigidbody? Body;

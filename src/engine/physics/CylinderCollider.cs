@@ -15,6 +15,9 @@ public sealed class CylinderCollider : Collider
     private float _height = 2f;
     [NonCloned] internal Vector3 WorldCenter, Axis;
     [NonCloned] internal float WorldRadius, HalfHeight;
+    // the shape its trigger pairs were last tested with
+    [NonCloned] internal Vector3 PairCenter, PairAxis;
+    [NonCloned] internal float PairRadius = -1f, PairHalfHeight;
 
     public Vector3 center { get => _center; set { _center = value; ShapeChanged(); } }
     public float radius { get => _radius; set { _radius = value; ShapeChanged(); } }

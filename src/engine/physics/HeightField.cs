@@ -146,12 +146,12 @@ public sealed class HeightField
         }
         if (t1 < t0) return false;
         float chunkSize = ChunkCells * cellSize;
-        var it = new GridWalk(o.X, o.Z, d.X, d.Z, chunkSize, t0, t1, Chunks);
+        var it = new GridWalk(o.X, o.Z, d.X, d.Z, chunkSize, t0, t1, Chunks, Chunks);
         while (it.Next(out int cx, out int cz, out float ta, out float tb))
         {
             float ya = o.Y + d.Y * ta, yb = o.Y + d.Y * tb;
             if (MathF.Min(ya, yb) > ChunkMax[cz * Chunks + cx]) continue;
-            var cellIt = new GridWalk(o.X, o.Z, d.X, d.Z, cellSize, ta, tb, cells);
+            var cellIt = new GridWalk(o.X, o.Z, d.X, d.Z, cellSize, ta, tb, cells, cells);
             while (cellIt.Next(out int ix, out int iz, out float ca, out float cb))
             {
                 CellHeightRange(ix, iz, out _, out float hi);
@@ -171,17 +171,18 @@ public sealed class HeightField
     internal struct GridWalk
     {
         private int _ix, _iz;
-        private readonly int _stepX, _stepZ, _n;
+        private readonly int _stepX, _stepZ, _nx, _nz;
         private float _tMaxX, _tMaxZ, _t;
         private readonly float _tDeltaX, _tDeltaZ, _tEnd;
         private bool _done;
 
-        public GridWalk(float ox, float oz, float dx, float dz, float cell, float tStart, float tEnd, int n)
+        /// <summary>A walk over nx × nz cells of the given size with the grid's corner at the origin.</summary>
+        public GridWalk(float ox, float oz, float dx, float dz, float cell, float tStart, float tEnd, int nx, int nz)
         {
-            _n = n; _t = tStart; _tEnd = tEnd; _done = tStart > tEnd;
+            _nx = nx; _nz = nz; _t = tStart; _tEnd = tEnd; _done = tStart > tEnd;
             float px = ox + dx * tStart, pz = oz + dz * tStart;
-            _ix = Math.Clamp((int)MathF.Floor(px / cell), 0, n - 1);
-            _iz = Math.Clamp((int)MathF.Floor(pz / cell), 0, n - 1);
+            _ix = Math.Clamp((int)MathF.Floor(px / cell), 0, nx - 1);
+            _iz = Math.Clamp((int)MathF.Floor(pz / cell), 0, nz - 1);
             _stepX = dx > 0 ? 1 : dx < 0 ? -1 : 0;
             _stepZ = dz > 0 ? 1 : dz < 0 ? -1 : 0;
             _tDeltaX = _stepX != 0 ? cell / MathF.Abs(dx) : float.MaxValue;
@@ -199,7 +200,7 @@ public sealed class HeightField
             else if (_tMaxX < _tMaxZ) { _ix += _stepX; _tMaxX += _tDeltaX; }
             else { _iz += _stepZ; _tMaxZ += _tDeltaZ; }
             _t = tb;
-            if (_ix < 0 || _ix >= _n || _iz < 0 || _iz >= _n) _done = true;
+            if (_ix < 0 || _ix >= _nx || _iz < 0 || _iz >= _nz) _done = true;
             return true;
         }
     }

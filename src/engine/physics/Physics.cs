@@ -25,6 +25,20 @@ public static class Physics
 
     private static PhysicsWorld World => PhysicsWorld.Of(Runtime.Current);
 
+    /// <summary>Makes two layers pass through each other for rigid-body contacts, character moves and triggers (or collide again).</summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.IgnoreLayerCollision(layer1, layer2, ignore);
+
+    /// <summary>Whether two layers were told to pass through each other.</summary>
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => World.GetIgnoreLayerCollision(layer1, layer2);
+
+    /// <summary>Largest query radius or half extent; bigger ones are clamped (a whole-island query is ~2 km).</summary>
+    private const float MaxExtent = 1e5f;
+
+    private static Quaternion Rotation(Quaternion q)
+        => q.LengthSquared() > 1e-8f && float.IsFinite(q.LengthSquared()) ? Quaternion.Normalize(q) : Quaternion.Identity;
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
     private static bool Normalize(ref Vector3 direction, float maxDistance)
     {
         float len = direction.Length();
@@ -59,31 +73,31 @@ public static class Physics
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Collide)
     {
         var w = PhysicsWorld.Current;
-        if (w is null || !(radius >= 0f)) return Array.Empty<Collider>();
-        return w.OverlapSphere(position, radius, layerMask, queryTriggerInteraction == QueryTriggerInteraction.Collide);
+        if (w is null || !(radius >= 0f) || !Finite(position)) return Array.Empty<Collider>();
+        return w.OverlapSphere(position, MathF.Min(radius, MaxExtent), layerMask, queryTriggerInteraction == QueryTriggerInteraction.Collide);
     }
 
     /// <summary>Colliders touching a sphere, into <paramref name="results"/>; returns how many were written.</summary>
     public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Collide)
     {
         var w = PhysicsWorld.Current;
-        if (w is null || !(radius >= 0f) || results.Length == 0) return 0;
-        return w.OverlapSphereNonAlloc(position, radius, results, layerMask, queryTriggerInteraction == QueryTriggerInteraction.Collide);
+        if (w is null || !(radius >= 0f) || results.Length == 0 || !Finite(position)) return 0;
+        return w.OverlapSphereNonAlloc(position, MathF.Min(radius, MaxExtent), results, layerMask, queryTriggerInteraction == QueryTriggerInteraction.Collide);
     }
 
     /// <summary>Whether any collider touches a sphere.</summary>
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Collide)
     {
         var w = PhysicsWorld.Current;
-        return w is not null && radius >= 0f && w.CheckSphere(position, radius, layerMask, queryTriggerInteraction == QueryTriggerInteraction.Collide);
+        return w is not null && radius >= 0f && Finite(position) && w.CheckSphere(position, MathF.Min(radius, MaxExtent), layerMask, queryTriggerInteraction == QueryTriggerInteraction.Collide);
     }
 
     /// <summary>Every collider touching a box (centre, half extents, rotation).</summary>
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Collide)
     {
         var w = PhysicsWorld.Current;
-        if (w is null) return Array.Empty<Collider>();
-        return w.OverlapBox(new OrientedBox(center, halfExtents, orientation), layerMask, queryTriggerInteraction == QueryTriggerInteraction.Collide);
+        if (w is null || !Finite(center) || !Finite(halfExtents)) return Array.Empty<Collider>();
+        return w.OverlapBox(new OrientedBox(center, Vector3.Min(Vector3.Abs(halfExtents), new Vector3(MaxExtent)), Rotation(orientation)), layerMask, queryTriggerInteraction == QueryTriggerInteraction.Collide);
     }
 
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents) => OverlapBox(center, halfExtents, Quaternion.Identity);
@@ -92,15 +106,15 @@ public static class Physics
     public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Collide)
     {
         var w = PhysicsWorld.Current;
-        if (w is null || results.Length == 0) return 0;
-        return w.OverlapBoxNonAlloc(new OrientedBox(center, halfExtents, orientation), results, layerMask, queryTriggerInteraction == QueryTriggerInteraction.Collide);
+        if (w is null || results.Length == 0 || !Finite(center) || !Finite(halfExtents)) return 0;
+        return w.OverlapBoxNonAlloc(new OrientedBox(center, Vector3.Min(Vector3.Abs(halfExtents), new Vector3(MaxExtent)), Rotation(orientation)), results, layerMask, queryTriggerInteraction == QueryTriggerInteraction.Collide);
     }
 
     /// <summary>Whether any collider touches a box.</summary>
     public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Collide)
     {
         var w = PhysicsWorld.Current;
-        return w is not null && w.CheckBox(new OrientedBox(center, halfExtents, orientation), layerMask, queryTriggerInteraction == QueryTriggerInteraction.Collide);
+        return w is not null && Finite(center) && Finite(halfExtents) && w.CheckBox(new OrientedBox(center, Vector3.Min(Vector3.Abs(halfExtents), new Vector3(MaxExtent)), Rotation(orientation)), layerMask, queryTriggerInteraction == QueryTriggerInteraction.Collide);
     }
 
     public static bool CheckBox(Vector3 center, Vector3 halfExtents) => CheckBox(center, halfExtents, Quaternion.Identity);

@@ -37,7 +37,8 @@ public sealed partial class PhysicsWorld
             if (_solver is not null) return _solver;
             var w = new World();
             w.Gravity = gravity;
-            w.DynamicTree.Filter = SolverPairFilter;
+            _pairFilter ??= SolverPairFilter;
+            w.DynamicTree.Filter = _pairFilter;
             w.SubstepCount = 2;
             w.SolverIterations = (6, 2);
             _solver = w;
@@ -51,15 +52,27 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Pairs where neither body is dynamic never make contacts, so the tree never keeps them.</summary>
-    private static bool SolverPairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    private Func<IDynamicTreeProxy, IDynamicTreeProxy, bool>? _pairFilter;
+
+    /// <summary>
+    /// Pairs where neither body is dynamic never make contacts, so the tree never keeps them; nor do pairs of
+    /// layers told to ignore each other.
+    /// </summary>
+    private bool SolverPairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return false;
         var ba = sa.RigidBody; var bb = sb.RigidBody;
         if (ReferenceEquals(ba, bb)) return false;
         if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
-        return true;
+        int la = LayerOf(ba), lb = LayerOf(bb);
+        return ((_layerCollides[la] >> lb) & 1) != 0;
     }
+
+    private static int LayerOf(RigidBody b) => b.Tag switch
+    {
+        Component c => c.gameObject.layer,
+        _ => 0,
+    };
 
     private void DisposeSolver()
     {
@@ -182,7 +195,6 @@ public sealed partial class PhysicsWorld
             if (c.World != this || c.GetComponentInParent<Rigidbody>() != rb) continue;
             if (c.StaticBody is not null) { solver.Remove(c.StaticBody); c.StaticBody = null; }
             c.Body = rb;
-            c.IsMover = true;
         }
         _colliderScratch.Clear();
         rb.ShapesDirty = true;
@@ -206,7 +218,6 @@ public sealed partial class PhysicsWorld
             var c = _slots[i];
             if (c is null || !ReferenceEquals(c.Body, rb)) continue;
             c.Body = null;
-            c.IsMover = c is CharacterController;
             CreateStaticBody(c);
         }
     }

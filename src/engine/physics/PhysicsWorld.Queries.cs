@@ -58,6 +58,8 @@ public sealed partial class PhysicsWorld
             if (tMaxX < tMaxZ) { tCell = tMaxX; tMaxX += tDeltaX; ix += stepX; }
             else { tCell = tMaxZ; tMaxZ += tDeltaZ; iz += stepZ; }
             if (tCell == float.MaxValue) break;
+            // past every occupied column in the direction of travel: nothing more to meet
+            if ((stepX > 0 && ix > _usedX1) || (stepX < 0 && ix < _usedX0) || (stepZ > 0 && iz > _usedZ1) || (stepZ < 0 && iz < _usedZ0)) break;
         }
 
         if (bestC is null) return false;
@@ -81,6 +83,16 @@ public sealed partial class PhysicsWorld
             if (AabbOverlap(b, lo, hi) && Accepts(b, mask, triggers) && b.OverlapSphereWorld(c, r)) results.Add(b);
         }
         int x0 = CellOf(lo.X), z0 = CellOf(lo.Z), x1 = CellOf(hi.X), z1 = CellOf(hi.Z);
+        if (Huge(x0, z0, x1, z1))
+        {
+            for (int i = 0; i < _slots.Count; i++)
+            {
+                var col = _slots[i];
+                if (col is null || col.InBigList || col is TerrainCollider) continue;
+                if (AabbOverlap(col, lo, hi) && Accepts(col, mask, triggers) && col.OverlapSphereWorld(c, r)) results.Add(col);
+            }
+            return;
+        }
         for (int z = z0; z <= z1; z++)
         for (int x = x0; x <= x1; x++)
         {
@@ -96,6 +108,9 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    /// <summary>Whether a region covers more columns than there are colliders (then scanning the colliders is cheaper).</summary>
+    private bool Huge(int x0, int z0, int x1, int z1) => (long)(x1 - x0 + 1) * (z1 - z0 + 1) > Math.Max(64, _slots.Count);
 
     private static bool AabbOverlap(Collider c, Vector3 lo, Vector3 hi)
         => c.BoundsMin.X <= hi.X && c.BoundsMax.X >= lo.X && c.BoundsMin.Y <= hi.Y && c.BoundsMax.Y >= lo.Y && c.BoundsMin.Z <= hi.Z && c.BoundsMax.Z >= lo.Z;
@@ -145,6 +160,16 @@ public sealed partial class PhysicsWorld
             if (AabbOverlap(b, lo, hi) && Accepts(b, mask, triggers) && b.OverlapBoxWorld(box)) results.Add(b);
         }
         int x0 = CellOf(lo.X), z0 = CellOf(lo.Z), x1 = CellOf(hi.X), z1 = CellOf(hi.Z);
+        if (Huge(x0, z0, x1, z1))
+        {
+            for (int i = 0; i < _slots.Count; i++)
+            {
+                var col = _slots[i];
+                if (col is null || col.InBigList || col is TerrainCollider) continue;
+                if (AabbOverlap(col, lo, hi) && Accepts(col, mask, triggers) && col.OverlapBoxWorld(box)) results.Add(col);
+            }
+            return;
+        }
         for (int z = z0; z <= z1; z++)
         for (int x = x0; x <= x1; x++)
         {
@@ -207,6 +232,16 @@ public sealed partial class PhysicsWorld
             if (!b.isTrigger && !ReferenceEquals(b, self) && AabbOverlap(b, lo, hi) && Accepts(b, mask, triggers)) results.Add(b);
         }
         int x0 = CellOf(lo.X), z0 = CellOf(lo.Z), x1 = CellOf(hi.X), z1 = CellOf(hi.Z);
+        if (Huge(x0, z0, x1, z1))
+        {
+            for (int i = 0; i < _slots.Count; i++)
+            {
+                var col = _slots[i];
+                if (col is null || col.InBigList || col is TerrainCollider || col.isTrigger || ReferenceEquals(col, self)) continue;
+                if (AabbOverlap(col, lo, hi) && Accepts(col, mask, triggers)) results.Add(col);
+            }
+            return;
+        }
         for (int z = z0; z <= z1; z++)
         for (int x = x0; x <= x1; x++)
         {
@@ -229,7 +264,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _terrains.Count; i++) if (AabbOverlap(_terrains[i], lo, hi)) results.Add(_terrains[i]);
         for (int i = 0; i < _big.Count; i++) if (AabbOverlap(_big[i], lo, hi)) results.Add(_big[i]);
         int x0 = CellOf(lo.X), z0 = CellOf(lo.Z), x1 = CellOf(hi.X), z1 = CellOf(hi.Z);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _slots.Count * 4L)
+        if (Huge(x0, z0, x1, z1))
         {
             // a huge box (a zone) is cheaper to test against every collider than column by column
             for (int i = 0; i < _slots.Count; i++)

@@ -59,6 +59,7 @@ public sealed partial class PhysicsWorld
 
     private void DropTriggerContacts(Collider c)
     {
+        if (c is CylinderCollider z) z.PairRadius = -1f;
         var list = c.TriggerContacts;
         for (int i = 0; i < list.Count; i++)
         {
@@ -71,9 +72,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether two colliders can form a trigger pair at all.</summary>
-    private static bool CanPair(Collider a, Collider b)
+    private bool CanPair(Collider a, Collider b)
     {
         if (ReferenceEquals(a, b) || (!a.isTrigger && !b.isTrigger)) return false;
+        if (((_layerCollides[a.gameObject.layer] >> b.gameObject.layer) & 1) == 0) return false;
         if (ReferenceEquals(a.gameObject, b.gameObject)) return false;
         if (a.Body is not null && ReferenceEquals(a.Body, b.Body)) return false;
         return true;
@@ -91,6 +93,7 @@ public sealed partial class PhysicsWorld
             var c = _triggerDirty[d];
             c.TriggerDirty = false;
             if (c.World != this) continue;
+            if (c is CylinderCollider zone && zone.isTrigger && TryUpdateZoneRim(zone)) continue;
             _pairScratch.Clear();
             _nowTouching.Clear();
             CollectAabb(c.BoundsMin, c.BoundsMax, _pairScratch);
@@ -127,6 +130,7 @@ public sealed partial class PhysicsWorld
                 o.TriggerContacts.Add(c);
                 _events.Add((c, o, true));
             }
+            if (c is CylinderCollider z) RememberZone(z);
         }
         _triggerDirty.Clear();
         _pairScratch.Clear();
@@ -151,6 +155,9 @@ public sealed partial class PhysicsWorld
         if (a is CylinderCollider za && WideUpright(za, b)) return BoxInCylinder(za, b);
         if (b is CylinderCollider zb && WideUpright(zb, a)) return BoxInCylinder(zb, a);
         bool ca = a.TryGetSupport(out var sa), cb = b.TryGetSupport(out var sb);
+        // spheres and capsules have exact closed forms, far cheaper than the general convex test
+        if (ca && sa.Kind == ConvexSupport.Kinds.Segment) return SegmentOverlap(sa, b);
+        if (cb && sb.Kind == ConvexSupport.Kinds.Segment) return SegmentOverlap(sb, a);
         if (ca && cb) return NarrowPhase.Overlap(sa, sb, JQuaternion.Identity, JVector.Zero);
         if (!ca && !cb) return false;
         var convex = ca ? sa : sb;
@@ -163,6 +170,94 @@ public sealed partial class PhysicsWorld
             default:
                 return other.OverlapBoxWorld(convex.Bounding());
         }
+    }
+
+    private static void RememberZone(CylinderCollider z)
+    {
+        z.PairCenter = z.WorldCenter; z.PairRadius = z.WorldRadius; z.PairHalfHeight = z.HalfHeight; z.PairAxis = z.Axis;
+    }
+
+    /// <summary>
+    /// A zone that only grew or shrank about the same upright axis can change pairs only near its rim: test the
+    /// colliders of the grid columns that the band between the old and the new radius crosses.
+    /// </summary>
+    private bool TryUpdateZoneRim(CylinderCollider z)
+    {
+        if (z.PairRadius < 0f || z.WorldCenter != z.PairCenter || z.HalfHeight != z.PairHalfHeight || z.Axis != z.PairAxis
+            || MathF.Abs(z.Axis.Y) < 0.9999f) return false;
+        float r0 = MathF.Min(z.PairRadius, z.WorldRadius), r1 = MathF.Max(z.PairRadius, z.WorldRadius);
+        if (r1 - r0 > r1 * 0.25f) return false; // a big jump: test everything again
+        float slack = 1f + (r1 - r0);
+        float inner = MathF.Max(0f, r0 - slack), outer = r1 + slack;
+        var c = z.WorldCenter;
+        int mark = ++_stamp;
+        _pairScratch.Clear();
+        for (int i = 0; i < _big.Count; i++) { _big[i].PairQuery = mark; _pairScratch.Add(_big[i]); }
+        for (int i = 0; i < _terrains.Count; i++) _pairScratch.Add(_terrains[i]);
+        // per row of columns: those reaching into the outer circle, minus those wholly inside the inner one
+        int z0 = CellOf(c.Z - outer), z1 = CellOf(c.Z + outer);
+        for (int cz = z0; cz <= z1; cz++)
+        {
+            float az = cz * CellSize, bz = az + CellSize;
+            float dzNear = MathF.Max(0f, MathF.Max(az - c.Z, c.Z - bz));
+            if (dzNear > outer) continue;
+            float wOut = MathF.Sqrt(outer * outer - dzNear * dzNear);
+            float dzFar = MathF.Max(MathF.Abs(az - c.Z), MathF.Abs(bz - c.Z));
+            float wIn2 = inner * inner - dzFar * dzFar;
+            int skip0 = int.MaxValue, skip1 = int.MinValue;
+            if (wIn2 > 0f)
+            {
+                float wIn = MathF.Sqrt(wIn2);
+                skip0 = (int)MathF.Ceiling((c.X - wIn) / CellSize);
+                skip1 = (int)MathF.Floor((c.X + wIn) / CellSize) - 1;
+            }
+            int x0 = CellOf(c.X - wOut), x1 = CellOf(c.X + wOut);
+            for (int cx = x0; cx <= x1; cx++)
+            {
+                if (cx >= skip0 && cx <= skip1) { cx = skip1; continue; }
+                ref var b = ref _buckets[BucketOf(cx, cz)];
+                var items = b.Items;
+                for (int i = 0; i < b.Count; i++)
+                {
+                    var o = items![i];
+                    if (o.PairQuery == mark) continue;
+                    o.PairQuery = mark;
+                    _pairScratch.Add(o);
+                }
+            }
+        }
+        var contacts = z.TriggerContacts;
+        int sOld = ++_stamp;
+        for (int i = 0; i < contacts.Count; i++) contacts[i].PairMark = sOld;
+        for (int i = 0; i < _pairScratch.Count; i++)
+        {
+            var o = _pairScratch[i];
+            bool was = o.PairMark == sOld;
+            bool now = CanPair(z, o) && PairOverlap(z, o);
+            if (was == now) continue;
+            if (now)
+            {
+                contacts.Add(o);
+                o.TriggerContacts.Add(z);
+                _events.Add((z, o, true));
+            }
+            else
+            {
+                contacts.Remove(o);
+                o.TriggerContacts.Remove(z);
+                o.PairMark = 0;
+                _events.Add((z, o, false));
+            }
+        }
+        _pairScratch.Clear();
+        RememberZone(z);
+        return true;
+    }
+
+    private static bool SegmentOverlap(in ConvexSupport seg, Collider other)
+    {
+        if ((seg.A - seg.B).LengthSquared() < 1e-12f) return other.OverlapSphereWorld(seg.A, seg.Radius);
+        return other.CapsuleContact(seg.A, seg.B, seg.Radius, out _, out _);
     }
 
     private static bool WideUpright(CylinderCollider z, Collider other)

@@ -21,11 +21,15 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
     private readonly Runtime _runtime;
     private readonly List<Collider?> _slots = new();
+    // the transforms and versions of the slots side by side, so the per-step poll touches one object per collider
+    private Transform?[] _slotTransforms = new Transform?[256];
+    private int[] _slotSeen = new int[256];
     private readonly Stack<int> _freeSlots = new();
     private readonly Bucket[] _buckets = new Bucket[1 << BucketBits];
     private readonly List<Collider> _big = new();
     private readonly List<TerrainCollider> _terrains = new();
     private int _syncedFrame = -1;
+    private int _usedX0 = int.MaxValue, _usedX1 = int.MinValue, _usedZ0 = int.MaxValue, _usedZ1 = int.MinValue;
 
     private struct Bucket
     {
@@ -35,6 +39,36 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
     /// <summary>Gravity applied to rigid bodies.</summary>
     public Vector3 gravity = new(0, -9.81f, 0);
+
+    /// <summary>For each layer, the layers it collides with (solver contacts, character moves, trigger pairs).</summary>
+    private readonly int[] _layerCollides = CreateLayerMatrix();
+
+    private static int[] CreateLayerMatrix()
+    {
+        var m = new int[32];
+        Array.Fill(m, -1);
+        return m;
+    }
+
+    /// <summary>Makes two layers pass through each other (or collide again).</summary>
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        layer1 &= 31; layer2 &= 31;
+        if (ignore) { _layerCollides[layer1] &= ~(1 << layer2); _layerCollides[layer2] &= ~(1 << layer1); }
+        else { _layerCollides[layer1] |= 1 << layer2; _layerCollides[layer2] |= 1 << layer1; }
+        if (_solver is not null) _solver.DynamicTree.Filter = _pairFilter!; // the tree rebuilds its pairs
+        for (int i = 0; i < _slots.Count; i++)
+        {
+            if (_slots[i] is not { } c) continue;
+            if (c is CylinderCollider z) z.PairRadius = -1f;
+            MarkTriggerDirty(c);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2) => ((_layerCollides[layer1 & 31] >> (layer2 & 31)) & 1) == 0;
+
+    /// <summary>The layers that collide with <paramref name="layer"/>.</summary>
+    internal int CollisionMask(int layer) => _layerCollides[layer & 31];
 
     private PhysicsWorld(Runtime runtime) => _runtime = runtime;
 
@@ -83,12 +117,18 @@ public sealed partial class PhysicsWorld : IFrameSystem
         c.World = this;
         if (_freeSlots.Count > 0) { c.Slot = _freeSlots.Pop(); _slots[c.Slot] = c; }
         else { c.Slot = _slots.Count; _slots.Add(c); }
+        if (c.Slot >= _slotTransforms.Length)
+        {
+            Array.Resize(ref _slotTransforms, _slotTransforms.Length * 2);
+            Array.Resize(ref _slotSeen, _slotSeen.Length * 2);
+        }
+        _slotTransforms[c.Slot] = c.transform;
         colliderCount++;
         c.ShapeDirty = true;
         c.SyncShape();
+        _slotSeen[c.Slot] = c.SeenVersion;
         if (c is TerrainCollider t) _terrains.Add(t);
         else Insert(c);
-        c.IsMover = c is CharacterController || c.GetComponentInParent<Rigidbody>() is { } rb && rb.isActiveAndEnabled;
         AttachToSolver(c);
         MarkTriggerDirty(c);
     }
@@ -100,6 +140,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         if (c is TerrainCollider t) _terrains.Remove(t);
         else Remove(c);
         _slots[c.Slot] = null;
+        _slotTransforms[c.Slot] = null;
         _freeSlots.Push(c.Slot);
         c.Slot = -1;
         c.World = null;
@@ -110,6 +151,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     internal void OnShapeChanged(Collider c)
     {
         if (c.World != this) return;
+        if (c is CylinderCollider z) z.PairRadius = -1f;
         c.SyncShape();
         Reindex(c);
         RebuildSolverShape(c);
@@ -120,11 +162,16 @@ public sealed partial class PhysicsWorld : IFrameSystem
     internal void SyncAll()
     {
         var slots = _slots;
+        var transforms = _slotTransforms;
+        var seen = _slotSeen;
         for (int i = 0; i < slots.Count; i++)
         {
-            var c = slots[i];
-            if (c is null) continue;
-            int v = c.transform.ChangeVersion;
+            var tr = transforms[i];
+            if (tr is null) continue;
+            int v = tr.ChangeVersion;
+            if (v == seen[i]) continue;
+            seen[i] = v;
+            var c = slots[i]!;
             if (v == c.SeenVersion && !c.ShapeDirty) continue;
             bool shapeDirty = c.ShapeDirty;
             c.SyncShape();
@@ -168,6 +215,11 @@ public sealed partial class PhysicsWorld : IFrameSystem
             return;
         }
         c.InBigList = false;
+        // the columns anything ever occupied: rays stop walking once they leave them
+        if (x0 < _usedX0) _usedX0 = x0;
+        if (x1 > _usedX1) _usedX1 = x1;
+        if (z0 < _usedZ0) _usedZ0 = z0;
+        if (z1 > _usedZ1) _usedZ1 = z1;
         for (int z = z0; z <= z1; z++)
         for (int x = x0; x <= x1; x++)
         {

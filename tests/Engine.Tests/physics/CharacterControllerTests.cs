@@ -149,4 +149,34 @@ public class CharacterControllerTests
         Assert.Equal(6f, cc.transform.position.Z, 3);
         Assert.False(Engine.Physics.Raycast(new Vector3(0, 1, 4), Vector3.UnitZ, 20f));
     }
+
+    [Fact]
+    public void Walks_on_a_mesh_road_laid_over_the_terrain_and_up_its_ramp()
+    {
+        CharacterController cc = null!;
+        using var host = Host(_ =>
+        {
+            Terrain((x, z) => 0f);
+            // flat for 10 m at y = 0.3, then rising 15° for 10 m
+            float rise = MathF.Tan(15f * MathF.PI / 180f) * 10f;
+            var v = new[]
+            {
+                new Vector3(-3, 0.3f, 0), new Vector3(3, 0.3f, 0), new Vector3(-3, 0.3f, 10), new Vector3(3, 0.3f, 10),
+                new Vector3(-3, 0.3f + rise, 20), new Vector3(3, 0.3f + rise, 20),
+            };
+            var road = new GameObject("Road");
+            road.transform.position = new Vector3(20, 0, 20);
+            road.AddComponent<MeshCollider>().SetMesh(v, new[] { 0, 2, 1, 1, 2, 3, 2, 4, 3, 3, 4, 5 });
+            cc = Walker(new Vector3(20, 1.5f, 21));
+        });
+        Walk(host, cc, Vector3.Zero, 0.5f);
+        Assert.True(cc.isGrounded);
+        Assert.InRange(cc.transform.position.Y, 0.3f, 0.45f);
+
+        Walk(host, cc, new Vector3(0, 0, 4f), 4f);
+        var p = cc.transform.position;
+        float expected = 0.3f + MathF.Tan(15f * MathF.PI / 180f) * (p.Z - 30f);
+        Assert.True(p.Z > 33f && p.Z < 40f, $"z = {p.Z}");
+        Assert.InRange(p.Y, expected - 0.05f, expected + 0.3f);
+    }
 }

@@ -135,6 +135,14 @@ public class QueryTests
         Assert.False(P.Raycast(new Vector3(float.NaN, 0, -5), Vector3.UnitZ, 10f));
         Assert.False(P.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
         Assert.True(P.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, float.PositiveInfinity));
+        // endless rays away from everything, and huge or broken overlaps, end at once
+        Assert.False(P.Raycast(new Vector3(0, 0, -5), -Vector3.UnitZ));
+        Assert.False(P.Raycast(new Vector3(0, 50, 0), new Vector3(1, 0.001f, 1)));
+        Assert.Single(P.OverlapSphere(Vector3.Zero, float.PositiveInfinity));
+        Assert.Empty(P.OverlapSphere(new Vector3(float.NaN, 0, 0), 1f));
+        Assert.Empty(P.OverlapSphere(Vector3.Zero, float.NaN));
+        Assert.Single(P.OverlapBox(Vector3.Zero, new Vector3(1e30f), default));
+        Assert.Empty(P.OverlapBox(Vector3.Zero, new Vector3(float.NaN), Quaternion.Identity));
     }
 
     [Fact]
@@ -221,6 +229,39 @@ public class QueryTests
             float radius = (float)r.NextDouble() * 30;
             var expected = all.Where(c => ((mask >> c.gameObject.layer) & 1) != 0 && c.OverlapSphereWorld(o, radius)).OrderBy(c => c.name).Select(c => c.name);
             Assert.Equal(expected, P.OverlapSphere(o, radius, mask).OrderBy(c => c.name).Select(c => c.name));
+        }
+    }
+
+    [Fact]
+    public void A_long_winding_mesh_answers_like_its_triangles_one_by_one()
+    {
+        // a road of 400 segments winding over 2 km: big enough to be split into columns
+        var verts = new List<Vector3>(); var tris = new List<int>();
+        for (int k = 0; k <= 400; k++)
+        {
+            var p = new Vector3(k * 5f, MathF.Sin(k * 0.05f) * 3f, MathF.Sin(k * 0.02f) * 300f);
+            verts.Add(p + new Vector3(0, 0, -4)); verts.Add(p + new Vector3(0, 0, 4));
+            if (k == 0) continue;
+            int a = (k - 1) * 2;
+            tris.AddRange(new[] { a, a + 2, a + 1, a + 1, a + 2, a + 3 });
+        }
+        using var host = Host(_ => new GameObject("Road").AddComponent<MeshCollider>().SetMesh(verts.ToArray(), tris.ToArray()));
+        var r = new Random(2);
+        for (int i = 0; i < 300; i++)
+        {
+            var o = new Vector3((float)r.NextDouble() * 2000, 20, (float)r.NextDouble() * 700 - 350);
+            var d = Vector3.Normalize(new Vector3((float)r.NextDouble() - 0.5f, -(float)r.NextDouble(), (float)r.NextDouble() - 0.5f));
+            float best = float.MaxValue;
+            for (int t = 0; t < tris.Count; t += 3)
+                if (ShapeMath.RayTriangle(o, d, verts[tris[t]], verts[tris[t + 1]], verts[tris[t + 2]], 3000f, out float tt, out _)) best = MathF.Min(best, tt);
+            bool hit = P.Raycast(o, d, out var h, 3000f);
+            Assert.Equal(best < float.MaxValue, hit);
+            if (hit) Assert.Equal(best, h.distance, 2);
+
+            bool touches = false;
+            for (int t = 0; t < tris.Count && !touches; t += 3)
+                touches = ShapeMath.SphereTriangle(o - new Vector3(0, 15, 0), 6f, verts[tris[t]], verts[tris[t + 1]], verts[tris[t + 2]]);
+            Assert.Equal(touches, P.CheckSphere(o - new Vector3(0, 15, 0), 6f));
         }
     }
 }

@@ -142,4 +142,42 @@ public class RigidbodyTests
         cc.Move(new Vector3(0, -1f, 0));
         Assert.Equal(1f, cc.transform.position.Y, 3);
     }
+
+    [Fact]
+    public void Layers_told_to_ignore_each_other_pass_through_for_bodies_walkers_and_triggers()
+    {
+        BoxCollider table = null!; CharacterController cc = null!; Rigidbody crate = null!;
+        int enters = 0;
+        using var host = Host(_ =>
+        {
+            table = Box("Table", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4), layer: 8);
+            Box("Zone", new Vector3(20, 1, 0), new Vector3(4, 4, 4), layer: 8, trigger: true).gameObject.AddComponent<Counter>().Hit = () => enters++;
+            cc = Walker(new Vector3(10, 0, 0));
+            cc.gameObject.layer = 9;
+            crate = Crate(new Vector3(0, 4, 0), Vector3.One);
+            crate.gameObject.layer = 9;
+        });
+        Engine.Physics.IgnoreLayerCollision(8, 9);
+        Assert.True(Engine.Physics.GetIgnoreLayerCollision(9, 8));
+        host.StepSeconds(1.5f);
+        Assert.True(crate.transform.position.Y < 0f, "the crate fell through the table");
+
+        cc.Move(new Vector3(12, 0, 0));   // through the zone and on
+        host.Step(2);
+        Assert.Equal(0, enters);
+        cc.transform.position = new Vector3(0, 2, 0);
+        cc.Move(new Vector3(0, -1f, 0));
+        Assert.Equal(1f, cc.transform.position.Y, 3); // not stopped by the table
+
+        Engine.Physics.IgnoreLayerCollision(8, 9, false);
+        cc.transform.position = new Vector3(20, 0, 0);
+        host.Step(2);
+        Assert.Equal(1, enters);
+    }
+
+    private sealed class Counter : Component
+    {
+        public Action? Hit;
+        protected internal override void OnTriggerEnter(Collider other) => Hit?.Invoke();
+    }
 }

@@ -128,4 +128,44 @@ public class TriggerTests
         host.Step();
         Assert.Contains("Player.Exit(SafetyZone)@2", Events());
     }
+
+    [Fact]
+    public void A_zone_shrinking_step_by_step_keeps_exactly_the_colliders_inside_it()
+    {
+        Log.Clear();
+        GameObject zone = null!;
+        var inside = new HashSet<string>();
+        var items = new List<BoxCollider>();
+        using var host = Host(_ =>
+        {
+            zone = new GameObject("SafetyZone");
+            var cyl = zone.AddComponent<CylinderCollider>();
+            cyl.isTrigger = true; cyl.radius = 1f; cyl.height = 1f;
+            zone.transform.localScale = new Vector3(300, 100, 300);
+            zone.AddComponent<Tracker>().Inside = inside;
+            var rnd = new Random(4);
+            for (int i = 0; i < 400; i++)
+            {
+                float a = (float)rnd.NextDouble() * MathF.Tau, d = (float)rnd.NextDouble() * 160f;
+                items.Add(Box("I" + i, new Vector3(MathF.Cos(a) * d, 0, MathF.Sin(a) * d), Vector3.One));
+            }
+        }, frameTime: 0.02f);
+        for (int step = 0; step < 60; step++)
+        {
+            float r = 150f - step * 2f;
+            zone.transform.localScale = new Vector3(r, 100, r);
+            host.Step();
+            // the reported set equals what a fresh test of every collider says
+            var expected = items.Where(b => PhysicsWorld.PairOverlap(zone.GetComponent<CylinderCollider>()!, b)).Select(b => b.name).ToHashSet();
+            Assert.True(expected.SetEquals(inside), $"radius {r}: {expected.Count} inside, {inside.Count} reported");
+        }
+        Assert.True(inside.Count < 200);
+    }
+
+    private sealed class Tracker : Component
+    {
+        public HashSet<string> Inside = null!;
+        protected internal override void OnTriggerEnter(Collider other) => Assert.True(Inside.Add(other.name), "entered twice: " + other.name);
+        protected internal override void OnTriggerExit(Collider other) => Assert.True(Inside.Remove(other.name), "left without entering: " + other.name);
+    }
 }
