@@ -20,7 +20,7 @@ public class NavigationBenchmarks
     {
         _rt = new Runtime(new RuntimeOptions { PersistSettings = false, LogToFile = false, LogToStderr = false, Seed = 1 });
         var source = NavIsland.Build(_rt);
-        var data = NavMesh.Bake(source, new NavBakeSettings { clusterCells = int.Parse(Environment.GetEnvironmentVariable("NAV_K") ?? "32") });
+        var data = NavMesh.Bake(source);
         Console.WriteLine($"// bake: {data.bakeSeconds * 1000:F0} ms ({data.bakePhases}), {data.width}x{data.depth} columns, {data.surfaceCount} surfaces, {data.regionCount} regions, {source.obstacleCount} obstacles");
 
         var rng = new Random(3);
@@ -45,7 +45,6 @@ public class NavigationBenchmarks
             foreach (var (a, b) in _pairs) NavMesh.CalculatePath(a, b, NavMesh.AllAreas, _path);
             Thread.Sleep(200);
         }
-        NavMeshData.DiagWalks = NavMeshData.DiagWalkSteps = NavMeshData.DiagFine = NavMeshData.DiagFineNodes = NavMeshData.DiagRegionPops = NavMeshData.DiagRegionTicks = 0;
         var times = new double[_pairs.Length * 4];
         int corners = 0;
         for (int i = 0; i < times.Length; i++)
@@ -57,9 +56,6 @@ public class NavigationBenchmarks
             corners += _path.cornerCount;
         }
         Array.Sort(times);
-        int q = times.Length;
-        Console.WriteLine($"// diag per query: walks {NavMeshData.DiagWalks / (4.0 * q):F0}... ");
-        Console.WriteLine($"// diag: walks {NavMeshData.DiagWalks / (1.0 * q):F1}, walk cells {NavMeshData.DiagWalkSteps / (1.0 * q):F0}, fine {NavMeshData.DiagFine / (1.0 * q):F1}, fine nodes {NavMeshData.DiagFineNodes / (1.0 * q):F0}, region pops {NavMeshData.DiagRegionPops / (1.0 * q):F0}, region us {NavMeshData.DiagRegionTicks / (1.0 * q) / Stopwatch.Frequency * 1e6:F1}");
         Console.WriteLine($"// path across the island: median {times[times.Length / 2]:F1} us, p99 {times[(int)(times.Length * 0.99)]:F1} us, max {times[^1]:F1} us, {corners / (float)times.Length:F1} corners");
     }
 

@@ -79,9 +79,7 @@ public sealed partial class NavMeshData
         EnsureChain(2);
         if (r0 != r1)
         {
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             int reached = SearchRegions(r0, r1, p0, p1);
-            DiagRegionTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             if (reached != r1)
             {
                 // Not connected: end at the reachable point nearest to the destination.
@@ -195,12 +193,9 @@ public sealed partial class NavMeshData
 
     private int ColumnIndex(Vector3 p) => ColumnAt(p.X, p.Z, out int x, out int z) ? z * _w + x : -1;
 
-    public static long DiagWalks, DiagWalkSteps, DiagFine, DiagFineNodes, DiagRegionPops, DiagRegionTicks, DiagTotalTicks;
     private bool WalkReaches(int s, Vector3 a, Vector3 b)
     {
-        DiagWalks++;
         if (ThroughOpenClusters(a, b)) return true;
-        DiagWalkSteps += (long)(Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)) * _invCell);
         LastWork++;
         return !Walk(s, a, b, out int end, out _, out _) && MathF.Abs(Height(end) - b.Y) <= settings.stepHeight + 0.5f;
     }
@@ -221,7 +216,7 @@ public sealed partial class NavMeshData
             _heap.Pop(out _, out int r);
             if (_rClosed[r]) continue;
             _rClosed[r] = true;
-            LastWork++; DiagRegionPops++;
+            LastWork++;
             if (r == r1) return r1;
             float hr = Vector3.Distance(_regionRep[r], p1);
             if (hr < nearestH) { nearestH = hr; nearest = r; }
@@ -285,7 +280,7 @@ public sealed partial class NavMeshData
             _fHeap.Pop(out _, out int li);
             if (_fClosed[li]) continue;
             _fClosed[li] = true;
-            LastWork++; DiagFineNodes++;
+            LastWork++;
             int s = _fSurface[li];
             if (s == goal) { found = li; break; }
             int c = ColumnOf(s);
@@ -303,7 +298,6 @@ public sealed partial class NavMeshData
                 _fHeap.Push(g + FineWeight * Octile(nz * _w + nx, tx, tz), tl);
             }
         }
-        DiagFine++;
         if (found < 0) return;
         int m = 0;
         for (int li = found; li >= 0; li = _fParent[li]) m++;
