@@ -97,6 +97,7 @@ public sealed partial class NavMeshData
         BuildRegions(Mark);
         surfaceCount = CountSurfaces();
         _open = new bool[_cw * _ch];
+        _clusterLive = new bool[_cw * _ch];
         Parallel.For(0, _cw * _ch, MarkOpen);
         _ground = Array.Empty<float>();
         AllocateSearch();
@@ -142,11 +143,14 @@ public sealed partial class NavMeshData
     }
 
     private bool[] _open = Array.Empty<bool>();
+    private bool[] _clusterLive = Array.Empty<bool>();   // the cluster holds at least one living surface
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkOpen(int cl)
     {
         int x0 = (cl % _cw) * _k, z0 = (cl / _cw) * _k;
+        for (int r = _clusterRegionStart[cl]; r < _clusterRegionStart[cl + 1]; r++)
+            if (_regionAlive[r]) { _clusterLive[cl] = true; break; }
         if (x0 + _k > _w || z0 + _k > _h) return;
         for (int z = z0; z < z0 + _k; z++)
             for (int x = x0; x < x0 + _k; x++)

@@ -48,7 +48,7 @@ public sealed partial class NavMeshData
                         float minX = _originX + qx * clusterSize, minZ = _originZ + qz * clusterSize;
                         float dx = MathF.Max(0f, MathF.Max(minX - p.X, p.X - (minX + clusterSize)));
                         float dz = MathF.Max(0f, MathF.Max(minZ - p.Z, p.Z - (minZ + clusterSize)));
-                        if (dx * dx + dz * dz >= bestD) continue;
+                        if (dx * dx + dz * dz >= bestD || !_clusterLive[qz * _cw + qx]) continue;
                         ScanColumns(p, qx * _k, qz * _k, qx * _k + _k - 1, qz * _k + _k - 1, ref best, ref bestD, ref point);
                     }
                 }
