@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Islefall.Engine;
 
@@ -45,6 +46,9 @@ public sealed partial class NavMeshData
 
     private void Bake(INavBakeSource source)
     {
+        var phase = Stopwatch.StartNew();
+        var times = new System.Text.StringBuilder();
+        void Mark(string what) { times.Append(what).Append(' ').Append(phase.ElapsedMilliseconds).Append(" ms, "); phase.Restart(); }
         int n = Columns;
         _height = new float[n];
         _links = new byte[n];
@@ -62,23 +66,14 @@ public sealed partial class NavMeshData
             source.GroundRow(_originX + 0.5f * _cell, _originZ + (z + 0.5f) * _cell, _cell, _height.AsSpan(z * _w, _w));
         });
 
+        Mark("ground");
         // 2. Ground that is dry and not too steep is walkable (slope from the neighbouring columns).
-        var ground = (float[])_height.Clone();
-        Parallel.For(0, _h, z =>
-        {
-            int row = z * _w;
-            for (int x = 0; x < _w; x++)
-            {
-                int c = row + x;
-                float g = ground[c];
-                if (float.IsNaN(g) || g <= sea) { _height[c] = float.NaN; continue; }
-                float gx = Slope(ground, c, x > 0 ? c - 1 : c, x < _w - 1 ? c + 1 : c);
-                float gz = Slope(ground, c, z > 0 ? c - _w : c, z < _h - 1 ? c + _w : c);
-                if (gx * gx + gz * gz > maxSlopeTan * maxSlopeTan) { _height[c] = float.NaN; continue; }
-                _flags[c] = FlagGround;
-            }
-        });
-
+        _ground = (float[])_height.Clone();
+        _sea = sea;
+        _maxSlopeTan = maxSlopeTan;
+        Parallel.For(0, _h, SlopeRow);
+        var ground = _ground;
+        Mark("slopes");
         // 3. Obstacles: rasterise each into the columns whose centre line it crosses.
         var obstacles = new List<NavObstacle>();
         source.GetObstacles(obstacles);
@@ -89,27 +84,90 @@ public sealed partial class NavMeshData
         var spans = Rasterise();
         ApplySpans(spans, ground, sea, minUp);
 
+        Mark("obstacles");
         // 4. Links between neighbouring surfaces.
         // A slope at the limit rises cell·tan between two columns; a stair sampled at column centres may show one riser more.
         float climbStraight = MathF.Max(st.stepHeight, _cell * maxSlopeTan + st.riserHeight);
         float climbDiagonal = MathF.Max(st.stepHeight, _cell * Diagonal * maxSlopeTan + st.riserHeight);
-        Parallel.For(0, _h, z =>
+        _climbStraight = climbStraight;
+        _climbDiagonal = climbDiagonal;
+        Parallel.For(0, _h, LinkRow);
+        Mark("links");
+        // 5. Regions, the coarse graph, and the pruning of pieces no walker can reach.
+        BuildRegions(Mark);
+        surfaceCount = CountSurfaces();
+        _open = new bool[_cw * _ch];
+        _clusterLive = new bool[_cw * _ch];
+        Parallel.For(0, _cw * _ch, MarkOpen);
+        _ground = Array.Empty<float>();
+        AllocateSearch();
+        Mark("count");
+        bakePhases = times.ToString();
+    }
+
+    /// <summary>Milliseconds each stage of the bake took (for tuning).</summary>
+    public string bakePhases { get; private set; } = "";
+
+    // Bake-time scratch shared by the row workers.
+    private float[] _ground = Array.Empty<float>();
+    private float _sea, _maxSlopeTan, _climbStraight, _climbDiagonal;
+
+    // The bake runs once per match in a fresh process: its loops are compiled optimised at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void SlopeRow(int z)
+    {
+        var ground = _ground;
+        int row = z * _w;
+        float limit = _maxSlopeTan * _maxSlopeTan;
+        for (int x = 0; x < _w; x++)
         {
-            for (int x = 0; x < _w; x++)
+            int c = row + x;
+            float g = ground[c];
+            if (float.IsNaN(g) || g <= _sea) { _height[c] = float.NaN; continue; }
+            float gx = Slope(ground, c, x > 0 ? c - 1 : c, x < _w - 1 ? c + 1 : c);
+            float gz = Slope(ground, c, z > 0 ? c - _w : c, z < _h - 1 ? c + _w : c);
+            if (gx * gx + gz * gz > limit) { _height[c] = float.NaN; continue; }
+            _flags[c] = FlagGround;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void LinkRow(int z)
+    {
+        for (int x = 0; x < _w; x++)
+        {
+            int c = z * _w + x;
+            for (int s = FirstInColumn(c); s >= 0; s = NextInColumn(s))
+                SetLinks(s, ComputeLinks(s, x, z, _climbStraight, _climbDiagonal));
+        }
+    }
+
+    private bool[] _open = Array.Empty<bool>();
+    private bool[] _clusterLive = Array.Empty<bool>();   // the cluster holds at least one living surface
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void MarkOpen(int cl)
+    {
+        int x0 = (cl % _cw) * _k, z0 = (cl / _cw) * _k;
+        for (int r = _clusterRegionStart[cl]; r < _clusterRegionStart[cl + 1]; r++)
+            if (_regionAlive[r]) { _clusterLive[cl] = true; break; }
+        if (x0 + _k > _w || z0 + _k > _h) return;
+        for (int z = z0; z < z0 + _k; z++)
+            for (int x = x0; x < x0 + _k; x++)
             {
                 int c = z * _w + x;
-                for (int s = FirstInColumn(c); s >= 0; s = NextInColumn(s))
-                    SetLinks(s, ComputeLinks(s, x, z, climbStraight, climbDiagonal));
+                if (float.IsNaN(_height[c]) || (_flags[c] & (FlagExtras | FlagDead)) != 0 || _links[c] != 0xFF) return;
             }
-        });
+        _open[cl] = true;
+    }
 
-        // 5. Regions, the coarse graph, and the pruning of pieces no walker can reach.
-        BuildRegions();
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int CountSurfaces()
+    {
         int count = 0;
-        for (int c = 0; c < n; c++) if (!float.IsNaN(_height[c]) && (_flags[c] & FlagDead) == 0) count++;
+        for (int c = 0; c < _n; c++) if (!float.IsNaN(_height[c]) && (_flags[c] & FlagDead) == 0) count++;
         for (int i = 0; i < _xCount; i++) if ((_xFlags[i] & FlagDead) == 0) count++;
-        surfaceCount = count;
-        AllocateSearch();
+        return count;
     }
 
     private float Slope(float[] g, int c, int a, int b)
@@ -165,6 +223,7 @@ public sealed partial class NavMeshData
         hi = o.center + ext;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private List<SpanItem> Rasterise()
     {
         var spans = new List<SpanItem>(_obstacles.Length * 16);
@@ -189,6 +248,7 @@ public sealed partial class NavMeshData
     }
 
     /// <summary>Where the vertical line through (x, z) enters and leaves obstacle i, and how upright its top face is.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool VerticalHit(int i, float x, float z, float fromY, out float bottom, out float top, out float upY)
     {
         var o = _obstacles[i];
@@ -223,6 +283,7 @@ public sealed partial class NavMeshData
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplySpans(List<SpanItem> spans, float[] ground, float sea, float minUp)
     {
         var st = settings;
@@ -273,6 +334,7 @@ public sealed partial class NavMeshData
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private byte ComputeLinks(int s, int x, int z, float climbStraight, float climbDiagonal)
     {
         float hs = Height(s);
@@ -298,6 +360,7 @@ public sealed partial class NavMeshData
     }
 
     /// <summary>True when a solid obstacle stands in the way of the walk between two column centres.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Blocked(int x, int z, int nx, int nz, float ha, float hb)
     {
         float ax = _originX + (x + 0.5f) * _cell, az = _originZ + (z + 0.5f) * _cell;
@@ -323,6 +386,7 @@ public sealed partial class NavMeshData
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool SegmentHits(int i, Vector3 a, Vector3 b)
     {
         var o = _obstacles[i];

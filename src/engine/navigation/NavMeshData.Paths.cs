@@ -26,6 +26,12 @@ public sealed partial class NavMeshData
     /// <summary>Nodes the last path query expanded (the per-frame budget counts these).</summary>
     internal int LastWork;
 
+    /// <summary>Weight of the distance estimate in the cell search: above 1 it finds a near-shortest walk
+    /// while looking at far fewer cells (the corners are straightened afterwards).</summary>
+    private const float FineWeight = 1.6f;
+    /// <summary>The same for the search over regions.</summary>
+    private const float RegionWeight = 1.25f;
+
     /// <summary>Longest straight stretch the path smoothing tries to see along (keeps a long query cheap).</summary>
     private const float SmoothReach = 80f;
 
@@ -88,33 +94,108 @@ public sealed partial class NavMeshData
             for (int r = r1; r != r0; r = _rParent[r]) _chain[i--] = _rParentEdge[r];
         }
 
-        // Stretches: from the start to the first crossing, between crossings, from the last crossing to the end.
-        // Each lies inside one region; where its straight walk is blocked, the cells of its cluster are searched.
+        // Waypoints: the start, the first cell inside each region crossed, the end. Walk greedily: from the
+        // last corner go on while the straight walk reaches the next waypoint (within SmoothReach); where it
+        // fails, the waypoint before becomes a corner, and where even the next one is out of sight, the cells
+        // of the region's cluster are searched.
         path.Add(p0);
-        int cur = s0;
-        var a = p0;
-        for (int i = 1; i <= n + 1; i++)
+        int anchorSurface = s0;
+        var anchor = p0;
+        int anchorIndex = 0;
+        int j = 1;
+        while (j <= n + 1)
         {
-            var b = i <= n ? Point(_edgeFromSurface[_chain[i]]) : p1;
-            if (!WalkReaches(cur, a, b)) FineSearch(cur, b, path);
-            if (i <= n)
+            // Farthest first: on open ground one walk covers the whole reach.
+            int far = j;
+            while (far + 1 <= n + 1 && Vector3.DistanceSquared(anchor, Waypoint(far + 1, n, p1)) <= SmoothReach * SmoothReach) far++;
+            if (far > j && WalkReaches(anchorSurface, anchor, Waypoint(far, n, p1)))
             {
-                if (path.Points[path.Count - 1] != b) path.Add(b);
-                cur = _edgeToSurface[_chain[i]];
-                a = Point(cur);
-                path.Add(a);
+                if (far == n + 1) break;
+                anchorIndex = far;
+                anchorSurface = _edgeToSurface[_chain[far]];
+                anchor = Point(anchorSurface);
+                path.Add(anchor);
+                j = far + 1;
+                continue;
             }
-            else path.Add(b);
+            var w = Waypoint(j, n, p1);
+            if (Vector3.DistanceSquared(anchor, w) <= SmoothReach * SmoothReach && WalkReaches(anchorSurface, anchor, w))
+            {
+                j++;
+                continue;
+            }
+            if (j - 1 > anchorIndex)
+            {
+                anchorIndex = j - 1;
+                anchorSurface = _edgeToSurface[_chain[anchorIndex]];
+                anchor = Point(anchorSurface);
+                path.Add(anchor);
+                continue;
+            }
+            // The next waypoint cannot be seen from the corner: search to the crossing's near side, then step over.
+            if (j <= n)
+            {
+                int near = _edgeFromSurface[_chain[j]];
+                var nearPoint = Point(near);
+                if (!WalkReaches(anchorSurface, anchor, nearPoint)) FineSearch(anchorSurface, nearPoint, path);
+                path.Add(nearPoint);
+                anchorSurface = _edgeToSurface[_chain[j]];
+            }
+            else
+            {
+                FineSearch(anchorSurface, p1, path);
+                anchorSurface = s1;
+            }
+            anchorIndex = j;
+            anchor = j <= n ? Point(anchorSurface) : p1;
+            path.Add(anchor);
+            j++;
         }
-        Smooth(path);
+        if (path.Points[path.Count - 1] != p1) path.Add(p1);
         path.status = status;
         return true;
     }
+
+    /// <summary>True when the segment crosses only open clusters (every column one living surface linked all
+    /// round): then the straight walk along it cannot be blocked and need not be walked cell by cell.</summary>
+    internal bool ThroughOpenClusters(Vector3 a, Vector3 b)
+    {
+        float size = _k * _cell;
+        float fx = (a.X - _originX) / size, fz = (a.Z - _originZ) / size;
+        float tx = (b.X - _originX) / size, tz = (b.Z - _originZ) / size;
+        int x = (int)MathF.Floor(fx), z = (int)MathF.Floor(fz);
+        int ex = (int)MathF.Floor(tx), ez = (int)MathF.Floor(tz);
+        if ((uint)x >= (uint)_cw || (uint)z >= (uint)_ch || (uint)ex >= (uint)_cw || (uint)ez >= (uint)_ch) return false;
+        float dx = tx - fx, dz = tz - fz;
+        int sx = dx > 0 ? 1 : dx < 0 ? -1 : 0, sz = dz > 0 ? 1 : dz < 0 ? -1 : 0;
+        float tDeltaX = sx != 0 ? MathF.Abs(1f / dx) : float.PositiveInfinity;
+        float tDeltaZ = sz != 0 ? MathF.Abs(1f / dz) : float.PositiveInfinity;
+        float tMaxX = sx > 0 ? (x + 1 - fx) / dx : sx < 0 ? (x - fx) / dx : float.PositiveInfinity;
+        float tMaxZ = sz > 0 ? (z + 1 - fz) / dz : sz < 0 ? (z - fz) / dz : float.PositiveInfinity;
+        int guard = Math.Abs(ex - x) + Math.Abs(ez - z) + 2;
+        while (true)
+        {
+            if (!_open[z * _cw + x]) return false;
+            if ((x == ex && z == ez) || guard-- <= 0) return x == ex && z == ez;
+            // Through a corner both neighbours are touched: check them too.
+            if (MathF.Abs(tMaxX - tMaxZ) < 1e-5f)
+            {
+                if ((uint)(x + sx) < (uint)_cw && !_open[z * _cw + x + sx]) return false;
+                if ((uint)(z + sz) < (uint)_ch && !_open[(z + sz) * _cw + x]) return false;
+                x += sx; z += sz; tMaxX += tDeltaX; tMaxZ += tDeltaZ;
+            }
+            else if (tMaxX < tMaxZ) { x += sx; tMaxX += tDeltaX; }
+            else { z += sz; tMaxZ += tDeltaZ; }
+        }
+    }
+
+    private Vector3 Waypoint(int j, int n, Vector3 end) => j <= n ? Point(_edgeToSurface[_chain[j]]) : end;
 
     private int ColumnIndex(Vector3 p) => ColumnAt(p.X, p.Z, out int x, out int z) ? z * _w + x : -1;
 
     private bool WalkReaches(int s, Vector3 a, Vector3 b)
     {
+        if (ThroughOpenClusters(a, b)) return true;
         LastWork++;
         return !Walk(s, a, b, out int end, out _, out _) && MathF.Abs(Height(end) - b.Y) <= settings.stepHeight + 0.5f;
     }
@@ -148,7 +229,7 @@ public sealed partial class NavMeshData
                 float g = _rG[r] + Vector3.Distance(at, _edgePortal[e]);
                 if (_rStamp[t] == stamp && (_rClosed[t] || g >= _rG[t])) continue;
                 _rStamp[t] = stamp; _rG[t] = g; _rParent[t] = r; _rParentEdge[t] = e; _rClosed[t] = false;
-                _heap.Push(g + Vector3.Distance(_edgePortal[e], p1), t);
+                _heap.Push(g + RegionWeight * Vector3.Distance(_edgePortal[e], p1), t);
             }
         }
         return nearest;
@@ -214,7 +295,7 @@ public sealed partial class NavMeshData
                 float g = _fG[li] + (d < 4 ? 1f : Diagonal);
                 if (_fStamp[tl] == stamp && (_fClosed[tl] || g >= _fG[tl])) continue;
                 _fStamp[tl] = stamp; _fG[tl] = g; _fParent[tl] = li; _fSurface[tl] = t; _fClosed[tl] = false;
-                _fHeap.Push(g + Octile(nz * _w + nx, tx, tz), tl);
+                _fHeap.Push(g + FineWeight * Octile(nz * _w + nx, tx, tz), tl);
             }
         }
         if (found < 0) return;
@@ -248,29 +329,6 @@ public sealed partial class NavMeshData
     {
         int dx = Math.Abs(c % _w - tx), dz = Math.Abs(c / _w - tz);
         return Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz);
-    }
-
-    /// <summary>Drops corners the walker can see past (within <see cref="SmoothReach"/>).</summary>
-    private void Smooth(NavMeshPath path)
-    {
-        var pts = path.Points;
-        int n = path.Count;
-        if (n <= 2) return;
-        int w = 1;
-        int anchor = 0;
-        int anchorSurface = Locate(pts[0]);
-        for (int i = 1; i < n - 1; i++)
-        {
-            var next = pts[i + 1];
-            if (anchorSurface >= 0 && Vector3.DistanceSquared(pts[anchor], next) <= SmoothReach * SmoothReach && WalkReaches(anchorSurface, pts[anchor], next))
-                continue;
-            pts[w] = pts[i];
-            anchor = w;
-            w++;
-            anchorSurface = Locate(pts[anchor]);
-        }
-        pts[w++] = pts[n - 1];
-        path.Count = w;
     }
 
     /// <summary>A binary min-heap of (priority, node) with lazy deletion; sized once, grows only if it must.</summary>

@@ -48,7 +48,7 @@ public sealed partial class NavMeshData
                         float minX = _originX + qx * clusterSize, minZ = _originZ + qz * clusterSize;
                         float dx = MathF.Max(0f, MathF.Max(minX - p.X, p.X - (minX + clusterSize)));
                         float dz = MathF.Max(0f, MathF.Max(minZ - p.Z, p.Z - (minZ + clusterSize)));
-                        if (dx * dx + dz * dz >= bestD) continue;
+                        if (dx * dx + dz * dz >= bestD || !_clusterLive[qz * _cw + qx]) continue;
                         ScanColumns(p, qx * _k, qz * _k, qx * _k + _k - 1, qz * _k + _k - 1, ref best, ref bestD, ref point);
                     }
                 }
@@ -69,8 +69,10 @@ public sealed partial class NavMeshData
         x0 = Math.Max(0, x0); z0 = Math.Max(0, z0); x1 = Math.Min(_w - 1, x1); z1 = Math.Min(_h - 1, z1);
         for (int z = z0; z <= z1; z++)
         {
+            // Nearest points keep a small margin inside their column, so they are never on a boundary.
+            float margin = _cell * 0.05f;
             float minZ = _originZ + z * _cell;
-            float qz = Math.Clamp(p.Z, minZ, minZ + _cell);
+            float qz = Math.Clamp(p.Z, minZ + margin, minZ + _cell - margin);
             float dz2 = (qz - p.Z) * (qz - p.Z);
             if (dz2 >= bestD) continue;
             int row = z * _w;
@@ -79,7 +81,7 @@ public sealed partial class NavMeshData
                 int c = row + x;
                 if (float.IsNaN(_height[c])) continue;
                 float minX = _originX + x * _cell;
-                float qx = Math.Clamp(p.X, minX, minX + _cell);
+                float qx = Math.Clamp(p.X, minX + margin, minX + _cell - margin);
                 float dxz = (qx - p.X) * (qx - p.X) + dz2;
                 if (dxz >= bestD) continue;
                 for (int s = c; s >= 0; s = NextInColumn(s))
@@ -161,7 +163,10 @@ public sealed partial class NavMeshData
             if (d == 0 || d == 2 || d >= 4) { x += sx; tMaxX += tDeltaX; }
             if (d == 1 || d == 3 || d >= 4) { z += sz; tMaxZ += tDeltaZ; }
         }
-        stop = new Vector3(to.X, Height(end), to.Z);
+        // Float noise may stop the walk one boundary short of the target's column: stay inside the column reached.
+        float m = _cell * 0.02f;
+        float minX = _originX + x * _cell, minZ = _originZ + z * _cell;
+        stop = new Vector3(Math.Clamp(to.X, minX + m, minX + _cell - m), Height(end), Math.Clamp(to.Z, minZ + m, minZ + _cell - m));
         travelled = len;
         return false;
     }

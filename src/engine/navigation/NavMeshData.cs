@@ -23,7 +23,7 @@ public sealed partial class NavMeshData
     public NavBakeSettings settings { get; }
 
     private readonly float _originX, _originZ, _cell, _invCell;
-    private readonly int _w, _h;
+    private readonly int _w, _h, _n;
 
     // Surface ids: a column's lowest surface has the column's index; higher ones are extras (id = columns + k).
     private float[] _height = Array.Empty<float>();      // NaN: the column has no walkable surface
@@ -62,9 +62,10 @@ public sealed partial class NavMeshData
         _originZ = minZ;
         _w = Math.Max(1, (int)MathF.Ceiling((maxX - minX) * _invCell));
         _h = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) * _invCell));
+        _n = _w * _h;
     }
 
-    internal int Columns => _w * _h;
+    internal int Columns => _n;
 
     // Surface accessors
     internal float Height(int s) => s < Columns ? _height[s] : _xHeight[s - Columns];

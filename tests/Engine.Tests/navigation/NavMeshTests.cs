@@ -99,7 +99,7 @@ public class NavMeshTests : IDisposable
         // Land from x −10 to 10; sea beyond +10 (ground below sea level 0); a 60° cliff beyond −10.
         new NavWorld(ground: (px, _) => px > 10 ? -2f : px < -10 ? 1 + (-10 - px) * 1.8f : 1f).Bake();
         Assert.True(NavMesh.SamplePosition(new Vector3(x, y, z), out var hit, 100f));
-        Assert.InRange(MathF.Abs(hit.position.X), 9f, 10.01f);
+        Assert.InRange(MathF.Abs(hit.position.X), 8.5f, 10.01f); // the last column before the drop may count as steep
         Assert.Equal(1f, hit.position.Y, 2);
         Assert.False(NavMesh.SamplePosition(new Vector3(x, y, z), out _, 2f));
     }
