@@ -218,7 +218,7 @@ public static partial class IslandBuilder
         // The wall starts fully transparent, as its tint says; the zone makes it show from the third stage.
         var wall = new Material("dumat", MaterialKind.Transparent) { mainTexture = tex, doubleSided = true, color = new Color(26 / 255f, 56 / 255f, 1f, 0f) };
         wall.SetColor("_TintColor", new Color(26 / 255f, 56 / 255f, 1f, 0f));
-        var marker = new Material("SafetyZone", MaterialKind.Transparent) { color = new Color(1f, 1f, 1f, 0.22f), doubleSided = true };
+        var marker = new Material("SafetyZone", MaterialKind.Transparent) { color = new Color(1f, 1f, 1f, 0.09f), doubleSided = true };
 
         var current = Zone("LastSafetyZone", new Vector3(0, IslandLayout.ZoneCenterY, 0), IslandLayout.FullZoneDiameter, wall);
         var next = Zone("SafetyZone", island.FirstZoneCenter, island.FirstZoneDiameter, marker);

@@ -86,7 +86,8 @@ public static partial class IslandBuilder
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Exponential;
         RenderSettings.fogColor = sky.skyHorizonColor;
-        RenderSettings.fogDensity = 0.0009f;
+        // Thin enough that the whole island reads from the aircraft; the weather presets change it.
+        RenderSettings.fogDensity = 0.00045f;
         RenderSettings.ambientLight = new Color(0.42f, 0.46f, 0.52f);
 
         var sunObject = new GameObject("Directional Light") { tag = "DirectionalLight" };

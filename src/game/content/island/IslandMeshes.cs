@@ -11,7 +11,10 @@ public static class IslandMeshes
 {
     private static readonly Color32 Sand = new(222, 202, 156), WetSand = new(188, 170, 128), SeaBed = new(150, 146, 118),
         GrassLow = new(112, 158, 72), GrassMid = new(88, 138, 62), GrassHigh = new(112, 128, 74), Rock = new(128, 116, 100),
-        Earth = new(156, 138, 100), Asphalt = new(78, 80, 84), Line = new(214, 210, 196), Verge = new(120, 112, 90);
+        Earth = new(156, 138, 100), DryGrass = new(150, 160, 84), DeepGrass = new(70, 118, 56), Asphalt = new(78, 80, 84), Line = new(214, 210, 196), Verge = new(120, 112, 90);
+
+    /// <summary>Slow colour variation of the meadows: dry and lush patches a few hundred metres across.</summary>
+    private static readonly IslandNoise s_meadow = new(977);
 
     /// <summary>Colour of a ground triangle from its centre and normal: sand, three greens by height, rock on steep faces.</summary>
     public static Color32 GroundColor(IslandData island, Vector3 c, Vector3 n)
@@ -28,6 +31,8 @@ public static class IslandMeshes
         {
             g = c.Y < 18f ? Color.Lerp(GrassLow.ToColor(), GrassMid.ToColor(), (c.Y - 6f) / 12f)
                 : Color.Lerp(GrassMid.ToColor(), GrassHigh.ToColor(), (c.Y - 30f) / 35f);
+            float meadow = s_meadow.Fractal(c.X / 240f, c.Z / 240f, 3);
+            g = meadow > 0f ? Color.Lerp(g, DryGrass.ToColor(), meadow * 1.4f) : Color.Lerp(g, DeepGrass.ToColor(), -meadow * 1.6f);
             foreach (var s in island.Sites)
             {
                 float d = Vector2.Distance(new Vector2(c.X, c.Z), s.Center);
