@@ -20,11 +20,6 @@ public sealed class IslandNavSource(IslandData island) : INavBakeSource
         for (int i = 0; i < heights.Length; i++) heights[i] = t.HeightAt(x0 + i * dx, z);
     }
 
-    public void GroundRow(float x0, float z, float dx, Span<float> heights)
-    {
-        for (int i = 0; i < heights.Length; i++) heights[i] = island.Terrain.HeightAt(x0 + i * dx, z);
-    }
-
     public void GetObstacles(List<NavObstacle> into)
     {
         foreach (var part in island.AllParts())
