@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Islefall.Engine;
 
@@ -17,6 +18,7 @@ public static class IslandMeshes
     private static readonly IslandNoise s_meadow = new(977);
 
     /// <summary>Colour of a ground triangle from its centre and normal: sand, three greens by height, rock on steep faces.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Color32 GroundColor(IslandData island, Vector3 c, Vector3 n)
     {
         float slope = MathF.Acos(Math.Clamp(n.Y, -1f, 1f)) * (180f / MathF.PI);
@@ -49,6 +51,7 @@ public static class IslandMeshes
     /// sea covers them). Null when the patch is all deep water. The arrays are sized exactly: the island has
     /// hundreds of these patches and growing lists would allocate several times their size.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh? GroundPatch(IslandData island, int cellX0, int cellZ0, int cells, int stride, string name)
     {
         var t = island.Terrain;
