@@ -114,4 +114,55 @@ public class IslandBuilderTests
         Assert.Equal(128f, c.X, 0.01f);
         Assert.Equal(128f, c.Y, 0.01f);
     }
+
+    private static CharacterController Walker(Vector3 feet)
+    {
+        var go = new GameObject("Walker");
+        go.transform.position = feet;
+        var cc = go.AddComponent<CharacterController>();
+        cc.radius = 0.35f;
+        cc.height = 1.8f;
+        cc.center = new Vector3(0, 0.9f, 0);
+        return cc;
+    }
+
+    private static void Walk(TestHost host, CharacterController cc, Vector3 velocity, float seconds)
+    {
+        float vy = 0;
+        for (int i = 0; i < (int)(seconds / host.FrameTime); i++)
+        {
+            vy = cc.isGrounded ? -1f : vy - 9.81f * host.FrameTime;
+            cc.Move(velocity * host.FrameTime + new Vector3(0, vy * host.FrameTime, 0));
+            host.Step();
+        }
+    }
+
+    [Fact]
+    public void A_walker_goes_through_an_opened_door_and_up_the_stairs_to_the_upper_floor()
+    {
+        var (host, world) = Build();
+        using var _ = host;
+        var house = world.Data.Houses.First(h => h.Kind == HouseKind.TwoStorey);
+        var plan = house.Doors[0];
+        var door = world.Doors.First(d => Vector3.Distance(d.transform.position, plan.Hinge) < 0.01f);
+        // Opened as the pickup does it: the door's yaw turned by −90°.
+        door.transform.eulerAngles = new Vector3(0, door.transform.eulerAngles.Y - 90f, 0);
+        host.Step();
+
+        float floor = house.Position.Y + IslandLayout.FloorRise;
+        var start = plan.Outside(3f);
+        var cc = Walker(new Vector3(start.X, world.Data.Terrain.HeightAt(start.X, start.Z) + 0.05f, start.Z));
+        Walk(host, cc, plan.Inward * 2f, 2.6f);
+        var inside = cc.transform.position;
+        Assert.True(house.FootprintContains(new Vector2(inside.X, inside.Z), -0.5f), $"the walker stayed outside at {inside}");
+        Assert.Equal(floor, inside.Y, 0.12f);
+
+        var steps = house.Parts.Where(p => p.Role == PartRole.Stairs).OrderBy(p => p.TopCenter.Y).ToList();
+        var up = Vector3.Normalize(steps[^1].Center - steps[0].Center with { Y = steps[^1].Center.Y });
+        up = Vector3.Normalize(new Vector3(up.X, 0, up.Z));
+        cc.transform.position = steps[1].TopCenter + new Vector3(0, 0.05f, 0);
+        host.Step();
+        Walk(host, cc, up * 1.5f, 3.5f);
+        Assert.Equal(floor + IslandLayout.StoreyHeight, cc.transform.position.Y, 0.12f);
+    }
 }

@@ -95,7 +95,7 @@ internal static class HouseTemplates
         p.Doors.Add(f.DoorAlongX(-d / 2 + T / 2, -3.8f * m, Fr, true, Palette.Door));
         // The side door sits in the end wall of the smaller room and opens inward.
         p.Doors.Add(f.DoorAlongZ(m * (w / 2 - T / 2), 0.6f, Fr, m < 0, Palette.Door));
-        f.WallAlongZ(split, -d / 2 + T, d / 2 - T, Fr, S, T, plaster, new HouseFrame.Opening(-1.2f, 1.2f, 0f, DoorHeight));
+        f.WallAlongZ(split, -d / 2 + T, d / 2 - T, Fr, S, T, plaster, new HouseFrame.Opening(-1.2f, 1.5f, 0f, DoorHeight));
         f.GableRoof(w, d, Fr + S, 28, T, roof, plaster);
         float outerBig = m * (-w / 2 + T), outerSmall = m * (w / 2 - T);
         Room(p, f, MathF.Min(outerBig, split), MathF.Max(outerBig, split), -d / 2 + T, d / 2 - T, Fr);
@@ -110,7 +110,7 @@ internal static class HouseTemplates
     {
         const float w = 10, d = 8;
         const int risers = 14;
-        const float run = 0.3f, stairWidth = 1.1f;
+        const float run = 0.3f, stairWidth = 1.5f;
         float rise = S / risers;
         Floor(f, w, d, Palette.WoodFloor);
         OuterWalls(f, w, d, Fr, S, plaster, [Door(2.5f * m), Window(-1.5f * m)], [Window(2.5f * m)], [Window(-1.2f)], [Window(-1.2f)]);
@@ -189,7 +189,7 @@ internal static class HouseTemplates
         OuterWalls(f, w, d, Fr, S, wall, [Door(-5f), Window(-1.8f), Window(1.8f), Door(5f)], [Window(-6f), Window(-2f), Window(2f), Window(6f)], [Window(0)], [Window(0)]);
         p.Doors.Add(f.DoorAlongX(-d / 2 + T / 2, -5f, Fr, true, Palette.Door));
         p.Doors.Add(f.DoorAlongX(-d / 2 + T / 2, 5f, Fr, true, Palette.Door));
-        f.WallAlongZ(0, -d / 2 + T, d / 2 - T, Fr, S, T, wall, new HouseFrame.Opening(1.5f, 1.2f, 0f, DoorHeight));
+        f.WallAlongZ(0, -d / 2 + T, d / 2 - T, Fr, S, T, wall, new HouseFrame.Opening(1.5f, 1.5f, 0f, DoorHeight));
         f.FlatRoof(w, d, Fr + S, Palette.OliveDark, wall);
         for (int side = -1; side <= 1; side += 2)
             for (int k = 0; k < 2; k++)

@@ -123,22 +123,30 @@ public static partial class IslandBuilder
         foreach (var t in island.Trees) trees[Cell(t.Position)].Add(t);
         foreach (var r in island.Rocks) rocks[Cell(r.Position)].Add(r);
 
-        for (int k = 0; k < n * n; k++)
+        // The merged meshes are pure data: make them on every core, then the objects in a fixed order.
+        var merged = new List<Mesh>[n * n, 2];
+        Parallel.For(0, n * n, k =>
         {
-            if (trees[k].Count == 0 && rocks[k].Count == 0) continue;
-            var origin = new Vector3((k % n + 0.5f) * FurnitureChunk - IslandLayout.HalfMap, 0, (k / n + 0.5f) * FurnitureChunk - IslandLayout.HalfMap);
+            if (trees[k].Count == 0 && rocks[k].Count == 0) return;
+            var origin = ChunkOrigin(k, n);
             var near = new MeshBuilder();
             var far = new MeshBuilder();
             foreach (var t in trees[k]) { IslandMeshes.AddTree(near, t, origin, false); IslandMeshes.AddTree(far, t, origin, true); }
             foreach (var r in rocks[k]) { IslandMeshes.AddRock(near, r, origin); IslandMeshes.AddRock(far, r, origin); }
+            merged[k, 0] = near.ToMeshes("Trees");
+            merged[k, 1] = far.ToMeshes("Trees");
+        });
+        for (int k = 0; k < n * n; k++)
+        {
+            if (trees[k].Count == 0 && rocks[k].Count == 0) continue;
+            var origin = ChunkOrigin(k, n);
             var chunk = new GameObject("Nature", root);
             chunk.transform.position = origin;
             var lods = new List<LOD>();
-            var levels = new[] { near, far };
             for (int level = 0; level < 2; level++)
             {
                 var renderers = new List<Renderer>();
-                foreach (var mesh in levels[level].ToMeshes("Trees"))
+                foreach (var mesh in merged[k, level])
                 {
                     var go = Drawn("Level" + level, chunk.transform, mesh, s_solid, 0);
                     go.transform.localPosition = Vector3.Zero;
@@ -172,6 +180,9 @@ public static partial class IslandBuilder
             }
         }
     }
+
+    private static Vector3 ChunkOrigin(int k, int n) =>
+        new((k % n + 0.5f) * FurnitureChunk - IslandLayout.HalfMap, 0, (k / n + 0.5f) * FurnitureChunk - IslandLayout.HalfMap);
 
     /// <summary>The parked cars: an object "Car" with its body collider and the seat, driver and exit points.</summary>
     private static List<GameObject> BuildCars(IslandData island)
@@ -218,7 +229,7 @@ public static partial class IslandBuilder
         // The wall starts fully transparent, as its tint says; the zone makes it show from the third stage.
         var wall = new Material("dumat", MaterialKind.Transparent) { mainTexture = tex, doubleSided = true, color = new Color(26 / 255f, 56 / 255f, 1f, 0f) };
         wall.SetColor("_TintColor", new Color(26 / 255f, 56 / 255f, 1f, 0f));
-        var marker = new Material("SafetyZone", MaterialKind.Transparent) { color = new Color(1f, 1f, 1f, 0.22f), doubleSided = true };
+        var marker = new Material("SafetyZone", MaterialKind.Transparent) { color = new Color(1f, 1f, 1f, 0.09f), doubleSided = true };
 
         var current = Zone("LastSafetyZone", new Vector3(0, IslandLayout.ZoneCenterY, 0), IslandLayout.FullZoneDiameter, wall);
         var next = Zone("SafetyZone", island.FirstZoneCenter, island.FirstZoneDiameter, marker);

@@ -35,6 +35,8 @@ public static partial class IslandBuilder
 
     public static IslandWorld Build(Scene scene, IslandData island, bool bakeNavigation)
     {
+        // The map picture needs only the data: draw it on another core while the scene objects are made.
+        var mapTask = Task.Run(() => IslandMap.Render(island));
         var (sun, sky) = BuildSkyAndSun();
         var terrain = BuildGround(island);
         BuildSea();
@@ -49,7 +51,7 @@ public static partial class IslandBuilder
         var directions = BuildPointSet("Points", "Point", island.ZoneDirections);
         var (next, current, wall) = BuildZones(island);
         BuildBoundary(island);
-        var map = IslandMap.Render(island);
+        var map = mapTask.GetAwaiter().GetResult();
         NavMeshData? nav = bakeNavigation ? NavMesh.Bake(new IslandNavSource(island), new NavBakeSettings { seaLevel = island.SeaLevel + 0.3f }) : null;
 
         var dropTransforms = new Transform[drop.Length];
@@ -86,7 +88,8 @@ public static partial class IslandBuilder
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Exponential;
         RenderSettings.fogColor = sky.skyHorizonColor;
-        RenderSettings.fogDensity = 0.0009f;
+        // Thin enough that the whole island reads from the aircraft; the weather presets change it.
+        RenderSettings.fogDensity = 0.00045f;
         RenderSettings.ambientLight = new Color(0.42f, 0.46f, 0.52f);
 
         var sunObject = new GameObject("Directional Light") { tag = "DirectionalLight" };
@@ -113,29 +116,40 @@ public static partial class IslandBuilder
 
         var material = new Material("Ground");
         int cells = t.SamplesPerSide - 1;
-        for (int cz = 0; cz < cells; cz += PatchCells)
-            for (int cx = 0; cx < cells; cx += PatchCells)
+        int perSide = (cells + PatchCells - 1) / PatchCells;
+        // The patch meshes are pure data: make them on every core, then the objects in a fixed order.
+        var meshes = new Mesh?[perSide * perSide, 3];
+        Parallel.For(0, perSide * perSide, k =>
+        {
+            int cx = k % perSide * PatchCells, cz = k / perSide * PatchCells;
+            for (int level = 0, stride = 1; level < 3; level++, stride *= 2)
             {
-                var detail = IslandMeshes.GroundPatch(island, cx, cz, PatchCells, 1, "Ground");
-                if (detail is null) continue;
-                var patch = new GameObject("Ground", terrain.transform) { layer = GroundLayer };
-                var lods = new LOD[3];
-                int stride = 1;
-                for (int level = 0; level < 3; level++, stride *= 2)
-                {
-                    var mesh = level == 0 ? detail : IslandMeshes.GroundPatch(island, cx, cz, PatchCells, stride, "Ground") ?? detail;
-                    mesh.RecalculateBounds();
-                    var holder = new GameObject("Level" + level, patch.transform) { layer = GroundLayer };
-                    holder.AddComponent<MeshFilter>().sharedMesh = mesh;
-                    var r = holder.AddComponent<MeshRenderer>();
-                    r.sharedMaterial = material;
-                    lods[level] = new LOD(GroundLodHeights[level], [r]);
-                }
-                var group = patch.AddComponent<LODGroup>();
-                group.SetLODs(lods);
-                group.size = PatchCells * t.CellSize;
-                group.localReferencePoint = new Vector3((cx + PatchCells * 0.5f) * t.CellSize, island.Terrain[Math.Min(cx + PatchCells / 2, cells), Math.Min(cz + PatchCells / 2, cells)], (cz + PatchCells * 0.5f) * t.CellSize);
+                var mesh = IslandMeshes.GroundPatch(island, cx, cz, PatchCells, stride, "Ground");
+                if (mesh is null) break;
+                mesh.RecalculateBounds();
+                meshes[k, level] = mesh;
             }
+        });
+        for (int k = 0; k < perSide * perSide; k++)
+        {
+            if (meshes[k, 0] is null) continue;
+            int cx = k % perSide * PatchCells, cz = k / perSide * PatchCells;
+            var patch = new GameObject("Ground", terrain.transform) { layer = GroundLayer };
+            var lods = new LOD[3];
+            for (int level = 0; level < 3; level++)
+            {
+                var holder = new GameObject("Level" + level, patch.transform) { layer = GroundLayer };
+                holder.AddComponent<MeshFilter>().sharedMesh = meshes[k, level] ?? meshes[k, 0];
+                var r = holder.AddComponent<MeshRenderer>();
+                r.sharedMaterial = material;
+                lods[level] = new LOD(GroundLodHeights[level], [r]);
+            }
+            var group = patch.AddComponent<LODGroup>();
+            group.SetLODs(lods);
+            group.size = PatchCells * t.CellSize;
+            int mx = Math.Min(cx + PatchCells / 2, cells), mz = Math.Min(cz + PatchCells / 2, cells);
+            group.localReferencePoint = new Vector3(mx * t.CellSize, t[mx, mz], mz * t.CellSize);
+        }
         return terrain;
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Islefall.Game.Content.Island;
@@ -21,6 +22,7 @@ public sealed partial class IslandGenerator
     /// Coastline radius at an angle: the mean coast, a few broad lobes and bays, finer wobbles, and never so
     /// close in that it cuts into a site (each site keeps at least 90 m of land beyond its edge).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float CoastAt(float angle, Vector2 p)
     {
         float lobes = _noise.Fractal(MathF.Cos(angle) * 1.1f + 40f, MathF.Sin(angle) * 1.1f + 40f, 3);
@@ -46,6 +48,7 @@ public sealed partial class IslandGenerator
     }
 
     /// <summary>Height of the untouched ground at a point: sea floor, beach, hills, cliffs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float RawHeight(Vector2 p)
     {
         float r = p.Length();
@@ -118,6 +121,7 @@ public sealed partial class IslandGenerator
     }
 
     /// <summary>Pulls the ground toward a level inside a circle, fading out to the outer radius.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Flatten(Vector2 center, float inner, float outer, float level)
     {
         var t = _data.Terrain;
@@ -133,6 +137,7 @@ public sealed partial class IslandGenerator
     }
 
     /// <summary>Pulls the ground toward a level inside a rotated rectangle, fading out over <paramref name="fade"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FlattenRect(Vector3 center, float yaw, Vector2 halfSize, float fade, float level)
     {
         var t = _data.Terrain;

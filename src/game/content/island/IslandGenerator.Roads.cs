@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Islefall.Game.Content.Island;
@@ -143,6 +144,7 @@ public sealed partial class IslandGenerator
     private const float RoadFieldReach = 24f;
 
     /// <summary>Measures every sample's distance to the nearest road once, for the placement checks and the road beds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MeasureRoads()
     {
         var t = _data.Terrain;
@@ -204,6 +206,7 @@ public sealed partial class IslandGenerator
 
     /// <summary>Levels the ground under every road to its surface, with banks that fade into the land; where two
     /// roads meet, the nearer one decides.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FlattenRoadBeds()
     {
         var t = _data.Terrain;

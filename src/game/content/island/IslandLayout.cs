@@ -31,7 +31,7 @@ public static class IslandLayout
     public const float FloorRise = 0.2f;
     public const float StoreyHeight = 3.2f;
     public const float WallThickness = 0.25f;
-    public const float DoorWidth = 1.1f;
+    public const float DoorWidth = 1.4f;
     public const float DoorHeight = 2.2f;
 
     /// <summary>Height of the aircraft's flight (matches the aircraft's default).</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Islefall.Engine;
 
@@ -11,9 +12,13 @@ public static class IslandMeshes
 {
     private static readonly Color32 Sand = new(222, 202, 156), WetSand = new(188, 170, 128), SeaBed = new(150, 146, 118),
         GrassLow = new(112, 158, 72), GrassMid = new(88, 138, 62), GrassHigh = new(112, 128, 74), Rock = new(128, 116, 100),
-        Earth = new(156, 138, 100), Asphalt = new(78, 80, 84), Line = new(214, 210, 196), Verge = new(120, 112, 90);
+        Earth = new(156, 138, 100), DryGrass = new(150, 160, 84), DeepGrass = new(70, 118, 56), Asphalt = new(78, 80, 84), Line = new(214, 210, 196), Verge = new(120, 112, 90);
+
+    /// <summary>Slow colour variation of the meadows: dry and lush patches a few hundred metres across.</summary>
+    private static readonly IslandNoise s_meadow = new(977);
 
     /// <summary>Colour of a ground triangle from its centre and normal: sand, three greens by height, rock on steep faces.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Color32 GroundColor(IslandData island, Vector3 c, Vector3 n)
     {
         float slope = MathF.Acos(Math.Clamp(n.Y, -1f, 1f)) * (180f / MathF.PI);
@@ -28,6 +33,8 @@ public static class IslandMeshes
         {
             g = c.Y < 18f ? Color.Lerp(GrassLow.ToColor(), GrassMid.ToColor(), (c.Y - 6f) / 12f)
                 : Color.Lerp(GrassMid.ToColor(), GrassHigh.ToColor(), (c.Y - 30f) / 35f);
+            float meadow = s_meadow.Fractal(c.X / 240f, c.Z / 240f, 3);
+            g = meadow > 0f ? Color.Lerp(g, DryGrass.ToColor(), meadow * 1.4f) : Color.Lerp(g, DeepGrass.ToColor(), -meadow * 1.6f);
             foreach (var s in island.Sites)
             {
                 float d = Vector2.Distance(new Vector2(c.X, c.Z), s.Center);
@@ -41,35 +48,55 @@ public static class IslandMeshes
     /// <summary>
     /// One ground patch at a step of <paramref name="stride"/> samples, vertices relative to the grid's first
     /// sample, split along the same diagonal as the collider; cells wholly under deep water are left out (the
-    /// sea covers them). Null when the patch is all deep water.
+    /// sea covers them). Null when the patch is all deep water. The arrays are sized exactly: the island has
+    /// hundreds of these patches and growing lists would allocate several times their size.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh? GroundPatch(IslandData island, int cellX0, int cellZ0, int cells, int stride, string name)
     {
         var t = island.Terrain;
-        var b = new MeshBuilder();
         int n = t.SamplesPerSide;
+        int count = 0;
+        for (int z = cellZ0; z < cellZ0 + cells && z + stride < n; z += stride)
+            for (int x = cellX0; x < cellX0 + cells && x + stride < n; x += stride)
+                if (!UnderDeepWater(t, x, z, stride)) count++;
+        if (count == 0) return null;
+
+        var vertices = new Vector3[count * 6];
+        var normals = new Vector3[count * 6];
+        var colors = new Color32[count * 6];
+        var triangles = new int[count * 6];
+        int v = 0;
+        float s = t.CellSize;
         for (int z = cellZ0; z < cellZ0 + cells && z + stride < n; z += stride)
             for (int x = cellX0; x < cellX0 + cells && x + stride < n; x += stride)
             {
-                float h00 = t[x, z], h10 = t[x + stride, z], h01 = t[x, z + stride], h11 = t[x + stride, z + stride];
-                if (MathF.Max(MathF.Max(h00, h10), MathF.Max(h01, h11)) < -4f) continue;
-                float s = t.CellSize;
-                var p00 = new Vector3(x * s, h00, z * s); var p10 = new Vector3((x + stride) * s, h10, z * s);
-                var p01 = new Vector3(x * s, h01, (z + stride) * s); var p11 = new Vector3((x + stride) * s, h11, (z + stride) * s);
-                Tri(p00, p10, p11);
-                Tri(p00, p11, p01);
+                if (UnderDeepWater(t, x, z, stride)) continue;
+                var p00 = new Vector3(x * s, t[x, z], z * s); var p10 = new Vector3((x + stride) * s, t[x + stride, z], z * s);
+                var p01 = new Vector3(x * s, t[x, z + stride], (z + stride) * s); var p11 = new Vector3((x + stride) * s, t[x + stride, z + stride], (z + stride) * s);
+                Tri(p00, p11, p10);
+                Tri(p00, p01, p11);
             }
-        return b.VertexCount == 0 ? null : b.ToMesh(name);
+        var mesh = new Mesh(name) { vertices = vertices, normals = normals, colors = colors, uv = new Vector2[vertices.Length], triangles = triangles };
+        return mesh;
 
+        // Wound clockwise seen from above, like the builder's front faces.
         void Tri(Vector3 a, Vector3 p, Vector3 c)
         {
             var normal = Vector3.Normalize(Vector3.Cross(p - a, c - a));
-            if (normal.Y < 0) normal = -normal;
-            var centre = (a + p + c) / 3f;
-            var world = centre + new Vector3(t.MinX, 0, t.MinZ);
-            ProceduralMesh.Triangle(b, a, p, c, GroundColor(island, world, normal), normal);
+            if (normal.Y < 0) { (p, c) = (c, p); normal = -normal; }
+            var world = (a + p + c) / 3f + new Vector3(t.MinX, 0, t.MinZ);
+            var color = GroundColor(island, world, normal);
+            vertices[v] = a; vertices[v + 1] = p; vertices[v + 2] = c;
+            normals[v] = normals[v + 1] = normals[v + 2] = normal;
+            colors[v] = colors[v + 1] = colors[v + 2] = color;
+            triangles[v] = v; triangles[v + 1] = v + 1; triangles[v + 2] = v + 2;
+            v += 3;
         }
     }
+
+    private static bool UnderDeepWater(IslandTerrain t, int x, int z, int stride) =>
+        MathF.Max(MathF.Max(t[x, z], t[x + stride, z]), MathF.Max(t[x, z + stride], t[x + stride, z + stride])) < -4f;
 
     /// <summary>Adds one building part in world space, relative to <paramref name="origin"/>.</summary>
     public static void AddPart(MeshBuilder b, in BuildingPart part, Vector3 origin)

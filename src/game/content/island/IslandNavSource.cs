@@ -14,11 +14,10 @@ public sealed class IslandNavSource(IslandData island) : INavBakeSource
 
     public (float minX, float minZ, float maxX, float maxZ) Area => (-Reach, -Reach, Reach, Reach);
 
-    public float GroundHeight(float x, float z) => island.Terrain.HeightAt(x, z);
-
     public void GroundRow(float x0, float z, float dx, Span<float> heights)
     {
-        for (int i = 0; i < heights.Length; i++) heights[i] = island.Terrain.HeightAt(x0 + i * dx, z);
+        var t = island.Terrain;
+        for (int i = 0; i < heights.Length; i++) heights[i] = t.HeightAt(x0 + i * dx, z);
     }
 
     public void GetObstacles(List<NavObstacle> into)

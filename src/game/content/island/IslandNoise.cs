@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Islefall.Game.Content.Island;
 
 /// <summary>
@@ -29,6 +30,7 @@ public sealed class IslandNoise
     private static float Fade(float t) => t * t * (3f - 2f * t);
 
     /// <summary>Noise in −1..1 at a point of the plane (one lattice cell per unit).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Sample(float x, float z)
     {
         int x0 = (int)MathF.Floor(x), z0 = (int)MathF.Floor(z);
@@ -39,6 +41,7 @@ public sealed class IslandNoise
     }
 
     /// <summary>Several octaves, each half as strong and twice as fine; about −1..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Fractal(float x, float z, int octaves)
     {
         float sum = 0f, amp = 1f, norm = 0f;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Islefall.Engine;
 
@@ -12,6 +13,7 @@ public sealed class RoadPath
     public required float Width { get; init; }
 
     /// <summary>Horizontal distance from a point to the centre line, with the road height there.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float DistanceTo(Vector2 xz, out float surfaceHeight, out Vector2 direction)
     {
         float best = float.MaxValue;

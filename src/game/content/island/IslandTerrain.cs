@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Islefall.Game.Content.Island;
@@ -42,6 +43,7 @@ public sealed class IslandTerrain
     public bool Contains(float x, float z) => x >= MinX && x <= MaxX && z >= MinZ && z <= MaxZ;
 
     /// <summary>Ground height at a world point (clamped to the grid's edge outside it).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float HeightAt(float x, float z)
     {
         float gx = Math.Clamp((x - MinX) / CellSize, 0f, SamplesPerSide - 1.0001f);
@@ -60,6 +62,7 @@ public sealed class IslandTerrain
     }
 
     /// <summary>Upward unit normal of the ground at a world point (of the triangle under it).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 NormalAt(float x, float z)
     {
         float gx = Math.Clamp((x - MinX) / CellSize, 0f, SamplesPerSide - 1.0001f);
