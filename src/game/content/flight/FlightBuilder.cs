@@ -64,7 +64,6 @@ public static class FlightBuilder
     private const float CameraPitch = 12f;
     // Flying model: "Player" sits 3 units below the rig; the harness point, the body and the canopy above it.
     private static readonly Vector3 HarnessInPlayer = new(0f, 4.4f, 0f);
-    private static readonly Vector3 BodyUnderHarness = new(0f, -0.5f, 0f);
     private const float CanopyHeight = 5f;
 
     /// <summary>Builds the flight group into the scene being built.</summary>
@@ -194,7 +193,7 @@ public static class FlightBuilder
         var pivot = new GameObject("MainCamera", rig).transform;
         pivot.localPosition = PivotInAircraft;
         pivot.localRotation = MathQ.Euler(CameraPitch, 0f, 0f);
-        var camObject = new GameObject("Camera", pivot);
+        var camObject = new GameObject("Camera", pivot) { tag = "MainCamera" };
         camObject.transform.localPosition = CameraInAircraft;
         var cam = camObject.AddComponent<Camera>();
         cam.fieldOfView = 60f;
@@ -220,7 +219,7 @@ public static class FlightBuilder
         var tilt = new GameObject("GameObject", player.transform).transform;
         tilt.localPosition = HarnessInPlayer;
         var body = new GameObject("PlayerFlight", tilt);
-        body.transform.localPosition = BodyUnderHarness;
+        body.transform.localPosition = FlightClips.HangingBody;
 
         var torso = Part(body.transform, "Torso", Vector3.Zero, FlightModels.Diver.Torso());
         Part(torso, "Head", new Vector3(0f, 0.55f, 0f), FlightModels.Diver.Head());
