@@ -237,6 +237,20 @@ public static class FlightBuilder
         wind.loop = true;
         wind.playOnAwake = true;
         wind.volume = 0.8f;
+        // Specks of air left behind in the world while the diver drops through them: they stream past upward.
+        var streaks = new GameObject("Wind", a1).AddComponent<ParticleSystem>();
+        streaks.simulationSpace = ParticleSystemSimulationSpace.World;
+        streaks.rateOverTime = 70f;
+        streaks.maxParticles = 120;
+        streaks.startLifetime = 0.7f;
+        streaks.startSpeed = 1.5f;
+        streaks.startSize = 0.04f;
+        streaks.endSizeFactor = 0.3f;
+        streaks.startColor = new Color(1f, 1f, 1f, 0.4f);
+        streaks.endColor = new Color(1f, 1f, 1f, 0f);
+        streaks.shapeAngle = 180f;
+        streaks.shapeRadius = 4f;
+        streaks.additive = false;
 
         var anim = body.AddComponent<Animation>();
         anim.AddClip(FlightClips.Dive());
