@@ -52,7 +52,7 @@ public sealed class FlightFixture : IDisposable
     public AircraftManager Aircraft => Group.Aircraft;
     public Transform Rig => Aircraft.MainCamera_tran;
 
-    public FlightFixture(int groundLayer = 15, bool withPlayer = true)
+    public FlightFixture(int groundLayer = 15, bool withPlayer = true, float routeYaw = 0f)
     {
         FlightLinks.UseStandIn("MoveController", typeof(FakeMove));
         FlightLinks.UseStandIn("MouseController", typeof(FakeLook));
@@ -67,7 +67,7 @@ public sealed class FlightFixture : IDisposable
 
             var routes = new GameObject("Routes").transform;
             var route = new GameObject("Route1", routes).transform;
-            route.SetPositionAndRotation(new Vector3(0f, 0f, -100f), Quaternion.Identity);
+            route.SetPositionAndRotation(new Vector3(0f, 0f, -100f), MathQ.Euler(0f, routeYaw, 0f));
 
             Wall(new Vector3(0f, 300f, -50f));
             Wall(new Vector3(0f, 300f, 150f));

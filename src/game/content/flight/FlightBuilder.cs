@@ -13,6 +13,8 @@ public sealed class FlightSetup
     public Transform? Ect;
     /// <summary>The island's "Routes": children are route start points (position and heading). Moved under the aircraft.</summary>
     public Transform? Routes;
+    /// <summary>Or: makes "Routes" under the aircraft it is given (world poses), when <see cref="Routes"/> is not set.</summary>
+    public Func<Transform, Transform>? AttachRoutes;
     /// <summary>The on-foot player object (tag "Player").</summary>
     public GameObject? Player;
     /// <summary>The match manager; it is told about the aircraft so it can release the bots.</summary>
@@ -44,8 +46,8 @@ public sealed record FlightGroup(GameObject Start, AircraftManager Aircraft, isG
 /// </summary>
 public static class FlightBuilder
 {
-    // Scene values: about 2000 units of map between the boundary volumes take 40 to 50 s at this speed.
-    public const float AircraftSpeed = 45f;
+    // Scene values: a route crosses 1,500 to 2,200 units between the boundary volumes, 40 to 55 s at this speed.
+    public const float AircraftSpeed = 40f;
     public const float AircraftHeight = 1200f;
     /// <summary>Radius of the aircraft's trigger that counts the boundary volumes.</summary>
     public const float AircraftTriggerRadius = 8f;
@@ -144,7 +146,11 @@ public static class FlightBuilder
 
         // The route points are world places: the aircraft takes the first one's pose, then carries them
         // (keeping their world poses) until it picks one when the match starts.
-        var routes = setup.Routes ? setup.Routes! : FallbackRoutes(setup.MapCentre, scene);
+        Transform routes;
+        if (setup.Routes) routes = setup.Routes!;
+        else if (setup.AttachRoutes is not null) routes = setup.AttachRoutes(t);
+        else routes = FallbackRoutes(setup.MapCentre, scene);
+        routes.SetParent(null, true);
         if (routes.childCount > 0)
         {
             var first = routes.GetChild(0);
