@@ -16,6 +16,8 @@ public class JumpTests
         Assert.Equal(0, a.fjtype);
         Assert.False(a.isAIJump);
         Assert.False(a.FBuuton!.activeSelf);
+        foreach (var group in new[] { "etFLIGHT", "FLIGHT", "FireMax", "Car" })
+            Assert.False(f.Shell.Ect.transform.Find(group)!.gameObject.activeSelf, group + " shows in the aircraft");
 
         f.FlyIntoMap();
         f.Host.Step();

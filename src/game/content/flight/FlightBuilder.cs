@@ -18,13 +18,15 @@ public sealed class FlightSetup
     /// <summary>The on-foot player object (tag "Player").</summary>
     public GameObject? Player;
     /// <summary>The match manager; it is told about the aircraft so it can release the bots.</summary>
-    public Component? Manager;
+    public ManagerGame? Manager;
     /// <summary>The minimap camera: follows the rig, loses layer 4 at the landing.</summary>
     public Camera? MinimapCamera;
     /// <summary>The object carrying the safety zone manager.</summary>
     public GameObject? Zone;
-    /// <summary>The player's aiming-bone component and the two hair components, enabled at the landing.</summary>
-    public Component? AimBone, HairTrack1, HairTrack2;
+    /// <summary>The player's aiming-bone component, enabled at the landing.</summary>
+    public ShotBoneMove? AimBone;
+    /// <summary>The two hair components, enabled at the landing.</summary>
+    public Component? HairTrack1, HairTrack2;
     /// <summary>Turns with the rig (a compass or minimap arrow).</summary>
     public Transform? UpAxis;
     /// <summary>Placed 4 units above the landing point.</summary>
@@ -79,7 +81,7 @@ public static class FlightBuilder
         var landing = rig.gameObject.AddComponent<isGround>();
         BuildFlyingPlayer(start.transform, aircraft);
 
-        bool chinese = FlightLinks.IsChinese(FlightLinks.LanguageHolder());
+        bool chinese = LocalizationManager.GetSingleton().IsChinese;
         var uiParent = setup.UI ? setup.UI! : UiFactory.CreateCanvas("FlightCanvas", 0.5f, 20).transform;
         var parts = FlightInterface.Build(uiParent, chinese);
         aircraft.FBuuton = parts.FBuuton;
@@ -92,7 +94,7 @@ public static class FlightBuilder
         aircraft.Car = Child(ect, "Car");
         aircraft.UpAxis = setup.UpAxis;
         aircraft.MinMapCamera = setup.MinimapCamera ? setup.MinimapCamera!.transform : null;
-        aircraft.mouseController = FlightLinks.Find(setup.Player, "MouseController");
+        aircraft.mouseController = setup.Player ? setup.Player!.GetComponent<MouseController>() : null;
 
         landing.p = setup.Player;
         landing.PH = setup.PH;
@@ -104,7 +106,7 @@ public static class FlightBuilder
         landing.Wait = setup.Wait;
         landing.MINMAPCamera = setup.MinimapCamera;
 
-        FlightLinks.Set(setup.Manager, "aircraftMangager", aircraft);
+        if (setup.Manager) setup.Manager!.aircraftMangager = aircraft;
         return new FlightGroup(start, aircraft, landing, parts);
     }
 
