@@ -48,7 +48,7 @@ public sealed record FlightGroup(GameObject Start, AircraftManager Aircraft, isG
 /// </summary>
 public static class FlightBuilder
 {
-    // Scene values: a route crosses 1,500 to 2,200 units between the boundary volumes, 40 to 55 s at this speed.
+    // Scene values: an island route crosses 2,000 to 2,400 units between the boundary volumes, 50 to 60 s at this speed.
     public const float AircraftSpeed = 40f;
     public const float AircraftHeight = 1200f;
     /// <summary>Radius of the aircraft's trigger that counts the boundary volumes.</summary>
