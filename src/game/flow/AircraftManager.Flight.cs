@@ -59,7 +59,7 @@ public sealed partial class AircraftManager
 
         float h = Controls.GetAxis("HorizontalFreeLook");
         float v = Controls.GetAxis("VerticalFreeLook");
-        float speed = FlightLinks.GetFloat(mouseController, "MouseSpeed", DefaultMouseSpeed);
+        float speed = mouseController ? mouseController!.MouseSpeed : DefaultMouseSpeed;
         float qx = MainCamera.localRotation.X;
         // The quaternion's x stays within about 74° up and 89° down.
         if ((v > 0f && qx > -0.6f) || (v < 0f && qx < 0.7f))
@@ -99,7 +99,7 @@ public sealed partial class AircraftManager
         {
             var help = FBuuton!.transform.Find("Image/Help");
             var caption = help ? help!.GetComponent<Text>() : null;
-            if (caption) caption!.text = FlightLinks.IsChinese(lomg) ? "打开降落伞" : "Open parachute";
+            if (caption) caption!.text = Language.Pick("打开降落伞", "Open parachute");
             var icon = FBuuton.transform.Find("mian");
             var image = icon ? icon!.GetComponent<Image>() : null;
             if (image) image!.sprite = Resources.Load<Sprite>("sprite/LeaveButton");
@@ -108,6 +108,8 @@ public sealed partial class AircraftManager
         Invoke(nameof(Wait), 0.1f);
         fjtype = -10;
     }
+
+    private LocalizationManager Language => lomg ??= LocalizationManager.GetSingleton();
 
     private void Fall(float dt)
     {

@@ -35,7 +35,7 @@ public sealed partial class AircraftManager : Component
     /// <summary>The altitude slider (range 0 to 1); its parent is the altitude display.</summary>
     public Slider? UISpeed;
     /// <summary>The player's look component; its <c>MouseSpeed</c> scales looking.</summary>
-    public Component? mouseController;
+    public MouseController? mouseController;
     private Transform _transform = null!;
     /// <summary>The pivot that tilts the flying player model.</summary>
     public Transform? PlasyrRotate;
@@ -72,7 +72,7 @@ public sealed partial class AircraftManager : Component
     /// <summary>Groups of on-screen controls hidden while in the aircraft.</summary>
     public GameObject? etFLIGHT, FLIGHT, FireMax, Car;
     /// <summary>The language holder.</summary>
-    public object? lomg;
+    public LocalizationManager lomg = null!;
 
     /// <summary>Name of the virtual joystick whose raw values steer the fall and tilt the model.</summary>
     public const string JoystickName = "MoveJoystick";
@@ -110,7 +110,7 @@ public sealed partial class AircraftManager : Component
         Hide(FLIGHT);
         Hide(FireMax);
         Hide(Car);
-        lomg = FlightLinks.LanguageHolder();
+        lomg = LocalizationManager.GetSingleton();
     }
 
     private static void Hide(GameObject? go)

@@ -22,7 +22,7 @@ public sealed class isGround : Component
     /// <summary>The object carrying the safety zone manager.</summary>
     public GameObject? du;
     /// <summary>The player's aiming-bone component, enabled on landing.</summary>
-    public Component? S;
+    public ShotBoneMove? S;
     /// <summary>Hair-physics components, enabled on landing.</summary>
     public Component? hairTrack1, hairTrack2;
     /// <summary>Scaled to (20, 20, 20) on landing.</summary>
@@ -63,8 +63,11 @@ public sealed class isGround : Component
 
         if (MINMAPCamera) MINMAPCamera!.cullingMask &= ~(1 << 4);
 
-        FlightLinks.SetEnabled(FlightLinks.Find(p, "MoveController"), true);
-        FlightLinks.SetEnabled(FlightLinks.Find(p, "MouseController"), true);
+        if (p)
+        {
+            FlightLinks.SetEnabled(p!.GetComponent<MoveController>(), true);
+            FlightLinks.SetEnabled(p.GetComponent<MouseController>(), true);
+        }
         FlightLinks.SetEnabled(FlightLinks.Find(p, "ClotheMain"), true);
 
         if (Wait) Wait!.localScale = new Vector3(20f, 20f, 20f);
@@ -73,7 +76,7 @@ public sealed class isGround : Component
         FlightLinks.SetEnabled(FlightLinks.FindOnChild(pt, "Bag", "Bag"), true);
         FlightLinks.SetEnabled(FlightLinks.FindOnChild(pt, "MapManager", "MapManager"), true);
 
-        var manager = FlightLinks.MatchManager();
+        var manager = ManagerGame.ThisScript;
         FlightLinks.SetEnabled(manager, false);
 
         FlightLinks.SetEnabled(FlightLinks.FindOnChild(pt, "WeaponManager", "WeaponManager"), true);
@@ -83,6 +86,6 @@ public sealed class isGround : Component
         if (group) Destroy(group!.gameObject);
         FlightLinks.SetEnabled(hairTrack1, true);
         FlightLinks.SetEnabled(hairTrack2, true);
-        FlightLinks.Call(manager, "StartGround");
+        if (manager) manager.StartGround();
     }
 }

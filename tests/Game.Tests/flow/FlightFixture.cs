@@ -1,34 +1,14 @@
 using System.Numerics;
 using Islefall.Engine;
 using Islefall.Engine.Testing;
+using Islefall.Game.Content;
 
 namespace Islefall.Game.Tests.Flow;
-
-/// <summary>Stands in for the on-foot movement component.</summary>
-public sealed class FakeMove : Component { }
-
-/// <summary>Stands in for the look component: only its sensitivity is read during the flight.</summary>
-public sealed class FakeLook : Component
-{
-    public float MouseSpeed = 25f;
-}
 
 /// <summary>Stands in for the safety zone manager.</summary>
 public sealed class FakeZone : Component
 {
     public bool isEnabled;
-}
-
-/// <summary>Stands in for the match manager: it is told about the aircraft and counts the landing calls.</summary>
-public sealed class FakeManager : Component
-{
-    public static FakeManager ThisScript = null!;
-    public Component? aircraftMangager;
-    public int StartGroundCalls;
-
-    protected override void Awake() => ThisScript = this;
-
-    public void StartGround() => StartGroundCalls++;
 }
 
 /// <summary>
@@ -45,29 +25,27 @@ public sealed class FlightFixture : IDisposable
     public TestHost Host { get; }
     public FlightGroup Group { get; private set; } = null!;
     public GameObject Player { get; private set; } = null!;
-    public FakeManager Manager { get; private set; } = null!;
+    public MatchShell Shell { get; private set; } = null!;
+    public ManagerGame Manager => Shell.Manager;
     public FakeZone Zone { get; private set; } = null!;
     public BoxCollider Ground { get; private set; } = null!;
 
     public AircraftManager Aircraft => Group.Aircraft;
     public Transform Rig => Aircraft.MainCamera_tran;
 
-    public FlightFixture(int groundLayer = 15, bool withPlayer = true)
+    public FlightFixture(int groundLayer = 15, bool withPlayer = true, float routeYaw = 0f)
     {
-        FlightLinks.UseStandIn("MoveController", typeof(FakeMove));
-        FlightLinks.UseStandIn("MouseController", typeof(FakeLook));
         FlightLinks.UseStandIn("SafetyZoneManager", typeof(FakeZone));
-        FlightLinks.UseStandIn("ManagerGame", typeof(FakeManager));
         Host = new TestHost();
         Host.Load(scene =>
         {
-            Manager = new GameObject("ManagerGame").AddComponent<FakeManager>();
+            Shell = MatchScene.BuildShell(scene);
             Zone = new GameObject("SafetyZoneManager").AddComponent<FakeZone>();
             if (withPlayer) Player = OnFootPlayer();
 
             var routes = new GameObject("Routes").transform;
             var route = new GameObject("Route1", routes).transform;
-            route.SetPositionAndRotation(new Vector3(0f, 0f, -100f), Quaternion.Identity);
+            route.SetPositionAndRotation(new Vector3(0f, 0f, -100f), MathQ.Euler(0f, routeYaw, 0f));
 
             Wall(new Vector3(0f, 300f, -50f));
             Wall(new Vector3(0f, 300f, 150f));
@@ -79,8 +57,10 @@ public sealed class FlightFixture : IDisposable
             Group = FlightBuilder.Build(scene, new FlightSetup
             {
                 Routes = routes,
+                UI = Shell.UI,
+                Ect = Shell.Ect.transform,
                 Player = withPlayer ? Player : null,
-                Manager = Manager,
+                Manager = Shell.Manager,
                 Zone = Zone.gameObject,
             });
             Aircraft.AircraftHeight = FlightHeight;
@@ -101,8 +81,9 @@ public sealed class FlightFixture : IDisposable
     {
         var p = new GameObject("PlayerRoot") { tag = "Player" };
         p.transform.position = new Vector3(0f, -50f, 0f);
-        p.AddComponent<FakeMove>().enabled = false;
-        p.AddComponent<FakeLook>().enabled = false;
+        p.AddComponent<CharacterController>();
+        p.AddComponent<MoveController>().enabled = false;
+        p.AddComponent<MouseController>().enabled = false;
         var model = new GameObject("PlayerModel", p.transform);
         model.AddComponent<Animation>().AddClip(new AnimationClip("Flight_3", 1f));
         model.SetActive(false);

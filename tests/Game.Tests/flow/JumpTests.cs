@@ -16,6 +16,8 @@ public class JumpTests
         Assert.Equal(0, a.fjtype);
         Assert.False(a.isAIJump);
         Assert.False(a.FBuuton!.activeSelf);
+        foreach (var group in new[] { "etFLIGHT", "FLIGHT", "FireMax", "Car" })
+            Assert.False(f.Shell.Ect.transform.Find(group)!.gameObject.activeSelf, group + " shows in the aircraft");
 
         f.FlyIntoMap();
         f.Host.Step();
@@ -145,6 +147,21 @@ public class JumpTests
         var moved = rig.position - from;
         Assert.Equal(right, Vector3.Dot(moved, rig.right), 0.05f);
         Assert.Equal(forward, Vector3.Dot(moved, rig.forward), 0.05f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(225f)]
+    public void The_aircraft_flies_its_route_at_the_flight_height_along_the_route_heading(float yaw)
+    {
+        using var f = new FlightFixture(routeYaw: yaw);
+        f.Host.Step();
+        var from = f.Aircraft.transform.position;
+        Assert.Equal(FlightFixture.FlightHeight, from.Y, 0.001f);
+        f.Host.Step(60);
+        var expected = Vector3.Transform(Vector3.UnitZ, MathQ.Euler(0f, yaw, 0f)) * FlightFixture.Speed;
+        Assert.Equal(expected, f.Aircraft.transform.position - from, new Vec3Tolerance(0.05f));
     }
 
     [Fact]

@@ -15,34 +15,37 @@ public class LandingTests
         using var f = new FlightFixture(groundLayer: layer);
         var start = f.Group.Start;
         f.JumpByButton();
-        bool ended = f.Host.RunUntil(() => !start, 60 * 12);
+        var landedAt = System.Numerics.Vector3.Zero;
+        bool ended = f.Host.RunUntil(() =>
+        {
+            if (!start) return true;
+            landedAt = f.Rig.position;
+            return false;
+        }, 60 * 12);
         Assert.Equal(lands, ended);
-        var move = f.Player.GetComponent<FakeMove>()!;
+        var move = f.Player.GetComponent<MoveController>()!;
         if (!lands)
         {
             Assert.True(f.Aircraft.isSan);
             Assert.InRange(f.Rig.position.Y, FlightFixture.GroundTop - 3f, FlightFixture.GroundTop + 0.5f); // resting on it
-            Assert.Equal(0, f.Manager.StartGroundCalls);
             Assert.False(move.enabled);
             Assert.True(f.Manager.enabled);
             return;
         }
 
-        Assert.Equal(1, f.Manager.StartGroundCalls);
         Assert.False(f.Manager.enabled);
         Assert.True(f.Zone.isEnabled);
         Assert.True(move.enabled);
-        Assert.True(f.Player.GetComponent<FakeLook>()!.enabled);
+        Assert.True(f.Player.GetComponent<MouseController>()!.enabled);
         Assert.Equal(FlightFixture.GroundTop, f.Player.transform.position.Y, 0.5f);
         var model = f.Player.transform.Find("PlayerModel")!;
         Assert.True(model.gameObject.activeSelf);
-        Assert.Equal(2f, model.GetComponent<Animation>()!["Flight_3"].speed);
         Assert.True(f.Player.transform.Find("MainCamera/Animation/Alt/Camera")!.gameObject.activeSelf);
         Assert.False(f.Group.Interface.Root.activeSelf);
 
-        // Nothing of the flight is left to land a second time.
+        // The player stands where the rig came down.
         f.Host.Step(30);
-        Assert.Equal(1, f.Manager.StartGroundCalls);
+        Assert.Equal(0f, new System.Numerics.Vector2(f.Player.transform.position.X - landedAt.X, f.Player.transform.position.Z - landedAt.Z).Length(), 0.5f);
     }
 
     [Fact]
@@ -52,6 +55,6 @@ public class LandingTests
         var start = f.Group.Start;
         f.JumpByButton();
         Assert.True(f.Host.RunUntil(() => !start, 60 * 12));
-        Assert.Equal(1, f.Manager.StartGroundCalls);
+        Assert.False(f.Manager.enabled);
     }
 }

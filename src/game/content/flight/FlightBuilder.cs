@@ -13,16 +13,20 @@ public sealed class FlightSetup
     public Transform? Ect;
     /// <summary>The island's "Routes": children are route start points (position and heading). Moved under the aircraft.</summary>
     public Transform? Routes;
+    /// <summary>Or: makes "Routes" under the aircraft it is given (world poses), when <see cref="Routes"/> is not set.</summary>
+    public Func<Transform, Transform>? AttachRoutes;
     /// <summary>The on-foot player object (tag "Player").</summary>
     public GameObject? Player;
     /// <summary>The match manager; it is told about the aircraft so it can release the bots.</summary>
-    public Component? Manager;
+    public ManagerGame? Manager;
     /// <summary>The minimap camera: follows the rig, loses layer 4 at the landing.</summary>
     public Camera? MinimapCamera;
     /// <summary>The object carrying the safety zone manager.</summary>
     public GameObject? Zone;
-    /// <summary>The player's aiming-bone component and the two hair components, enabled at the landing.</summary>
-    public Component? AimBone, HairTrack1, HairTrack2;
+    /// <summary>The player's aiming-bone component, enabled at the landing.</summary>
+    public ShotBoneMove? AimBone;
+    /// <summary>The two hair components, enabled at the landing.</summary>
+    public Component? HairTrack1, HairTrack2;
     /// <summary>Turns with the rig (a compass or minimap arrow).</summary>
     public Transform? UpAxis;
     /// <summary>Placed 4 units above the landing point.</summary>
@@ -44,8 +48,8 @@ public sealed record FlightGroup(GameObject Start, AircraftManager Aircraft, isG
 /// </summary>
 public static class FlightBuilder
 {
-    // Scene values: about 2000 units of map between the boundary volumes take 40 to 50 s at this speed.
-    public const float AircraftSpeed = 45f;
+    // Scene values: an island route crosses 2,000 to 2,400 units between the boundary volumes, 50 to 60 s at this speed.
+    public const float AircraftSpeed = 40f;
     public const float AircraftHeight = 1200f;
     /// <summary>Radius of the aircraft's trigger that counts the boundary volumes.</summary>
     public const float AircraftTriggerRadius = 8f;
@@ -64,7 +68,6 @@ public static class FlightBuilder
     private const float CameraPitch = 12f;
     // Flying model: "Player" sits 3 units below the rig; the harness point, the body and the canopy above it.
     private static readonly Vector3 HarnessInPlayer = new(0f, 4.4f, 0f);
-    private static readonly Vector3 BodyUnderHarness = new(0f, -0.5f, 0f);
     private const float CanopyHeight = 5f;
 
     /// <summary>Builds the flight group into the scene being built.</summary>
@@ -78,7 +81,7 @@ public static class FlightBuilder
         var landing = rig.gameObject.AddComponent<isGround>();
         BuildFlyingPlayer(start.transform, aircraft);
 
-        bool chinese = FlightLinks.IsChinese(FlightLinks.LanguageHolder());
+        bool chinese = LocalizationManager.GetSingleton().IsChinese;
         var uiParent = setup.UI ? setup.UI! : UiFactory.CreateCanvas("FlightCanvas", 0.5f, 20).transform;
         var parts = FlightInterface.Build(uiParent, chinese);
         aircraft.FBuuton = parts.FBuuton;
@@ -91,7 +94,7 @@ public static class FlightBuilder
         aircraft.Car = Child(ect, "Car");
         aircraft.UpAxis = setup.UpAxis;
         aircraft.MinMapCamera = setup.MinimapCamera ? setup.MinimapCamera!.transform : null;
-        aircraft.mouseController = FlightLinks.Find(setup.Player, "MouseController");
+        aircraft.mouseController = setup.Player ? setup.Player!.GetComponent<MouseController>() : null;
 
         landing.p = setup.Player;
         landing.PH = setup.PH;
@@ -103,7 +106,7 @@ public static class FlightBuilder
         landing.Wait = setup.Wait;
         landing.MINMAPCamera = setup.MinimapCamera;
 
-        FlightLinks.Set(setup.Manager, "aircraftMangager", aircraft);
+        if (setup.Manager) setup.Manager!.aircraftMangager = aircraft;
         return new FlightGroup(start, aircraft, landing, parts);
     }
 
@@ -145,7 +148,11 @@ public static class FlightBuilder
 
         // The route points are world places: the aircraft takes the first one's pose, then carries them
         // (keeping their world poses) until it picks one when the match starts.
-        var routes = setup.Routes ? setup.Routes! : FallbackRoutes(setup.MapCentre, scene);
+        Transform routes;
+        if (setup.Routes) routes = setup.Routes!;
+        else if (setup.AttachRoutes is not null) routes = setup.AttachRoutes(t);
+        else routes = FallbackRoutes(setup.MapCentre, scene);
+        routes.SetParent(null, true);
         if (routes.childCount > 0)
         {
             var first = routes.GetChild(0);
@@ -194,7 +201,7 @@ public static class FlightBuilder
         var pivot = new GameObject("MainCamera", rig).transform;
         pivot.localPosition = PivotInAircraft;
         pivot.localRotation = MathQ.Euler(CameraPitch, 0f, 0f);
-        var camObject = new GameObject("Camera", pivot);
+        var camObject = new GameObject("Camera", pivot) { tag = "MainCamera" };
         camObject.transform.localPosition = CameraInAircraft;
         var cam = camObject.AddComponent<Camera>();
         cam.fieldOfView = 60f;
@@ -220,7 +227,7 @@ public static class FlightBuilder
         var tilt = new GameObject("GameObject", player.transform).transform;
         tilt.localPosition = HarnessInPlayer;
         var body = new GameObject("PlayerFlight", tilt);
-        body.transform.localPosition = BodyUnderHarness;
+        body.transform.localPosition = FlightClips.HangingBody;
 
         var torso = Part(body.transform, "Torso", Vector3.Zero, FlightModels.Diver.Torso());
         Part(torso, "Head", new Vector3(0f, 0.55f, 0f), FlightModels.Diver.Head());
@@ -238,6 +245,20 @@ public static class FlightBuilder
         wind.loop = true;
         wind.playOnAwake = true;
         wind.volume = 0.8f;
+        // Specks of air left behind in the world while the diver drops through them: they stream past upward.
+        var streaks = new GameObject("Wind", a1).AddComponent<ParticleSystem>();
+        streaks.simulationSpace = ParticleSystemSimulationSpace.World;
+        streaks.rateOverTime = 70f;
+        streaks.maxParticles = 120;
+        streaks.startLifetime = 0.7f;
+        streaks.startSpeed = 1.5f;
+        streaks.startSize = 0.04f;
+        streaks.endSizeFactor = 0.3f;
+        streaks.startColor = new Color(1f, 1f, 1f, 0.4f);
+        streaks.endColor = new Color(1f, 1f, 1f, 0f);
+        streaks.shapeAngle = 180f;
+        streaks.shapeRadius = 4f;
+        streaks.additive = false;
 
         var anim = body.AddComponent<Animation>();
         anim.AddClip(FlightClips.Dive());

@@ -15,6 +15,12 @@ public static class FlightClips
     /// <summary>Name of the flight camera's free-fall clip.</summary>
     public const string CameraShake = "Flight_Camera";
 
+    /// <summary>
+    /// Where the body sits under the harness point: in free fall well below it, so the camera behind the rig
+    /// looks down on the diver's back; under the canopy hanging in the harness, feet at the rig's origin.
+    /// </summary>
+    public static readonly Vector3 FreeFallBody = new(0f, -1.7f, 0f), HangingBody = new(0f, -0.5f, 0f);
+
     /// <summary>Paths of the diver's parts under "PlayerFlight".</summary>
     public const string Torso = "Torso", Head = "Torso/Head", ArmL = "Torso/ArmL", ArmR = "Torso/ArmR", LegL = "LegL", LegR = "LegR";
 
@@ -23,6 +29,7 @@ public static class FlightClips
     {
         const float len = 1.2f;
         var c = Loop("Flight_1", len);
+        c.AddPositionCurve("", new Vector3Key(0f, FreeFallBody), new Vector3Key(len, FreeFallBody));
         c.AddRotationCurve("", RotationKey.Euler(0f, 125f, 0f, 0f), RotationKey.Euler(len / 2f, 128f, 0f, 0f), RotationKey.Euler(len, 125f, 0f, 0f));
         c.AddRotationCurve(ArmL, RotationKey.Euler(0f, 12f, 0f, -14f), RotationKey.Euler(len / 2f, 10f, 0f, -18f), RotationKey.Euler(len, 12f, 0f, -14f));
         c.AddRotationCurve(ArmR, RotationKey.Euler(0f, 12f, 0f, 14f), RotationKey.Euler(len / 2f, 10f, 0f, 18f), RotationKey.Euler(len, 12f, 0f, 14f));
@@ -37,11 +44,12 @@ public static class FlightClips
     {
         const float len = 1.6f;
         var c = Loop("Flight_1_1", len);
+        c.AddPositionCurve("", new Vector3Key(0f, FreeFallBody), new Vector3Key(len, FreeFallBody));
         c.AddRotationCurve("", RotationKey.Euler(0f, 82f, 0f, 0f), RotationKey.Euler(len / 2f, 86f, 0f, 0f), RotationKey.Euler(len, 82f, 0f, 0f));
         c.AddRotationCurve(ArmL, RotationKey.Euler(0f, -20f, 0f, -105f), RotationKey.Euler(len / 2f, -26f, 0f, -112f), RotationKey.Euler(len, -20f, 0f, -105f));
         c.AddRotationCurve(ArmR, RotationKey.Euler(0f, -20f, 0f, 105f), RotationKey.Euler(len / 2f, -26f, 0f, 112f), RotationKey.Euler(len, -20f, 0f, 105f));
-        c.AddRotationCurve(LegL, RotationKey.Euler(0f, 25f, 0f, -22f), RotationKey.Euler(len / 2f, 30f, 0f, -26f), RotationKey.Euler(len, 25f, 0f, -22f));
-        c.AddRotationCurve(LegR, RotationKey.Euler(0f, 25f, 0f, 22f), RotationKey.Euler(len / 2f, 30f, 0f, 26f), RotationKey.Euler(len, 25f, 0f, 22f));
+        c.AddRotationCurve(LegL, RotationKey.Euler(0f, 14f, 0f, -18f), RotationKey.Euler(len / 2f, 18f, 0f, -21f), RotationKey.Euler(len, 14f, 0f, -18f));
+        c.AddRotationCurve(LegR, RotationKey.Euler(0f, 14f, 0f, 18f), RotationKey.Euler(len / 2f, 18f, 0f, 21f), RotationKey.Euler(len, 14f, 0f, 18f));
         c.AddRotationCurve(Head, RotationKey.Euler(0f, -50f, 0f, 0f), RotationKey.Euler(len, -50f, 0f, 0f));
         return c;
     }
@@ -51,6 +59,7 @@ public static class FlightClips
     {
         const float len = 2.4f;
         var c = Loop("Flight_2", len);
+        c.AddPositionCurve("", new Vector3Key(0f, HangingBody), new Vector3Key(len, HangingBody));
         c.AddRotationCurve("", RotationKey.Euler(0f, 0f, 0f, 0f), RotationKey.Euler(len, 0f, 0f, 0f));
         c.AddRotationCurve(ArmL, RotationKey.Euler(0f, 0f, 0f, -160f), RotationKey.Euler(len / 2f, -8f, 0f, -156f), RotationKey.Euler(len, 0f, 0f, -160f));
         c.AddRotationCurve(ArmR, RotationKey.Euler(0f, -8f, 0f, 156f), RotationKey.Euler(len / 2f, 0f, 0f, 160f), RotationKey.Euler(len, -8f, 0f, 156f));
