@@ -1,0 +1,157 @@
+using System.Numerics;
+using Islefall.Engine;
+using Islefall.Engine.Testing;
+using Islefall.Engine.UI;
+using Islefall.Game.Content;
+
+namespace Islefall.Game.Tests.Player;
+
+/// <summary>
+/// A landed player on flat ground, with the interface screens the player switches and, when asked, small
+/// stand-ins for the weapon manager, match manager, message line, map menu and backpack.
+/// </summary>
+internal sealed class PlayerFixture : IDisposable
+{
+    public TestHost Host { get; }
+    public PlayerRig Rig { get; private set; } = null!;
+    public GameObject Ground { get; private set; } = null!;
+    public Transform UI { get; private set; } = null!;
+    public FakeWeaponManager? Weapons { get; private set; }
+
+    public MoveController Move => Rig.Move;
+    public Transform Player => Rig.Root.transform;
+    public Animation Body => Rig.Body.Animation;
+
+    public PlayerFixture(int viewMode = 0, int weather = 0, bool weapons = false, bool peers = false, int groundLayer = 0,
+        Vector3? start = null, float frameTime = 1f / 60f)
+    {
+        Host = new TestHost(frameTime: frameTime);
+        PeerLinks.UseStandIn("WeaponManager", typeof(FakeWeaponManager));
+        PeerLinks.UseStandIn("ManagerGame", typeof(FakeManagerGame));
+        PeerLinks.UseStandIn("HelpInGame", typeof(FakeHelpInGame));
+        PeerLinks.UseStandIn("MapManager", typeof(FakeMapManager));
+        PeerLinks.UseStandIn("Bag", typeof(FakeBag));
+        FakeManagerGame.Reset();
+        FakeHelpInGame.Reset();
+        Settings.SetInt("ViewMode", viewMode);
+        Settings.SetInt("Weather", weather);
+        Host.Load(scene =>
+        {
+            Ground = new GameObject("Ground") { layer = groundLayer };
+            var box = Ground.AddComponent<BoxCollider>();
+            box.size = new Vector3(400f, 1f, 400f);
+            Ground.transform.position = new Vector3(0f, -0.5f, 0f);
+
+            var ui = new GameObject("UI") { tag = "UI" };
+            UI = ui.transform;
+            foreach (var name in new[] { "GameUI", "BagUI", "MapUI", "DrugUI", "HitUI", "DeathUI" })
+                new GameObject(name, UI).SetActive(name is "GameUI" or "MapUI" or "DrugUI" or "HitUI");
+
+            Rig = PlayerBuilder.Build(scene, null, start ?? Vector3.Zero);
+            if (weapons)
+            {
+                Weapons = Rig.WeaponManager.AddComponent<FakeWeaponManager>();
+                Weapons.shotBoneMove = Rig.AimBone;
+                var cross = new GameObject("CrossHair", UI.Find("GameUI"));
+                cross.AddComponent<RectTransform>();
+                Weapons.CrossHairImage = cross.AddComponent<Image>();
+            }
+            if (peers)
+            {
+                new GameObject("ManagerGame").AddComponent<FakeManagerGame>();
+                new GameObject("HelpInGame").AddComponent<FakeHelpInGame>();
+                Rig.MapManager.AddComponent<FakeMapManager>();
+                Rig.Bag.AddComponent<FakeBag>();
+            }
+        });
+        Rig.EnableOnFoot();
+        Host.Step(3);
+    }
+
+    /// <summary>Holds the movement joystick at (h, v) for <paramref name="frames"/> frames.</summary>
+    public void Stick(float h, float v, int frames)
+        => Host.At(0, frames, c =>
+        {
+            c.AddAxis("Horizontal", h);
+            c.AddAxis("Vertical", v);
+            c.SetJoystick("MoveJoystick", new Vector2(h, v));
+        });
+
+    /// <summary>Gives the player a drawn rifle in slot 1.</summary>
+    public void DrawRifle()
+    {
+        Weapons!.weaponType = FakeWeaponType.Rifle;
+        Weapons.FrontWeaponIndex = 1;
+        Move.RifleStr = "_Rifle";
+        Move.IdleTypeStr = "Idle_Rifle";
+        Move.RunTypeStr = "Run_Rifle";
+    }
+
+    public void OpenBag() => UI.Find("BagUI")!.gameObject.SetActive(true);
+
+    public bool Screen(string name) => UI.Find(name)!.gameObject.activeSelf;
+
+    public Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    public void Dispose()
+    {
+        PeerLinks.ClearStandIns();
+        Host.Dispose();
+    }
+}
+
+internal enum FakeWeaponType { No, Rifle }
+
+/// <summary>The members of the weapon manager the player reads and calls.</summary>
+internal sealed class FakeWeaponManager : Component
+{
+    public bool isSniper;
+    public FakeWeaponType weaponType;
+    public Component? CrossHairImage;
+    public bool isSelectIn = false;
+    public bool isSelectEnd = true;
+    public bool is98K = false;
+    public int FrontWeaponIndex;
+    public ShotBoneMove? shotBoneMove;
+    public string fpsstr = "";
+    public readonly List<string> Calls = new();
+
+    public void EndSniper() { Calls.Add("EndSniper"); isSniper = false; }
+    public void EnterSniper() { Calls.Add("EnterSniper"); isSniper = true; }
+    public string GetRunTypeAnimation(bool isfps)
+    {
+        if (isfps) fpsstr = "_FPS";
+        return "Run_Rifle" + fpsstr;
+    }
+}
+
+internal sealed class FakeManagerGame : Component
+{
+    public static FakeManagerGame ThisScript = null!;
+    public static int Deaths;
+    public static float DeathTime;
+    public static void Reset() { Deaths = 0; DeathTime = -1f; ThisScript = null!; }
+    protected override void Awake() => ThisScript = this;
+    public void UpdateDeath() { Deaths++; DeathTime = Time.time; }
+}
+
+internal sealed class FakeHelpInGame : Component
+{
+    public static FakeHelpInGame This = null!;
+    public static readonly List<string> Shown = new();
+    public static void Reset() { Shown.Clear(); This = null!; }
+    protected override void Awake() => This = this;
+    public void SetHelp(string s) => Shown.Add(s);
+}
+
+internal sealed class FakeMapManager : Component
+{
+    public static FakeMapManager ThisScript = null!;
+    protected override void Awake() => ThisScript = this;
+}
+
+internal sealed class FakeBag : Component
+{
+    public static FakeBag ThisScript = null!;
+    protected override void Awake() => ThisScript = this;
+}
