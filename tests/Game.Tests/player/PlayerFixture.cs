@@ -23,7 +23,7 @@ internal sealed class PlayerFixture : IDisposable
     public Animation Body => Rig.Body.Animation;
 
     public PlayerFixture(int viewMode = 0, int weather = 0, bool weapons = false, bool peers = false, int groundLayer = 0,
-        Vector3? start = null, float frameTime = 1f / 60f)
+        Vector3? start = null, float frameTime = 1f / 60f, int settleFrames = 60)
     {
         Host = new TestHost(frameTime: frameTime);
         PeerLinks.UseStandIn("WeaponManager", typeof(FakeWeaponManager));
@@ -65,7 +65,8 @@ internal sealed class PlayerFixture : IDisposable
             }
         });
         Rig.EnableOnFoot();
-        Host.Step(3);
+        // Long enough for the landing pose to end and the idle to settle.
+        Host.Step(settleFrames);
     }
 
     /// <summary>Holds the movement joystick at (h, v) for <paramref name="frames"/> frames.</summary>
@@ -91,7 +92,18 @@ internal sealed class PlayerFixture : IDisposable
 
     public bool Screen(string name) => UI.Find(name)!.gameObject.activeSelf;
 
-    public Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+    public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>Names of the sounds started since <paramref name="from"/> sounds had been played.</summary>
+    public List<string> SoundsSince(int from)
+    {
+        var names = new List<string>();
+        for (int i = from; i < Host.SoundsPlayed.Count; i++) names.Add(Host.SoundsPlayed[i].Clip);
+        return names;
+    }
+
+    /// <summary>A signed angle in (-180, 180] from an Euler angle read back in [0, 360).</summary>
+    public static float Signed(float degrees) => Mathf.DeltaAngle(0f, degrees);
 
     public void Dispose()
     {
