@@ -7,11 +7,11 @@ public class DeathTests
     [Fact]
     public void Death_stops_the_player_at_once_falls_then_reaches_the_end_screen_once_after_3_5_seconds()
     {
-        using var f = new PlayerFixture(peers: true, weapons: true);
+        using var f = new PlayerFixture(peers: true, weapons: true, match: true);
+        var end = f.Shell!.Manager.EndUpHelp;
         var rig = f.Rig;
         f.Host.Tap("View");
         f.Host.Step(2);
-        float start = Time.time;
         f.Move.Death();
         f.Move.Death();
 
@@ -36,17 +36,20 @@ public class DeathTests
         f.Host.Step(3);
         Assert.True(f.Body.IsPlaying("Death"));
         f.Host.StepSeconds(3.3f);
-        Assert.Equal(0, FakeManagerGame.Deaths);
+        Assert.Equal("", end.text);
+        Assert.True(f.Shell.Ect.activeSelf);
         Assert.False(f.Screen("DeathUI"));
 
+        // 3.51 s after the death: the match manager builds the end screen for the player's rank.
         f.Host.StepSeconds(0.3f);
-        Assert.Equal(1, FakeManagerGame.Deaths);
-        Assert.Equal(3.51f, FakeManagerGame.DeathTime - start, 0.05f);
+        Assert.Equal("Next time, try, try, try again to win！", end.text);
+        Assert.False(f.Shell.Ect.activeSelf);
         Assert.True(f.Screen("DeathUI"));
         Assert.Equal(0f, f.Move.DeathFx!.GetComponent<ParticleSystem>()!.rateOverTime);
 
+        end.text = "";
         f.Host.StepSeconds(2f);
-        Assert.Equal(1, FakeManagerGame.Deaths);
+        Assert.Equal("", end.text);
         // The pitch pivot has levelled and the death pose holds.
         Assert.Equal(0f, MathQ.Angle(rig.MainCamera.localRotation, System.Numerics.Quaternion.Identity), 0.1f);
         Assert.True(f.Body.IsPlaying("Death"));

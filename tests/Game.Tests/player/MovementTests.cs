@@ -214,7 +214,7 @@ public class MovementTests
     [InlineData(2, false)]
     public void The_flashlight_works_only_at_night(int weather, bool night)
     {
-        using var f = new PlayerFixture(weather: weather, peers: true);
+        using var f = new PlayerFixture(weather: weather, match: true);
         var light = f.Rig.Flashlight.gameObject;
         f.Host.Tap("LightBtn");
         f.Host.Step(2);
@@ -223,6 +223,6 @@ public class MovementTests
         f.Host.Step(2);
         Assert.False(light.activeSelf);
         Assert.Equal(night ? Array.Empty<string>() : new[] { MoveController.FlashlightHelp, MoveController.FlashlightHelp },
-            FakeHelpInGame.Shown);
+            f.Messages());
     }
 }

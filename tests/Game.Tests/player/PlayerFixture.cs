@@ -7,8 +7,9 @@ using Islefall.Game.Content;
 namespace Islefall.Game.Tests.Player;
 
 /// <summary>
-/// A landed player on flat ground, with the interface screens the player switches and, when asked, small
-/// stand-ins for the weapon manager, match manager, message line, map menu and backpack.
+/// A landed player on flat ground, with the interface screens the player switches (or the match scene's
+/// shell: manager, interface and message line) and, when asked, small stand-ins for the weapon manager,
+/// the map menu and the backpack.
 /// </summary>
 internal sealed class PlayerFixture : IDisposable
 {
@@ -17,22 +18,20 @@ internal sealed class PlayerFixture : IDisposable
     public GameObject Ground { get; private set; } = null!;
     public Transform UI { get; private set; } = null!;
     public FakeWeaponManager? Weapons { get; private set; }
+    /// <summary>The match scene's manager, interface and message line, when built with them.</summary>
+    public MatchShell? Shell { get; private set; }
 
     public MoveController Move => Rig.Move;
     public Transform Player => Rig.Root.transform;
     public Animation Body => Rig.Body.Animation;
 
-    public PlayerFixture(int viewMode = 0, int weather = 0, bool weapons = false, bool peers = false, int groundLayer = 0,
+    public PlayerFixture(int viewMode = 0, int weather = 0, bool weapons = false, bool peers = false, bool match = false, int groundLayer = 0,
         Vector3? start = null, float frameTime = 1f / 60f, int settleFrames = 60)
     {
         Host = new TestHost(frameTime: frameTime);
         PeerLinks.UseStandIn("WeaponManager", typeof(FakeWeaponManager));
-        PeerLinks.UseStandIn("ManagerGame", typeof(FakeManagerGame));
-        PeerLinks.UseStandIn("HelpInGame", typeof(FakeHelpInGame));
         PeerLinks.UseStandIn("MapManager", typeof(FakeMapManager));
         PeerLinks.UseStandIn("Bag", typeof(FakeBag));
-        FakeManagerGame.Reset();
-        FakeHelpInGame.Reset();
         Settings.SetInt("ViewMode", viewMode);
         Settings.SetInt("Weather", weather);
         Host.Load(scene =>
@@ -42,10 +41,18 @@ internal sealed class PlayerFixture : IDisposable
             box.size = new Vector3(400f, 1f, 400f);
             Ground.transform.position = new Vector3(0f, -0.5f, 0f);
 
-            var ui = new GameObject("UI") { tag = "UI" };
-            UI = ui.transform;
-            foreach (var name in new[] { "GameUI", "BagUI", "MapUI", "DrugUI", "HitUI", "DeathUI" })
-                new GameObject(name, UI).SetActive(name is "GameUI" or "MapUI" or "DrugUI" or "HitUI");
+            if (match)
+            {
+                Shell = MatchScene.BuildShell(scene);
+                UI = Shell.UI;
+            }
+            else
+            {
+                var ui = new GameObject("UI") { tag = "UI" };
+                UI = ui.transform;
+                foreach (var name in new[] { "GameUI", "BagUI", "MapUI", "DrugUI", "HitUI", "DeathUI" })
+                    new GameObject(name, UI).SetActive(name is "GameUI" or "MapUI" or "DrugUI" or "HitUI");
+            }
 
             Rig = PlayerBuilder.Build(scene, null, start ?? Vector3.Zero);
             if (weapons)
@@ -58,8 +65,6 @@ internal sealed class PlayerFixture : IDisposable
             }
             if (peers)
             {
-                new GameObject("ManagerGame").AddComponent<FakeManagerGame>();
-                new GameObject("HelpInGame").AddComponent<FakeHelpInGame>();
                 Rig.MapManager.AddComponent<FakeMapManager>();
                 Rig.Bag.AddComponent<FakeBag>();
             }
@@ -91,6 +96,18 @@ internal sealed class PlayerFixture : IDisposable
     public void OpenBag() => UI.Find("BagUI")!.gameObject.SetActive(true);
 
     public bool Screen(string name) => UI.Find(name)!.gameObject.activeSelf;
+
+    /// <summary>The texts of the messages on the centre-screen line.</summary>
+    public List<string> Messages()
+    {
+        var texts = new List<string>();
+        foreach (var message in Shell!.Help.transform)
+        {
+            var text = message.Find("Ani/Text");
+            if (text && text!.GetComponent<Text>() is { } t) texts.Add(t.text);
+        }
+        return texts;
+    }
 
     public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
@@ -135,25 +152,6 @@ internal sealed class FakeWeaponManager : Component
         if (isfps) fpsstr = "_FPS";
         return "Run_Rifle" + fpsstr;
     }
-}
-
-internal sealed class FakeManagerGame : Component
-{
-    public static FakeManagerGame ThisScript = null!;
-    public static int Deaths;
-    public static float DeathTime;
-    public static void Reset() { Deaths = 0; DeathTime = -1f; ThisScript = null!; }
-    protected override void Awake() => ThisScript = this;
-    public void UpdateDeath() { Deaths++; DeathTime = Time.time; }
-}
-
-internal sealed class FakeHelpInGame : Component
-{
-    public static FakeHelpInGame This = null!;
-    public static readonly List<string> Shown = new();
-    public static void Reset() { Shown.Clear(); This = null!; }
-    protected override void Awake() => This = this;
-    public void SetHelp(string s) => Shown.Add(s);
 }
 
 internal sealed class FakeMapManager : Component
