@@ -6,8 +6,10 @@ namespace Islefall.Game;
 /// <summary>
 /// Keeps the third-person camera in front of walls: a ray from the pivot backward finds the nearest wall
 /// and the camera slides toward it along the pivot's axis, and back to rest once the wall is gone. It also
-/// rolls the camera toward each shot's kick angle and back to level.
+/// rolls the camera toward each shot's kick angle and back to level. It starts before the movement
+/// controller, whose first-person placement at start must not be undone by the rest position.
 /// </summary>
+[ExecutionOrder(-200)]
 public sealed class CameraRayWall : Component
 {
     /// <summary>Target roll in degrees; a shot sets its kick here, and it returns to 0 once reached.</summary>

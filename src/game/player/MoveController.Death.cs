@@ -67,7 +67,7 @@ public sealed partial class MoveController
         yield return new WaitForSeconds(3.5f);
 
         if (DeathFx && DeathFx!.GetComponent<ParticleSystem>() is { } fx && fx) fx.emission.rateOverTime = 0f;
-        PeerLinks.Call(PeerLinks.SingleInstance("ManagerGame"), "UpdateDeath");
+        if (ManagerGame.ThisScript) ManagerGame.ThisScript.UpdateDeath();
         if (UI)
         {
             var end = UI!.Find("DeathUI");

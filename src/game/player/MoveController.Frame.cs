@@ -101,7 +101,7 @@ public sealed partial class MoveController
         }
         else
         {
-            PeerLinks.Call(PeerLinks.SingleInstance("HelpInGame", "This"), "SetHelp", FlashlightHelp);
+            if (HelpInGame.This) HelpInGame.This.SetHelp(FlashlightHelp);
         }
     }
 

@@ -250,6 +250,8 @@ public sealed partial class MoveController : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
+        // The player's own triggers (the backpack's reach) are never the ground underfoot.
+        if (other.transform.IsChildOf(transform)) return;
         FootTypeLayer = other.gameObject.layer;
         footTypeTrans = other.transform;
     }

@@ -6,8 +6,8 @@ using Islefall.Engine;
 namespace Islefall.Game;
 
 /// <summary>
-/// Reaches the player's neighbouring components (the weapon holder, the match manager, the message line,
-/// the backpack and the map menu) by class and member name, so the player works with whichever of them a
+/// Reaches the player's neighbouring components (the weapon holder, the backpack and the map menu) by class
+/// and member name, so the player works with whichever of them a
 /// scene holds: a class, object or member that is absent makes the step that needs it do nothing. Getters
 /// are compiled once per class and member, so reading a flag every frame allocates nothing.
 /// </summary>
