@@ -98,6 +98,22 @@ public sealed class TestHost : IDisposable, IFrameSystem
         return condition();
     }
 
+    /// <summary>
+    /// Steps until the condition holds, sleeping a little between frames, for work that runs on other threads
+    /// (a scene built in the background); false if it did not within <paramref name="realSeconds"/>.
+    /// </summary>
+    public bool RunUntilReal(Func<bool> condition, double realSeconds = 30)
+    {
+        var until = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) return false;
+            Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     // Scripted controls, counted from the next frame stepped.
     /// <summary>Holds a button for the next <paramref name="frames"/> frames.</summary>
     public void Hold(string button, int frames = 1) => At(0, frames, c => c.Hold(button));

@@ -30,8 +30,12 @@ public static class MatchScene
     public static void Build(Scene scene)
     {
         BuildShell(scene);
-        // The view until the island and the player are built: sky, ground, sun and a camera.
-        PlaceholderMatch.Build(scene);
+        Island.IslandBuilder.Build(scene);
+        // The view until the aircraft carries the player: a camera high over the island.
+        var cam = SceneLook.Camera("Main Camera", new Vector3(0, 420, -900), new Vector3(24, 0, 0));
+        cam.farClipPlane = 4000f;
+        cam.gameObject.AddComponent<AudioListener>();
+        new GameObject("Pointer").AddComponent<PointerLookRequest>().look = true;
     }
 
     /// <summary>Builds the manager, the interface and the touch-controls root.</summary>

@@ -34,7 +34,7 @@ public class SceneTests : IDisposable
         Assert.False(op.isDone);
         gate.Set();
         // the build runs on a worker thread: give it real time
-        for (int i = 0; i < 2000 && op.progress < 0.9f; i++) { _host.Step(); Thread.Sleep(2); }
+        Assert.True(_host.RunUntilReal(() => op.progress >= 0.9f));
         Assert.Equal(0.9f, op.progress);
         _host.Step(5);
         Assert.Equal(0.9f, op.progress);

@@ -187,7 +187,7 @@ public class LobbyToMatchTests
         var lobby = GameObject.FindObjectOfType<LobbyManager>()!;
         lobby.PlayerNumberButton(1);
         lobby.progressText.transform.parent!.GetComponent<Button>()!.onClick.Invoke();
-        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene()!.buildIndex == MatchScene.BuildIndex, 5000));
+        Assert.True(host.RunUntilReal(() => SceneManager.GetActiveScene()!.buildIndex == MatchScene.BuildIndex));
         host.Step();
         var game = ManagerGame.ThisScript;
         Assert.Equal(20, game.MaxNumber);
