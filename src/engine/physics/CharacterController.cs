@@ -33,6 +33,7 @@ public sealed class CharacterController : Collider
     [NonCloned] private readonly List<Collider> _near = new();
     [NonCloned] private Vector3 _velocity;
     [NonCloned] private CollisionFlags _flags;
+    [NonCloned] private float _groundTop;
 
     /// <summary>Whether the last move touched ground.</summary>
     public bool isGrounded => (_flags & CollisionFlags.Below) != 0;
@@ -143,9 +144,13 @@ public sealed class CharacterController : Collider
             var stepFlagsH = CollisionFlags.None;
             var across = Slide(up, horizontal, segA, segB, r, cosLimit, ref stepFlagsH);
             var downFlags = CollisionFlags.None;
+            _groundTop = float.MinValue;
             var down = Slide(across, new Vector3(0, -(up.Y - start.Y) + MathF.Min(0f, motion.Y) - skinWidth, 0), segA, segB, r, cosLimit, ref downFlags);
             float plain = Horizontal(pos - start), stepped = Horizontal(down - start);
-            if ((downFlags & CollisionFlags.Below) != 0 && stepped > plain + 1e-3f && down.Y - start.Y <= step + 1e-3f)
+            // what it landed on may be no higher than the step height above the ground it started on
+            float startGround = start.Y + MathF.Min(segA.Y, segB.Y) - WorldRadius - skinWidth;
+            if ((downFlags & CollisionFlags.Below) != 0 && stepped > plain + 1e-3f && down.Y - start.Y <= step + 1e-3f
+                && _groundTop - startGround <= step + 1e-3f)
             {
                 pos = down;
                 flags = (stepFlagsH & CollisionFlags.Sides) | CollisionFlags.Below;
@@ -179,7 +184,8 @@ public sealed class CharacterController : Collider
         var lowest = pos + segA;
         float feet = lowest.Y - WorldRadius;
         var q = lowest - nrm * (r - depth);
-        if (q.Y - feet > stepOffset || q.Y < feet - 0.01f) return false;
+        // heights count from the ground under the skin gap
+        if (q.Y - (feet - skinWidth) > stepOffset || q.Y < feet - skinWidth - 0.01f) return false;
         var h = new Vector3(nrm.X, 0, nrm.Z);
         float hl = h.Length();
         if (hl < 1e-4f) return false;
@@ -219,6 +225,8 @@ public sealed class CharacterController : Collider
                     {
                         // walkable ground: lift straight up so standing on a slope does not slide
                         flags |= CollisionFlags.Below;
+                        float top = Math.Min(pos.Y + segA.Y, pos.Y + segB.Y) - nrm.Y * (r - depth);
+                        if (top > _groundTop) _groundTop = top;
                         pos.Y += MathF.Min(depth / nrm.Y, r * 2f);
                     }
                     else if (nrm.Y <= -0.5f)

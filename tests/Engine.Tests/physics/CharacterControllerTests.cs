@@ -42,17 +42,19 @@ public class CharacterControllerTests
     }
 
     [Theory]
-    [InlineData(0.25f, true)]
-    [InlineData(0.6f, false)]
-    public void Climbs_steps_up_to_the_step_offset(float stepHeight, bool climbs)
+    [InlineData(0.25f, 0.3f, 0.4f, true)]
+    [InlineData(0.6f, 0.3f, 0.4f, false)]
+    [InlineData(0.45f, 0.5f, 0.3f, true)]   // a ledge above the bottom sphere's centre: climbed by stepping up, across, down
+    [InlineData(0.55f, 0.5f, 0.3f, false)]
+    public void Climbs_steps_up_to_the_step_offset(float stepHeight, float stepOffset, float radius, bool climbs)
     {
         CharacterController cc = null!;
         using var host = Host(_ =>
         {
             Floor();
             Box("Step", new Vector3(0, stepHeight * 0.5f, 8), new Vector3(4, stepHeight, 10));
-            cc = Walker(new Vector3(0, 0.05f, 0));
-            cc.stepOffset = 0.3f;
+            cc = Walker(new Vector3(0, 0.05f, 0), radius);
+            cc.stepOffset = stepOffset;
         });
         Walk(host, cc, new Vector3(0, 0, 3f), 2.5f);
 
@@ -64,7 +66,7 @@ public class CharacterControllerTests
         }
         else
         {
-            Assert.True(p.Z < 3f - 0.39f, $"stopped before the step, z = {p.Z}");
+            Assert.True(p.Z < 3f - radius + 0.01f, $"stopped before the step, z = {p.Z}");
             Assert.InRange(p.Y, -0.01f, 0.15f);
         }
     }
