@@ -42,6 +42,8 @@ public class JumpTests
         Assert.True(a.pf!.gameObject.activeSelf);
         Assert.True(a.pfRig!.freezeRotation);
         Assert.True(a.UISpeed!.transform.parent!.gameObject.activeSelf);
+        Assert.Equal(new Vector3(0f, 0f, 50f), a.GetComponent<SphereCollider>()!.center);
+        Assert.Equal(new Vector3(0f, 0f, 1.5f), a.MainCamera.localPosition);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public static class FlightModels
     private static readonly Color32 Glass = new(38, 48, 60), Engine = new(78, 82, 86), Amber = new(242, 172, 40);
     private static readonly Color32 Blade = new(40, 40, 42), Hub = new(200, 60, 40);
     private static readonly Color32 Suit = new(44, 78, 132), SuitDark = new(30, 52, 90), Skin = new(222, 178, 140);
-    private static readonly Color32 Helmet = new(230, 226, 214), Boots = new(46, 40, 36), PackCloth = new(96, 86, 58);
+    private static readonly Color32 Helmet = new(230, 226, 214), Boots = new(84, 70, 56), PackCloth = new(96, 86, 58);
     private static readonly Color32 CanopyA = new(242, 172, 40), CanopyB = new(238, 234, 224), CanopyEdge = new(200, 64, 44);
     private static readonly Color32 Line = new(60, 60, 64);
 
@@ -103,7 +103,7 @@ public static class FlightModels
         {
             var b = new MeshBuilder();
             ProceduralMesh.AddBox(b, new Vector3(0f, -0.38f, 0f), new Vector3(0.17f, 0.76f, 0.17f), SuitDark);
-            ProceduralMesh.AddBox(b, new Vector3(0f, -0.82f, 0.04f), new Vector3(0.16f, 0.14f, 0.26f), Boots);
+            ProceduralMesh.AddBox(b, new Vector3(0f, -0.81f, 0.03f), new Vector3(0.15f, 0.12f, 0.22f), Boots);
             return b.ToMesh("DiverLeg");
         }
 
