@@ -29,12 +29,15 @@ public static class MatchScene
     /// <summary>Builds the whole match scene.</summary>
     public static void Build(Scene scene)
     {
-        BuildShell(scene);
-        Island.IslandBuilder.Build(scene);
-        // The view until the aircraft carries the player: a camera high over the island.
-        var cam = SceneLook.Camera("Main Camera", new Vector3(0, 420, -900), new Vector3(24, 0, 0));
-        cam.farClipPlane = 4000f;
-        cam.gameObject.AddComponent<AudioListener>();
+        var shell = BuildShell(scene);
+        var island = Island.IslandBuilder.Build(scene);
+        FlightBuilder.Build(scene, new FlightSetup
+        {
+            UI = shell.UI,
+            Ect = shell.Ect.transform,
+            AttachRoutes = island.AttachRoutes,
+            Manager = shell.Manager,
+        });
         new GameObject("Pointer").AddComponent<PointerLookRequest>().look = true;
     }
 
