@@ -83,6 +83,10 @@ public static class IslandLayout
         ];
     }
 
+    /// <summary>The farm's fields: gentle ground in a ring round a farm site (no trees grow there).</summary>
+    public static bool IsFarmField(IslandSite site, float distance, float slope) =>
+        site.Kind == SiteKind.Farm && distance >= site.Radius + 12f && distance < site.Radius + 190f && slope < 12f;
+
     /// <summary>Centre of the map square on the ground plane.</summary>
     public static readonly Vector2 MapCenter = Vector2.Zero;
 }
