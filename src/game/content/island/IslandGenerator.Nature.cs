@@ -31,7 +31,7 @@ public sealed partial class IslandGenerator
     private bool InFarmFields(Vector2 p, float slope)
     {
         foreach (var s in _data.Sites)
-            if (IsFarmField(s, Vector2.Distance(p, s.Center), slope)) return true;
+            if (IsFarmField(s, p, slope)) return true;
         return false;
     }
 

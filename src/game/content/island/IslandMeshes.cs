@@ -39,7 +39,7 @@ public static class IslandMeshes
             {
                 float d = Vector2.Distance(new Vector2(c.X, c.Z), s.Center);
                 if (d < s.Radius + 12f) { g = Color.Lerp(g, Earth.ToColor(), 0.35f * (1f - MathF.Max(0f, d - s.Radius) / 12f)); break; }
-                if (IslandLayout.IsFarmField(s, d, slope)) { g = Field(c, s, g); break; }
+                if (IslandLayout.IsFarmField(s, new Vector2(c.X, c.Z), slope)) { g = Field(c, s, g); break; }
             }
         }
         g = Color.Lerp(g, Rock.ToColor(), (slope - 28f) / 10f);
