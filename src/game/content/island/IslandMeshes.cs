@@ -239,13 +239,20 @@ public static class IslandMeshes
         }
     }
 
+    /// <summary>A faceted ball of diameter 1: every boulder is this, scaled and turned (only ever read).</summary>
+    private static readonly Mesh s_unitRock = UnitRock();
+
+    private static Mesh UnitRock()
+    {
+        var b = new MeshBuilder();
+        ProceduralMesh.AddSphere(b, Vector3.Zero, 0.5f, new Color32(134, 126, 114), 5, 3, 1f);
+        return b.ToMesh("Rock");
+    }
+
     /// <summary>Adds a boulder: a squashed, faceted ball sunk a little into the ground.</summary>
     public static void AddRock(MeshBuilder b, in RockPlacement rock, Vector3 origin)
     {
-        var start = b.VertexCount;
-        var tmp = new MeshBuilder();
-        ProceduralMesh.AddSphere(tmp, Vector3.Zero, 0.5f, new Color32(134, 126, 114), 5, 3, 1f);
-        var mesh = tmp.ToMesh();
+        var mesh = s_unitRock;
         var m = Matrix4x4.CreateScale(rock.Size) * Matrix4x4.CreateFromQuaternion(MathQ.Euler(0, rock.Yaw, 0))
             * Matrix4x4.CreateTranslation(rock.Position - origin + new Vector3(0, rock.Size.Y * 0.3f, 0));
         b.Add(mesh, m);
