@@ -8,12 +8,21 @@ namespace Islefall.Game.Tests.Content;
 /// <summary>The walkable surface baked from the island: every point the match sends someone to can be walked to.</summary>
 public class IslandNavigationTests
 {
-    [Fact]
-    public void Every_loot_point_drop_target_and_zone_point_is_reached_by_a_complete_path_from_the_middle()
+    // One bake of the match island serves every test here; each test's runtime is given the same data.
+    private static readonly Lazy<NavMeshData> s_baked = new(() =>
     {
         using var host = new TestHost();
         var island = IslandFixture.Island;
-        NavMesh.Bake(new IslandNavSource(island), new NavBakeSettings { seaLevel = island.SeaLevel + 0.3f });
+        return NavMesh.Bake(new IslandNavSource(island), new NavBakeSettings { seaLevel = island.SeaLevel + 0.3f });
+    });
+
+    [Fact]
+    public void Every_loot_point_drop_target_and_zone_point_is_reached_by_a_complete_path_from_the_middle()
+    {
+        var baked = s_baked.Value;
+        using var host = new TestHost();
+        NavMesh.SetData(baked);
+        var island = IslandFixture.Island;
         var hub = island.ZonePoints.MinBy(p => new Vector2(p.X, p.Z).Length());
         var path = new NavMeshPath();
         var failures = new List<string>();
@@ -32,9 +41,10 @@ public class IslandNavigationTests
     [Fact]
     public void The_straight_walk_through_a_house_wall_is_blocked_and_through_its_doorway_is_clear()
     {
+        var baked = s_baked.Value;
         using var host = new TestHost();
+        NavMesh.SetData(baked);
         var island = IslandFixture.Island;
-        NavMesh.Bake(new IslandNavSource(island), new NavBakeSettings { seaLevel = island.SeaLevel + 0.3f });
         var house = island.Houses.First(h => h.Kind == HouseKind.Cottage);
         var door = house.Doors[0];
         Assert.False(NavMesh.Raycast(door.Outside(2.5f), door.Inside(1.5f), out _), "the doorway is blocked");

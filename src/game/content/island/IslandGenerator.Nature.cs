@@ -28,6 +28,13 @@ public sealed partial class IslandGenerator
         return true;
     }
 
+    private bool InFarmFields(Vector2 p, float slope)
+    {
+        foreach (var s in _data.Sites)
+            if (IsFarmField(s, p, slope)) return true;
+        return false;
+    }
+
     private bool InsideSite(Vector2 p, float extra)
     {
         foreach (var s in _data.Sites)
@@ -87,7 +94,7 @@ public sealed partial class IslandGenerator
                     if (roll > chance || slope > 32f) continue;
                     kind = h > 22f || forest > 0.22f && roll < chance * 0.4f ? TreeKind.Pine : TreeKind.Broadleaf;
                 }
-                if (RoadDistance(p) < RoadWidth * 0.5f + 5f || InsideSite(p, -15f) || !ClearOfBuildings(p, 5f)) continue;
+                if (RoadDistance(p) < RoadWidth * 0.5f + 5f || InsideSite(p, -15f) || InFarmFields(p, slope) || !ClearOfBuildings(p, 5f)) continue;
                 float yaw = Range(0f, 360f);
                 float scale = kind == TreeKind.Palm ? Range(0.8f, 1.1f) : Range(0.75f, 1.35f);
                 _data.Trees.Add(new TreePlacement(kind, new Vector3(p.X, h, p.Y), yaw, scale));

@@ -83,6 +83,17 @@ public static class IslandLayout
         ];
     }
 
+    /// <summary>The farm's fields: gentle ground round a farm site, out to a wavy edge (no trees grow there).</summary>
+    public static bool IsFarmField(IslandSite site, Vector2 p, float slope)
+    {
+        if (site.Kind != SiteKind.Farm || slope >= 12f) return false;
+        var d = p - site.Center;
+        float distance = d.Length();
+        float angle = MathF.Atan2(d.Y, d.X);
+        float edge = site.Radius + 150f + 45f * MathF.Sin(angle * 3f + 1f) + 25f * MathF.Sin(angle * 7f - 2f);
+        return distance >= site.Radius + 12f && distance < edge;
+    }
+
     /// <summary>Centre of the map square on the ground plane.</summary>
     public static readonly Vector2 MapCenter = Vector2.Zero;
 }

@@ -39,10 +39,24 @@ public static class IslandMeshes
             {
                 float d = Vector2.Distance(new Vector2(c.X, c.Z), s.Center);
                 if (d < s.Radius + 12f) { g = Color.Lerp(g, Earth.ToColor(), 0.35f * (1f - MathF.Max(0f, d - s.Radius) / 12f)); break; }
+                if (IslandLayout.IsFarmField(s, new Vector2(c.X, c.Z), slope)) { g = Field(c, s, g); break; }
             }
         }
         g = Color.Lerp(g, Rock.ToColor(), (slope - 28f) / 10f);
         return new Color(g.r * jitter, g.g * jitter, g.b * jitter).ToColor32();
+    }
+
+    private static readonly Color32[] FieldColors = [new(180, 166, 100), new(126, 158, 78), new(146, 124, 92), new(164, 168, 94)];
+
+    /// <summary>The farm's fields: strips of wheat, young crops and ploughed earth in a grid turned to the farm's streets.</summary>
+    private static Color Field(Vector3 c, IslandSite farm, Color grass)
+    {
+        var local = Vector3.Transform(new Vector3(c.X - farm.Center.X, 0, c.Z - farm.Center.Y), MathQ.Euler(0, -farm.StreetYaw - 20f, 0));
+        int fx = (int)MathF.Floor(local.X / 46f), fz = (int)MathF.Floor(local.Z / 28f);
+        uint h = (uint)(fx * 92837111 ^ fz * 689287499);
+        // Some plots stay meadow so the fields read as a patchwork, not a board.
+        if (h % 5 == 0) return grass;
+        return Color.Lerp(grass, FieldColors[h % (uint)FieldColors.Length].ToColor(), 0.75f);
     }
 
     /// <summary>
@@ -225,13 +239,20 @@ public static class IslandMeshes
         }
     }
 
+    /// <summary>A faceted ball of diameter 1: every boulder is this, scaled and turned (only ever read).</summary>
+    private static readonly Mesh s_unitRock = UnitRock();
+
+    private static Mesh UnitRock()
+    {
+        var b = new MeshBuilder();
+        ProceduralMesh.AddSphere(b, Vector3.Zero, 0.5f, new Color32(134, 126, 114), 5, 3, 1f);
+        return b.ToMesh("Rock");
+    }
+
     /// <summary>Adds a boulder: a squashed, faceted ball sunk a little into the ground.</summary>
     public static void AddRock(MeshBuilder b, in RockPlacement rock, Vector3 origin)
     {
-        var start = b.VertexCount;
-        var tmp = new MeshBuilder();
-        ProceduralMesh.AddSphere(tmp, Vector3.Zero, 0.5f, new Color32(134, 126, 114), 5, 3, 1f);
-        var mesh = tmp.ToMesh();
+        var mesh = s_unitRock;
         var m = Matrix4x4.CreateScale(rock.Size) * Matrix4x4.CreateFromQuaternion(MathQ.Euler(0, rock.Yaw, 0))
             * Matrix4x4.CreateTranslation(rock.Position - origin + new Vector3(0, rock.Size.Y * 0.3f, 0));
         b.Add(mesh, m);
