@@ -22,7 +22,11 @@ public sealed class RenderSettingsState
 /// <summary>Static access to the current runtime's render settings.</summary>
 public static class RenderSettings
 {
-    private static RenderSettingsState S => RenderWorld.Current.Settings;
+    // A scene built in the background sets the look it will have: that goes to the scene and takes effect when
+    // it is activated, so the scene still on screen keeps its own sky and fog meanwhile.
+    private static RenderSettingsState S => SceneRegistry.CurrentBuild is { } building
+        ? building.StagedRenderSettings ??= new RenderSettingsState()
+        : RenderWorld.Current.Settings;
     public static Material? skybox { get => S.skybox; set => S.skybox = value; }
     public static bool fog { get => S.fog; set => S.fog = value; }
     public static Color fogColor { get => S.fogColor; set => S.fogColor = value; }

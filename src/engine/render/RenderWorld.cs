@@ -17,7 +17,7 @@ public sealed class RenderWorld : IFrameSystem
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<LODGroup> _lods = new();
 
-    public RenderSettingsState Settings { get; } = new();
+    public RenderSettingsState Settings { get; internal set; } = new();
     public QualityState Quality { get; } = new();
 
     /// <summary>Size of the window's drawing area in pixels (the desktop backend keeps it current).</summary>

@@ -22,6 +22,9 @@ public sealed class Scene
     public int rootCount => Roots.Count;
     public GameObject[] GetRootGameObjects() => Roots.ToArray();
 
+    /// <summary>The sky, fog and ambient light the builder set; they take effect when the scene is activated.</summary>
+    internal RenderSettingsState? StagedRenderSettings;
+
     /// <summary>Loading progress a builder reports, 0..1 (shown to the game as 0..0.9).</summary>
     public float BuildProgress { get; set; }
 }

@@ -272,6 +272,11 @@ internal sealed class SceneRegistry
         _rt.Destruction.ForgetDestroyed();
         Active = scene;
         scene.isLoaded = true;
+        if (scene.StagedRenderSettings is { } look)
+        {
+            RenderWorld.Current.Settings = look;
+            scene.StagedRenderSettings = null;
+        }
         var list = new List<GameObject>();
         foreach (var root in scene.Roots.ToArray()) CollectForActivation(root, list);
         _rt.Lifecycle.ActivateObjects(list);

@@ -92,3 +92,27 @@ public class SceneTests : IDisposable
         Assert.NotNull(GameObject.FindWithTag("UI"));
     }
 }
+
+public class SceneLookTests : IDisposable
+{
+    private readonly TestHost _host = new(backgroundSceneBuilds: true);
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_scene_built_in_the_background_takes_its_fog_and_sky_only_when_activated()
+    {
+        _host.Register(0, "Lobby", _ => { RenderSettings.fog = false; RenderSettings.fogColor = Color.white; });
+        _host.Register(1, "Match", _ => { RenderSettings.fog = true; RenderSettings.fogColor = Color.red; });
+        _host.LoadNow(0);
+        Assert.False(RenderSettings.fog);
+        var op = SceneManager.LoadSceneAsync(1);
+        op.allowSceneActivation = false;
+        Assert.True(_host.RunUntilReal(() => op.progress >= 0.9f));
+        Assert.False(RenderSettings.fog);
+        Assert.Equal(Color.white, RenderSettings.fogColor);
+        op.allowSceneActivation = true;
+        _host.Step();
+        Assert.True(RenderSettings.fog);
+        Assert.Equal(Color.red, RenderSettings.fogColor);
+    }
+}
