@@ -151,6 +151,8 @@ internal sealed partial class WorldRenderer : IDisposable
         var sunColor = sun is not null ? V3(sun.color) * sun.intensity : Vector3.Zero;
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(settings, sunDir, sunColor, fog, eye, cam.farClipPlane);
 
+        _fogOn = fog;
+        _fogSettings = settings;
         _localLights.Gather(world.Lights, eye, cam.farClipPlane);
         (_lit, _litInstanced) = _localLights.Count > 0 ? (_lights, _lightsInstanced) : (_plain, _plainInstanced);
         _lit.SetFrame(settings, fog, Rl(eye), sunDir, sunColor);
