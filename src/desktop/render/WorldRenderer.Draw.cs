@@ -105,7 +105,8 @@ internal sealed partial class WorldRenderer
         Raylib.SetShaderValue(_sky, _locSkyFog, V3(s.fogColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _locSkyFogAmount, fog ? 1f : 0f, ShaderUniformDataType.Float);
         var mat = _skyMaterial;
-        float r = far * 0.5f;
+        // Just inside the far plane, behind everything the camera can draw.
+        float r = far * 0.9f;
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(Rl(eye)));
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();

@@ -149,7 +149,6 @@ internal sealed partial class WorldRenderer : IDisposable
         var sun = world.Sun;
         var sunDir = sun is not null ? Rl(sun.transform.forward) : new Vector3(0, -1, 0);
         var sunColor = sun is not null ? V3(sun.color) * sun.intensity : Vector3.Zero;
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(settings, sunDir, sunColor, fog, eye, cam.farClipPlane);
 
         _fogOn = fog;
         _fogSettings = settings;
@@ -198,6 +197,9 @@ internal sealed partial class WorldRenderer : IDisposable
             else _transparent.Add((Vector3.DistanceSquared(bounds.center, eye), r));
         }
         DrawBuckets();
+        // The sky goes after the opaque world: the depth test then skips every pixel the world already covers,
+        // so the sky's shading is only paid where it shows.
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(settings, sunDir, sunColor, fog, eye, cam.farClipPlane);
 
         _transparent.Sort(static (a, b) => b.Item1.CompareTo(a.Item1));
         foreach (var (_, r) in _transparent)
