@@ -18,9 +18,9 @@ internal sealed class LitShader : IDisposable
 
     public bool Valid => Raylib.IsShaderValid(Shader);
 
-    public unsafe LitShader(string vertex, bool instanced)
+    public unsafe LitShader(string vertex, string fragment, bool instanced)
     {
-        Shader = Raylib.LoadShaderFromMemory(vertex, Shaders.LitFragment);
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _sunDir = Raylib.GetShaderLocation(Shader, "sunDir");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
@@ -59,6 +59,7 @@ internal sealed class LitShader : IDisposable
     /// <summary>The point and spot lights of this camera's view (positions and directions in Raylib's frame).</summary>
     public void SetLocalLights(LocalLights lights)
     {
+        if (_localCount < 0) return;
         Raylib.SetShaderValue(Shader, _localCount, lights.Count, ShaderUniformDataType.Int);
         if (lights.Count == 0) return;
         Raylib.SetShaderValueV(Shader, _localPos, lights.Position, ShaderUniformDataType.Vec4, lights.Count);

@@ -22,9 +22,11 @@ internal static class Shaders
         uniform vec4 tiling;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec4 fragAlbedo;
         out vec3 fragWorld;
+        #ifdef LOCAL_LIGHTS
+        out vec4 fragAlbedo;
         out vec3 fragNormal;
+        #endif
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -34,8 +36,10 @@ internal static class Shaders
             vec3 sky = ambient * (0.85 + 0.3 * n.y);
             vec3 light = mix(sky + sunColor * diffuse, vec3(1.0), unlit);
             fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
+            #ifdef LOCAL_LIGHTS
             fragAlbedo = vertexColor * (1.0 - unlit);
             fragNormal = n;
+            #endif
             fragTexCoord = vertexTexCoord * tiling.xy + tiling.zw;
             fragWorld = world.xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -43,7 +47,7 @@ internal static class Shaders
         """;
 
     /// <summary>The lit vertex shader for many copies of one mesh: the model matrix comes per instance.</summary>
-    public static readonly string LitVertexInstanced = LitVertex
+    public static readonly string LitVertexInstanced = LitVertex.ReplaceLineEndings("\n")
         .Replace("uniform mat4 matModel;\n", "in mat4 instanceTransform;\n")
         .Replace("uniform mat4 matNormal;\n", "")
         .Replace("vec4 world = matModel * vec4(vertexPosition, 1.0);", "vec4 world = instanceTransform * vec4(vertexPosition, 1.0);")
@@ -54,14 +58,18 @@ internal static class Shaders
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec4 fragAlbedo;
         in vec3 fragWorld;
+        #ifdef LOCAL_LIGHTS
+        in vec4 fragAlbedo;
         in vec3 fragNormal;
+        #endif
         uniform sampler2D texture0;
+        #ifdef LOCAL_LIGHTS
         uniform int localCount;
         uniform vec4 localPos[4];
         uniform vec4 localDir[4];
         uniform vec3 localColor[4];
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 viewPos;
@@ -74,6 +82,7 @@ internal static class Shaders
             vec4 c = tex * fragColor;
             // Point and spot lights: localPos (position, range), localDir (direction, cosine of the cone's
             // half angle; below -1 for a point light).
+            #ifdef LOCAL_LIGHTS
             vec3 n = normalize(fragNormal);
             for (int i = 0; i < localCount; i++)
             {
@@ -86,6 +95,7 @@ internal static class Shaders
                 float cone = cosEdge < -1.5 ? 1.0 : smoothstep(cosEdge, mix(cosEdge, 1.0, 0.3), dot(-l, localDir[i].xyz));
                 c.rgb += tex.rgb * fragAlbedo.rgb * localColor[i] * (max(dot(n, l), 0.0) * fall * cone);
             }
+            #endif
             c.rgb += emission;
             float d = length(fragWorld - viewPos);
             // fogParams: x mode (0 off, 1 linear, 2 exponential, 3 exponential squared), y density, z start, w end.
@@ -97,6 +107,12 @@ internal static class Shaders
             finalColor = c;
         }
         """;
+
+    /// <summary>The lit fragment shader with the point and spot lights (used only for views that have some: the loop costs the software renderer even when empty).</summary>
+    public static readonly string LitFragmentLocalLights = WithLocalLights(LitFragment);
+
+    /// <summary>A shader's variant with the point and spot lights compiled in.</summary>
+    public static string WithLocalLights(string source) => source.Replace("#version 330", "#version 330\n#define LOCAL_LIGHTS");
 
     public const string SkyVertex = """
         #version 330

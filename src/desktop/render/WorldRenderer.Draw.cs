@@ -11,6 +11,31 @@ namespace Islefall.Desktop.Render;
 
 internal sealed partial class WorldRenderer
 {
+    private bool _fogOn;
+    private RenderSettingsState _fogSettings = new();
+
+    /// <summary>How much of a colour survives the fog at a distance (1 near, 0 swallowed), as the lit shader works it out.</summary>
+    private float FogFactor(float d)
+    {
+        if (!_fogOn) return 1f;
+        var s = _fogSettings;
+        return s.fogMode switch
+        {
+            FogMode.Exponential => MathF.Exp(-s.fogDensity * d),
+            FogMode.ExponentialSquared => MathF.Exp(-(s.fogDensity * d) * (s.fogDensity * d)),
+            _ => Math.Clamp((s.fogEndDistance - d) / MathF.Max(s.fogEndDistance - s.fogStartDistance, 0.001f), 0f, 1f),
+        };
+    }
+
+    /// <summary>A blended colour seen through the fog from <paramref name="d"/> metres.</summary>
+    private Color Fogged(Color c, float d)
+    {
+        if (!_fogOn) return c;
+        float f = FogFactor(d);
+        var fc = _fogSettings.fogColor;
+        return new Color(fc.r + (c.r - fc.r) * f, fc.g + (c.g - fc.g) * f, fc.b + (c.b - fc.b) * f, c.a);
+    }
+
     /// <summary>Meshes drawn this many times or more in a frame go to the GPU in one instanced draw.</summary>
     private const int InstanceThreshold = 4;
 
@@ -80,7 +105,8 @@ internal sealed partial class WorldRenderer
         Raylib.SetShaderValue(_sky, _locSkyFog, V3(s.fogColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _locSkyFogAmount, fog ? 1f : 0f, ShaderUniformDataType.Float);
         var mat = _skyMaterial;
-        float r = far * 0.5f;
+        // Just inside the far plane, behind everything the camera can draw.
+        float r = far * 0.9f;
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(Rl(eye)));
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -102,7 +128,11 @@ internal sealed partial class WorldRenderer
         foreach (ref readonly var p in ps.Particles)
         {
             ps.Appearance(p, out var c, out float size);
-            var pos = Rl(local ? Vector3.Transform(p.position, m) : p.position);
+            var world = local ? Vector3.Transform(p.position, m) : p.position;
+            float d = Vector3.Distance(world, view.position);
+            // Added light fades to nothing in fog; blended smoke takes the fog's colour.
+            c = ps.additive ? c * new Color(1, 1, 1, FogFactor(d)) : Fogged(c, d);
+            var pos = Rl(world);
             var h = size * 0.5f;
             Quad(pos, right * h, up * h, Rgba(c));
         }
@@ -140,7 +170,7 @@ internal sealed partial class WorldRenderer
             var side = Vector3.Cross(dir, eye - a);
             side = side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) : Vector3.UnitX;
             var sa = side * (lr.WidthAt(ta) * 0.5f); var sb = side * (lr.WidthAt(tb) * 0.5f);
-            var ca = Rgba(lr.ColorAt(ta)); var cb = Rgba(lr.ColorAt(tb));
+            var ca = Rgba(Fogged(lr.ColorAt(ta), Vector3.Distance(a, eye))); var cb = Rgba(Fogged(lr.ColorAt(tb), Vector3.Distance(b, eye)));
             Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A); V(Rl(a - sa)); V(Rl(a + sa));
             Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A); V(Rl(b + sb)); V(Rl(b - sb));
         }
@@ -165,7 +195,7 @@ internal sealed partial class WorldRenderer
         float u0 = rc.x / tw, u1 = (rc.x + rc.width) / tw, v0 = rc.y / th, v1 = (rc.y + rc.height) / th;
         if (sr.flipX) (u0, u1) = (u1, u0);
         if (sr.flipY) (v0, v1) = (v1, v0);
-        var col = Rgba(sr.color * (sr.sharedMaterial?.color ?? Color.white));
+        var col = Rgba(Fogged(sr.color * (sr.sharedMaterial?.color ?? Color.white), Vector3.Distance(c, view.position)));
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(tex.Id);

@@ -27,7 +27,10 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly List<Camera> _cameraOrder = new();
     private readonly List<(float, Renderer)> _transparent = new();
     private readonly GpuMesh _skyMesh;
-    private readonly LitShader _lit, _litInstanced;
+    // The lit shader for single and instanced draws, without and with point and spot lights; _lit and
+    // _litInstanced point at the pair the current view uses.
+    private readonly LitShader _plain, _plainInstanced, _lights, _lightsInstanced;
+    private LitShader _lit, _litInstanced;
     private readonly InstanceBuckets _buckets = new();
     private readonly LocalLights _localLights = new();
     private Shader _sky;
@@ -41,10 +44,14 @@ internal sealed partial class WorldRenderer : IDisposable
     public WorldRenderer()
     {
         _gpu = new GpuResources();
-        _lit = new LitShader(Shaders.LitVertex, instanced: false);
-        _litInstanced = new LitShader(Shaders.LitVertexInstanced, instanced: true);
+        _plain = new LitShader(Shaders.LitVertex, Shaders.LitFragment, instanced: false);
+        _plainInstanced = new LitShader(Shaders.LitVertexInstanced, Shaders.LitFragment, instanced: true);
+        _lights = new LitShader(Shaders.WithLocalLights(Shaders.LitVertex), Shaders.LitFragmentLocalLights, instanced: false);
+        _lightsInstanced = new LitShader(Shaders.WithLocalLights(Shaders.LitVertexInstanced), Shaders.LitFragmentLocalLights, instanced: true);
+        (_lit, _litInstanced) = (_plain, _plainInstanced);
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!_lit.Valid || !_litInstanced.Valid || !Raylib.IsShaderValid(_sky)) Log.Error("The world shaders did not compile; the world is drawn unlit.");
+        if (!_plain.Valid || !_plainInstanced.Valid || !_lights.Valid || !_lightsInstanced.Valid || !Raylib.IsShaderValid(_sky))
+            Log.Error("The world shaders did not compile; the world is drawn unlit.");
         _locSkyTop = Raylib.GetShaderLocation(_sky, "topColor");
         _locSkyHorizon = Raylib.GetShaderLocation(_sky, "horizonColor");
         _locSkyGround = Raylib.GetShaderLocation(_sky, "groundColor");
@@ -142,11 +149,13 @@ internal sealed partial class WorldRenderer : IDisposable
         var sun = world.Sun;
         var sunDir = sun is not null ? Rl(sun.transform.forward) : new Vector3(0, -1, 0);
         var sunColor = sun is not null ? V3(sun.color) * sun.intensity : Vector3.Zero;
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(settings, sunDir, sunColor, fog, eye, cam.farClipPlane);
 
+        _fogOn = fog;
+        _fogSettings = settings;
+        _localLights.Gather(world.Lights, eye, cam.farClipPlane);
+        (_lit, _litInstanced) = _localLights.Count > 0 ? (_lights, _lightsInstanced) : (_plain, _plainInstanced);
         _lit.SetFrame(settings, fog, Rl(eye), sunDir, sunColor);
         _litInstanced.SetFrame(settings, fog, Rl(eye), sunDir, sunColor);
-        _localLights.Gather(world.Lights, eye, cam.farClipPlane);
         _lit.SetLocalLights(_localLights);
         _litInstanced.SetLocalLights(_localLights);
         _buckets.Clear();
@@ -188,6 +197,9 @@ internal sealed partial class WorldRenderer : IDisposable
             else _transparent.Add((Vector3.DistanceSquared(bounds.center, eye), r));
         }
         DrawBuckets();
+        // The sky goes after the opaque world: the depth test then skips every pixel the world already covers,
+        // so the sky's shading is only paid where it shows.
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(settings, sunDir, sunColor, fog, eye, cam.farClipPlane);
 
         _transparent.Sort(static (a, b) => b.Item1.CompareTo(a.Item1));
         foreach (var (_, r) in _transparent)
@@ -236,8 +248,10 @@ internal sealed partial class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        _lit.Dispose();
-        _litInstanced.Dispose();
+        _plain.Dispose();
+        _plainInstanced.Dispose();
+        _lights.Dispose();
+        _lightsInstanced.Dispose();
         Raylib.UnloadShader(_sky);
         _gpu.Dispose();
     }
