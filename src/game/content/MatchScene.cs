@@ -31,6 +31,7 @@ public static class MatchScene
     {
         var shell = BuildShell(scene);
         var island = Island.IslandBuilder.Build(scene);
+        shell.Manager.AIFlightPoint = island.DropTargets;
         FlightBuilder.Build(scene, new FlightSetup
         {
             UI = shell.UI,
