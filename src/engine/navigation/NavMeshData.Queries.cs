@@ -126,6 +126,7 @@ public sealed partial class NavMeshData
     /// <summary>How near to a corner (in cells along the walk) a straight step may become a diagonal one.</summary>
     private const float CornerHop = 0.35f;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal bool Walk(int s, Vector3 from, Vector3 to, out int end, out Vector3 stop, out float travelled)
     {
         float fx = (from.X - _originX) * _invCell, fz = (from.Z - _originZ) * _invCell;
@@ -154,7 +155,18 @@ public sealed partial class NavMeshData
             else if (tMaxX < tMaxZ) { t = tMaxX; d = sx > 0 ? 0 : 2; }
             else { t = tMaxZ; d = sz > 0 ? 1 : 3; }
             if (t > 1f) break;
-            int n = Neighbour(end, d);
+            int n;
+            if (end < _n)
+            {
+                // The common case inlined: a single-surface column linked to a single-surface column.
+                if ((_links[end] & (1 << d)) == 0) n = -1;
+                else
+                {
+                    int nc = end + DirX[d] + DirZ[d] * _w;
+                    n = (_flags[nc] & FlagExtras) == 0 ? nc : ClosestInColumn(nc, _height[end]);
+                }
+            }
+            else n = Neighbour(end, d);
             if (n < 0 && d < 4 && sx != 0 && sz != 0)
             {
                 // Close to a corner, a missing straight step may be taken as the diagonal one just beyond it
