@@ -13,18 +13,18 @@ public static class NavMesh
     public const int AllAreas = -1;
 
     /// <summary>The baked surface of the current world, or null.</summary>
-    public static NavMeshData? data => Runtime.HasCurrent ? NavigationSystem.Of(Runtime.Current).Data : null;
+    public static NavMeshData? data => Runtime.HasCurrent ? NavigationSystem.DataOf(Runtime.Current) : null;
 
     /// <summary>Bakes the walkable surface from <paramref name="source"/> and makes it the current world's.</summary>
     public static NavMeshData Bake(INavBakeSource source, NavBakeSettings? settings = null)
     {
         var d = NavMeshData.Build(source, settings ?? new NavBakeSettings());
-        NavigationSystem.Of(Runtime.Current).Data = d;
+        NavigationSystem.Adopt(Runtime.Current, d);
         return d;
     }
 
     /// <summary>Makes <paramref name="baked"/> the current world's surface (null removes it).</summary>
-    public static void SetData(NavMeshData? baked) => NavigationSystem.Of(Runtime.Current).Data = baked;
+    public static void SetData(NavMeshData? baked) => NavigationSystem.Adopt(Runtime.Current, baked);
 
     /// <summary>Walks straight from <paramref name="sourcePosition"/> towards <paramref name="targetPosition"/> on the
     /// surface. True when the walk is blocked (an edge, a wall, a drop) before the target; <paramref name="hit"/> is

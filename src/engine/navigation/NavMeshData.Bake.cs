@@ -26,6 +26,7 @@ public sealed partial class NavMeshData
     private int[] _bucketItems = Array.Empty<int>();
     private NavObstacle[] _obstacles = Array.Empty<NavObstacle>();
     private Quaternion[] _obstacleInverse = Array.Empty<Quaternion>();
+    private float[] _obstacleBottom = Array.Empty<float>(), _obstacleTop = Array.Empty<float>();
 
     private struct SpanItem
     {
@@ -79,7 +80,15 @@ public sealed partial class NavMeshData
         source.GetObstacles(obstacles);
         _obstacles = obstacles.ToArray();
         _obstacleInverse = new Quaternion[_obstacles.Length];
-        for (int i = 0; i < _obstacles.Length; i++) _obstacleInverse[i] = Quaternion.Inverse(Quaternion.Normalize(_obstacles[i].rotation));
+        _obstacleBottom = new float[_obstacles.Length];
+        _obstacleTop = new float[_obstacles.Length];
+        for (int i = 0; i < _obstacles.Length; i++)
+        {
+            _obstacleInverse[i] = Quaternion.Inverse(Quaternion.Normalize(_obstacles[i].rotation));
+            Bounds(i, out var lo, out var hi);
+            _obstacleBottom[i] = lo.Y;
+            _obstacleTop[i] = hi.Y;
+        }
         BuildBuckets();
         var spans = Rasterise();
         ApplySpans(spans, ground, sea, minUp);
@@ -243,8 +252,20 @@ public sealed partial class NavMeshData
                 }
             }
         }
-        spans.Sort(static (a, b) => a.Column != b.Column ? a.Column.CompareTo(b.Column) : a.Bottom.CompareTo(b.Bottom));
-        return spans;
+        // Sort by column, then bottom: one primitive key per span sorts far faster than a comparison.
+        var keys = new long[spans.Count];
+        var order = new int[spans.Count];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            int bits = BitConverter.SingleToInt32Bits(spans[i].Bottom);
+            bits ^= (bits >> 31) & 0x7FFFFFFF;
+            keys[i] = ((long)spans[i].Column << 32) | (uint)(bits ^ int.MinValue);
+            order[i] = i;
+        }
+        Array.Sort(keys, order);
+        var sorted = new List<SpanItem>(spans.Count);
+        for (int i = 0; i < order.Length; i++) sorted.Add(spans[order[i]]);
+        return sorted;
     }
 
     /// <summary>Where the vertical line through (x, z) enters and leaves obstacle i, and how upright its top face is.</summary>
@@ -343,17 +364,19 @@ public sealed partial class NavMeshData
         {
             int nx = x + DirX[d], nz = z + DirZ[d];
             if ((uint)nx >= (uint)_w || (uint)nz >= (uint)_h) continue;
-            if (d >= 4)
-            {
-                // A diagonal step needs both straight steps beside it, so it never cuts a corner.
-                int a = DirX[d] > 0 ? 0 : 2, b = DirZ[d] > 0 ? 1 : 3;
-                if ((links & (1 << a)) == 0 || (links & (1 << b)) == 0) continue;
-            }
             int t = ClosestInColumn(nz * _w + nx, hs);
             if (t < 0) continue;
             float ht = Height(t);
             if (MathF.Abs(ht - hs) > (d < 4 ? climbStraight : climbDiagonal)) continue;
-            if (Blocked(x, z, nx, nz, hs, ht)) continue;
+            // A diagonal step with both straight steps beside it is as open as they are; one without them (a
+            // turned stair, a gap between two boxes) must itself be clear of every obstacle.
+            bool besideOpen = false;
+            if (d >= 4)
+            {
+                int a = DirX[d] > 0 ? 0 : 2, b = DirZ[d] > 0 ? 1 : 3;
+                besideOpen = (links & (1 << a)) != 0 && (links & (1 << b)) != 0;
+            }
+            if (!besideOpen && Blocked(x, z, nx, nz, hs, ht)) continue;
             links |= 1 << d;
         }
         return (byte)links;
@@ -372,14 +395,18 @@ public sealed partial class NavMeshData
         if (from == to) return false;
         float lowTop = MathF.Max(ha, hb), lowBase = MathF.Min(ha, hb);
         var st = settings;
+        float y0 = lowTop + MathF.Min(0.5f, st.stepHeight + 0.05f);
+        float y1 = lowBase + st.agentHeight * 0.6f;
+        float y2 = lowBase + st.agentHeight - 0.1f;
+        float yMin = MathF.Min(y0, y1), yMax = MathF.Max(y0, y2);
         for (int i = from; i < to; i++)
         {
             int o = _bucketItems[i];
+            // Floors and roads below the walker, ceilings above it: most obstacles near a link are one of these.
+            if (_obstacleTop[o] < yMin || _obstacleBottom[o] > yMax) continue;
             for (int level = 0; level < 3; level++)
             {
-                float y = level == 0 ? lowTop + MathF.Min(0.5f, st.stepHeight + 0.05f)
-                    : level == 1 ? lowBase + st.agentHeight * 0.6f
-                    : lowBase + st.agentHeight - 0.1f;
+                float y = level == 0 ? y0 : level == 1 ? y1 : y2;
                 if (SegmentHits(o, new Vector3(ax, y, az), new Vector3(bx, y, bz))) return true;
             }
         }

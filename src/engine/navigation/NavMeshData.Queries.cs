@@ -123,6 +123,10 @@ public sealed partial class NavMeshData
     /// <summary>Walks the straight line from <paramref name="from"/> to <paramref name="to"/> over linked surfaces,
     /// starting on surface <paramref name="s"/>. True when a missing link stops it; <paramref name="stop"/> is the
     /// last point reached and <paramref name="end"/> the surface there.</summary>
+    /// <summary>How near to a corner (in cells along the walk) a straight step may become a diagonal one.</summary>
+    private const float CornerHop = 0.35f;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal bool Walk(int s, Vector3 from, Vector3 to, out int end, out Vector3 stop, out float travelled)
     {
         float fx = (from.X - _originX) * _invCell, fz = (from.Z - _originZ) * _invCell;
@@ -151,7 +155,30 @@ public sealed partial class NavMeshData
             else if (tMaxX < tMaxZ) { t = tMaxX; d = sx > 0 ? 0 : 2; }
             else { t = tMaxZ; d = sz > 0 ? 1 : 3; }
             if (t > 1f) break;
-            int n = Neighbour(end, d);
+            int n;
+            if (end < _n)
+            {
+                // The common case inlined: a single-surface column linked to a single-surface column.
+                if ((_links[end] & (1 << d)) == 0) n = -1;
+                else
+                {
+                    int nc = end + DirX[d] + DirZ[d] * _w;
+                    n = (_flags[nc] & FlagExtras) == 0 ? nc : ClosestInColumn(nc, _height[end]);
+                }
+            }
+            else n = Neighbour(end, d);
+            if (n < 0 && d < 4 && sx != 0 && sz != 0)
+            {
+                // Close to a corner, a missing straight step may be taken as the diagonal one just beyond it
+                // (stairs turned against the grid are linked only diagonally).
+                float other = d == 0 || d == 2 ? tMaxZ : tMaxX;
+                if ((other - t) * len * _invCell < CornerHop && other <= 1f)
+                {
+                    int dd = sx > 0 ? (sz > 0 ? 4 : 7) : (sz > 0 ? 5 : 6);
+                    n = Neighbour(end, dd);
+                    if (n >= 0) d = dd;
+                }
+            }
             if (n < 0)
             {
                 float tt = MathF.Max(0f, t - 1e-3f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Islefall.Engine;
 
@@ -80,8 +81,10 @@ public sealed partial class NavMeshData
     /// <summary>First surface of a column (or −1); <see cref="NextInColumn"/> walks up the others.</summary>
     internal int FirstInColumn(int col) => float.IsNaN(_height[col]) ? -1 : col;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int FirstExtra(int col) => (_flags[col] & FlagExtras) != 0 && _extraOf.TryGetValue(col, out int x) ? Columns + x : -1;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal int NextInColumn(int s)
     {
         if (s < Columns) return FirstExtra(s);
@@ -89,6 +92,7 @@ public sealed partial class NavMeshData
         return n < 0 ? -1 : Columns + n;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal Vector3 Point(int s)
     {
         int c = ColumnOf(s);
@@ -103,6 +107,7 @@ public sealed partial class NavMeshData
     }
 
     /// <summary>The surface in the neighbour column (direction d) that <paramref name="s"/> links to, or −1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal int Neighbour(int s, int d)
     {
         if ((Links(s) & (1 << d)) == 0) return -1;
@@ -112,6 +117,7 @@ public sealed partial class NavMeshData
     }
 
     /// <summary>The surface of column <paramref name="col"/> nearest in height to <paramref name="y"/>, or −1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal int ClosestInColumn(int col, float y)
     {
         int s = FirstInColumn(col);

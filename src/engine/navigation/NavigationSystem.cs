@@ -28,11 +28,39 @@ internal sealed class NavigationSystem : IFrameSystem
     public static NavigationSystem Of(Runtime rt)
     {
         var s = rt.GetService<NavigationSystem>();
-        if (s is not null) return s;
-        s = new NavigationSystem();
-        rt.SetService(s);
-        rt.AddSystem(s);
+        if (s is null)
+        {
+            s = new NavigationSystem();
+            rt.SetService(s);
+            rt.AddSystem(s);
+        }
+        if (s_pending is { } p && ReferenceEquals(p.Runtime, rt)) { s_pending = null; s.Data = p.Data; }
         return s;
+    }
+
+    private sealed record Pending(Runtime Runtime, NavMeshData? Data);
+    private static volatile Pending? s_pending;
+
+    /// <summary>The runtime's surface (or one baked for it that waits to be taken), without creating the system.</summary>
+    public static NavMeshData? DataOf(Runtime rt)
+    {
+        var s = rt.GetService<NavigationSystem>();
+        if (s is not null)
+        {
+            if (s_pending is { } p && ReferenceEquals(p.Runtime, rt)) { s_pending = null; s.Data = p.Data; }
+            return s.Data;
+        }
+        return s_pending is { } q && ReferenceEquals(q.Runtime, rt) ? q.Data : null;
+    }
+
+    /// <summary>Makes <paramref name="data"/> the runtime's surface. A bake may run on a scene builder's worker
+    /// thread: when the system does not exist yet, the surface waits here and the main thread's first use of
+    /// navigation takes it, so the runtime's systems are only ever added on the main thread.</summary>
+    public static void Adopt(Runtime rt, NavMeshData? data)
+    {
+        var s = rt.GetService<NavigationSystem>();
+        if (s is not null) s.Data = data;
+        else s_pending = new Pending(rt, data);
     }
 
     // Before the animation system, so this frame's pose is taken where the agents now stand.

@@ -65,6 +65,17 @@ public class NavMeshAgentTests : IDisposable
     }
 
     [Fact]
+    public void An_agent_climbs_a_stair_turned_against_the_grid()
+    {
+        var r = MathQ.Euler(0, 20f, 0);
+        var agent = Agents(new NavWorld().StairToUpperFloor(20f), Vector3.Transform(new Vector3(-10.5f, 1, 0.5f), r))[0];
+        var top = Vector3.Transform(new Vector3(3.5f, 4.2f, -2.5f), r);
+        agent.SetDestination(top);
+        Assert.True(_host.RunUntil(() => agent.remainingDistance < 0.05f, 600), $"at {agent.transform.position}, {agent.remainingDistance} left");
+        Assert.Equal(4.2f, agent.transform.position.Y, 1);
+    }
+
+    [Fact]
     public void Stop_holds_the_agent_and_resume_walks_on()
     {
         var agent = Agents(new NavWorld(), new Vector3(0, 1, 0))[0];

@@ -67,26 +67,26 @@ public class NavMeshTests : IDisposable
         Assert.True(roofHit.position.Y < 2f, $"y {roofHit.position.Y}");
     }
 
-    [Fact]
-    public void Stairs_lead_to_an_upper_floor()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(10f)]   // turned against the grid, the steps are linked only diagonally in places
+    [InlineData(20f)]
+    [InlineData(35f)]
+    public void Stairs_lead_to_an_upper_floor(float yaw)
     {
         _host.Load(_ => { });
-        var w = new NavWorld();
-        // Steps of 0.23 over 0.3 m up to an upper floor 3.2 m above the ground.
-        const int risers = 14;
-        for (int k = 1; k <= risers; k++)
-            w.Box(new Vector3(-5 + (k - 1) * 0.3f, 0.5f, 0), new Vector3(-5 + k * 0.3f, 1 + k * 3.2f / risers, 1.5f));
-        w.Box(new Vector3(-5 + risers * 0.3f, 4.0f, -4), new Vector3(6, 4.2f, 4));
+        var w = new NavWorld().StairToUpperFloor(yaw);
         w.Bake();
-        var top = new Vector3(3.5f, 4.2f, -2.5f);
+        var r = MathQ.Euler(0, yaw, 0);
+        var top = Vector3.Transform(new Vector3(3.5f, 4.2f, -2.5f), r);
         Assert.True(NavMesh.SamplePosition(top, out var hit, 0.5f));
         Assert.Equal(4.2f, hit.position.Y, 2);
-        var path = Path(new Vector3(-10.5f, 1, 0.5f), top);
+        var path = Path(Vector3.Transform(new Vector3(-10.5f, 1, 0.5f), r), top);
         Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
         Assert.Equal(4.2f, path.GetCorner(path.cornerCount - 1).Y, 2);
         AssertWalkable(path);
         // Under the upper floor the ground is still walkable (enough head room).
-        Assert.True(NavMesh.SamplePosition(new Vector3(3.5f, 1f, -2.5f), out var below, 0.5f));
+        Assert.True(NavMesh.SamplePosition(Vector3.Transform(new Vector3(3.5f, 1f, -2.5f), r), out var below, 0.5f));
         Assert.Equal(1f, below.position.Y, 2);
     }
 
