@@ -36,6 +36,8 @@ public class LandingTests
         Assert.True(rig.AimBone.enabled);
         Assert.True(rig.Body.Root.activeInHierarchy);
         Assert.Same(rig.Camera, Camera.main);
+        Assert.Same(rig.Camera, rig.Mouse.CameraGame);
+        Assert.Same(rig.MainCamera, rig.AimBone.MainCameraTrans);
 
         host.At(0, 60, c =>
         {
