@@ -66,6 +66,16 @@ public static class CharacterClips
         .With(Joint.Spine, 30f).With(Joint.Head, -20f)
         .With(Joint.ArmL, -30f, 0f, -20f).With(Joint.ForearmL, -30f).With(Joint.ArmR, -30f, 0f, 20f).With(Joint.ForearmR, -30f);
 
+    /// <summary>
+    /// The local turn of a hand anchor that lines its axes up with the body's while the rifle is held (the
+    /// held weapon then points forward), from the chain hips, spine, upper arm, forearm of the rifle pose.
+    /// </summary>
+    public static System.Numerics.Quaternion GripRotation(Joint arm, Joint forearm)
+    {
+        var chain = Rifle.Rotation(Joint.Hips) * Rifle.Rotation(Joint.Spine) * Rifle.Rotation(arm) * Rifle.Rotation(forearm);
+        return System.Numerics.Quaternion.Inverse(chain);
+    }
+
     /// <summary>Adds every body clip to <paramref name="animation"/>.</summary>
     public static void AddTo(Animation animation)
     {
