@@ -119,7 +119,10 @@ public static class CharacterClips
         // Jumping and landing.
         clips.Add(Keys("JumpIn", 0.4f, WrapMode.ClampForever, Pose.FullBody, (0f, Stand), (1f, Tuck)));
         clips.Add(Keys("JumpIn_Rifle", 0.4f, WrapMode.ClampForever, Pose.FullBody, (0f, rifleStance), (1f, Tuck.Upper(Rifle))));
-        clips.Add(Keys("Jump", 1.2f, WrapMode.Once, Pose.FullBody, (0f, Stand), (0.3f, Crouch), (0.6f, Stand.Move(0f, 0.05f, 0f)), (1f, Tuck)));
+        var jump = Keys("Jump", 1.2f, WrapMode.Once, Pose.FullBody, (0f, Stand), (0.3f, Crouch), (0.6f, Stand.Move(0f, 0.05f, 0f)), (1f, Tuck));
+        // The body model's event receiver is told when the jump ends.
+        jump.AddEvent(jump.length, "EndJump");
+        clips.Add(jump);
         clips.Add(Keys("Flight_3", 2.4f, WrapMode.Once, Pose.FullBody,
             (0f, LandCrouch), (0.45f, Crouch.With(Joint.Spine, 25f)), (1f, Stand)));
 
