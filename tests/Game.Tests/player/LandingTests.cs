@@ -23,7 +23,7 @@ public class LandingTests
             {
                 UI = shell.UI, Ect = shell.Ect.transform, Player = rig.Root, Manager = shell.Manager,
                 MinimapCamera = rig.MinimapCamera, AimBone = rig.AimBone, UpAxis = rig.Move.AxisModel,
-                Routes = world.AttachRoutes(new GameObject("Routes").transform),
+                AttachRoutes = world.AttachRoutes,
             });
         }, MatchScene.BuildIndex);
         Assert.False(rig.Move.enabled);
