@@ -40,14 +40,13 @@ public sealed class MouseController : Component
     {
         ThisScript = this;
         _transform = transform;
-        CameraGame = Camera.main;
+        // The main camera is the player's own; right after the landing the flight camera, still tagged and
+        // enabled until the flight group is removed at the end of that frame, may answer for the engine's.
+        var own = _transform.Find("MainCamera/Animation/Alt/Camera");
+        CameraGame = own ? own!.GetComponent<Camera>() : null;
+        if (!CameraGame) CameraGame = Camera.main;
         _mainCamera = _transform.Find("MainCamera");
         if (_mainCamera) _mainCameraAlt = _mainCamera!.Find("Animation/Alt");
-        if (!CameraGame)
-        {
-            var own = _transform.Find("MainCamera/Animation/Alt/Camera");
-            if (own) CameraGame = own!.GetComponent<Camera>();
-        }
         if (!moveController) moveController = GetComponent<MoveController>();
         if (!weaponManager) weaponManager = PeerLinks.FindOnChild(_transform, "WeaponManager", "WeaponManager");
     }

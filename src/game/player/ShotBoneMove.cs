@@ -32,9 +32,10 @@ public sealed class ShotBoneMove : Component
     {
         moveController = MoveController.ThisScript;
         _transform = transform;
-        var cam = Camera.main;
-        if (cam && cam!.transform.parent is { } a && a.parent is { } b && b.parent is { } pivot) MainCameraTrans = pivot;
-        if (!MainCameraTrans && moveController) MainCameraTrans = moveController!.transform.Find("MainCamera");
+        // The player's own main camera (see MouseController: the flight camera may still be the engine's).
+        var own = moveController ? moveController!.transform.Find("MainCamera/Animation/Alt/Camera") : null;
+        var cam = own ? own : Camera.main ? Camera.main!.transform : null;
+        if (cam && cam!.parent is { } a && a.parent is { } b && b.parent is { } pivot) MainCameraTrans = pivot;
         LateZ = z_c;
         LateY = y_c;
         ThisScript = this;

@@ -73,4 +73,20 @@ public class PlayerBuilderTests
         foreach (var name in RigClips) Assert.True(rig.CameraRig.GetClip(name) is not null, name);
         Assert.NotNull(rig.Camera.GetComponent<Animation>()!.GetClip("CameraDeath"));
     }
+
+    [Fact]
+    public void Holding_a_rifle_the_right_hand_anchor_points_forward_in_front_of_the_chest()
+    {
+        using var f = new PlayerFixture(weapons: true);
+        f.DrawRifle();
+        f.Host.Step(60);
+        Assert.True(f.Body.IsPlaying("Idle_Rifle"));
+        var hand = f.Rig.Body.HandR;
+        Assert.InRange(Mathf.Angle(hand.forward, f.Player.forward), 0f, 15f);
+        var local = f.Player.InverseTransformPoint(hand.position);
+        Assert.InRange(local.Z, 0.2f, 0.6f);
+        Assert.InRange(local.Y, 1.1f, 1.6f);
+        // Anchors of worn things keep the body's axes at rest.
+        Assert.InRange(Mathf.Angle(f.Rig.Body.HeadPos.up, f.Player.up), 0f, 20f);
+    }
 }

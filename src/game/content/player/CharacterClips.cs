@@ -66,6 +66,16 @@ public static class CharacterClips
         .With(Joint.Spine, 30f).With(Joint.Head, -20f)
         .With(Joint.ArmL, -30f, 0f, -20f).With(Joint.ForearmL, -30f).With(Joint.ArmR, -30f, 0f, 20f).With(Joint.ForearmR, -30f);
 
+    /// <summary>
+    /// The local turn of a hand anchor that lines its axes up with the body's while the rifle is held (the
+    /// held weapon then points forward), from the chain hips, spine, upper arm, forearm of the rifle pose.
+    /// </summary>
+    public static System.Numerics.Quaternion GripRotation(Joint arm, Joint forearm)
+    {
+        var chain = Rifle.Rotation(Joint.Hips) * Rifle.Rotation(Joint.Spine) * Rifle.Rotation(arm) * Rifle.Rotation(forearm);
+        return System.Numerics.Quaternion.Inverse(chain);
+    }
+
     /// <summary>Adds every body clip to <paramref name="animation"/>.</summary>
     public static void AddTo(Animation animation)
     {
@@ -109,7 +119,10 @@ public static class CharacterClips
         // Jumping and landing.
         clips.Add(Keys("JumpIn", 0.4f, WrapMode.ClampForever, Pose.FullBody, (0f, Stand), (1f, Tuck)));
         clips.Add(Keys("JumpIn_Rifle", 0.4f, WrapMode.ClampForever, Pose.FullBody, (0f, rifleStance), (1f, Tuck.Upper(Rifle))));
-        clips.Add(Keys("Jump", 1.2f, WrapMode.Once, Pose.FullBody, (0f, Stand), (0.3f, Crouch), (0.6f, Stand.Move(0f, 0.05f, 0f)), (1f, Tuck)));
+        var jump = Keys("Jump", 1.2f, WrapMode.Once, Pose.FullBody, (0f, Stand), (0.3f, Crouch), (0.6f, Stand.Move(0f, 0.05f, 0f)), (1f, Tuck));
+        // The body model's event receiver is told when the jump ends.
+        jump.AddEvent(jump.length, "EndJump");
+        clips.Add(jump);
         clips.Add(Keys("Flight_3", 2.4f, WrapMode.Once, Pose.FullBody,
             (0f, LandCrouch), (0.45f, Crouch.With(Joint.Spine, 25f)), (1f, Stand)));
 

@@ -16,10 +16,15 @@ public sealed record Outfit(Color32 Top, Color32 TopShade, Color32 Trousers, Col
 /// <summary>The bones of the character rig that clips animate.</summary>
 public enum Joint { Hips, Spine, Head, ArmL, ForearmL, ArmR, ForearmR, LegL, ShinL, LegR, ShinR }
 
-/// <summary>What <see cref="CharacterModel.Build"/> made: the model root and the parts others attach to or hide.</summary>
+/// <summary>
+/// What <see cref="CharacterModel.Build"/> made: the model root, the bones, the parts hidden in first person
+/// and the anchors worn and carried things attach to. The anchors' axes are the body's (x right, y up,
+/// z forward): the hands' while holding a rifle, the others' at rest, so a model made facing forward fits.
+/// </summary>
 public sealed record CharacterParts(
     GameObject Root, Animation Animation, Transform Hips, Transform Spine, Transform Head,
-    Transform HandL, Transform HandR, GameObject HeadMesh, GameObject TorsoMesh, Renderer HairRenderer);
+    Transform HandL, Transform HandR, GameObject HeadMesh, GameObject TorsoMesh, Renderer HairRenderer,
+    Transform HeadPos, Transform BodyPos, Transform[] WeaponPos);
 
 /// <summary>
 /// A low-poly character on a bone rig: hips, the upper-body bone "Hips/Spine", the head with its hair, two
@@ -111,11 +116,22 @@ public static class CharacterModel
 
         var handL = Arm("L", spine, ShoulderL, outfit, material, layer);
         var handR = Arm("R", spine, ShoulderR, outfit, material, layer);
+        handL.localRotation = CharacterClips.GripRotation(Joint.ArmL, Joint.ForearmL);
+        handR.localRotation = CharacterClips.GripRotation(Joint.ArmR, Joint.ForearmR);
+        var headPos = Anchor("HeadPos", head, new Vector3(0f, 0.24f, 0.01f), Vector3.Zero, layer);
+        var bodyPos = Anchor("BodyPos", spine, new Vector3(0f, 0.36f, 0f), Vector3.Zero, layer);
+        // Carried weapons: two across the back, barrels up over either shoulder, the third at the right hip.
+        var weaponPos = new[]
+        {
+            Anchor("WeaponPos1", spine, new Vector3(0.02f, 0.38f, -0.17f), new Vector3(-62f, 0f, 35f), layer),
+            Anchor("WeaponPos2", spine, new Vector3(-0.02f, 0.38f, -0.19f), new Vector3(-62f, 0f, -35f), layer),
+            Anchor("WeaponPos3", hips, new Vector3(0.22f, -0.05f, 0.02f), new Vector3(80f, 0f, 0f), layer),
+        };
         Leg("L", hips, HipL, outfit, material, layer);
         Leg("R", hips, HipR, outfit, material, layer);
 
         return new CharacterParts(root, animation, hips, spine, head, handL, handR, headMesh.gameObject, torso.gameObject,
-            hair.GetComponent<MeshRenderer>()!);
+            hair.GetComponent<MeshRenderer>()!, headPos, bodyPos, weaponPos);
     }
 
     private static Transform Arm(string side, Transform spine, Vector3 shoulder, Outfit outfit, Material material, int layer)
@@ -164,6 +180,15 @@ public static class CharacterModel
             t.localPosition = ToBone(bodyOffset);
         }
         return t;
+    }
+
+    /// <summary>An empty anchor on a bone, placed and turned in the body frame.</summary>
+    private static Transform Anchor(string name, Transform bone, Vector3 bodyOffset, Vector3 bodyEuler, int layer)
+    {
+        var go = new GameObject(name, bone) { layer = layer };
+        go.transform.localPosition = ToBone(bodyOffset);
+        go.transform.localRotation = BodyFrame * MathQ.Euler(bodyEuler);
+        return go.transform;
     }
 
     /// <summary>A mesh part of a bone, its geometry written in the body frame.</summary>

@@ -8,7 +8,7 @@ public sealed record PlayerRig(
     GameObject Root, MoveController Move, MouseController Mouse, PlayerItem Health, CharacterParts Body, ShotBoneMove AimBone,
     Transform MainCamera, Animation CameraRig, Transform Alt, Camera Camera, CameraRayWall Wall, Transform Forward,
     Camera FirstPersonCamera, GameObject Bag, GameObject MapManager, GameObject WeaponManager, AudioSource FootSound,
-    Transform HitPoint, Camera BagForwardCamera, Camera MinimapCamera, Light Flashlight)
+    Transform HitPoint, Camera BagForwardCamera, Camera MinimapCamera, Light Flashlight, Transform CameraFpp)
 {
     /// <summary>
     /// What the landing turns on for the player itself: the body model and the main camera become visible,
@@ -116,6 +116,9 @@ public static class PlayerBuilder
         deathCamera.enabled = false;
         camT.gameObject.AddComponent<BlurEffect>().enabled = false;
         var flashlight = Flashlight(camT);
+        // Where a first-person weapon can sit: low and to the right in the view, on the body's layer.
+        var cameraFpp = new GameObject("Camera_FPP", camT) { layer = BodyLayer }.transform;
+        cameraFpp.localPosition = new Vector3(0.2f, -0.22f, 0.45f);
         var arrow = DamageArrow(camT, unlit);
         camT.gameObject.SetActive(false);
         var forward = Child("Forward", alt, Vector3.Zero);
@@ -192,7 +195,7 @@ public static class PlayerBuilder
         mouse.enabled = false;
 
         return new PlayerRig(root, move, mouse, health, parts, aim, pivot, rig, alt, camera, wall, forward, onePCam,
-            bag, map, weapons, foot, hitPoint, bagCam, minimap, flashlight);
+            bag, map, weapons, foot, hitPoint, bagCam, minimap, flashlight, cameraFpp);
     }
 
     private static Transform Child(string name, Transform parent, Vector3 localPosition)
