@@ -32,12 +32,20 @@ public static class MatchScene
         var shell = BuildShell(scene);
         var island = Island.IslandBuilder.Build(scene);
         shell.Manager.AIFlightPoint = island.DropTargets;
+        // The player on foot waits with its components off until the landing switches them on.
+        var player = PlayerBuilder.Build(scene);
+        shell.Manager.PlayerTrans = player.Root.transform;
+        shell.Manager.PlayerCamera = player.Camera;
         FlightBuilder.Build(scene, new FlightSetup
         {
             UI = shell.UI,
             Ect = shell.Ect.transform,
             AttachRoutes = island.AttachRoutes,
             Manager = shell.Manager,
+            Player = player.Root,
+            MinimapCamera = player.MinimapCamera,
+            AimBone = player.AimBone,
+            UpAxis = player.Move.AxisModel,
         });
         new GameObject("Pointer").AddComponent<PointerLookRequest>().look = true;
     }

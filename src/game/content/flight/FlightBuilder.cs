@@ -93,7 +93,8 @@ public static class FlightBuilder
         aircraft.FireMax = Child(ect, "FireMax");
         aircraft.Car = Child(ect, "Car");
         aircraft.UpAxis = setup.UpAxis;
-        aircraft.MinMapCamera = setup.MinimapCamera ? setup.MinimapCamera!.transform : null;
+        // The minimap camera hangs above a pivot that follows the player: the aircraft moves the pivot.
+        aircraft.MinMapCamera = MinimapPivot(setup.MinimapCamera);
         aircraft.mouseController = setup.Player ? setup.Player!.GetComponent<MouseController>() : null;
 
         landing.p = setup.Player;
@@ -303,4 +304,12 @@ public static class FlightBuilder
 
     private static Material SharedMaterial => s_material ??= new Material(Color.white, "Flight");
     private static Material? s_material;
+
+    private static Transform? MinimapPivot(Camera? camera)
+    {
+        if (!camera) return null;
+        var t = camera!.transform;
+        var parent = t.parent;
+        return parent ? parent : t;
+    }
 }
