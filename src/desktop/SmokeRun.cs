@@ -1,12 +1,14 @@
 using System.Numerics;
 using Islefall.Engine;
+using Islefall.Game;
 using Raylib_cs;
 
 namespace Islefall.Desktop;
 
 /// <summary>
 /// The scripted run behind <c>--smoke DIR</c>: waits for the lobby, saves a screenshot, clicks the start
-/// button through the real pointer path, waits for the match scene, saves another screenshot and ends.
+/// button through the real pointer path, then rides the aircraft, jumps over the map, falls, lands under the
+/// parachute and walks for a minute, with a screenshot at each stage.
 /// It fails when a screenshot is one flat colour (nothing was drawn) or a step does not happen in time.
 /// </summary>
 internal sealed class SmokeRun
@@ -20,6 +22,10 @@ internal sealed class SmokeRun
     private int _frames;
     private Vector2 _clickAt;
     private bool _closingPanel;
+    private float _stepStartTime;
+    private const float OnFootSeconds = 60f;
+    // The aircraft enters the map about 6 s in and crosses it in 50–60 s: jump near the middle, over land.
+    private const float JumpAfterSeconds = 24f;
 
     public bool Finished { get; private set; }
     public int ExitCode { get; private set; }
@@ -45,6 +51,7 @@ internal sealed class SmokeRun
     {
         _step++;
         _frames = 0;
+        _stepStartTime = Time.time;
     }
 
     /// <summary>Called each frame after drawing, before the frame is shown (so the screen can be read).</summary>
@@ -89,10 +96,61 @@ internal sealed class SmokeRun
                 else if (ActiveIndex == 1) Next();
                 else if (_frames > StepTimeoutFrames) Fail("clicking the start button did not load the match scene");
                 break;
-            case 4:
+            case 4: // in the aircraft
                 if (_frames >= SettleFrames)
                 {
-                    if (!Screenshot("02-match.png")) return;
+                    if (!Screenshot("02-aircraft.png")) return;
+                    Next();
+                }
+                break;
+            case 5: // over the map: jump
+                var plane = AircraftManager.This;
+                if (plane && plane.isAIJump && Waited(JumpAfterSeconds))
+                {
+                    _host.Runtime.Controls.Tap("Open");
+                    Next();
+                }
+                else if (Waited(90f)) Fail("the aircraft never reached the map");
+                break;
+            case 6: // free fall
+                if (AircraftManager.This && AircraftManager.This.isJump)
+                {
+                    if (Waited(3f))
+                    {
+                        if (!Screenshot("03-free-fall.png")) return;
+                        Next();
+                    }
+                }
+                else if (Waited(10f)) Fail("pressing Open did not make the player jump");
+                break;
+            case 7: // the parachute opens by itself low over the ground
+                if (AircraftManager.This && AircraftManager.This.isSan)
+                {
+                    if (Waited(2f))
+                    {
+                        if (!Screenshot("04-parachute.png")) return;
+                        Next();
+                    }
+                }
+                else if (Waited(120f)) Fail("the parachute never opened");
+                break;
+            case 8: // landed: the on-foot controls take over
+                if (MoveController.ThisScript && MoveController.ThisScript.enabled)
+                {
+                    if (Waited(1.5f))
+                    {
+                        if (!Screenshot("05-landed.png")) return;
+                        Next();
+                    }
+                }
+                else if (Waited(120f)) Fail("the player never landed");
+                break;
+            case 9: // a minute on foot, walking forward
+                _host.Runtime.Controls.AddAxis("Vertical", 1f);
+                _host.Runtime.Controls.SetJoystick("MoveJoystick", new Vector2(0f, 1f));
+                if (Waited(OnFootSeconds))
+                {
+                    if (!Screenshot("06-on-foot.png")) return;
                     Console.WriteLine($"smoke: OK, screenshots in {_dir}");
                     Finished = true;
                     ExitCode = 0;
@@ -100,6 +158,9 @@ internal sealed class SmokeRun
                 break;
         }
     }
+
+    /// <summary>True once this step has lasted <paramref name="seconds"/> of game time.</summary>
+    private bool Waited(float seconds) => Time.time - _stepStartTime >= seconds;
 
     private unsafe bool Screenshot(string name)
     {
