@@ -25,7 +25,7 @@ internal sealed class SmokeRun
     private float _stepStartTime;
     private const float OnFootSeconds = 60f;
     // The aircraft enters the map about 6 s in and crosses it in 50–60 s: jump near the middle, over land.
-    private const float JumpAfterSeconds = 24f;
+    private const float JumpAfterSeconds = 32f;
 
     public bool Finished { get; private set; }
     public int ExitCode { get; private set; }
