@@ -14,7 +14,8 @@ public static class FlightModels
     private static readonly Color32 Hull = new(176, 182, 168), HullDark = new(128, 136, 124), Belly = new(150, 156, 146);
     private static readonly Color32 Glass = new(38, 48, 60), Engine = new(78, 82, 86), Amber = new(242, 172, 40);
     private static readonly Color32 Blade = new(40, 40, 42), Hub = new(200, 60, 40);
-    private static readonly Color32 Suit = new(44, 78, 132), SuitDark = new(30, 52, 90), Skin = new(222, 178, 140);
+    // The diver wears the player's own outfit, so the body that lands is the one that jumped.
+    private static readonly Color32 Suit = Islefall.Game.Content.Outfit.Player.Top, SuitDark = Islefall.Game.Content.Outfit.Player.Trousers, Skin = Islefall.Game.Content.Outfit.Player.Skin;
     private static readonly Color32 Helmet = new(230, 226, 214), Boots = new(84, 70, 56), PackCloth = new(96, 86, 58);
     private static readonly Color32 CanopyA = new(242, 172, 40), CanopyB = new(238, 234, 224), CanopyEdge = new(200, 64, 44);
     private static readonly Color32 Line = new(60, 60, 64);
