@@ -70,7 +70,6 @@ public sealed partial class WeaponManager
 
         SlotInput();
         UpdateWeaponStrip();
-        DevInput();
 
         if (Won)
         {
@@ -97,9 +96,6 @@ public sealed partial class WeaponManager
 
     /// <summary>Starts the bolt cycle after a shot of the bolt-action rifle; the reload code fills it in.</summary>
     partial void StartBoltCycle();
-
-    /// <summary>Development key bindings; off unless the game was started for development.</summary>
-    partial void DevInput();
 
     /// <summary>The definition of the weapon in the drawn slot, or null.</summary>
     internal WeaponItme? DrawnItem
