@@ -10,6 +10,8 @@ public sealed partial class WeaponManager
     private static readonly Color EnemyCrossHair = Color.FromBytes(246, 60, 60, 109);
     private static readonly Color PlainCrossHair = Color.FromBytes(255, 255, 255, 255);
     private static readonly WaitForSeconds s_flashWait = new(0.05f);
+    private static readonly System.Reflection.MethodInfo? s_moveLateStep = typeof(MoveController).GetMethod("LateUpdate",
+        System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
 
     protected override void Update()
     {
@@ -76,7 +78,7 @@ public sealed partial class WeaponManager
             BoneZ = 0f;
             // The body pivot follows the player once more, as the movement controller's own late step
             // no longer runs once the win has switched it off.
-            if (moveController) PeerLinks.Call(moveController, "LateUpdate");
+            if (moveController && moveController._transform) s_moveLateStep?.Invoke(moveController, null);
         }
 
         if (Time.frameCount % 50 == 0) Application.RequestMemoryReclaim();
