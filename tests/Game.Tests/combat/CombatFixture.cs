@@ -109,6 +109,7 @@ public sealed class CombatFixture : IDisposable
         ("Type_1_StartWeapon", 0.6f, WrapMode.Once), ("Type_2_StartWeapon", 0.6f, WrapMode.Once), ("Type_3_StartWeapon", 0.6f, WrapMode.Once),
         ("Type_1_QuitWeapon", 0.6f, WrapMode.Once), ("Type_2_QuitWeapon", 0.6f, WrapMode.Once), ("Type_3_QuitWeapon", 0.6f, WrapMode.Once),
         ("RifleReload", 3f, WrapMode.Once), ("98K", 1f, WrapMode.Once), ("Attack", 0.5f, WrapMode.Once), ("Attack_FPS", 0.5f, WrapMode.Once),
+        ("Death", 2f, WrapMode.ClampForever),
     };
 
     /// <summary>Puts a fresh weapon of the catalogue into a slot, as the inventory would.</summary>
