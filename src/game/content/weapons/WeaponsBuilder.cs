@@ -34,6 +34,7 @@ public static class WeaponsBuilder
     private const float SniperFovMax = 60f, SniperFovMin = 8f, SniperFovSpeed = 20f;
     private static readonly float[] s_stripSlotX = { 0f, -92f, 0f, 98f };
     private static readonly Vector2 StripIconSize = new(88f, 31f);
+    private static readonly Vector3 FistPosition = new(0.2f, 1.35f, 0.2f);
     // The slot frames sit above the health bar.
     private const float StripRaise = 42f;
     private static readonly Vector3[] s_backMountPositions =
@@ -135,7 +136,7 @@ public static class WeaponsBuilder
         fist.MARK = ShootMask;
         fist.weapon = wm;
         fist.PlayerI = health;
-        fist._tran = hand;
+        fist._tran = FistPoint(body ? body! : player);
         if (fistHolder.GetComponent<Animation>() is { } bodyAnimation && bodyAnimation)
         {
             AddBlowEvent(bodyAnimation, "Attack");
@@ -174,6 +175,17 @@ public static class WeaponsBuilder
         var go = new GameObject("RightHandPos", body ? body! : player) { layer = BodyLayer };
         go.transform.localPosition = new Vector3(0.25f, 1.3f, 0.35f);
         go.transform.localRotation = CharacterModelFrame;
+        return go.transform;
+    }
+
+    /// <summary>
+    /// The point and direction of the bare-hands blow: at the right shoulder's height in front of the chest,
+    /// facing the body's forward, so the blow goes where the player looks whatever the arm's pose.
+    /// </summary>
+    private static Transform FistPoint(Transform body)
+    {
+        var go = new GameObject("Fist", body) { layer = body.gameObject.layer };
+        go.transform.localPosition = FistPosition;
         return go.transform;
     }
 
