@@ -34,17 +34,15 @@ public static class WeaponsBuilder
     private const float SniperFovMax = 60f, SniperFovMin = 8f, SniperFovSpeed = 20f;
     private static readonly float[] s_stripSlotX = { 0f, -92f, 0f, 98f };
     private static readonly Vector2 StripIconSize = new(88f, 31f);
+    private static readonly Vector3 GripOffset = new(0f, 0.06f, 0.08f);
     private static readonly Vector3 FistPosition = new(0.2f, 1.35f, 0.2f);
     // The slot frames sit above the health bar.
     private const float StripRaise = 42f;
-    private static readonly Vector3[] s_backMountPositions =
-    {
-        Vector3.Zero, new(0.02f, 0.42f, -0.17f), new(-0.02f, 0.38f, -0.19f), new(0f, 0.2f, -0.17f),
-    };
-    private static readonly Vector3[] s_backMountAngles =
-    {
-        Vector3.Zero, new(0f, 0f, 40f), new(0f, 0f, -40f), new(0f, 0f, 90f),
-    };
+    // The character's anchors for carried weapons, by slot: two across the back, the third at the right hip.
+    private static readonly string[] s_mountPaths = { "", "Hips/Spine/WeaponPos1", "Hips/Spine/WeaponPos2", "Hips/WeaponPos3" };
+    // The same places in the body's frame, for a model without those anchors.
+    private static readonly Vector3[] s_mountPositions = { Vector3.Zero, new(0.02f, 1.48f, -0.17f), new(-0.02f, 1.48f, -0.19f), new(0.22f, 0.95f, 0.02f) };
+    private static readonly Vector3[] s_mountAngles = { Vector3.Zero, new(-62f, 0f, 35f), new(-62f, 0f, -35f), new(80f, 0f, 0f) };
 
     /// <summary>
     /// Builds the weapons onto <paramref name="player"/> (the object tagged "Player" with its children
@@ -100,10 +98,10 @@ public static class WeaponsBuilder
             wm.Car = touchControls.Find("Car");
         }
 
+        // The right hand lines up with the body while it holds a rifle, so the weapons point along its forward;
+        // the grip sits a little ahead of the trigger.
         var weaponRoot = new GameObject("Weapon", hand) { layer = BodyLayer }.transform;
-        // The hand's bones are turned a quarter left of the body; the weapons point along the body's forward.
-        weaponRoot.localRotation = Quaternion.Inverse(CharacterModelFrame);
-        weaponRoot.localPosition = new Vector3(0f, -0.02f, 0f);
+        weaponRoot.localPosition = GripOffset;
         var templates = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         foreach (var spec in WeaponCatalogue.All)
         {
@@ -164,9 +162,6 @@ public static class WeaponsBuilder
         return blow;
     }
 
-    // The character's bones share one frame, a quarter turn left of the body.
-    private static readonly Quaternion CharacterModelFrame = MathQ.Euler(0f, -90f, 0f);
-
     private static Transform RightHand(Transform player, Transform? body)
     {
         var hand = player.Find("PlayerModel/Hips/Spine/ArmR/ForearmR/HandR");
@@ -174,7 +169,6 @@ public static class WeaponsBuilder
         // A model without an arm rig carries the weapon at the right hip's height in front of the body.
         var go = new GameObject("RightHandPos", body ? body! : player) { layer = BodyLayer };
         go.transform.localPosition = new Vector3(0.25f, 1.3f, 0.35f);
-        go.transform.localRotation = CharacterModelFrame;
         return go.transform;
     }
 
@@ -191,17 +185,18 @@ public static class WeaponsBuilder
 
     private static Transform?[] BackMounts(Transform body)
     {
-        var spine = body.Find("Hips/Spine");
-        var parent = spine ? spine! : body;
         var mounts = new Transform?[4];
         for (int slot = 1; slot <= 3; slot++)
         {
-            var go = new GameObject("WeaponPos" + slot, parent) { layer = BodyLayer };
-            // Mount poses are written in the body's frame; the spine's bones are turned a quarter left.
-            var frame = spine ? Quaternion.Inverse(CharacterModelFrame) : Quaternion.Identity;
-            go.transform.localRotation = frame * MathQ.Euler(s_backMountAngles[slot]);
-            go.transform.localPosition = spine ? Vector3.Transform(s_backMountPositions[slot], frame) : s_backMountPositions[slot] + new Vector3(0f, 1f, 0f);
-            mounts[slot] = go.transform;
+            var anchor = body.Find(s_mountPaths[slot]);
+            if (!anchor)
+            {
+                var go = new GameObject("WeaponPos" + slot, body) { layer = BodyLayer };
+                go.transform.localPosition = s_mountPositions[slot];
+                go.transform.localRotation = MathQ.Euler(s_mountAngles[slot]);
+                anchor = go.transform;
+            }
+            mounts[slot] = anchor;
         }
         return mounts;
     }
