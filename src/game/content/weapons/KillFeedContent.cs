@@ -13,6 +13,7 @@ public static class KillFeedContent
     /// <summary>Seconds a kill feed entry stays.</summary>
     public const float EntrySeconds = 7f;
     private static readonly Vector2 EntrySize = new(380f, 26f);
+    private static readonly Vector2 BannerPosition = new(0f, -95f);
 
     /// <summary>
     /// One kill feed entry: "KillPlayer/Text" (who eliminated), the means icon "Weapon", "DeathPlayer/Text"
@@ -60,6 +61,8 @@ public static class KillFeedContent
     /// <summary>The kill banner stays three seconds and fades; a new kill restarts it.</summary>
     public static void SetUpBanner(Transform killUI)
     {
+        // Above the weapon's name and ammunition, clear of the crosshair.
+        if (killUI.rectTransform is { } rect && rect) rect.anchoredPosition = BannerPosition;
         var group = killUI.gameObject.GetComponent<CanvasGroup>() ?? killUI.gameObject.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
         var shown = killUI.gameObject.AddComponent<ShownFor>();

@@ -38,8 +38,8 @@ public static class WeaponEffects
         var l = light.AddComponent<Light>();
         l.type = LightType.Point;
         l.color = new Color(1f, 0.78f, 0.45f);
-        l.intensity = 2f;
-        l.range = 6f;
+        l.intensity = 1.1f;
+        l.range = 3.5f;
         go.SetActive(false);
         return go;
     }

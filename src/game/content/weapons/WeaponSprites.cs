@@ -139,7 +139,7 @@ public static class WeaponSprites
                         float d = Vector2.Distance(new Vector2(x, y), c);
                         best = MathF.Max(best, Math.Clamp(r - d + 1f, 0f, 1f));
                     }
-                    if (best > 0f) tex.SetPixel(x, y, new Color32(150, 8, 8, (byte)(200 * best)));
+                    if (best > 0f) tex.SetPixel(x, y, new Color32(150, 8, 8, (byte)(150 * best)));
                 }
             tex.Apply();
             sprites[k] = Sprite.FromTexture(tex);

@@ -113,7 +113,12 @@ public static class WeaponsBuilder
 
         BuildStrip(ui);
         var cross = ui.Find("GameUI/CrossHair");
-        if (cross && cross!.GetComponent<Image>() is { } crossImage && crossImage) crossImage.sprite = wm.CrossHairSprs[1];
+        if (cross && cross!.GetComponent<Image>() is { } crossImage && crossImage)
+        {
+            crossImage.sprite = wm.CrossHairSprs[1];
+            // The spread steps are drawn one texel per pixel.
+            crossImage.rectTransform.sizeDelta = new Vector2(64f, 64f);
+        }
 
         var means = WeaponSprites.MeansIcons();
         var killTemplate = KillFeedContent.EntryTemplate();
