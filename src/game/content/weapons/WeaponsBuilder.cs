@@ -98,10 +98,10 @@ public static class WeaponsBuilder
             wm.Car = touchControls.Find("Car");
         }
 
-        // The right hand lines up with the body while it holds a rifle, so the weapons point along its forward;
-        // the grip sits a little ahead of the trigger.
+        // The hand carries the weapons, which point where the player aims; the grip sits a little ahead of the trigger.
         var weaponRoot = new GameObject("Weapon", hand) { layer = BodyLayer }.transform;
         weaponRoot.localPosition = GripOffset;
+        weaponRoot.gameObject.AddComponent<HeldWeaponAim>().Aim = player.Find("MainCamera/Animation/Alt/Forward");
         var templates = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         foreach (var spec in WeaponCatalogue.All)
         {
