@@ -215,13 +215,17 @@ public sealed partial class WeaponManager : Component
     /// <summary>The scope control's pointer and sensitivity set-up; the scope code fills it in.</summary>
     partial void UpdateMouseType();
 
-    /// <summary>Takes the hand and back mounts from the character's outfit component when the scene has one.</summary>
+    /// <summary>
+    /// Takes the hand and back mounts from the character's outfit component when the scene gave none (the
+    /// scene's own mounts are where the hand and back models were built).
+    /// </summary>
     private void ResolveOutfitMounts()
     {
         var outfit = PeerLinks.SingleInstance("ClotheMain");
         if (!outfit) return;
-        if (PeerLinks.Get(outfit, "RightHandPos") is Transform hand && hand) RightHandPos = hand;
-        if (PeerLinks.Get(outfit, "WeaponPos") is Transform?[] mounts && mounts.Length > 0) WeaponPos = mounts;
+        if (!RightHandPos && PeerLinks.Get(outfit, "RightHandPos") is Transform hand && hand) RightHandPos = hand;
+        if ((WeaponPos.Length < 4 || !WeaponPos[1]) && PeerLinks.Get(outfit, "WeaponPos") is Transform?[] mounts && mounts.Length >= 4)
+            WeaponPos = mounts;
     }
 
     private T? FindOn<T>(string path) where T : Component
