@@ -2,6 +2,14 @@ using Islefall.Engine;
 
 namespace Islefall.Game.Tests.Combat;
 
+/// <summary>Stand-in for a backpack entry of carried ammunition.</summary>
+public sealed class StandInAmmoEntry : Component
+{
+    public int Number;
+    public int Refreshes;
+    public void UpdateAmmo() => Refreshes++;
+}
+
 public sealed class WeaponSlotTests : IDisposable
 {
     private readonly CombatFixture _f = new();
@@ -73,7 +81,7 @@ public sealed class WeaponSlotTests : IDisposable
         Assert.True(w.BackModel(1, "M4A1")!.gameObject.activeSelf);
         Assert.True(w.HandModel("P90")!.gameObject.activeSelf);
         Assert.Equal("Run_Rifle_2", _f.Move.RunTypeStr);
-        Assert.Equal("30/0".Replace("30", "50"), w.WeaponAmmoText!.text);
+        Assert.Equal("50/0", w.WeaponAmmoText!.text);
     }
 
     public enum Blocker { Drawing, Scoped, Reloading, BoltClip, BoltCycle, Won }
@@ -197,10 +205,18 @@ public sealed class WeaponSlotTests : IDisposable
         _f.Weapons.Ammo9mmNumber = 120;
         _f.Draw(1);
         Assert.Equal("30/120", _f.Weapons.WeaponAmmoText!.text);
+        var entry = new GameObject("Ammo9mm").AddComponent<StandInAmmoEntry>();
+        _f.Weapons.BagAmmo9mmText = entry;
+        _f.Weapons.UpdateAmmoText(1);
+        Assert.Equal("29/120", _f.Weapons.WeaponAmmoText.text);
+        Assert.Equal(120, entry.Number);
+        Assert.Equal(1, entry.Refreshes);
+
         item.Ammo = 0;
         _f.Weapons.Ammo9mmNumber = 0;
         _f.Weapons.UpdateAmmoText(0);
         Assert.Equal("0/0", _f.Weapons.WeaponAmmoText.text);
+        Assert.False(entry.gameObject.activeSelf);
 
         _f.Weapons.WeaponItmes[1] = null;
         _f.Weapons.UpdateAmmoText(3);
