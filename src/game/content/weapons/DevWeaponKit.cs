@@ -30,9 +30,9 @@ public sealed class DevWeaponKit : Component
         if (wm._weaponType != WeaponType.No || wm.isSelectIn || !wm.isSelectEnd) return;
         for (int slot = 1; slot <= 3; slot++)
         {
-            var spec = WeaponCatalogue.All[Next % WeaponCatalogue.All.Length];
+            var profile = WeaponCatalogue.All[Next % WeaponCatalogue.All.Length];
             Next++;
-            if (!Templates.TryGetValue(spec.Name, out var template)) continue;
+            if (!Templates.TryGetValue(profile.Name, out var template)) continue;
             // The item is carried, not on the ground: it stays inactive under the weapon holder.
             var item = Instantiate(template, transform, false);
             item.SetActive(false);

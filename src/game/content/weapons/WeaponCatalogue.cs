@@ -10,7 +10,7 @@ public enum WeaponFinish { Steel, Wood, Tan, Polymer }
 /// One weapon of the catalogue: its <see cref="WeaponItme"/> values, the length of its barrel and body
 /// for the models and icons, and the character of its shot sound.
 /// </summary>
-public sealed record WeaponSpec(
+public sealed record WeaponProfile(
     string Name, AmmoType Ammo, int Damage, int MaxAmmo, float ShotSpeed,
     float RecoilYMin, float RecoilYMax, float RecoilXMax, int Rotate,
     WeaponFinish Finish, float BodyLength, float BarrelLength, float StockLength, float MagazineDepth,
@@ -42,7 +42,7 @@ public sealed record WeaponSpec(
 /// </summary>
 public static class WeaponCatalogue
 {
-    public static readonly WeaponSpec[] All =
+    public static readonly WeaponProfile[] All =
     {
         new("98K", AmmoType.Ammo762, 86, 5, 1.4f, 2.4f, 3.2f, 0.5f, 3, WeaponFinish.Wood, 0.46f, 0.50f, 0.42f, 0.02f, 70f, 1800f, 0.70f, 3.2f),
         new("AK47", AmmoType.Ammo762, 25, 30, 0.11f, 0.8f, 1.6f, 1.2f, 6, WeaponFinish.Wood, 0.42f, 0.30f, 0.30f, 0.20f, 85f, 2200f, 0.45f, 3.0f),
@@ -56,7 +56,7 @@ public static class WeaponCatalogue
     };
 
     /// <summary>The weapon of this name, or null.</summary>
-    public static WeaponSpec? Find(string name)
+    public static WeaponProfile? Find(string name)
     {
         foreach (var w in All) if (w.Name == name) return w;
         return null;
@@ -67,18 +67,18 @@ public static class WeaponCatalogue
     /// definition and its ground model. Clones are named after the template, so the inventory can read the
     /// weapon's name from the object.
     /// </summary>
-    public static GameObject CreateItemTemplate(WeaponSpec spec)
+    public static GameObject CreateItemTemplate(WeaponProfile profile)
     {
-        var go = GameObject.CreateTemplate(spec.Name);
+        var go = GameObject.CreateTemplate(profile.Name);
         go.tag = "Itme";
-        spec.ApplyTo(go.AddComponent<WeaponItme>());
-        var model = WeaponModels.Model(spec, spec.Name + "Model", go.transform, detail: true);
+        profile.ApplyTo(go.AddComponent<WeaponItme>());
+        var model = WeaponModels.Model(profile, profile.Name + "Model", go.transform, detail: true);
         // On the ground the weapon lies on its side.
         model.transform.localRotation = MathQ.Euler(0f, 0f, 90f);
         model.transform.localPosition = new Vector3(0f, 0.06f, 0f);
         var box = go.AddComponent<BoxCollider>();
         box.isTrigger = true;
-        box.size = new Vector3(0.3f, 0.3f, spec.BodyLength + spec.BarrelLength + spec.StockLength);
+        box.size = new Vector3(0.3f, 0.3f, profile.BodyLength + profile.BarrelLength + profile.StockLength);
         return go;
     }
 }

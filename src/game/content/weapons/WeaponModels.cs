@@ -22,7 +22,7 @@ public static class WeaponModels
     private static readonly Material s_material = new("Weapons") { color = Color.white };
 
     /// <summary>The boxes of a weapon, body centred on the origin.</summary>
-    public static List<Part> Parts(WeaponSpec w)
+    public static List<Part> Parts(WeaponProfile w)
     {
         var (main, dark) = w.Finish switch
         {
@@ -67,7 +67,7 @@ public static class WeaponModels
     }
 
     /// <summary>A weapon's model as an object named <paramref name="name"/> under <paramref name="parent"/>.</summary>
-    public static GameObject Model(WeaponSpec w, string name, Transform parent, bool detail, int layer = 0)
+    public static GameObject Model(WeaponProfile w, string name, Transform parent, bool detail, int layer = 0)
     {
         var b = new MeshBuilder();
         foreach (var p in Parts(w))
@@ -82,7 +82,7 @@ public static class WeaponModels
     /// The hand model: the weapon with its muzzle point "ShotPoint" and the scope models "X2_1P", "X4_1P"
     /// and "X8_1P", all hidden (the draw shows the one fitted). The model itself starts hidden.
     /// </summary>
-    public static GameObject HandModel(WeaponSpec w, Transform weaponRoot, int layer)
+    public static GameObject HandModel(WeaponProfile w, Transform weaponRoot, int layer)
     {
         var go = Model(w, w.Name, weaponRoot, detail: true, layer);
         var shot = new GameObject("ShotPoint", go.transform) { layer = layer };
@@ -95,7 +95,7 @@ public static class WeaponModels
     }
 
     /// <summary>The back model: the weapon without small details, hidden until its slot is filled.</summary>
-    public static GameObject BackModel(WeaponSpec w, Transform mount, int layer)
+    public static GameObject BackModel(WeaponProfile w, Transform mount, int layer)
     {
         var go = Model(w, w.Name, mount, detail: false, layer);
         go.SetActive(false);

@@ -17,11 +17,11 @@ public static class WeaponSounds
         int seed = 70;
         foreach (var w in WeaponCatalogue.All)
         {
-            var spec = w;
+            var profile = w;
             int s = seed++;
-            string path = ShotPath(spec.Name);
+            string path = ShotPath(profile.Name);
             if (!resources.Contains(path))
-                resources.RegisterLazy(path, () => Synth.Shot(spec.Name + "Shot", spec.ShotBodyHz, spec.ShotCrackHz, spec.ShotTail, spec.ShotDrive, s));
+                resources.RegisterLazy(path, () => Synth.Shot(profile.Name + "Shot", profile.ShotBodyHz, profile.ShotCrackHz, profile.ShotTail, profile.ShotDrive, s));
         }
     }
 

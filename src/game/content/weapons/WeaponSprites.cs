@@ -13,7 +13,7 @@ public static class WeaponSprites
     private const float IconMetres = 1.45f;
 
     /// <summary>The side view of a weapon in white on transparent, muzzle to the right.</summary>
-    public static Texture2D Silhouette(WeaponSpec w, string name)
+    public static Texture2D Silhouette(WeaponProfile w, string name)
     {
         var tex = new Texture2D(IconWidth, IconHeight, name);
         tex.Fill(new Color32(0, 0, 0, 0));
@@ -37,7 +37,7 @@ public static class WeaponSprites
     }
 
     /// <summary>The strip icon of a weapon.</summary>
-    public static Sprite StripIcon(WeaponSpec w) => Sprite.FromTexture(Silhouette(w, w.Name + "Icon"));
+    public static Sprite StripIcon(WeaponProfile w) => Sprite.FromTexture(Silhouette(w, w.Name + "Icon"));
 
     /// <summary>Every means icon of the kill feed: the nine weapons, "QT" (bare hands) and "DU" (the zone).</summary>
     public static Sprite[] MeansIcons()

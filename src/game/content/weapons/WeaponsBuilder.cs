@@ -103,11 +103,11 @@ public static class WeaponsBuilder
         weaponRoot.localPosition = GripOffset;
         weaponRoot.gameObject.AddComponent<HeldWeaponAim>().Aim = player.Find("MainCamera/Animation/Alt/Forward");
         var templates = new Dictionary<string, GameObject>(StringComparer.Ordinal);
-        foreach (var spec in WeaponCatalogue.All)
+        foreach (var profile in WeaponCatalogue.All)
         {
-            WeaponModels.HandModel(spec, weaponRoot, BodyLayer);
-            for (int slot = 1; slot <= 3; slot++) WeaponModels.BackModel(spec, mounts[slot]!, BodyLayer);
-            templates[spec.Name] = WeaponCatalogue.CreateItemTemplate(spec);
+            WeaponModels.HandModel(profile, weaponRoot, BodyLayer);
+            for (int slot = 1; slot <= 3; slot++) WeaponModels.BackModel(profile, mounts[slot]!, BodyLayer);
+            templates[profile.Name] = WeaponCatalogue.CreateItemTemplate(profile);
         }
         WeaponEffects.CartridgeEjection(hand, BodyLayer);
 
