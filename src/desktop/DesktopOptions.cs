@@ -15,6 +15,8 @@ internal sealed class DesktopOptions
     /// <summary>With --bench-scene: a PNG of the last measured frame.</summary>
     public string? BenchShot;
     public bool Help;
+    /// <summary>Development aids: F5 fills the weapon slots.</summary>
+    public bool Dev;
     public readonly List<string> Errors = new();
 
     public const string Usage = """
@@ -27,6 +29,7 @@ internal sealed class DesktopOptions
           --bench-scene lobby|boxes|parts  measure the frame cost of a scene and print one JSON line
           --frames N                frames measured by --bench-scene (default 300)
           --shot FILE               with --bench-scene: save the last measured frame as a PNG
+          --dev                     development aids: in the match, F5 fills the three weapon slots
         Keys: F11 or Alt+Enter toggles fullscreen.
         """;
 
@@ -69,6 +72,7 @@ internal sealed class DesktopOptions
                     }
                     break;
                 case "--shot": o.BenchShot = Next(); break;
+                case "--dev": o.Dev = true; break;
                 case "-h" or "--help": o.Help = true; break;
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }

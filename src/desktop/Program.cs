@@ -30,6 +30,7 @@ internal static class Program
             Seed = options.Seed,
         });
         GameBoot.Register();
+        DevWeaponKit.Enabled = options.Dev;
         if (options.BenchScene is not null) BenchScenes.Register(options.BenchScene);
         using var host = new DesktopHost(runtime, options);
         return host.Run();

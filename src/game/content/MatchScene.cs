@@ -36,6 +36,8 @@ public static class MatchScene
         var player = PlayerBuilder.Build(scene);
         shell.Manager.PlayerTrans = player.Root.transform;
         shell.Manager.PlayerCamera = player.Camera;
+        // The player's weapons, health effects, kill feed and fist; the landing enables the weapon manager.
+        WeaponsBuilder.Build(player.Root.transform, shell.UI, shell.Ect.transform);
         FlightBuilder.Build(scene, new FlightSetup
         {
             UI = shell.UI,

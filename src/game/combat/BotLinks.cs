@@ -1,0 +1,29 @@
+using Islefall.Engine;
+
+namespace Islefall.Game;
+
+/// <summary>
+/// What the player's attacks write on a bot's behaviour component: it is reached by class and member name,
+/// so a bot without one (or a scene without bots) simply takes the damage.
+/// </summary>
+internal static class BotLinks
+{
+    private static readonly object s_true = true;
+    private static readonly object s_one = 1;
+
+    /// <summary>A shot hit the bot: a bot near the player fights back at once, any other hunts the player.</summary>
+    public static void MarkShotAt(Component? enemy)
+    {
+        if (!enemy) return;
+        if (PeerLinks.GetBool(enemy, "IsInPlayer")) MarkStruck(enemy);
+        else if (PeerLinks.GetInt(enemy, "Difficulty") != 1) PeerLinks.Set(enemy, "IsOnlyPlayer", s_true);
+    }
+
+    /// <summary>The bot was struck and fights back at once.</summary>
+    public static void MarkStruck(Component? enemy)
+    {
+        if (!enemy) return;
+        PeerLinks.Set(enemy, "IsOnlyAttack", s_true);
+        PeerLinks.Set(enemy, "isAttackRandom", s_one);
+    }
+}

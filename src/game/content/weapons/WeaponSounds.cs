@@ -1,0 +1,50 @@
+using Islefall.Engine;
+
+namespace Islefall.Game.Content;
+
+/// <summary>
+/// The weapons' sounds, synthesised: one shot per weapon registered at "ShotSound/&lt;name&gt;/Shot" (read by
+/// the draw and by the bots' gear), and the two layers of hit sounds on the player.
+/// </summary>
+public static class WeaponSounds
+{
+    /// <summary>The resource path of a weapon's shot sound.</summary>
+    public static string ShotPath(string weaponName) => "ShotSound/" + weaponName + "/Shot";
+
+    /// <summary>Registers every shot sound (made on first use) in the resources.</summary>
+    public static void Register(ResourceRegistry resources)
+    {
+        int seed = 70;
+        foreach (var w in WeaponCatalogue.All)
+        {
+            var profile = w;
+            int s = seed++;
+            string path = ShotPath(profile.Name);
+            if (!resources.Contains(path))
+                resources.RegisterLazy(path, () => Synth.Shot(profile.Name + "Shot", profile.ShotBodyHz, profile.ShotCrackHz, profile.ShotTail, profile.ShotDrive, s));
+        }
+    }
+
+    /// <summary>First-layer hit sounds: a short dull impact.</summary>
+    public static AudioClip[] Impacts()
+    {
+        var clips = new AudioClip[3];
+        for (int i = 0; i < clips.Length; i++)
+            clips[i] = new Synth(0.18f, seed: 300 + i)
+                .Noise(0.9f, NoiseColor.Brown).LowPass(700f + 150f * i).Tone(85f + 12f * i, 0.6f)
+                .Decay(0.035f).Normalize(0.8f).ToClip("Hit_1_" + i);
+        return clips;
+    }
+
+    /// <summary>Second-layer hit sounds: a grunt of pain.</summary>
+    public static AudioClip[] Grunts()
+    {
+        var clips = new AudioClip[3];
+        for (int i = 0; i < clips.Length; i++)
+            clips[i] = new Synth(0.32f, seed: 320 + i)
+                .Tone(150f + 18f * i, 0.7f, Waveform.Saw).Tone(300f + 30f * i, 0.25f, Waveform.Triangle)
+                .Noise(0.15f, NoiseColor.Pink).BandPass(520f + 60f * i, 1.4f)
+                .Envelope(0.02f, 0.08f, 0.5f, 0.18f).Normalize(0.7f).ToClip("Hit_2_" + i);
+        return clips;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Islefall.Engine;
+using Islefall.Engine.UI;
+using Islefall.Game.Content;
+
+namespace Islefall.Game.Tests.Combat;
+
+public sealed class MeleeTests : IDisposable
+{
+    private CombatFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Theory]
+    [InlineData("american")]
+    [InlineData("chinese")]
+    public void The_players_fist_kill_is_announced_in_chinese_in_both_languages(string language)
+    {
+        _f.Dispose();
+        _f = new CombatFixture(language);
+        var (bot, enemy) = _f.Bot("Marlin", distance: 1.5f, hp: 15);
+        _f.Rig.Fist.Attack();
+
+        Assert.Equal(-5, bot.HP);
+        Assert.True(enemy.IsOnlyAttack);
+        Assert.Equal(1, enemy.isAttackRandom);
+        Assert.True(enemy.HitFx!.activeSelf);
+        Assert.Equal(1, enemy.Deaths);
+        Assert.False(enemy.isPlayerKill);
+        var w = _f.Weapons;
+        Assert.Equal(1, w.KillNumber);
+        Assert.Equal("1 击败", w.KillNumberText!.text);
+        Assert.Equal("你 使用 拳头 淘汰了 Marlin", w.KillHelpText!.text);
+        Assert.Equal("1", _f.Game.RightUpKill.text);
+        var list = _f.UI.Find("GameUI/KillsList")!;
+        var entry = list.GetChild(list.childCount - 1);
+        Assert.Equal("你", entry.Find("KillPlayer/Text")!.GetComponent<Text>()!.text);
+        Assert.Equal("QTUI_W", entry.Find("Weapon")!.GetComponent<Image>()!.sprite!.name);
+        Assert.True(entry.Find("Image")!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_attack_clip_deals_the_blow_and_a_bot_out_of_reach_is_not_struck()
+    {
+        var (near, _) = _f.Bot("Near", distance: 1.5f);
+        _f.Host.Hold("Fire", 3);
+        _f.Host.StepSeconds(1f);
+        Assert.Equal(80, near.HP);
+
+        near.gameObject.SetActive(false);
+        var (far, _) = _f.Bot("Far", distance: 4f);
+        _f.Rig.Fist.Attack();
+        Assert.Equal(100, far.HP);
+    }
+
+    private (AttackEvent blow, Transform fist) BotFist(Vector3 at)
+    {
+        var botRoot = new GameObject("Kestrel") { tag = "Enemy" };
+        var health = botRoot.AddComponent<PlayerItem>();
+        var model = new GameObject("Model", botRoot.transform);
+        var fist = new GameObject("Fist", model.transform).transform;
+        fist.position = at;
+        var blow = WeaponsBuilder.BotKit(model, health, fist, _f.Rig.MeansIcons, _f.Rig.KillTemplate);
+        _f.Host.Step();
+        return (blow, fist);
+    }
+
+    [Fact]
+    public void A_bots_blow_deals_10_per_player_collider_inside_its_reach()
+    {
+        var (blow, _) = BotFist(new Vector3(0f, 1f, 1.5f));
+        blow.Attack();
+        Assert.Equal(90, _f.Health.HP);
+
+        var extra = _f.Health.gameObject.AddComponent<SphereCollider>();
+        extra.isTrigger = true;
+        extra.radius = 0.3f;
+        _f.Host.Step();
+        blow.Attack();
+        Assert.Equal(70, _f.Health.HP);
+    }
+
+    [Theory]
+    // Distance from the fist to the player's transform, in a car, the player's collider reaching into the 6-unit sphere.
+    [InlineData(3f, false, true)]
+    [InlineData(5f, false, false)]
+    [InlineData(5f, true, true)]
+    [InlineData(20f, true, false)]
+    public void In_a_car_a_bots_blow_reaches_33_5_but_only_colliders_in_the_sphere_count(float distance, bool inCar, bool struck)
+    {
+        _f.Health.MainPlayerIsInCar = inCar;
+        var (blow, _) = BotFist(new Vector3(0f, 0f, distance));
+        blow.Attack();
+        Assert.Equal(struck ? 90 : 100, _f.Health.HP);
+    }
+
+    [Fact]
+    public void A_bots_fatal_blow_adds_a_feed_entry_on_the_player()
+    {
+        _f.Health.HP = 5;
+        var (blow, _) = BotFist(new Vector3(0f, 1f, 1.5f));
+        blow.Attack();
+        var list = _f.UI.Find("GameUI/KillsList")!;
+        var entry = list.GetChild(list.childCount - 1);
+        Assert.Equal("Kestrel", entry.Find("KillPlayer/Text")!.GetComponent<Text>()!.text);
+        Assert.Equal("Player", entry.Find("DeathPlayer/Text")!.GetComponent<Text>()!.text);
+        Assert.Equal("QTUI_W", entry.Find("Weapon")!.GetComponent<Image>()!.sprite!.name);
+        Assert.False(entry.Find("Image")!.gameObject.activeSelf);
+    }
+}
