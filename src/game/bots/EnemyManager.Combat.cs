@@ -41,7 +41,8 @@ public sealed partial class EnemyManager
     {
         if (!Forward) return;
         var aim = Forward!;
-        if (!Physics.Raycast(aim.position, aim.forward, out var hit, 9999f, ShootHitLayer)) return;
+        // Shots fly through trigger volumes (reach spheres, zones): only bodies and solid ground stop them.
+        if (!Physics.Raycast(aim.position, aim.forward, out var hit, 9999f, ShootHitLayer, QueryTriggerInteraction.Ignore)) return;
         var target = hit.gameObject;
         if (target.CompareTag("Player")) HitPlayer(target);
         else if (target.CompareTag("Enemy")) HitBot(target);
