@@ -12,6 +12,7 @@ public sealed partial class EnemyManager
 
     protected override void Update()
     {
+        FlashTimer();
         if (!isDeath)
         {
             float dt = Time.deltaTime;

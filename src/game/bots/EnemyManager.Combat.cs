@@ -26,7 +26,9 @@ public sealed partial class EnemyManager
         if (FireFx && FireFxPoint) FireFx!.SetPositionAndRotation(FireFxPoint!.position, FireFxPoint.rotation);
         RayHit();
         if (FireFxGame) FireFxGame!.SetActive(true);
-        Invoke(nameof(WaitShot), 0.1f);
+        // The flash's own timer stands in for a delayed call by name: a shot a few times a second per bot
+        // must not allocate a call record each time.
+        _flashDue = Time.time + FlashTime;
         if (ShotSound && FrontWeaponShotSound is not null) ShotSound!.PlayOneShot(FrontWeaponShotSound);
         Ammo -= 1;
         if (Ammo <= 0)
@@ -55,7 +57,7 @@ public sealed partial class EnemyManager
         var player = item!;
         int damage = ShotDamage;
         bool head = Rand.Range(1, 4) == 3;
-        var weapons = _playerWeapons ? _playerWeapons : PeerLinks.SingleInstance("WeaponManager");
+        var weapons = _playerWeapons;
         int type = PeerLinks.GetInt(weapons, head ? "HelmetType" : "BulletproofType");
         int b = type + 1;
         BotHealth.Hurt(player, damage / b, true, _transform, true);
@@ -95,6 +97,19 @@ public sealed partial class EnemyManager
         other.Death();
         RandemFindOPoint();
         BotHealth.KillFeed(item, name, target.name, WeaponName, false);
+    }
+
+    /// <summary>Seconds the muzzle flash shows per shot.</summary>
+    public const float FlashTime = 0.1f;
+
+    [NonCloned] private float _flashDue = -1f;
+
+    // Hides the flash once its time has come; runs first in every frame, also after death.
+    private void FlashTimer()
+    {
+        if (_flashDue < 0f || Time.time < _flashDue - 1e-5f) return;
+        _flashDue = -1f;
+        WaitShot();
     }
 
     /// <summary>Hides the muzzle flash after a shot.</summary>

@@ -103,6 +103,9 @@ public sealed partial class EnemyManager
         addLODMesh(mesh.GetComponent<Renderer>());
     }
 
+    /// <summary>A pickup's pause is over: back to the holding pose.</summary>
+    public void WaitGetItem() => CrossFade("Idle_Rifle", 0.3f, PlayMode.StopSameLayer);
+
     /// <summary>The run clip that goes with <see cref="WeaponName"/>; empty for a name without one.</summary>
     public string GetRunTypeAnimation() => WeaponName switch
     {
