@@ -87,12 +87,26 @@ public sealed class BehaviourTests
         Assert.Equal(30, bot.Ammo);
         Assert.Equal(f.Player.Root.transform.position.X, bot.FrontPoint!.position.X, 3);
 
-        // Moved past the wall's end the walk is clear: the hunter stops and fires.
+        // Moved past the wall's end the walk is clear: the hunter stops and fires (at a player who can take it).
+        f.Player.Health.HP = 100_000;
         bot._navMeshAgent.Warp(new Vector3(35f, 0f, 10f));
         f.Host.StepSeconds(2f);
         Assert.Equal(0f, bot._navMeshAgent.speed);
         Assert.True(bot.Ammo < 30);
         Assert.True(bot.IsOnlyPlayer);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_hunt_ends_with_the_players_death_only_while_the_walk_to_him_is_clear(bool blocked, bool stillHunting)
+    {
+        using var f = new BotFixture(navMesh: true, walls: new[] { (new Vector3(-20f, 0f, 19f), new Vector3(20f, 3f, 20f)) });
+        var bot = f.Spawn(new Vector3(blocked ? 0f : 35f, 0f, blocked ? 45f : 10f), b => { b.AIGrade = 30; b.IsOnlyPlayer = true; });
+        f.Host.Step(2);
+        f.Player.Health.HP = 0;
+        f.Host.Step();
+        Assert.Equal(stillHunting, bot.IsOnlyPlayer);
     }
 
     [Theory]
