@@ -41,9 +41,8 @@ public static class BotContent
         }
     }
 
-    // In the hand, in the bones' frame: the barrel runs down the forearm's line (-y), the top faces +x, so a
-    // raised forearm points the weapon forward.
-    private static readonly Quaternion InHand = MathQ.LookRotation(new Vector3(0f, -1f, 0f), new Vector3(1f, 0f, 0f));
+    // Held at the chest, in the bones' frame: the barrel points along the body's forward (+x), top up.
+    private static readonly Quaternion InHand = MathQ.LookRotation(new Vector3(1f, 0f, 0f), new Vector3(0f, 1f, 0f));
     // On the back, slung across: muzzle up over the left shoulder, top facing away from the back.
     private static readonly Quaternion Slung = MathQ.LookRotation(Vector3.Normalize(new Vector3(0f, 0.8f, 0.6f)), new Vector3(-1f, 0f, 0f));
 

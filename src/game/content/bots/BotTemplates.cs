@@ -30,7 +30,8 @@ public static class BotTemplates
     private static readonly Vector3 PickupCentre = new(0f, 0.8f, 0f);
     private static readonly Vector3 CrateAt = new(0f, 0.02f, 0f);
     // Mounts in the bones' frame (x the body's forward, y up, z the body's left).
-    private static readonly Vector3 HandGrip = new(0f, -0.04f, 0f);
+    // The hand weapon rides on the chest where the right hand holds it, so it points ahead in every pose.
+    private static readonly Vector3 HandGrip = new(0.3f, 0.3f, -0.12f);
     private static readonly Vector3 BackSling = new(-0.24f, 0.36f, 0f);
 
     /// <summary>Builds the three templates; <paramref name="shared"/> is the vertex-coloured material of every bot part.</summary>
@@ -134,7 +135,7 @@ public static class BotTemplates
         item.HitPoint = Child(t, "HitPoint", HitPointAt);
         var forward = Child(t, "Forward", ForwardAt);
 
-        var right = Child(parts.HandR, "RightWeapon", HandGrip);
+        var right = Child(parts.Spine, "RightWeapon", HandGrip);
         var back = Child(parts.Spine, "BackWeapon", BackSling);
         var bagFather = Child(parts.Spine, "BagFather", Vector3.Zero);
         var helmetFather = Child(parts.Head, "HelmetFather", Vector3.Zero);
