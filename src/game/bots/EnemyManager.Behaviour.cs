@@ -1,0 +1,232 @@
+using System.Numerics;
+using Islefall.Engine;
+
+namespace Islefall.Game;
+
+public sealed partial class EnemyManager
+{
+    /// <summary>Seconds of standing still after which a bot re-plans or starts hunting.</summary>
+    public const float LongWait = 30f;
+    /// <summary>Closing speed of a hunter whose straight walk to the player is blocked.</summary>
+    public const float HuntSpeed = 10f;
+
+    protected override void Update()
+    {
+        FlashTimer();
+        if (!isDeath)
+        {
+            float dt = Time.deltaTime;
+            if (_animation) _animation!.enabled = !LowDetailShown();
+            ZoneDamage(dt);
+            if (isDeath) { GearStep(); return; }
+            Arrival();
+            float s = ForwardSpeed();
+            MovementClips(s, dt);
+            if (IsOnlyPlayer) Hunt(dt);
+            else Surroundings(s, dt);
+        }
+        GearStep();
+    }
+
+    // The low-detail body is what the camera sees (or nothing is drawn at all): the animation rests.
+    private bool LowDetailShown()
+    {
+        if (LowRenderer && LowRenderer!.isVisible) return true;
+        return _LOD && _LOD!.lodCount > 1 && _LOD.currentLOD != 0;
+    }
+
+    private void ZoneDamage(float dt)
+    {
+        if (!isPlayerInPoison) return;
+        reducetime += dt;
+        if (reducetime < 1f) return;
+        if (_hp)
+        {
+            if (_hp!.HP > 0) BotHealth.Hurt(_hp, 2, false, null, true);
+            if (_hp.HP < 1)
+            {
+                Death();
+                BotHealth.KillFeed(_playerItme, name,
+                    lomg.Pick("未能进入范围而被淘汰", "Failed to enter the scope and was eliminated"), "DU", false);
+            }
+        }
+        reducetime = 0f;
+    }
+
+    private void Arrival()
+    {
+        if (!_navMeshAgent || !FrontPoint) return;
+        if (MathF.Abs(_navMeshAgent!.remainingDistance) < 1f
+            && Vector3.Distance(_transform.position, FrontPoint!.position) < 5f
+            && !Playing("GetItme"))
+            RandemFindOPoint();
+    }
+
+    private float ForwardSpeed()
+    {
+        if (!_navMeshAgent) return 0f;
+        return _transform.InverseTransformDirection(_navMeshAgent!.velocity).Z;
+    }
+
+    private void MovementClips(float s, float dt)
+    {
+        bool picking = Playing("GetItme");
+        if (s == 0f || float.IsNaN(s))
+        {
+            if (picking) return;
+            CrossFade("Idle");
+            AIWaitTime += dt;
+            if (AIWaitTime <= LongWait) return;
+            if (Difficulty == 1) RandemFindOPoint();
+            else
+            {
+                if (!isWeapon) AIGrade += Rand.Range(20, 150);
+                IsOnlyPlayer = true;
+            }
+            return;
+        }
+        if (picking) return;
+        if (s > 3f || s < -3f) CrossFade(RunType, Animation.DefaultFade, PlayMode.StopAll);
+        else
+        {
+            if (isWeapon && !Playing("RifleReload")) CrossFade("Idle_Rifle");
+            CrossFade("Walk_Forward");
+        }
+        AIWaitTime = 0f;
+    }
+
+    private void Hunt(float dt)
+    {
+        if (!MainPlayer) return;
+        var player = MainPlayer!.position;
+        var here = _transform.position;
+        bool blocked = NavMesh.Raycast(here, player, out _);
+        if (!isWeapon || !_navMeshAgent) return;
+        var agent = _navMeshAgent!;
+        if (FrontPoint)
+        {
+            FrontPoint!.position = player;
+            agent.SetDestination(player);
+        }
+        if (blocked)
+        {
+            agent.speed = HuntSpeed;
+            return;
+        }
+        agent.speed = 0f;
+        if (Ammo > 0) RotateTo(_transform, AimPoint(MainPlayerPlayerItem, MainPlayer), Difficulty * (AIGrade / 10));
+        if (!Playing("RifleReload")) CrossFade("Idle_Rifle");
+        ShotTime += dt;
+        float distance = Vector3.Distance(here, player);
+        float d = distance / 10f;
+        if (ShotTime >= d * RandomShootSpeed / Difficulty && Ammo > 0)
+        {
+            RandomShootSpeed = distance >= SightRadius ? Rand.Range(0.05f, 0.3f) : Difficulty switch
+            {
+                3 => Rand.Range(0.2f, 0.4f),
+                2 => Rand.Range(0.3f, 0.5f),
+                _ => Rand.Range(0.5f, 1f),
+            };
+            Fire(0.85f);
+            ShotTime = 0f;
+        }
+        if (MainPlayerPlayerItem && MainPlayerPlayerItem!.HP < 1)
+        {
+            RandemFindOPoint();
+            IsOnlyPlayer = false;
+        }
+    }
+
+    private void Surroundings(float s, float dt)
+    {
+        IsInPlayer = false;
+        int n = Physics.OverlapSphereNonAlloc(_transform.position, SightRadius, _nearby, HitLayer);
+        if (n >= 2)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var c = _nearby[i];
+                _nearby[i] = null!;
+                if (c) Process(c, s, dt);
+            }
+            return;
+        }
+        if (n == 1) _nearby[0] = null!;
+        IsOnlyAttack = false;
+        if (!_navMeshAgent) return;
+        _navMeshAgent!.speed = MoveSpeed;
+        if (FrontPoint) _navMeshAgent.SetDestination(FrontPoint!.position);
+    }
+
+    private void Process(Collider c, float s, float dt)
+    {
+        var go = c.gameObject;
+        bool isPlayer = go.CompareTag("Player");
+        if (!isPlayer && !go.CompareTag("Enemy")) return;
+        var item = go.GetComponent<PlayerItem>();
+        if (!item || item!.HP <= 0) return;
+        var t = go.transform;
+        bool self = go.name == name;
+
+        if (isPlayer)
+        {
+            IsInPlayer = true;
+            Footsteps(dt);
+            if (!isWeapon && isAttackRandom == 1)
+            {
+                int held = PeerLinks.GetInt(_playerWeapons, "weaponType");
+                if (held == 0 || (held == 1 && IsOnlyAttack))
+                {
+                    if (FrontPoint)
+                    {
+                        if (!self) FrontPoint!.position = t.position;
+                        if (_navMeshAgent) _navMeshAgent!.SetDestination(FrontPoint.position);
+                    }
+                    CrossFade("Attack");
+                }
+            }
+        }
+
+        if (!FrontPoint) return;
+        bool blocked = NavMesh.Raycast(_transform.position, FrontPoint!.position, out _);
+        if (!isWeapon || !_navMeshAgent) return;
+        var agent = _navMeshAgent!;
+        if (!self) FrontPoint.position = t.position;
+        agent.SetDestination(FrontPoint.position);
+        if (blocked)
+        {
+            agent.speed = MoveSpeed;
+            agent.SetDestination(FrontPoint.position);
+            return;
+        }
+        agent.speed = 0f;
+        if (Ammo > 0) RotateTo(_transform, AimPoint(item, t), Difficulty * (AIGrade / 10));
+        if (s != 0f) return;
+        ShotTime += dt;
+        if (ShotTime >= RandomShootSpeed / Difficulty && Ammo > 0)
+        {
+            RandomShootSpeed = Difficulty switch
+            {
+                3 => Rand.Range(0.9f, 1.1f),
+                2 => Rand.Range(0.8f, 1.5f),
+                _ => Rand.Range(0.75f, 2f),
+            };
+            Fire(1f);
+            ShotTime = 0f;
+        }
+    }
+
+    private static Transform AimPoint(PlayerItem? item, Transform fallback)
+        => item && item!.HitPoint ? item.HitPoint! : fallback;
+
+    // Bots are heard only while the player is near: the step runs for the player's colliders in sight.
+    private void Footsteps(float dt)
+    {
+        footTime += 0.5f * dt;
+        bool due = Playing("Run_Rifle") || Playing("Run_Forward") ? footTime >= 0.25f
+            : Playing("Walk_Forward") && footTime >= 0.12f;
+        if (!due) return;
+        if (FootSound && FootClips.Length > 0) FootSound!.PlayOneShot(FootClips[Rand.Range(0, FootClips.Length)]);
+        footTime = 0f;
+    }
+}

@@ -1,0 +1,182 @@
+using System.Collections;
+using System.Numerics;
+using Islefall.Engine;
+
+namespace Islefall.Game;
+
+public sealed partial class EnemyManager
+{
+    /// <summary>Rounds in a full magazine.</summary>
+    public const int MagazineSize = 30;
+    /// <summary>Seconds from the last round to a full magazine.</summary>
+    public const float ReloadTime = 3.5f;
+    /// <summary>Beyond this distance a hit on the player turns the damage arrow toward the bot.</summary>
+    public const float ArrowDistance = 10f;
+
+    private static readonly WaitForSeconds s_deathPause = new(0.1f);
+    private static readonly WaitForSeconds s_deathHold = new(3f);
+
+    /// <summary>Base damage of one shot: difficulty × (gear score div 20 + 10).</summary>
+    public int ShotDamage => Difficulty * (AIGrade / 20 + 10);
+
+    /// <summary>Fires one shot: sound blend, muzzle flash, the hit test, one round less and the reload at empty.</summary>
+    public void Fire(float blend)
+    {
+        if (ShotSound) ShotSound!.spatialBlend = blend;
+        if (FireFx && FireFxPoint) FireFx!.SetPositionAndRotation(FireFxPoint!.position, FireFxPoint.rotation);
+        RayHit();
+        if (FireFxGame) FireFxGame!.SetActive(true);
+        // The flash's own timer stands in for a delayed call by name: a shot a few times a second per bot
+        // must not allocate a call record each time.
+        _flashDue = Time.time + FlashTime;
+        if (ShotSound && FrontWeaponShotSound is not null) ShotSound!.PlayOneShot(FrontWeaponShotSound);
+        Ammo -= 1;
+        if (Ammo <= 0)
+        {
+            CrossFade("RifleReload", 0.3f, PlayMode.StopSameLayer);
+            Invoke(nameof(WaitReload), ReloadTime);
+        }
+    }
+
+    /// <summary>The hit test and damage of one shot along <see cref="Forward"/>.</summary>
+    public void RayHit()
+    {
+        if (!Forward) return;
+        var aim = Forward!;
+        // Shots fly through trigger volumes (reach spheres, zones): only bodies and solid ground stop them.
+        if (!Physics.Raycast(aim.position, aim.forward, out var hit, 9999f, ShootHitLayer, QueryTriggerInteraction.Ignore)) return;
+        var target = hit.gameObject;
+        if (target.CompareTag("Player")) HitPlayer(target);
+        else if (target.CompareTag("Enemy")) HitBot(target);
+    }
+
+    private void HitPlayer(GameObject target)
+    {
+        var item = target.GetComponent<PlayerItem>();
+        if (!item) return;
+        var player = item!;
+        int damage = ShotDamage;
+        bool head = Rand.Range(1, 4) == 3;
+        var weapons = _playerWeapons;
+        int type = PeerLinks.GetInt(weapons, head ? "HelmetType" : "BulletproofType");
+        int b = type + 1;
+        BotHealth.Hurt(player, damage / b, true, _transform, true);
+        if (type != 0 && PeerLinks.GetInt(PeerLinks.Get(weapons, head ? "HelmetHP" : "BulletproofHP"), "HP") > 0)
+            PeerLinks.Call(weapons, "UpdateDurability", Rand.Range(10, b * 10), head ? "Helmet" : "Bulletproof");
+
+        if (Vector3.Distance(_transform.position, target.transform.position) > ArrowDistance)
+        {
+            var move = _playerMove ? _playerMove : target.GetComponent<MoveController>();
+            if (move) move!.SetDameraUITarget(_transform);
+        }
+
+        if (player.HP > 0) return;
+        RandemFindOPoint();
+        BotHealth.KillFeed(player, name, target.name, WeaponName, false);
+        string killer = _playerItme ? _playerItme!.name : name;
+        BotHealth.DeathLine(player, lomg.Pick(killer + " 使用 " + WeaponName + " 把你淘汰了！",
+            killer + " use " + WeaponName + " Put you out！"));
+    }
+
+    private void HitBot(GameObject target)
+    {
+        var other = target.GetComponent<EnemyManager>();
+        var item = target.GetComponent<PlayerItem>();
+        if (!other || !item) return;
+        other!.isPlayerKill = false;
+        if (item!.HP > 0)
+        {
+            BotHealth.Hurt(item, ShotDamage, false, _transform, true);
+            if (other.HitFx)
+            {
+                other.HitFx!.SetActive(false);
+                other.HitFx.SetActive(true);
+            }
+        }
+        if (item.HP > 0) return;
+        other.Death();
+        RandemFindOPoint();
+        BotHealth.KillFeed(item, name, target.name, WeaponName, false);
+    }
+
+    /// <summary>Seconds the muzzle flash shows per shot.</summary>
+    public const float FlashTime = 0.1f;
+
+    [NonCloned] private float _flashDue = -1f;
+
+    // Hides the flash once its time has come; runs first in every frame, also after death.
+    private void FlashTimer()
+    {
+        if (_flashDue < 0f || Time.time < _flashDue - 1e-5f) return;
+        _flashDue = -1f;
+        WaitShot();
+    }
+
+    /// <summary>Hides the muzzle flash after a shot.</summary>
+    public void WaitShot()
+    {
+        if (FireFxGame) FireFxGame!.SetActive(false);
+    }
+
+    /// <summary>The reload is done: holding pose, full magazine.</summary>
+    public void WaitReload()
+    {
+        CrossFade("Idle_Rifle", 0.3f, PlayMode.StopAll);
+        Ammo = MagazineSize;
+    }
+
+    /// <summary>Heals by <paramref name="hp"/> × difficulty while health is below <see cref="MaxHP"/> (no clamp).</summary>
+    public void AddHP(int hp)
+    {
+        if (_playerItme && MaxHP > _playerItme!.HP) _playerItme.HP += hp * Difficulty;
+    }
+
+    /// <summary>
+    /// The bot dies: it stops, can no longer be hit or pick up, plays its death, is counted out (the last bot's
+    /// death gives the player the win) and leaves a crate 3.1 s later. Every call counts; callers call it once.
+    /// </summary>
+    public void Death()
+    {
+        if (_navMeshAgent) _navMeshAgent!.Stop();
+        isDeath = true;
+        var body = _body ? _body : GetComponent<CapsuleCollider>();
+        if (body) body!.enabled = false;
+        if (_pickup) _pickup!.SetActive(false);
+        else
+        {
+            var pickup = transform.Find("AIGetItmeMagager");
+            if (pickup) pickup!.gameObject.SetActive(false);
+        }
+        CrossFade("Death", 0.3f, PlayMode.StopAll);
+        if (DeathFx) DeathFx!.gameObject.SetActive(true);
+        var m = manager ? manager : ManagerGame.ThisScript;
+        if (m)
+        {
+            m!.UpdateNumber();
+            if (m.Number == 1) m.Win();
+        }
+        StartCoroutine(WaitDeath());
+        PeerLinks.Call(PeerLinks.SingleInstance("AdManager", "instance"), "RequestInterstitial");
+    }
+
+    /// <summary>The death sequence: the death clip for 3.1 s, then the crate in the bot's place.</summary>
+    public IEnumerator WaitDeath()
+    {
+        yield return s_deathPause;
+        if (!Playing("Death")) CrossFade("Death", 0.3f, PlayMode.StopAll);
+        yield return s_deathHold;
+        Destroy(gameObject);
+        if (!DeathBoxTemplate) yield break;
+        var at = _deathBoxPoint ? _deathBoxPoint!.position : transform.position;
+        var crate = Instantiate(DeathBoxTemplate!, at, transform.rotation);
+        var box = PeerLinks.Find(crate, "DeathBox");
+        if (!box) yield break;
+        if (isPlayerKill)
+        {
+            PeerLinks.Set(box, "enemy", this);
+            if (WeaponName.Length > 0) PeerLinks.Set(box, "WeaponName", WeaponName);
+            if (BackWeaponName.Length > 0) PeerLinks.Set(box, "BackWeaponName", BackWeaponName);
+        }
+        else box!.enabled = false;
+    }
+}
