@@ -36,6 +36,8 @@ public static class MatchScene
         var player = PlayerBuilder.Build(scene);
         shell.Manager.PlayerTrans = player.Root.transform;
         shell.Manager.PlayerCamera = player.Camera;
+        // The zone waits, idle, for the landing to start it.
+        var zone = Zone.ZoneBuilder.Build(Zone.ZoneSetup.From(island, shell.UI.Find("GameUI"), player.Root.transform, player.Health, player.MinimapCamera));
         FlightBuilder.Build(scene, new FlightSetup
         {
             UI = shell.UI,
@@ -46,6 +48,7 @@ public static class MatchScene
             MinimapCamera = player.MinimapCamera,
             AimBone = player.AimBone,
             UpAxis = player.Move.AxisModel,
+            Zone = zone.gameObject,
         });
         new GameObject("Pointer").AddComponent<PointerLookRequest>().look = true;
     }
