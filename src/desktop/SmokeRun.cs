@@ -8,7 +8,8 @@ namespace Islefall.Desktop;
 /// <summary>
 /// The scripted run behind <c>--smoke DIR</c>: waits for the lobby, saves a screenshot, clicks the start
 /// button through the real pointer path, then rides the aircraft, jumps over the map, falls, lands under the
-/// parachute and walks for a minute, with a screenshot at each stage.
+/// parachute and walks for a minute, and last shows the zone wall from inside and outside, with a screenshot
+/// at each stage.
 /// It fails when a screenshot is one flat colour (nothing was drawn) or a step does not happen in time.
 /// </summary>
 internal sealed class SmokeRun
@@ -26,6 +27,7 @@ internal sealed class SmokeRun
     private const float OnFootSeconds = 60f;
     // The aircraft enters the map about 6 s in and crosses it in 50–60 s: jump near the middle, over land.
     private const float JumpAfterSeconds = 32f;
+    private const float WallDistance = 40f, ShownZoneDiameter = 300f;
 
     public bool Finished { get; private set; }
     public int ExitCode { get; private set; }
@@ -151,12 +153,56 @@ internal sealed class SmokeRun
                 if (Waited(OnFootSeconds))
                 {
                     if (!Screenshot("06-on-foot.png")) return;
+                    if (!ShowWall(inside: true)) return;
+                    Next();
+                }
+                break;
+            case 10: // the zone wall ahead, seen from inside the zone
+                if (_frames >= 10)
+                {
+                    if (!Screenshot("07-zone-inside.png")) return;
+                    ShowWall(inside: false);
+                    Next();
+                }
+                break;
+            case 11: // and from outside it
+                if (_frames >= 10)
+                {
+                    if (!Screenshot("08-zone-outside.png")) return;
                     Console.WriteLine($"smoke: OK, screenshots in {_dir}");
                     Finished = true;
                     ExitCode = 0;
                 }
                 break;
         }
+    }
+
+    /// <summary>
+    /// Stops the zone and puts the current zone, with its wall as it shows from the third stage, so that the
+    /// wall stands a little ahead of the player's camera: with the player inside the zone, or outside it.
+    /// </summary>
+    private bool ShowWall(bool inside)
+    {
+        var zone = SafetyZoneManager.ThisScript;
+        var camera = Camera.main;
+        if (zone is null || !zone || zone.LastSafetyZone is null || zone.dumat is null || camera is null)
+        {
+            Fail("no zone or camera to show the wall with");
+            return false;
+        }
+        zone.enabled = false;
+        zone.dumat.SetColor("_TintColor", SafetyZoneManager.WallShown);
+        var eye = camera.transform.position;
+        var ahead = camera.transform.forward;
+        ahead = Vector3.Normalize(new Vector3(ahead.X, 0f, ahead.Z));
+        float r = ShownZoneDiameter / 2f;
+        // Inside: the centre behind the player; outside: beyond the wall.
+        var centre = inside ? eye - ahead * (r - WallDistance) : eye + ahead * (r + WallDistance);
+        var t = zone.LastSafetyZone;
+        t.gameObject.SetActive(true);
+        t.position = new Vector3(centre.X, t.position.Y, centre.Z);
+        t.localScale = new Vector3(ShownZoneDiameter, t.localScale.Y, ShownZoneDiameter);
+        return true;
     }
 
     /// <summary>True once this step has lasted <paramref name="seconds"/> of game time.</summary>

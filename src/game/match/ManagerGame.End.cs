@@ -29,7 +29,7 @@ public sealed partial class ManagerGame
         SetUIChild("MapUI", false);
         SetUIChild("DrugUI", false);
 
-        MatchLinks.Disable(MatchLinks.GetStatic("SafetyZoneManager", "ThisScript") as Component);
+        MatchLinks.Disable(SafetyZoneManager.ThisScript);
 
         Cursor.visible = true;
         Cursor.lockState = CursorLockMode.None;

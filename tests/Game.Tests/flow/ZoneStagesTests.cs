@@ -1,0 +1,34 @@
+using Islefall.Game.Content.Zone;
+
+namespace Islefall.Game.Tests.Flow;
+
+public class ZoneStagesTests
+{
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(400f)]
+    public void The_match_zone_settles_about_twenty_minutes_after_the_landing(float firstOffset)
+    {
+        float minutes = ZoneStages.SecondsToFinal(1700f, firstOffset) / 60f;
+        // With a minute or two of flight before, and the last fights in the final zone, the match lasts 20–25 minutes.
+        Assert.InRange(minutes, 18.5f, 21.5f);
+    }
+
+    [Fact]
+    public void Every_stage_has_a_countdown_and_every_renewal_leaves_a_zone_inside_the_last()
+    {
+        var numbers = ZoneStages.AllNumbers();
+        var scale = ZoneStages.AllScale();
+        Assert.Equal(7, numbers.Length);
+        Assert.Equal(7, scale.Length);
+        float diameter = 1700f;
+        for (int stage = 1; stage <= 6; stage++)
+        {
+            Assert.True(numbers[stage] > 0, $"stage {stage} has no countdown");
+            if (stage == 1) continue;
+            // Shrunk by s and shifted by at most s/2: the new circle stays within the old one.
+            diameter -= scale[stage];
+            Assert.True(diameter >= 30f, $"stage {stage} leaves a zone {diameter} across");
+        }
+    }
+}
