@@ -124,6 +124,9 @@ public static class WeaponsBuilder
 
         var means = WeaponSprites.MeansIcons();
         var killTemplate = KillFeedContent.EntryTemplate();
+        var resources = Runtime.Current.Resources;
+        resources.Register(PlayerItem.KillTemplatePath, killTemplate);
+        resources.Register(PlayerItem.WeaponSprsPath, means);
         health.BloodTemplate = WeaponEffects.BloodTemplate();
         health.BloodSprs = WeaponSprites.Blood();
         health.WeaponSprs = means;
