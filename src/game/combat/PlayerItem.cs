@@ -49,11 +49,19 @@ public sealed class PlayerItem : Component
     public WeaponManager? weaponManager;
     public AudioSource? hitsound;
 
+    /// <summary>Resource path of the kill feed entry a health holder uses when its scene gave none.</summary>
+    public const string KillTemplatePath = "UI/KillItme";
+    /// <summary>Resource path of the means icons a health holder uses when its scene gave none.</summary>
+    public const string WeaponSprsPath = "UI/KillMeans";
+
     // The death sequence starts once per match, however many later calls still find HP at 0 or below.
     private bool _deathStarted;
 
     protected override void Start()
     {
+        // Every character's kill feed entries look the same: a bot made without them takes the match's own.
+        if (!KillTemplate && Resources.Load<GameObject>(KillTemplatePath) is { } template) KillTemplate = template;
+        if (WeaponSprs.Length == 0 && Resources.Load<Sprite[]>(WeaponSprsPath) is { } icons) WeaponSprs = icons;
         if (CompareTag("Player")) isPlayer = true;
         var ui = GameObject.FindWithTag("UI");
         if (ui) UI = ui!.transform;

@@ -142,7 +142,10 @@ public sealed class CombatFixture : IDisposable
         Assert.Equal(WeaponType.Rifle, Weapons._weaponType);
     }
 
-    /// <summary>A bot: a box tagged "Enemy" with a health holder and a stand-in behaviour, <paramref name="distance"/> ahead.</summary>
+    /// <summary>
+    /// A bot: a box tagged "Enemy" with a health holder (no kill feed content of its own, as the bot
+    /// templates make it) and a stand-in behaviour, <paramref name="distance"/> ahead.
+    /// </summary>
     public (PlayerItem health, StandInEnemy enemy) Bot(string name = "Kestrel", float distance = 10f, int hp = 100)
     {
         var go = new GameObject(name) { tag = "Enemy" };
@@ -150,8 +153,6 @@ public sealed class CombatFixture : IDisposable
         go.AddComponent<BoxCollider>().size = new Vector3(1f, 2f, 1f);
         var health = go.AddComponent<PlayerItem>();
         health.HP = hp;
-        health.WeaponSprs = Rig.MeansIcons;
-        health.KillTemplate = Rig.KillTemplate;
         var enemy = go.AddComponent<StandInEnemy>();
         var fx = new GameObject("HitFx", go.transform);
         fx.SetActive(false);

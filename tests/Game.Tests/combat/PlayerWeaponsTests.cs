@@ -42,9 +42,16 @@ public sealed class PlayerWeaponsTests : IDisposable
             bot = target.AddComponent<PlayerItem>();
             target.AddComponent<StandInEnemy>();
         }, buildIndex: 1, name: "Match");
+        // Before the landing the weapon display stays out of the way of the flight.
+        _host.Step();
+        var cross = GameObject.FindWithTag("UI")!.transform.Find("GameUI/CrossHair")!.GetComponent<Engine.UI.Image>()!;
+        Assert.False(cross.enabled);
+        Assert.False(GameObject.FindWithTag("UI")!.transform.Find("GameUI/WeaponUI")!.gameObject.activeSelf);
+
         rig.EnableOnFoot();
         weapons.Weapons.enabled = true;
         _host.StepSeconds(1f);
+        Assert.True(cross.enabled);
 
         var wm = weapons.Weapons;
         Assert.Equal("HandR", wm.RightHandPos!.name);

@@ -116,12 +116,17 @@ public static class WeaponsBuilder
         if (cross && cross!.GetComponent<Image>() is { } crossImage && crossImage)
         {
             crossImage.sprite = wm.CrossHairSprs[1];
+            // Off until the weapon manager starts on foot.
+            crossImage.enabled = false;
             // The spread steps are drawn one texel per pixel.
             crossImage.rectTransform.sizeDelta = new Vector2(64f, 64f);
         }
 
         var means = WeaponSprites.MeansIcons();
         var killTemplate = KillFeedContent.EntryTemplate();
+        var resources = Runtime.Current.Resources;
+        resources.Register(PlayerItem.KillTemplatePath, killTemplate);
+        resources.Register(PlayerItem.WeaponSprsPath, means);
         health.BloodTemplate = WeaponEffects.BloodTemplate();
         health.BloodSprs = WeaponSprites.Blood();
         health.WeaponSprs = means;
@@ -235,7 +240,9 @@ public static class WeaponsBuilder
                 icon.gameObject.SetActive(false);
             }
         }
-        strip!.localPosition = new Vector3(s_stripSlotX[2], 0f, 0f);
+        // Anchored at the display's bottom edge, where its local position y = 0 also lies; hidden until a draw.
+        if (strip.rectTransform is { } stripRect && stripRect) stripRect.anchoredPosition = new Vector2(s_stripSlotX[2], 0f);
+        strip.gameObject.SetActive(false);
     }
 
     private static void AddBlowEvent(Animation animation, string clipName)
