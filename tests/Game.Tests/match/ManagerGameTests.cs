@@ -28,7 +28,6 @@ public sealed class ManagerGameTests : IDisposable
     public ManagerGameTests()
     {
         MatchLinks.UseStandIn("WeaponManager", typeof(StandInWeapons));
-        MatchLinks.UseStandIn("SafetyZoneManager", typeof(ZoneStandIn));
     }
 
     public void Dispose()
@@ -260,7 +259,7 @@ public sealed class ManagerGameTests : IDisposable
     {
         var host = Host(playerNumber: 0);
         var (game, _, _, player) = Match(host);
-        var zoneManager = new GameObject("Zone").AddComponent<ZoneStandIn>();
+        var zoneManager = new GameObject("Zone").AddComponent<SafetyZoneManager>();
         MatchLinks.UseStandIn("CarUserControl", typeof(StandInCarControl));
         var car = new GameObject("Car");
         car.AddComponent<Rigidbody>();
@@ -322,12 +321,6 @@ public sealed class StandInCarControl : Component
 }
 
 /// <summary>Stand-in for the safety zone manager, reached through its static instance.</summary>
-public sealed class ZoneStandIn : Component
-{
-    public static ZoneStandIn ThisScript = null!;
-    protected override void Awake() => ThisScript = this;
-}
-
 public class MatchSceneTests
 {
     [Fact]
