@@ -184,6 +184,8 @@ public sealed class Runtime : IDisposable
         if (_disposed) return;
         _disposed = true;
         RunSystems(FramePhase.Shutdown);
+        // Everything of a finished run counts as destroyed, so references kept in static fields compare equal to null.
+        Scenes.ForgetAll();
         Settings.Flush();
         Log.Flush();
         if (ReferenceEquals(s_current, this)) s_current = null;

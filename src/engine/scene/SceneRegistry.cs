@@ -85,6 +85,20 @@ internal sealed class SceneRegistry
         _rt.Lifecycle.RefreshActivation(go);
     }
 
+    /// <summary>Marks every object of every scene destroyed without calling anything (the runtime is going away).</summary>
+    public void ForgetAll()
+    {
+        foreach (var s in Loaded())
+            foreach (var root in s.Roots) MarkDestroyed(root);
+    }
+
+    private static void MarkDestroyed(GameObject go)
+    {
+        foreach (var c in go.Components) c.IsDestroyed = true;
+        foreach (var ch in go.transform.Children) MarkDestroyed(ch.gameObject);
+        go.IsDestroyed = true;
+    }
+
     /// <summary>Takes a destroyed object out of its parent or scene.</summary>
     public void Detach(GameObject go)
     {

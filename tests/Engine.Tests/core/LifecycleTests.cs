@@ -161,3 +161,19 @@ public class LifecycleTests : IDisposable
         }
     }
 }
+
+public class RuntimeEndTests
+{
+    private static GameObject? s_kept;
+
+    [Fact]
+    public void Objects_of_a_finished_run_compare_equal_to_null()
+    {
+        using (var host = new TestHost())
+        {
+            host.Load(_ => s_kept = new GameObject("kept"));
+            Assert.True(s_kept != null);
+        }
+        Assert.True(s_kept == null);
+    }
+}
