@@ -42,11 +42,11 @@ public sealed partial class EnemyManager
         if (reducetime < 1f) return;
         if (_hp)
         {
-            if (_hp!.HP > 0) BotHealth.Hurt(_hp, 2, false, null, true);
+            if (_hp!.HP > 0) _hp.SetDamage(2, false, null, true);
             if (_hp.HP < 1)
             {
                 Death();
-                BotHealth.KillFeed(_playerItme, name,
+                if (_playerItme) _playerItme!.SetKillUI(name,
                     lomg.Pick("未能进入范围而被淘汰", "Failed to enter the scope and was eliminated"), "DU", false);
             }
         }

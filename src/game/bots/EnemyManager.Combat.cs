@@ -60,7 +60,7 @@ public sealed partial class EnemyManager
         var weapons = _playerWeapons;
         int type = PeerLinks.GetInt(weapons, head ? "HelmetType" : "BulletproofType");
         int b = type + 1;
-        BotHealth.Hurt(player, damage / b, true, _transform, true);
+        player.SetDamage(damage / b, true, _transform, true);
         if (type != 0 && PeerLinks.GetInt(PeerLinks.Get(weapons, head ? "HelmetHP" : "BulletproofHP"), "HP") > 0)
             PeerLinks.Call(weapons, "UpdateDurability", Rand.Range(10, b * 10), head ? "Helmet" : "Bulletproof");
 
@@ -72,9 +72,9 @@ public sealed partial class EnemyManager
 
         if (player.HP > 0) return;
         RandemFindOPoint();
-        BotHealth.KillFeed(player, name, target.name, WeaponName, false);
+        player.SetKillUI(name, target.name, WeaponName, false);
         string killer = _playerItme ? _playerItme!.name : name;
-        BotHealth.DeathLine(player, lomg.Pick(killer + " 使用 " + WeaponName + " 把你淘汰了！",
+        player.SetPlayerDeathHelp(lomg.Pick(killer + " 使用 " + WeaponName + " 把你淘汰了！",
             killer + " use " + WeaponName + " Put you out！"));
     }
 
@@ -86,7 +86,7 @@ public sealed partial class EnemyManager
         other!.isPlayerKill = false;
         if (item!.HP > 0)
         {
-            BotHealth.Hurt(item, ShotDamage, false, _transform, true);
+            item.SetDamage(ShotDamage, false, _transform, true);
             if (other.HitFx)
             {
                 other.HitFx!.SetActive(false);
@@ -96,7 +96,7 @@ public sealed partial class EnemyManager
         if (item.HP > 0) return;
         other.Death();
         RandemFindOPoint();
-        BotHealth.KillFeed(item, name, target.name, WeaponName, false);
+        item.SetKillUI(name, target.name, WeaponName, false);
     }
 
     /// <summary>Seconds the muzzle flash shows per shot.</summary>

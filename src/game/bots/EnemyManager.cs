@@ -221,8 +221,8 @@ public sealed partial class EnemyManager : Component
     // The zone manager lists the zone points; before it exists the bots take the children of "SafetyZonePoints".
     private static GameObject[] ZonePoints()
     {
-        var zone = PeerLinks.SingleInstance("SafetyZoneManager");
-        if (zone) return PeerLinks.Get(zone, "SafetyZonePoint") as GameObject[] ?? Array.Empty<GameObject>();
+        var zone = SafetyZoneManager.ThisScript;
+        if (zone) return zone!.SafetyZonePoint;
         var root = GameObject.Find("SafetyZonePoints");
         if (!root) return Array.Empty<GameObject>();
         var t = root!.transform;

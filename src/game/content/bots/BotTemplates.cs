@@ -202,15 +202,13 @@ public static class BotTemplates
         return root;
     }
 
-    // The fists' blow belongs to the melee code; the bot model carries it when that code is present.
+    // The fist's blow, struck by the attack clip's event, reaches the player from the right hand.
     private static void AddFistBlow(CharacterParts parts, PlayerItem item)
     {
-        var type = PeerLinks.TypeNamed("AttackEvent");
-        if (type is null) return;
-        var blow = parts.Root.AddComponent(type);
-        PeerLinks.Set(blow, "MARK", LayerMask.GetMask(PlayerLayer));
-        PeerLinks.Set(blow, "PlayerI", item);
-        PeerLinks.Set(blow, "_tran", parts.HandR);
+        var blow = parts.Root.AddComponent<AttackEvent>();
+        blow.MARK = LayerMask.GetMask(PlayerLayer);
+        blow.PlayerI = item;
+        blow._tran = parts.HandR;
     }
 
     // The body clips, with the moment of the fist's blow marked on the attack.
@@ -220,7 +218,6 @@ public static class BotTemplates
     private static List<AnimationClip> MakeClips()
     {
         var clips = CharacterClips.Make();
-        if (PeerLinks.TypeNamed("AttackEvent") is null) return clips;
         foreach (var c in clips)
             if (c.name == "Attack" && c.events.Count == 0) c.AddEvent(c.length * 0.55f, "Attack");
         return clips;
