@@ -24,11 +24,22 @@ internal sealed class LifecycleDispatcher
     {
         bool now = go.ActiveSelf && ParentActive(go) && !go.IsDestroyed;
         if (now == go.ActiveInHierarchyCache) return;
-        var list = new List<GameObject>();
-        Collect(go, now, list);
-        if (now) ActivateObjects(list);
-        else DeactivateObjects(list);
+        // Lists are pooled: effects are shown and hidden every frame, and an Awake may activate more objects.
+        var list = _listPool.Count > 0 ? _listPool.Pop() : new List<GameObject>();
+        try
+        {
+            Collect(go, now, list);
+            if (now) ActivateObjects(list);
+            else DeactivateObjects(list);
+        }
+        finally
+        {
+            list.Clear();
+            _listPool.Push(list);
+        }
     }
+
+    private readonly Stack<List<GameObject>> _listPool = new();
 
     private static void Collect(GameObject go, bool becomingActive, List<GameObject> list)
     {

@@ -32,6 +32,8 @@ public static class MatchScene
         var shell = BuildShell(scene);
         var island = Island.IslandBuilder.Build(scene);
         shell.Manager.AIFlightPoint = island.DropTargets;
+        // The bots' templates and gear: the manager releases them from the aircraft over the map.
+        BotContent.Build(scene, shell.Manager);
         // The player on foot waits with its components off until the landing switches them on.
         var player = PlayerBuilder.Build(scene);
         shell.Manager.PlayerTrans = player.Root.transform;
