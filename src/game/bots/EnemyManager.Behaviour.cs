@@ -174,7 +174,7 @@ public sealed partial class EnemyManager
             Footsteps(dt);
             if (!isWeapon && isAttackRandom == 1)
             {
-                int held = PeerLinks.GetInt(_playerWeapons, "weaponType");
+                int held = MatchLinks.GetInt(_playerWeapons, "weaponType");
                 if (held == 0 || (held == 1 && IsOnlyAttack))
                 {
                     if (FrontPoint)

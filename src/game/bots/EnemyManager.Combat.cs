@@ -58,11 +58,11 @@ public sealed partial class EnemyManager
         int damage = ShotDamage;
         bool head = Rand.Range(1, 4) == 3;
         var weapons = _playerWeapons;
-        int type = PeerLinks.GetInt(weapons, head ? "HelmetType" : "BulletproofType");
+        int type = MatchLinks.GetInt(weapons, head ? "HelmetType" : "BulletproofType");
         int b = type + 1;
         player.SetDamage(damage / b, true, _transform, true);
-        if (type != 0 && PeerLinks.GetInt(PeerLinks.Get(weapons, head ? "HelmetHP" : "BulletproofHP"), "HP") > 0)
-            PeerLinks.Call(weapons, "UpdateDurability", Rand.Range(10, b * 10), head ? "Helmet" : "Bulletproof");
+        if (type != 0 && MatchLinks.GetInt(MatchLinks.Get(weapons, head ? "HelmetHP" : "BulletproofHP"), "HP") > 0)
+            MatchLinks.Call(weapons, "UpdateDurability", Rand.Range(10, b * 10), head ? "Helmet" : "Bulletproof");
 
         if (Vector3.Distance(_transform.position, target.transform.position) > ArrowDistance)
         {
@@ -156,7 +156,7 @@ public sealed partial class EnemyManager
             if (m.Number == 1) m.Win();
         }
         StartCoroutine(WaitDeath());
-        PeerLinks.Call(PeerLinks.SingleInstance("AdManager", "instance"), "RequestInterstitial");
+        MatchLinks.Call(MatchLinks.SingleInstance("AdManager", "instance"), "RequestInterstitial");
     }
 
     /// <summary>The death sequence: the death clip for 3.1 s, then the crate in the bot's place.</summary>
@@ -169,13 +169,13 @@ public sealed partial class EnemyManager
         if (!DeathBoxTemplate) yield break;
         var at = _deathBoxPoint ? _deathBoxPoint!.position : transform.position;
         var crate = Instantiate(DeathBoxTemplate!, at, transform.rotation);
-        var box = PeerLinks.Find(crate, "DeathBox");
+        var box = MatchLinks.Find(crate, "DeathBox");
         if (!box) yield break;
         if (isPlayerKill)
         {
-            PeerLinks.Set(box, "enemy", this);
-            if (WeaponName.Length > 0) PeerLinks.Set(box, "WeaponName", WeaponName);
-            if (BackWeaponName.Length > 0) PeerLinks.Set(box, "BackWeaponName", BackWeaponName);
+            MatchLinks.Set(box, "enemy", this);
+            if (WeaponName.Length > 0) MatchLinks.Set(box, "WeaponName", WeaponName);
+            if (BackWeaponName.Length > 0) MatchLinks.Set(box, "BackWeaponName", BackWeaponName);
         }
         else box!.enabled = false;
     }

@@ -153,8 +153,8 @@ public sealed partial class EnemyManager : Component
             MainPlayer = player!.transform;
             MainPlayerPlayerItem = player.GetComponent<PlayerItem>();
             _playerMove = player.GetComponent<MoveController>();
-            bag = PeerLinks.FindOnChild(MainPlayer, "Bag", "Bag");
-            _playerWeapons = PeerLinks.FindOnChild(MainPlayer, "WeaponManager", "WeaponManager");
+            bag = MatchLinks.FindOnChild(MainPlayer, "Bag", "Bag");
+            _playerWeapons = MatchLinks.FindOnChild(MainPlayer, "WeaponManager", "WeaponManager");
         }
         SetClips();
         PlaceOnGround();
@@ -213,8 +213,8 @@ public sealed partial class EnemyManager : Component
     // The loot spawner lists the loot points; before it exists the bots take the points by their tag.
     private static GameObject[] LootPoints()
     {
-        var spawner = PeerLinks.SingleInstance("RandemCreatorItme");
-        if (spawner) return PeerLinks.Get(spawner, "itmePoint") as GameObject[] ?? Array.Empty<GameObject>();
+        var spawner = MatchLinks.SingleInstance("RandemCreatorItme");
+        if (spawner) return MatchLinks.Get(spawner, "itmePoint") as GameObject[] ?? Array.Empty<GameObject>();
         return GameObject.FindGameObjectsWithTag("ItmePoint");
     }
 

@@ -15,15 +15,15 @@ internal static class BotLinks
     public static void MarkShotAt(Component? enemy)
     {
         if (!enemy) return;
-        if (PeerLinks.GetBool(enemy, "IsInPlayer")) MarkStruck(enemy);
-        else if (PeerLinks.GetInt(enemy, "Difficulty") != 1) PeerLinks.Set(enemy, "IsOnlyPlayer", s_true);
+        if (MatchLinks.GetBool(enemy, "IsInPlayer")) MarkStruck(enemy);
+        else if (MatchLinks.GetInt(enemy, "Difficulty") != 1) MatchLinks.Set(enemy, "IsOnlyPlayer", s_true);
     }
 
     /// <summary>The bot was struck and fights back at once.</summary>
     public static void MarkStruck(Component? enemy)
     {
         if (!enemy) return;
-        PeerLinks.Set(enemy, "IsOnlyAttack", s_true);
-        PeerLinks.Set(enemy, "isAttackRandom", s_one);
+        MatchLinks.Set(enemy, "IsOnlyAttack", s_true);
+        MatchLinks.Set(enemy, "isAttackRandom", s_one);
     }
 }

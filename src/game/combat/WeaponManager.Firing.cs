@@ -224,9 +224,9 @@ public sealed partial class WeaponManager
         }
 
         var pit = target.GetComponent<PlayerItem>();
-        var enemy = PeerLinks.Find(target, "EnemyManager");
+        var enemy = MatchLinks.Find(target, "EnemyManager");
         BotLinks.MarkShotAt(enemy);
-        Restart(PeerLinks.Get(enemy, "HitFx") as GameObject);
+        Restart(MatchLinks.Get(enemy, "HitFx") as GameObject);
         if (!pit) return;
         pit!.SetDamage(DrawnItem is { } item && item ? item.Damage : 0, false, null, true);
         if (pit.HP <= 0) KillEnemy(pit, enemy);
@@ -247,8 +247,8 @@ public sealed partial class WeaponManager
                 ? "你  使用  " + weaponName + "  淘汰了 " + victim + "  当前剩余人数 " + remaining + " 人"
                 : "You  use  " + weaponName + "  defeat " + victim + "  Remaining number " + remaining + " players";
         pit.SetKillUI(chinese ? "你" : "You", victim, DrawnName, true);
-        PeerLinks.Call(enemyM, "Death");
+        MatchLinks.Call(enemyM, "Death");
         if (managerGame) managerGame!.UpdateRightUpKill(KillNumber);
-        PeerLinks.Set(enemyM, "isPlayerKill", true);
+        MatchLinks.Set(enemyM, "isPlayerKill", true);
     }
 }

@@ -205,8 +205,8 @@ public sealed partial class WeaponManager
         if (WeaponAmmoText) WeaponAmmoText!.text = AmmoText(item.Ammo, carried);
         if (entry)
         {
-            PeerLinks.Set(entry, "Number", carried);
-            PeerLinks.Call(entry, "UpdateAmmo");
+            MatchLinks.Set(entry, "Number", carried);
+            MatchLinks.Call(entry, "UpdateAmmo");
             if (carried <= 0) entry!.gameObject.SetActive(false);
         }
         if (WeaponNameText) WeaponNameText!.text = item.WeaponName;

@@ -221,10 +221,10 @@ public sealed partial class WeaponManager : Component
     /// </summary>
     private void ResolveOutfitMounts()
     {
-        var outfit = PeerLinks.SingleInstance("ClotheMain");
+        var outfit = MatchLinks.SingleInstance("ClotheMain");
         if (!outfit) return;
-        if (!RightHandPos && PeerLinks.Get(outfit, "RightHandPos") is Transform hand && hand) RightHandPos = hand;
-        if ((WeaponPos.Length < 4 || !WeaponPos[1]) && PeerLinks.Get(outfit, "WeaponPos") is Transform?[] mounts && mounts.Length >= 4)
+        if (!RightHandPos && MatchLinks.Get(outfit, "RightHandPos") is Transform hand && hand) RightHandPos = hand;
+        if ((WeaponPos.Length < 4 || !WeaponPos[1]) && MatchLinks.Get(outfit, "WeaponPos") is Transform?[] mounts && mounts.Length >= 4)
             WeaponPos = mounts;
     }
 
@@ -236,7 +236,7 @@ public sealed partial class WeaponManager : Component
 
     // The backpack's ammunition entries are item records of the inventory.
     private Component? FindItemRecord(string path)
-        => PeerLinks.FindOnChild(UI, path, "ItmeAmmo");
+        => MatchLinks.FindOnChild(UI, path, "ItmeAmmo");
 
     private static void Show(Transform? t, bool shown)
     {

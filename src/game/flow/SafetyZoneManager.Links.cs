@@ -8,7 +8,7 @@ public sealed partial class SafetyZoneManager
 {
     /// <summary>Marks a ground bot inside (false) or outside (true) the current zone; its own step hurts it outside.</summary>
     internal static void SetBotOutside(GameObject bot, bool outside)
-        => PeerLinks.Set(PeerLinks.Find(bot, "EnemyManager"), "isPlayerInPoison", outside);
+        => MatchLinks.Set(MatchLinks.Find(bot, "EnemyManager"), "isPlayerInPoison", outside);
 
     /// <summary>
     /// The zone's calls into the health holder and the bots: silent damage without an attacker, the player's
@@ -21,13 +21,13 @@ public sealed partial class SafetyZoneManager
 
         public static void Hurt(PlayerItem item, int hp) => (s_hurt ??= CompileHurt())(item, hp);
 
-        public static void DeathLine(PlayerItem item, string line) => PeerLinks.Call(item, "SetPlayerDeathHelp", line);
+        public static void DeathLine(PlayerItem item, string line) => MatchLinks.Call(item, "SetPlayerDeathHelp", line);
 
         public static void SetBotHuntsOnlyPlayer(GameObject bot, bool value)
-            => PeerLinks.Set(PeerLinks.Find(bot, "EnemyManager"), "IsOnlyPlayer", value);
+            => MatchLinks.Set(MatchLinks.Find(bot, "EnemyManager"), "IsOnlyPlayer", value);
 
         public static void SetBotGrade(GameObject bot, int grade)
-            => PeerLinks.Set(PeerLinks.Find(bot, "EnemyManager"), "AIGrade", grade);
+            => MatchLinks.Set(MatchLinks.Find(bot, "EnemyManager"), "AIGrade", grade);
 
         // SetDamage(hp, isSound, attacker, isHitSound) when the holder has it, so the zone hurts without sounds.
         private static Action<PlayerItem, int> CompileHurt()

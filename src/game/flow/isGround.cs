@@ -44,7 +44,7 @@ public sealed class isGround : Component
     private void Land()
     {
         if (UI) UI!.SetActive(false);
-        FlightLinks.Set(FlightLinks.Find(du, "SafetyZoneManager"), "isEnabled", true);
+        MatchLinks.Set(MatchLinks.Find(du, "SafetyZoneManager"), "isEnabled", true);
 
         var here = transform;
         if (PH) PH!.SetPositionAndRotation(here.position + new Vector3(0f, 4f, 0f), here.rotation);
@@ -65,27 +65,27 @@ public sealed class isGround : Component
 
         if (p)
         {
-            FlightLinks.SetEnabled(p!.GetComponent<MoveController>(), true);
-            FlightLinks.SetEnabled(p.GetComponent<MouseController>(), true);
+            MatchLinks.SetEnabled(p!.GetComponent<MoveController>(), true);
+            MatchLinks.SetEnabled(p.GetComponent<MouseController>(), true);
         }
-        FlightLinks.SetEnabled(FlightLinks.Find(p, "ClotheMain"), true);
+        MatchLinks.SetEnabled(MatchLinks.Find(p, "ClotheMain"), true);
 
         if (Wait) Wait!.localScale = new Vector3(20f, 20f, 20f);
 
-        FlightLinks.SetEnabled(FlightLinks.FindOnChild(pt, "MainCamera/Animation/Alt/Forward", "RayGetItme"), true);
-        FlightLinks.SetEnabled(FlightLinks.FindOnChild(pt, "Bag", "Bag"), true);
-        FlightLinks.SetEnabled(FlightLinks.FindOnChild(pt, "MapManager", "MapManager"), true);
+        MatchLinks.SetEnabled(MatchLinks.FindOnChild(pt, "MainCamera/Animation/Alt/Forward", "RayGetItme"), true);
+        MatchLinks.SetEnabled(MatchLinks.FindOnChild(pt, "Bag", "Bag"), true);
+        MatchLinks.SetEnabled(MatchLinks.FindOnChild(pt, "MapManager", "MapManager"), true);
 
         var manager = ManagerGame.ThisScript;
-        FlightLinks.SetEnabled(manager, false);
+        MatchLinks.SetEnabled(manager, false);
 
-        FlightLinks.SetEnabled(FlightLinks.FindOnChild(pt, "WeaponManager", "WeaponManager"), true);
-        FlightLinks.SetEnabled(S, true);
+        MatchLinks.SetEnabled(MatchLinks.FindOnChild(pt, "WeaponManager", "WeaponManager"), true);
+        MatchLinks.SetEnabled(S, true);
 
         var group = here.parent;
         if (group) Destroy(group!.gameObject);
-        FlightLinks.SetEnabled(hairTrack1, true);
-        FlightLinks.SetEnabled(hairTrack2, true);
+        MatchLinks.SetEnabled(hairTrack1, true);
+        MatchLinks.SetEnabled(hairTrack2, true);
         if (manager) manager.StartGround();
     }
 }

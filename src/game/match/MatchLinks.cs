@@ -6,15 +6,18 @@ using Islefall.Engine;
 namespace Islefall.Game;
 
 /// <summary>
-/// Reaches the match's other components by class and member name, so the match manager works with
-/// whichever of them a scene holds: a class, object or member that is absent makes the step that needs it
-/// do nothing. Getters are compiled once per class and member, so reading a flag every frame allocates nothing.
+/// Reaches components of the match that a scene may not hold (the backpack, the map menu, the pickup ray,
+/// the outfit, the car's own driving) by class and member name: a class, object or member that is absent
+/// makes the step that needs it do nothing. Getters are compiled once per class and member, so reading a
+/// flag every frame allocates nothing. Classes that exist are called directly, not through here.
 /// </summary>
 internal static class MatchLinks
 {
-    private static readonly ConcurrentDictionary<string, Type?> s_types = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<(Type, string), Delegate?> s_getters = new();
+    private const BindingFlags Instance = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
+    private const BindingFlags Static = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
 
+    private static readonly ConcurrentDictionary<string, Type?> s_types = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<(Type, string, Type), Delegate?> s_getters = new();
     private static readonly ConcurrentDictionary<string, Type> s_standIns = new(StringComparer.Ordinal);
 
     /// <summary>Makes <paramref name="type"/> answer for the class named <paramref name="name"/> (small fixtures).</summary>
@@ -26,11 +29,11 @@ internal static class MatchLinks
     /// <summary>The game class with this simple name, or null.</summary>
     public static Type? TypeNamed(string name)
         => s_standIns.TryGetValue(name, out var standIn) ? standIn : s_types.GetOrAdd(name, static n =>
-    {
-        foreach (var t in typeof(MatchLinks).Assembly.GetTypes())
-            if (t.Name == n && !t.IsNested) return t;
-        return null;
-    });
+        {
+            foreach (var t in typeof(MatchLinks).Assembly.GetTypes())
+                if (t.Name == n && !t.IsNested) return t;
+            return null;
+        });
 
     /// <summary>The first live component of the class named <paramref name="typeName"/> on the object, or null.</summary>
     public static Component? Find(GameObject? go, string typeName)
@@ -40,12 +43,58 @@ internal static class MatchLinks
         return type is null ? null : go!.GetComponent(type);
     }
 
-    /// <summary>The component of the class named <paramref name="typeName"/> on the child at <paramref name="path"/> of <paramref name="root"/>.</summary>
+    /// <summary>The component of the class named <paramref name="typeName"/> on the child at <paramref name="path"/>.</summary>
     public static Component? FindOnChild(Transform? root, string path, string typeName)
     {
         if (!root) return null;
         var child = root!.Find(path);
         return child ? Find(child!.gameObject, typeName) : null;
+    }
+
+    /// <summary>The live component a class keeps in a static field (its single instance), or null.</summary>
+    public static Component? SingleInstance(string typeName, string member = "ThisScript")
+    {
+        var type = TypeNamed(typeName);
+        if (type is null) return null;
+        object? value = type.GetField(member, Static)?.GetValue(null) ?? type.GetProperty(member, Static)?.GetValue(null);
+        return value is Component c && c ? c : null;
+    }
+
+    /// <summary>A bool field or property; false when the target or the member is absent.</summary>
+    public static bool GetBool(object? target, string member)
+        => Getter<bool>(target, member) is { } g && g(target!);
+
+    /// <summary>An int (or int-based enumeration) field or property; 0 when absent.</summary>
+    public static int GetInt(object? target, string member)
+        => Getter<int>(target, member) is { } g ? g(target!) : 0;
+
+    /// <summary>A reference field or property; null when absent.</summary>
+    public static object? Get(object? target, string member)
+        => Getter<object?>(target, member) is { } g ? g(target!) : null;
+
+    /// <summary>Writes a field or property when it exists and takes the value.</summary>
+    public static void Set(object? target, string member, object? value)
+    {
+        if (!Live(target)) return;
+        var type = target!.GetType();
+        if (type.GetField(member, Instance) is { } f && Fits(f.FieldType, value)) f.SetValue(target, value);
+        else if (type.GetProperty(member, Instance) is { CanWrite: true } p && Fits(p.PropertyType, value)) p.SetValue(target, value);
+    }
+
+    /// <summary>Calls a method by name with the given arguments; returns its result, or null when absent.</summary>
+    public static object? Call(object? target, string method, params object?[] args)
+    {
+        if (!Live(target)) return null;
+        foreach (var m in target!.GetType().GetMethods(Instance))
+        {
+            if (m.Name != method) continue;
+            var ps = m.GetParameters();
+            if (ps.Length != args.Length) continue;
+            bool fits = true;
+            for (int i = 0; i < ps.Length && fits; i++) fits = Fits(ps[i].ParameterType, args[i]);
+            if (fits) return m.Invoke(target, args);
+        }
+        return null;
     }
 
     /// <summary>Disables a component when it exists.</summary>
@@ -54,40 +103,37 @@ internal static class MatchLinks
         if (c) c!.enabled = false;
     }
 
-    /// <summary>A bool field or property of <paramref name="target"/>; false when either is absent.</summary>
-    public static bool GetBool(object? target, string member)
-        => Getter<bool>(target, member) is { } g && g(target!);
-
-    /// <summary>An int field or property of <paramref name="target"/>; 0 when either is absent.</summary>
-    public static int GetInt(object? target, string member)
-        => Getter<int>(target, member) is { } g ? g(target!) : 0;
-
-    /// <summary>A reference field or property of <paramref name="target"/>; null when either is absent.</summary>
-    public static object? Get(object? target, string member)
-        => Getter<object?>(target, member) is { } g ? g(target!) : null;
+    /// <summary>Enables or disables a component when it exists.</summary>
+    public static void SetEnabled(Component? c, bool value)
+    {
+        if (c) c!.enabled = value;
+    }
 
     /// <summary>A static field or property of the class named <paramref name="typeName"/> (a <c>ThisScript</c>); null when absent.</summary>
     public static object? GetStatic(string typeName, string member)
     {
         var type = TypeNamed(typeName);
         if (type is null) return null;
-        const BindingFlags f = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
-        if (type.GetField(member, f) is { } field) return field.GetValue(null);
-        if (type.GetProperty(member, f) is { } prop) return prop.GetValue(null);
+        if (type.GetField(member, Static) is { } field) return field.GetValue(null);
+        if (type.GetProperty(member, Static) is { } prop) return prop.GetValue(null);
         return null;
     }
 
+    private static bool Live(object? target) => target is not null && (target is not EngineObject eo || eo);
+
+    private static bool Fits(Type t, object? value)
+        => value is null ? !t.IsValueType : t.IsInstanceOfType(value);
+
     private static Func<object, T>? Getter<T>(object? target, string member)
     {
-        if (target is null || (target is EngineObject eo && !eo)) return null;
-        var d = s_getters.GetOrAdd((target.GetType(), member), static k => Compile(k.Item1, k.Item2, typeof(T)));
+        if (!Live(target)) return null;
+        var d = s_getters.GetOrAdd((target!.GetType(), member, typeof(T)), static k => Compile(k.Item1, k.Item2, k.Item3));
         return d as Func<object, T>;
     }
 
     private static Delegate? Compile(Type type, string member, Type result)
     {
-        const BindingFlags f = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
-        Type? memberType = type.GetField(member, f)?.FieldType ?? type.GetProperty(member, f)?.PropertyType;
+        Type? memberType = type.GetField(member, Instance)?.FieldType ?? type.GetProperty(member, Instance)?.PropertyType;
         if (memberType is null) return null;
         bool fits = result == typeof(object) ? !memberType.IsValueType
             : memberType == result || (result == typeof(int) && memberType.IsEnum && Enum.GetUnderlyingType(memberType) == typeof(int));

@@ -48,13 +48,13 @@ public sealed class MouseController : Component
         _mainCamera = _transform.Find("MainCamera");
         if (_mainCamera) _mainCameraAlt = _mainCamera!.Find("Animation/Alt");
         if (!moveController) moveController = GetComponent<MoveController>();
-        if (!weaponManager) weaponManager = PeerLinks.FindOnChild(_transform, "WeaponManager", "WeaponManager");
+        if (!weaponManager) weaponManager = MatchLinks.FindOnChild(_transform, "WeaponManager", "WeaponManager");
     }
 
     protected override void Update()
     {
         float dt = Time.deltaTime;
-        bool scoped = PeerLinks.GetBool(weaponManager, "isSniper");
+        bool scoped = MatchLinks.GetBool(weaponManager, "isSniper");
         if (Controls.GetButtonDown("SeeButton") && !scoped)
         {
             if (_mainCameraAlt) lastVector = _mainCameraAlt!.eulerAngles;

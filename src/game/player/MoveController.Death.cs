@@ -18,8 +18,8 @@ public sealed partial class MoveController
     /// <summary>The single instance of a neighbouring class, or the one on the player's child of that name.</summary>
     private Component? Peer(string typeName)
     {
-        var single = PeerLinks.SingleInstance(typeName);
-        return single ? single : PeerLinks.FindOnChild(_transform, typeName, typeName);
+        var single = MatchLinks.SingleInstance(typeName);
+        return single ? single : MatchLinks.FindOnChild(_transform, typeName, typeName);
     }
 
     private IEnumerator DeathSequence()
@@ -29,13 +29,13 @@ public sealed partial class MoveController
         if (_capsule) _capsule!.enabled = false;
         EndFPS();
         if (MainCameraAni) MainCameraAni!.enabled = false;
-        if (Scoped) PeerLinks.Call(weaponManager, "EndSniper");
+        if (Scoped) MatchLinks.Call(weaponManager, "EndSniper");
         enabled = false;
         if (MouseController.ThisScript) MouseController.ThisScript.enabled = false;
         if (DeathFx) DeathFx!.SetActive(true);
         SetCrossHair(false);
-        PeerLinks.Disable(Peer("MapManager"));
-        PeerLinks.Disable(Peer("Bag"));
+        MatchLinks.Disable(Peer("MapManager"));
+        MatchLinks.Disable(Peer("Bag"));
         if (UI)
         {
             foreach (var name in s_hudScreens)
@@ -60,7 +60,7 @@ public sealed partial class MoveController
         if (_mainCameraPivot && _mainCameraPivot!.GetComponent<BackZero>() is { } level && level) level.enabled = true;
         if (_wall) _wall!.enabled = false;
         if (BagUI) BagUI!.SetActive(false);
-        PeerLinks.Disable(weaponManager);
+        MatchLinks.Disable(weaponManager);
         yield return new WaitForSeconds(0.01f);
 
         CrossFade("Death", 0.3f, PlayMode.StopAll);

@@ -55,7 +55,7 @@ public sealed partial class MoveController
         if (Controls.GetButtonDown("ShootX") && !IsInAlt) ScopeButton();
 
         if (Controls.GetButtonDown("View") && !isRun && !Scoped && !BagOpen && !Playing("98K")
-            && !PeerLinks.GetBool(weaponManager, "is98K") && isSelectView)
+            && !MatchLinks.GetBool(weaponManager, "is98K") && isSelectView)
         {
             if (!isFPS) EnterFPS();
             else EndFPS();
@@ -111,19 +111,19 @@ public sealed partial class MoveController
     /// </summary>
     private void ScopeButton()
     {
-        bool common = !isRun && !PeerLinks.GetBool(weaponManager, "isSelectIn") && PeerLinks.GetBool(weaponManager, "isSelectEnd")
-            && WithWeapon && !Playing("RifleReload") && !BagOpen && !PeerLinks.GetBool(weaponManager, "is98K") && !Playing("98K");
+        bool common = !isRun && !MatchLinks.GetBool(weaponManager, "isSelectIn") && MatchLinks.GetBool(weaponManager, "isSelectEnd")
+            && WithWeapon && !Playing("RifleReload") && !BagOpen && !MatchLinks.GetBool(weaponManager, "is98K") && !Playing("98K");
         if (!common) return;
         if (!isFPS && !isSniperFPS)
         {
             EnterFPS();
-            PeerLinks.Call(weaponManager, "EndSniper");
+            MatchLinks.Call(weaponManager, "EndSniper");
             isSniperFPS = true;
         }
         else if (isFPS && isSniperFPS)
         {
             EndFPS();
-            PeerLinks.Call(weaponManager, "EnterSniper");
+            MatchLinks.Call(weaponManager, "EnterSniper");
             isSniperFPS = false;
         }
     }
@@ -240,7 +240,7 @@ public sealed partial class MoveController
             SetAimFollowsCamera(false);
         }
 
-        if (PeerLinks.GetBool(weaponManager, "is98K") || Playing("98K")) return;
+        if (MatchLinks.GetBool(weaponManager, "is98K") || Playing("98K")) return;
         if (Controls.GetButtonDown("Run"))
         {
             if (!Scoped && !Playing("RifleReload"))

@@ -14,10 +14,10 @@ public sealed partial class MoveController
     /// <summary>Switches to first-person view.</summary>
     public void EnterFPS()
     {
-        PeerLinks.Set(weaponManager, "fpsstr", "_FPS");
+        MatchLinks.Set(weaponManager, "fpsstr", "_FPS");
         if (FrontWeaponIndex != 0) SetAimFollowsCamera(false);
         isFPS = true;
-        if (WithWeapon && PeerLinks.Call(weaponManager, "GetRunTypeAnimation", true) is string run) RunTypeStr = run;
+        if (WithWeapon && MatchLinks.Call(weaponManager, "GetRunTypeAnimation", true) is string run) RunTypeStr = run;
 
         if (_mainCameraPivot) _mainCameraPivot!.localPosition = FirstPersonPivot;
         if (_wall)
@@ -39,9 +39,9 @@ public sealed partial class MoveController
     /// <summary>Switches to third-person view.</summary>
     public void EndFPS()
     {
-        PeerLinks.Set(weaponManager, "fpsstr", "");
+        MatchLinks.Set(weaponManager, "fpsstr", "");
         isFPS = false;
-        if (WithWeapon && PeerLinks.Call(weaponManager, "GetRunTypeAnimation", false) is string run) RunTypeStr = run;
+        if (WithWeapon && MatchLinks.Call(weaponManager, "GetRunTypeAnimation", false) is string run) RunTypeStr = run;
 
         if (_mainCameraPivot) _mainCameraPivot!.localPosition = ThirdPersonPivot;
         if (_wall)

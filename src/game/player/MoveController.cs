@@ -112,16 +112,16 @@ public sealed partial class MoveController : Component
     private bool BagOpen => BagUI && BagUI!.activeSelf;
 
     /// <summary>Looking through a scope.</summary>
-    private bool Scoped => PeerLinks.GetBool(weaponManager, "isSniper");
+    private bool Scoped => MatchLinks.GetBool(weaponManager, "isSniper");
 
     /// <summary>A weapon is in the hands (the weapon type is not "No").</summary>
-    private bool WithWeapon => PeerLinks.GetInt(weaponManager, "weaponType") != 0;
+    private bool WithWeapon => MatchLinks.GetInt(weaponManager, "weaponType") != 0;
 
-    private int FrontWeaponIndex => PeerLinks.GetInt(weaponManager, "FrontWeaponIndex");
+    private int FrontWeaponIndex => MatchLinks.GetInt(weaponManager, "FrontWeaponIndex");
 
-    private ShotBoneMove? AimBone => PeerLinks.Get(weaponManager, "shotBoneMove") as ShotBoneMove;
+    private ShotBoneMove? AimBone => MatchLinks.Get(weaponManager, "shotBoneMove") as ShotBoneMove;
 
-    private Component? CrossHair => PeerLinks.Get(weaponManager, "CrossHairImage") as Component;
+    private Component? CrossHair => MatchLinks.Get(weaponManager, "CrossHairImage") as Component;
 
     protected override void Awake()
     {
@@ -150,7 +150,7 @@ public sealed partial class MoveController : Component
             var bag = UI.Find("BagUI");
             if (bag) BagUI = bag!.gameObject;
         }
-        weaponManager = PeerLinks.FindOnChild(_transform, "WeaponManager", "WeaponManager");
+        weaponManager = MatchLinks.FindOnChild(_transform, "WeaponManager", "WeaponManager");
         _mainCameraPivot = _transform.Find("MainCamera");
         _cameraTrans = _transform.Find("MainCamera/Animation/Alt/Camera");
         if (_cameraTrans)

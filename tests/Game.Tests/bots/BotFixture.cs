@@ -62,8 +62,8 @@ internal sealed class BotFixture : IDisposable
         IEnumerable<(Vector3 min, Vector3 max)>? walls = null, int seed = 1)
     {
         Host = new TestHost(seed: seed);
-        PeerLinks.UseStandIn("WeaponManager", typeof(BotTestWeapons));
-        PeerLinks.UseStandIn("DeathBox", typeof(BotTestDeathBox));
+        MatchLinks.UseStandIn("WeaponManager", typeof(BotTestWeapons));
+        MatchLinks.UseStandIn("DeathBox", typeof(BotTestDeathBox));
         Settings.SetInt("Difficulty", difficulty - 1);
         Settings.SetInt("PlayerNumber", players);
         var wallList = new List<NavObstacle>();
@@ -120,7 +120,7 @@ internal sealed class BotFixture : IDisposable
 
     public void Dispose()
     {
-        PeerLinks.ClearStandIns();
+        MatchLinks.ClearStandIns();
         Host.Dispose();
     }
 }

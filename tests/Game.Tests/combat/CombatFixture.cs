@@ -44,7 +44,7 @@ public sealed class CombatFixture : IDisposable
     public CombatFixture(string language = "american")
     {
         ManagerGame.isWin = false;
-        PeerLinks.UseStandIn("EnemyManager", typeof(StandInEnemy));
+        MatchLinks.UseStandIn("EnemyManager", typeof(StandInEnemy));
         Host = new TestHost(language: language);
         Host.Load(scene =>
         {
@@ -62,7 +62,7 @@ public sealed class CombatFixture : IDisposable
 
     public void Dispose()
     {
-        PeerLinks.ClearStandIns();
+        MatchLinks.ClearStandIns();
         ManagerGame.isWin = false;
         Host.Dispose();
     }

@@ -13,12 +13,12 @@ public sealed class PlayerWeaponsTests : IDisposable
     public PlayerWeaponsTests()
     {
         ManagerGame.isWin = false;
-        PeerLinks.UseStandIn("EnemyManager", typeof(StandInEnemy));
+        MatchLinks.UseStandIn("EnemyManager", typeof(StandInEnemy));
     }
 
     public void Dispose()
     {
-        PeerLinks.ClearStandIns();
+        MatchLinks.ClearStandIns();
         _host.Dispose();
     }
 

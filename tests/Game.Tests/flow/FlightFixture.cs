@@ -35,7 +35,7 @@ public sealed class FlightFixture : IDisposable
 
     public FlightFixture(int groundLayer = 15, bool withPlayer = true, float routeYaw = 0f)
     {
-        FlightLinks.UseStandIn("SafetyZoneManager", typeof(FakeZone));
+        MatchLinks.UseStandIn("SafetyZoneManager", typeof(FakeZone));
         Host = new TestHost();
         Host.Load(scene =>
         {
@@ -110,6 +110,6 @@ public sealed class FlightFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        FlightLinks.ClearStandIns();
+        MatchLinks.ClearStandIns();
     }
 }

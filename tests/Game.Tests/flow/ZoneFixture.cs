@@ -36,7 +36,7 @@ public sealed class ZoneFixture : IDisposable
 
     public ZoneFixture(string language = "american", bool shortStages = true, int bots = 0, Vector3? playerAt = null)
     {
-        PeerLinks.UseStandIn("EnemyManager", typeof(FakeBot));
+        MatchLinks.UseStandIn("EnemyManager", typeof(FakeBot));
         Host = new TestHost(language: language);
         Host.Load(scene =>
         {
@@ -113,6 +113,6 @@ public sealed class ZoneFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        PeerLinks.ClearStandIns();
+        MatchLinks.ClearStandIns();
     }
 }

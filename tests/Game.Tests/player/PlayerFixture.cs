@@ -29,9 +29,9 @@ internal sealed class PlayerFixture : IDisposable
         Vector3? start = null, float frameTime = 1f / 60f, int settleFrames = 60)
     {
         Host = new TestHost(frameTime: frameTime);
-        PeerLinks.UseStandIn("WeaponManager", typeof(FakeWeaponManager));
-        PeerLinks.UseStandIn("MapManager", typeof(FakeMapManager));
-        PeerLinks.UseStandIn("Bag", typeof(FakeBag));
+        MatchLinks.UseStandIn("WeaponManager", typeof(FakeWeaponManager));
+        MatchLinks.UseStandIn("MapManager", typeof(FakeMapManager));
+        MatchLinks.UseStandIn("Bag", typeof(FakeBag));
         Settings.SetInt("ViewMode", viewMode);
         Settings.SetInt("Weather", weather);
         Host.Load(scene =>
@@ -124,7 +124,7 @@ internal sealed class PlayerFixture : IDisposable
 
     public void Dispose()
     {
-        PeerLinks.ClearStandIns();
+        MatchLinks.ClearStandIns();
         Host.Dispose();
     }
 }
