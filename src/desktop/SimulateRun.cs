@@ -37,6 +37,11 @@ internal sealed class SimulateRun : IFrameSystem
     private int _nextPathFrame;
     private const int RepathFrames = 120;
     private const float CornerReach = 2.5f;
+    private const float FoeDistance = 40f, StrikeReach = 1.8f, FireCone = 6f;
+    private const int FoeLookFrames = 10;
+    private readonly List<GameObject> _bots = new();
+    private Transform? _foe;
+    private int _nextFoeFrame;
 
     public SimulateRun(Runtime runtime, int players, float minutes)
     {
@@ -148,7 +153,9 @@ internal sealed class SimulateRun : IFrameSystem
             if (!NavMesh.CalculatePath(me.position, goal, NavMesh.AllAreas, _path) || _path.cornerCount < 2) _path.ClearCorners();
         }
         var aim = target.position;
-        if (_corner < _path.cornerCount)
+        var foe = NearestFoe(me.position);
+        if (foe is { } f) aim = f;
+        else if (_corner < _path.cornerCount)
         {
             var corner = _path.GetCorner(_corner);
             var flat = corner - me.position;
@@ -171,11 +178,36 @@ internal sealed class SimulateRun : IFrameSystem
             float turn = Math.Clamp(yaw, -MaxTurnDegreesPerSecond * FrameTime, MaxTurnDegreesPerSecond * FrameTime);
             c.AddAxisUnclamped("HorizontalFreeLook", turn / (FrameTime * look.MouseSpeed * 0.25f));
         }
-        if (MathF.Abs(yaw) < 60f)
+        // A bot near: face it and shoot (or strike) while it is straight ahead; close in when it is far.
+        if (foe is not null && MathF.Abs(yaw) < FireCone) c.Hold("Fire");
+        bool walk = MathF.Abs(yaw) < 60f && (foe is null || to.Length() > StrikeReach);
+        if (walk)
         {
             c.AddAxis("Vertical", 1f);
             c.SetJoystick("MoveJoystick", new Vector2(0f, 1f));
         }
+    }
+
+    // The nearest living bot within sight distance, looked up every few frames.
+    private Vector3? NearestFoe(Vector3 me)
+    {
+        if (Time.frameCount >= _nextFoeFrame)
+        {
+            _nextFoeFrame = Time.frameCount + FoeLookFrames;
+            _foe = null;
+            GameObject.FindGameObjectsWithTag("Enemy", _bots);
+            float best = FoeDistance * FoeDistance;
+            foreach (var bot in _bots)
+            {
+                if (bot is null || !bot) continue;
+                var health = bot.GetComponent<PlayerItem>();
+                if (health is not null && health && health.HP <= 0) continue;
+                float d = Vector3.DistanceSquared(bot.transform.position, me);
+                if (d < best) { best = d; _foe = bot.transform; }
+            }
+            _bots.Clear();
+        }
+        return _foe is not null && _foe ? _foe.position : null;
     }
 
     private static Vector3 NearestZonePoint(SafetyZoneManager zone, Vector3 centre)
