@@ -14,6 +14,10 @@ internal sealed class DesktopOptions
     public int BenchFrames = 300;
     /// <summary>With --bench-scene: a PNG of the last measured frame.</summary>
     public string? BenchShot;
+    /// <summary>--simulate: a whole match with no window, played by the autopilot.</summary>
+    public bool Simulate;
+    public int SimulatePlayers = 50;
+    public float SimulateMinutes = 30f;
     public bool Help;
     /// <summary>Development aids: F5 fills the weapon slots.</summary>
     public bool Dev;
@@ -30,6 +34,9 @@ internal sealed class DesktopOptions
           --frames N                frames measured by --bench-scene (default 300)
           --shot FILE               with --bench-scene: save the last measured frame as a PNG
           --dev                     development aids: in the match, F5 fills the three weapon slots
+          --simulate                play a whole match with no window (an autopilot player) and print
+                                    one JSON line; with --players 10|20|30|50 (default 50), --minutes M
+                                    (time limit in simulated minutes, default 30) and --seed N
         Keys: F11 or Alt+Enter toggles fullscreen.
         """;
 
@@ -73,6 +80,21 @@ internal sealed class DesktopOptions
                     break;
                 case "--shot": o.BenchShot = Next(); break;
                 case "--dev": o.Dev = true; break;
+                case "--simulate": o.Simulate = true; break;
+                case "--players":
+                    if (Next() is { } pl)
+                    {
+                        if (int.TryParse(pl, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n is 10 or 20 or 30 or 50) o.SimulatePlayers = n;
+                        else o.Errors.Add($"--players takes 10, 20, 30 or 50, not '{pl}'");
+                    }
+                    break;
+                case "--minutes":
+                    if (Next() is { } m)
+                    {
+                        if (float.TryParse(m, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v > 0f) o.SimulateMinutes = v;
+                        else o.Errors.Add($"--minutes takes a positive number, not '{m}'");
+                    }
+                    break;
                 case "-h" or "--help": o.Help = true; break;
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }

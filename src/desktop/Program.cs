@@ -20,6 +20,7 @@ internal static class Program
             Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
+        if (options.Simulate) return Simulate(options);
         var version = Assembly.GetExecutingAssembly().GetName().Version?.ToString(3) ?? "0.0.0";
         Console.WriteLine($"Islefall {version}");
 
@@ -34,5 +35,23 @@ internal static class Program
         if (options.BenchScene is not null) BenchScenes.Register(options.BenchScene);
         using var host = new DesktopHost(runtime, options);
         return host.Run();
+    }
+
+    // A headless match: no window, no sound, a data folder of its own so the player's statistics stay untouched.
+    private static int Simulate(DesktopOptions options)
+    {
+        string data = options.DataDir ?? Path.Combine(Path.GetTempPath(), "islefall-simulate-" + Environment.ProcessId);
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            DataDir = data,
+            Language = options.Language ?? "american",
+            Seed = options.Seed ?? 1,
+            PersistSettings = false,
+            LogToFile = false,
+            LogToStderr = Environment.GetEnvironmentVariable("ISLEFALL_SIM_LOG") == "1",
+            BackgroundSceneBuilds = false,
+        });
+        GameBoot.Register();
+        return new SimulateRun(runtime, options.SimulatePlayers, options.SimulateMinutes).Run();
     }
 }

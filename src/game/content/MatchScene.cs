@@ -40,6 +40,8 @@ public static class MatchScene
         shell.Manager.PlayerCamera = player.Camera;
         // The player's weapons, health effects, kill feed and fist; the landing enables the weapon manager.
         WeaponsBuilder.Build(player.Root.transform, shell.UI, shell.Ect.transform);
+        // The bots the match manager releases from the aircraft.
+        BotContent.Build(scene, shell.Manager);
         // The zone waits, idle, for the landing to start it.
         var zone = Zone.ZoneBuilder.Build(Zone.ZoneSetup.From(island, shell.UI.Find("GameUI"), player.Root.transform, player.Health, player.MinimapCamera));
         FlightBuilder.Build(scene, new FlightSetup

@@ -97,10 +97,12 @@ public sealed partial class SafetyZoneManager
         foreach (var bot in _bots)
         {
             if (!bot) continue;
-            ZoneHealth.SetBotHuntsOnlyPlayer(bot, false);
+            var behaviour = bot.GetComponent<EnemyManager>();
+            if (behaviour) behaviour!.IsOnlyPlayer = false;
             var health = bot.GetComponent<PlayerItem>();
             if (health) health!.HP += health.HP < 100 ? 100 : 50;
-            ZoneHealth.SetBotGrade(bot, Rand.Range(150, 300));
+            int grade = Rand.Range(150, 300);
+            if (behaviour) behaviour!.AIGrade = grade;
         }
         _bots.Clear();
     }

@@ -114,10 +114,11 @@ public sealed partial class SafetyZoneManager : Component
         if (Playeritme)
         {
             var p = Playeritme!;
-            if (p.HP > 0) ZoneHealth.Hurt(p, Damage(Number));
+            // No attacker and no sounds: the zone hurts silently.
+            if (p.HP > 0) p.SetDamage(Damage(Number), false, null, false);
             if (p.HP <= 0)
             {
-                ZoneHealth.DeathLine(p, lomg.Pick("你未进入游戏范围而被淘汰了！", "You did not enter the game scope and eliminated！"));
+                p.SetPlayerDeathHelp(lomg.Pick("你未进入游戏范围而被淘汰了！", "You did not enter the game scope and eliminated！"));
                 enabled = false;
             }
         }

@@ -6,14 +6,6 @@ using Islefall.Game.Content.Zone;
 
 namespace Islefall.Game.Tests.Flow;
 
-/// <summary>Stands in for a ground bot's behaviour: the fields the zone reads and writes.</summary>
-public sealed class FakeBot : Component
-{
-    public bool isPlayerInPoison;
-    public bool IsOnlyPlayer = true;
-    public int AIGrade = 10;
-}
-
 /// <summary>
 /// A zone on its own: the current zone over the whole map (x scale 2500) at the origin, the next zone 800
 /// across centred at (300, 0, 0), four direction points, a player tagged "Player" with a capsule and a health
@@ -36,7 +28,6 @@ public sealed class ZoneFixture : IDisposable
 
     public ZoneFixture(string language = "american", bool shortStages = true, int bots = 0, Vector3? playerAt = null)
     {
-        MatchLinks.UseStandIn("EnemyManager", typeof(FakeBot));
         Host = new TestHost(language: language);
         Host.Load(scene =>
         {
@@ -59,7 +50,11 @@ public sealed class ZoneFixture : IDisposable
                 bot.transform.position = new Vector3(300f + i, 1f, 10f);
                 bot.AddComponent<CapsuleCollider>();
                 bot.AddComponent<PlayerItem>();
-                bot.AddComponent<FakeBot>();
+                // The bot's behaviour stays off: only the fields the zone reads and writes matter here.
+                var behaviour = bot.AddComponent<EnemyManager>();
+                behaviour.enabled = false;
+                behaviour.IsOnlyPlayer = true;
+                behaviour.AIGrade = 10;
                 Bots.Add(bot);
             }
 
@@ -110,9 +105,5 @@ public sealed class ZoneFixture : IDisposable
     public bool RunToStage(int stage, int maxFrames = 60 * 120)
         => Host.RunUntil(() => Zone.Number >= stage && !Zone.isLastMoveIn, maxFrames);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        MatchLinks.ClearStandIns();
-    }
+    public void Dispose() => Host.Dispose();
 }

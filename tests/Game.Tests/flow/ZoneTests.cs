@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islefall.Engine;
+using Islefall.Game.Content;
 
 namespace Islefall.Game.Tests.Flow;
 
@@ -87,19 +88,34 @@ public class ZoneTests
         Assert.Equal(100 - 2 * damage, f.Health.HP);
     }
 
-    [Fact]
-    public void A_player_killed_by_the_zone_stops_it()
+    [Theory]
+    [InlineData("american", "You did not enter the game scope and eliminated！")]
+    [InlineData("chinese", "你未进入游戏范围而被淘汰了！")]
+    public void A_player_killed_by_the_zone_sees_the_zone_death_line_and_the_zone_stops(string language, string line)
     {
-        using var f = new ZoneFixture();
+        using var f = new ZoneFixture(language);
+        // The kill banner the death line goes to.
+        var banner = new GameObject("KillUI");
+        banner.SetActive(false);
+        var weapons = new GameObject("WeaponManager").AddComponent<WeaponManager>();
+        weapons.enabled = false;
+        weapons.KillUI = banner;
+        weapons.KillHelpText = UiKit.LabelIn(UiKit.Canvas("Banner").transform, "KillHelp", "", 18);
+        f.Health.weaponManager = weapons;
+
         f.Health.HP = 3;
         f.PlayerTo(1400f, 0f);
         f.Zone.isEnabled = true;
         f.Host.StepSeconds(1.05f);
         Assert.Equal(1, f.Health.HP);
         Assert.True(f.Zone.enabled);
+        Assert.Equal("", weapons.KillHelpText.text);
         f.Host.StepSeconds(1f);
         Assert.Equal(-1, f.Health.HP);
         Assert.False(f.Zone.enabled);
+        Assert.Equal(line, weapons.KillHelpText.text);
+        Assert.True(banner.activeSelf);
+
         float countdown = f.Zone._Time;
         f.Host.StepSeconds(3f);
         Assert.Equal(-1, f.Health.HP);
@@ -203,7 +219,7 @@ public class ZoneTests
     {
         using var f = new ZoneFixture(bots: 1);
         var bot = f.Bots[0];
-        var state = bot.GetComponent<FakeBot>()!;
+        var state = bot.GetComponent<EnemyManager>()!;
         f.Move(bot, 1400f, 0f);
         Assert.True(state.isPlayerInPoison);
         f.Move(bot, 0f, 0f);
@@ -228,7 +244,7 @@ public class ZoneTests
         int[] after = [140, 150, 200];
         for (int i = 0; i < 3; i++)
         {
-            var bot = f.Bots[i].GetComponent<FakeBot>()!;
+            var bot = f.Bots[i].GetComponent<EnemyManager>()!;
             Assert.Equal(after[i], f.Bots[i].GetComponent<PlayerItem>()!.HP);
             Assert.False(bot.IsOnlyPlayer);
             Assert.InRange(bot.AIGrade, 150, 299);
