@@ -132,7 +132,7 @@ public static partial class IslandBuilder
             var near = new MeshBuilder();
             var far = new MeshBuilder();
             foreach (var t in trees[k]) { IslandMeshes.AddTree(near, t, origin, false); IslandMeshes.AddTree(far, t, origin, true); }
-            foreach (var r in rocks[k]) { IslandMeshes.AddRock(near, r, origin); IslandMeshes.AddRock(far, r, origin); }
+            foreach (var r in rocks[k]) { IslandMeshes.AddRock(near, r, origin); IslandMeshes.AddRock(far, r, origin, true); }
             merged[k, 0] = near.ToMeshes("Trees");
             merged[k, 1] = far.ToMeshes("Trees");
         });

@@ -217,22 +217,40 @@ public static class IslandMeshes
             case TreeKind.Pine:
             {
                 var dark = new Color32(46, 96, 58);
-                if (!simple) ProceduralMesh.AddCylinder(b, p + new Vector3(0, 1.2f * s, 0), 0.32f * s, 0.22f * s, 2.4f * s, bark, 4);
-                ProceduralMesh.AddCylinder(b, p + new Vector3(0, 4.2f * s, 0), 2.6f * s, 0f, 5.2f * s, dark, simple ? 4 : 6);
-                if (!simple) ProceduralMesh.AddCylinder(b, p + new Vector3(0, 6.6f * s, 0), 1.8f * s, 0f, 3.8f * s, Shade(dark, 1.12f), 6);
+                if (simple)
+                {
+                    Spire(b, p + new Vector3(0, 1.6f * s, 0), 2.6f * s, 0f, 7.4f * s, dark, 4);
+                    break;
+                }
+                ProceduralMesh.AddCylinder(b, p + new Vector3(0, 1.2f * s, 0), 0.32f * s, 0.22f * s, 2.4f * s, bark, 4);
+                ProceduralMesh.AddCylinder(b, p + new Vector3(0, 4.2f * s, 0), 2.6f * s, 0f, 5.2f * s, dark, 6);
+                ProceduralMesh.AddCylinder(b, p + new Vector3(0, 6.6f * s, 0), 1.8f * s, 0f, 3.8f * s, Shade(dark, 1.12f), 6);
                 break;
             }
             case TreeKind.Broadleaf:
             {
                 var leaf = new Color32(84, 136, 58);
-                if (!simple) ProceduralMesh.AddCylinder(b, p + new Vector3(0, 1.5f * s, 0), 0.35f * s, 0.25f * s, 3.0f * s, bark, 4);
-                ProceduralMesh.AddSphere(b, p + new Vector3(0, 4.6f * s, 0), 2.7f * s, leaf, simple ? 4 : 6, simple ? 2 : 3, 0.85f);
+                if (simple)
+                {
+                    // Two four-sided pyramids base to base: the crown's outline with a lit top and a shaded underside.
+                    var mid = p + new Vector3(0, 4.6f * s, 0);
+                    Spire(b, mid, 2.9f * s, 0f, 3.1f * s, leaf, 4);
+                    Spire(b, mid, 2.9f * s, 0f, -3.1f * s, leaf, 4);
+                    break;
+                }
+                ProceduralMesh.AddCylinder(b, p + new Vector3(0, 1.5f * s, 0), 0.35f * s, 0.25f * s, 3.0f * s, bark, 4);
+                ProceduralMesh.AddSphere(b, p + new Vector3(0, 4.6f * s, 0), 2.7f * s, leaf, 6, 3, 0.85f);
                 break;
             }
             default:
             {
                 var frond = new Color32(96, 150, 64);
-                if (!simple) ProceduralMesh.AddCylinder(b, p + new Vector3(0, 2.6f * s, 0), 0.22f * s, 0.16f * s, 5.2f * s, new Color32(140, 110, 76), 4);
+                if (simple)
+                {
+                    Spire(b, p + new Vector3(0, 5.05f * s, 0), 2.6f * s, 0f, 0.9f * s, frond, 5);
+                    break;
+                }
+                ProceduralMesh.AddCylinder(b, p + new Vector3(0, 2.6f * s, 0), 0.22f * s, 0.16f * s, 5.2f * s, new Color32(140, 110, 76), 4);
                 ProceduralMesh.AddCylinder(b, p + new Vector3(0, 5.5f * s, 0), 2.6f * s, 0.2f * s, 0.9f * s, frond, 5);
                 break;
             }
@@ -242,6 +260,33 @@ public static class IslandMeshes
     /// <summary>A faceted ball of diameter 1: every boulder is this, scaled and turned (only ever read).</summary>
     private static readonly Mesh s_unitRock = UnitRock();
 
+    /// <summary>The boulder as seen from afar: a five-sided pyramid from its widest ring to its top.</summary>
+    private static readonly Mesh s_farRock = FarRock();
+
+    private static Mesh FarRock()
+    {
+        var b = new MeshBuilder();
+        Spire(b, new Vector3(0, 0.1f, 0), 0.5f, 0f, 0.55f, new Color32(134, 126, 114), 5);
+        return b.ToMesh("Rock");
+    }
+
+    /// <summary>
+    /// The sides of a cone from a ring at <paramref name="base_"/> to a point <paramref name="height"/> above it
+    /// (below it when negative), with no cap: the far shapes of trees, which are never seen from underneath.
+    /// </summary>
+    private static void Spire(MeshBuilder b, Vector3 base_, float radius, float phase, float height, Color32 color, int segments)
+    {
+        var apex = base_ + new Vector3(0, height, 0);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments + phase, a1 = MathF.Tau * (i + 1) / segments + phase;
+            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+            var outward = Vector3.Normalize(d0 + d1) + new Vector3(0, MathF.Sign(height) * 0.3f, 0);
+            ProceduralMesh.Triangle(b, base_ + d0 * radius, base_ + d1 * radius, apex, color, outward);
+        }
+    }
+
     private static Mesh UnitRock()
     {
         var b = new MeshBuilder();
@@ -249,10 +294,10 @@ public static class IslandMeshes
         return b.ToMesh("Rock");
     }
 
-    /// <summary>Adds a boulder: a squashed, faceted ball sunk a little into the ground.</summary>
-    public static void AddRock(MeshBuilder b, in RockPlacement rock, Vector3 origin)
+    /// <summary>Adds a boulder: a squashed, faceted ball sunk a little into the ground; far away a low pyramid of its size.</summary>
+    public static void AddRock(MeshBuilder b, in RockPlacement rock, Vector3 origin, bool simple = false)
     {
-        var mesh = s_unitRock;
+        var mesh = simple ? s_farRock : s_unitRock;
         var m = Matrix4x4.CreateScale(rock.Size) * Matrix4x4.CreateFromQuaternion(MathQ.Euler(0, rock.Yaw, 0))
             * Matrix4x4.CreateTranslation(rock.Position - origin + new Vector3(0, rock.Size.Y * 0.3f, 0));
         b.Add(mesh, m);
