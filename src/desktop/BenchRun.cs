@@ -16,8 +16,7 @@ internal sealed class BenchRun
     private readonly DesktopHost _host;
     private readonly string _scene;
     private readonly int _frames;
-    private readonly List<double> _ms = new();
-    private readonly List<double> _step = new(), _draw = new(), _show = new();
+    private readonly List<double> _ms, _step, _draw, _show;
     private int _seen;
     private double _lastEnd = -1;
     private long _bytesAtStart;
@@ -32,6 +31,11 @@ internal sealed class BenchRun
         _host = host;
         _scene = scene;
         _frames = frames;
+        // Sized up front, so the measuring itself allocates nothing per frame.
+        _ms = new(frames + 1);
+        _step = new(frames + 1);
+        _draw = new(frames + 1);
+        _show = new(frames + 1);
     }
 
     /// <summary>

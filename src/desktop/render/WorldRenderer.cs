@@ -26,6 +26,8 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly StaticBatches _static = new();
     private readonly List<Camera> _cameraOrder = new();
     private readonly List<(float, Renderer)> _transparent = new();
+    private StaticBatches.Batch[] _batchOrder = Array.Empty<StaticBatches.Batch>();
+    private float[] _batchDistance = Array.Empty<float>();
     private readonly GpuMesh _skyMesh;
     // The lit shader's variants, compiled on first use (the plain ones at once); the stamp tells which of
     // them already hold the current camera's values.
@@ -185,14 +187,26 @@ internal sealed partial class WorldRenderer : IDisposable
         else if (fog && settings.fogMode == FogMode.Linear) fogCut = settings.fogEndDistance;
         float maxDist = MathF.Min(cam.farClipPlane, fogCut);
 
+        // Nearest first, so the depth test spares the software renderer the pixels of whatever they hide.
         var batches = _static.Batches;
+        int shown = 0;
+        if (_batchOrder.Length < batches.Count)
+        {
+            _batchOrder = new StaticBatches.Batch[batches.Count];
+            _batchDistance = new float[batches.Count];
+        }
+        var cells = _static.Cells;
+        for (int i = 0; i < cells.Count; i++) cells[i].Select(eye, cam.fieldOfView, world.Quality.lodBias);
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (!cam.SeesLayer(b.Layer)) continue;
+            if (!cam.SeesLayer(b.Layer) || (b.Cell is { } cell && cell.Level != b.Level)) continue;
             if (!Visible(frustum, b.Center, b.Radius, maxDist)) { _stats.Culled++; continue; }
-            DrawMesh(b.Mesh, b.Material, Matrix4x4.Identity);
+            _batchOrder[shown] = b;
+            _batchDistance[shown++] = Vector3.Distance(b.Center, eye) - b.Radius;
         }
+        Array.Sort(_batchDistance, _batchOrder, 0, shown);
+        for (int i = 0; i < shown; i++) DrawMesh(_batchOrder[i].Mesh, _batchOrder[i].Material, Matrix4x4.Identity);
 
         _transparent.Clear();
         var rs = world.Renderers;
@@ -223,6 +237,9 @@ internal sealed partial class WorldRenderer : IDisposable
         {
             switch (r)
             {
+                // A wholly clear surface (the zone wall before it shows) adds nothing but costs every pixel it covers.
+                case MeshRenderer mr when mr.sharedMaterial is { color.a: <= 0f }:
+                    break;
                 case MeshRenderer mr when mr.Mesh is { } mesh:
                     Raylib.BeginBlendMode(BlendMode.Alpha);
                     DrawMesh(mesh, mr.sharedMaterial, mr.transform.localToWorldMatrix);

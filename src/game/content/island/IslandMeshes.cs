@@ -143,6 +143,55 @@ public static class IslandMeshes
         }
     }
 
+    /// <summary>
+    /// A house as seen from a few hundred metres: its outer walls as one open box (their full extent and their
+    /// main colour) under the roof and gables as they are; no openings, rooms or furniture. In world axes
+    /// around the house's position, like the house's own mesh.
+    /// </summary>
+    public static Mesh HouseShell(HousePlan house, string name)
+    {
+        var b = new MeshBuilder();
+        var toLocal = Quaternion.Conjugate(house.Rotation);
+        float hx = house.Footprint.X * 0.5f, hz = house.Footprint.Y * 0.5f;
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        Color32 color = default;
+        float biggest = -1f;
+        Span<Vector3> corners = stackalloc Vector3[8];
+        foreach (var p in house.Parts)
+        {
+            if (p.Role is PartRole.Roof || p.Shape == PartShape.Prism) { AddPart(b, p, house.Position); continue; }
+            if (p.Role != PartRole.Wall) continue;
+            p.GetCorners(corners);
+            Vector3 plo = new(float.MaxValue), phi = new(float.MinValue);
+            foreach (var c in corners)
+            {
+                var l = Vector3.Transform(c - house.Position, toLocal);
+                plo = Vector3.Min(plo, l);
+                phi = Vector3.Max(phi, l);
+            }
+            // Only walls on the footprint's edge make the outline; inner walls are hidden inside it.
+            if (plo.X > -hx + 0.4f && phi.X < hx - 0.4f && plo.Z > -hz + 0.4f && phi.Z < hz - 0.4f) continue;
+            lo = Vector3.Min(lo, plo);
+            hi = Vector3.Max(hi, phi);
+            float area = p.Size.X * p.Size.Y * p.Size.Z;
+            if (area > biggest) { biggest = area; color = p.Color; }
+        }
+        if (biggest > 0f)
+        {
+            var q = house.Rotation;
+            Vector3 W(float x, float y, float z) => Vector3.Transform(new Vector3(x, y, z), q);
+            var center = W((lo.X + hi.X) * 0.5f, (lo.Y + hi.Y) * 0.5f, (lo.Z + hi.Z) * 0.5f);
+            Vector3 a = W(lo.X, lo.Y, lo.Z), bx = W(hi.X, lo.Y, lo.Z), c = W(hi.X, lo.Y, hi.Z), d = W(lo.X, lo.Y, hi.Z);
+            var up = W(0, hi.Y - lo.Y, 0);
+            // Four sides; the top is left open for the roof (or the flat roof inside the parapet) to show.
+            Face(b, a, bx, bx + up, a + up, center, color);
+            Face(b, bx, c, c + up, bx + up, center, color);
+            Face(b, c, d, d + up, c + up, center, color);
+            Face(b, d, a, a + up, d + up, center, color);
+        }
+        return b.ToMesh(name);
+    }
+
     private static Vector3 Outward(Vector3 a, Vector3 b, Vector3 c, Vector3 center) => (a + b + c) / 3f - center;
 
     private static void Face(MeshBuilder b, Vector3 a, Vector3 p, Vector3 c, Vector3 d, Vector3 center, Color32 color) =>
