@@ -1,12 +1,15 @@
 using System.Numerics;
 using Islefall.Engine;
 using Islefall.Game.Content;
+using Islefall.Game.Content.Island;
 
 namespace Islefall.Desktop;
 
 /// <summary>
 /// Scenes for <c>--bench-scene</c>: the lobby as the game shows it; 2,000 static boxes in fog over a large ground; or 50
-/// standing figures of 11 moving box parts each (550 dynamic renderers sharing a few meshes).
+/// standing figures of 11 moving box parts each (550 dynamic renderers sharing a few meshes); or the match island
+/// seen from the ground at the edge of the main town, from inside a two-storey house, or from the aircraft's
+/// height looking down at an angle.
 /// </summary>
 internal static class BenchScenes
 {
@@ -14,7 +17,15 @@ internal static class BenchScenes
 
     public static void Register(string name)
     {
-        Action<Scene> build = name switch { "boxes" => Boxes, "parts" => Parts, _ => LobbyScene.Build };
+        Action<Scene> build = name switch
+        {
+            "boxes" => Boxes,
+            "parts" => Parts,
+            "island-ground" => IslandGround,
+            "island-house" => IslandHouse,
+            "island-air" => IslandAir,
+            _ => LobbyScene.Build,
+        };
         SceneManager.Register(new SceneDefinition(BuildIndex, "Bench " + name, build));
     }
 
@@ -45,6 +56,56 @@ internal static class BenchScenes
             r.sharedMaterial = mats[i % mats.Length];
             r.isStatic = true;
         }
+    }
+
+    /// <summary>The names <c>--bench-scene</c> takes.</summary>
+    public static readonly string[] Names = ["lobby", "boxes", "parts", "island-ground", "island-house", "island-air"];
+
+    /// <summary>The match island without its walkable surface (drawing does not need it), and a main camera.</summary>
+    private static IslandData Island(Scene scene, Vector3 eye, Vector3 lookAt, float fov)
+    {
+        var world = IslandBuilder.Build(scene, bakeNavigation: false);
+        var cam = SceneLook.Camera("Main Camera", eye, Vector3.Zero);
+        cam.transform.rotation = Quaternion.CreateFromRotationMatrix(LookRotation(Vector3.Normalize(lookAt - eye)));
+        cam.fieldOfView = fov;
+        cam.nearClipPlane = 0.1f;
+        return world.Data;
+    }
+
+    /// <summary>A rotation whose forward (+z) is <paramref name="fwd"/> and whose up leans to world up.</summary>
+    private static Matrix4x4 LookRotation(Vector3 fwd)
+    {
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, fwd));
+        var up = Vector3.Cross(fwd, right);
+        return new Matrix4x4(right.X, right.Y, right.Z, 0, up.X, up.Y, up.Z, 0, fwd.X, fwd.Y, fwd.Z, 0, 0, 0, 0, 1);
+    }
+
+    /// <summary>A player's eye 2 m over the ground just outside the main town, looking across it.</summary>
+    private static void IslandGround(Scene scene)
+    {
+        var data = IslandBuilder.MatchIsland;
+        var town = data.Sites[0];
+        var c = new Vector3(town.Center.X, 0, town.Center.Y);
+        var eye = c + new Vector3(-0.6f, 0, -0.8f) * (town.Radius * 0.8f);
+        eye.Y = data.Terrain.HeightAt(eye.X, eye.Z) + 2f;
+        Island(scene, eye, new Vector3(c.X, eye.Y - 4f, c.Z), 80f);
+    }
+
+    /// <summary>Inside the first two-storey house, at eye height on the ground floor, looking at its door.</summary>
+    private static void IslandHouse(Scene scene)
+    {
+        var data = IslandBuilder.MatchIsland;
+        var house = data.Houses.First(h => h.Kind == HouseKind.TwoStorey);
+        var door = house.Doors[0];
+        var eye = door.Inside(4f) + new Vector3(0, 1.7f, 0);
+        Island(scene, eye, door.Outside(10f) + new Vector3(0, 1.5f, 0), 80f);
+    }
+
+    /// <summary>From the aircraft's height at the island's south-west, looking down at an angle across it.</summary>
+    private static void IslandAir(Scene scene)
+    {
+        var eye = new Vector3(-900f, IslandLayout.FlightHeight, -900f);
+        Island(scene, eye, new Vector3(-150f, 0, -150f), 60f);
     }
 
     private static void Parts(Scene scene)

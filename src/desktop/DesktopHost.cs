@@ -95,6 +95,7 @@ internal sealed partial class DesktopHost : IDisposable
 
             UpdateUi();
             _rt.Step(dt);
+            double stepped = clock.Elapsed.TotalSeconds;
 
             Raylib.BeginDrawing();
             _renderer.Render(world, world.ScreenWidth, world.ScreenHeight);
@@ -102,7 +103,9 @@ internal sealed partial class DesktopHost : IDisposable
             smoke?.AfterDraw();
             if (bench is { LastFrame: true } && _options.BenchShot is { } shot) SaveScreen(shot);
             Rlgl.DrawRenderBatchActive();
+            double drawn = clock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
+            bench?.Phases(stepped - now, drawn - stepped, clock.Elapsed.TotalSeconds - drawn);
             bench?.AfterFrame(clock.Elapsed.TotalSeconds);
 
             if (smoke is { Finished: true }) { exitCode = smoke.ExitCode; break; }

@@ -9,7 +9,7 @@ internal sealed class DesktopOptions
     public string? Language;
     public string? DataDir;
     public int? Seed;
-    /// <summary>A measuring scene ("lobby" or "boxes") run for <see cref="BenchFrames"/> frames.</summary>
+    /// <summary>A measuring scene (one of <see cref="BenchScenes.Names"/>) run for <see cref="BenchFrames"/> frames.</summary>
     public string? BenchScene;
     public int BenchFrames = 300;
     /// <summary>With --bench-scene: a PNG of the last measured frame.</summary>
@@ -30,7 +30,8 @@ internal sealed class DesktopOptions
           --seed N                  seed of the random source (a seed replays a match)
           --smoke DIR               open the window, go from the lobby into the match by itself,
                                     save screenshots into DIR and exit (non-zero on failure)
-          --bench-scene lobby|boxes|parts  measure the frame cost of a scene and print one JSON line
+          --bench-scene NAME        measure the frame cost of a scene and print one JSON line; NAME is
+                                    lobby, boxes, parts, island-ground, island-house or island-air
           --frames N                frames measured by --bench-scene (default 300)
           --shot FILE               with --bench-scene: save the last measured frame as a PNG
           --dev                     development aids: in the match, F5 fills the three weapon slots
@@ -69,7 +70,8 @@ internal sealed class DesktopOptions
                     break;
                 case "--bench-scene":
                     o.BenchScene = Next();
-                    if (o.BenchScene is not null and not ("lobby" or "boxes" or "parts")) o.Errors.Add("--bench-scene takes lobby, boxes or parts");
+                    if (o.BenchScene is not null && Array.IndexOf(BenchScenes.Names, o.BenchScene) < 0)
+                        o.Errors.Add("--bench-scene takes " + string.Join(", ", BenchScenes.Names));
                     break;
                 case "--frames":
                     if (Next() is { } f)

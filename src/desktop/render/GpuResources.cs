@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EMesh = Islefall.Engine.Mesh;
 using ETexture = Islefall.Engine.Texture;
@@ -13,6 +14,10 @@ internal sealed class GpuMesh
     public Raylib_cs.Mesh[] Parts = Array.Empty<Raylib_cs.Mesh>();
     public int Version = -1;
     public int VertexCount;
+    /// <summary>Not flat-shaded (corners of a triangle differ): drawn with the lit shader's smooth variant.</summary>
+    public bool Smooth;
+    /// <summary>The same mesh with its texture coordinates kept, for materials with a picture (made on first use).</summary>
+    public GpuMesh? WithUv;
 }
 
 /// <summary>An engine texture as uploaded.</summary>
@@ -28,7 +33,9 @@ internal sealed class GpuTexture
 /// <summary>
 /// Uploads engine meshes and textures on first use and again when their version changes. Meshes enter
 /// Raylib's right-handed frame here: z is mirrored and each triangle's winding turned around, so the
-/// clockwise front faces of the left-handed world become Raylib's counter-clockwise ones.
+/// clockwise front faces of the left-handed world become Raylib's counter-clockwise ones. Flat-shaded meshes
+/// have their corners shared (<see cref="FlatWeld"/>); for a material without a picture the texture
+/// coordinates are dropped first, so more corners merge.
 /// </summary>
 internal sealed class GpuResources : IDisposable
 {
@@ -43,7 +50,8 @@ internal sealed class GpuResources : IDisposable
         Raylib.UnloadImage(img);
     }
 
-    public GpuMesh? Get(EMesh mesh)
+    /// <summary>The uploaded mesh; <paramref name="withUv"/> for a material with a picture.</summary>
+    public GpuMesh? Get(EMesh mesh, bool withUv = false)
     {
         if (mesh.vertexCount == 0 || mesh.triangles.Length == 0) return null;
         var g = mesh.BackendHandle as GpuMesh;
@@ -53,28 +61,55 @@ internal sealed class GpuResources : IDisposable
             mesh.BackendHandle = g;
             _meshes.Add(g);
         }
+        if (withUv)
+        {
+            if (g.WithUv is null) _meshes.Add(g.WithUv = new GpuMesh());
+            g = g.WithUv;
+        }
         if (g.Version != mesh.Version)
         {
             Release(g);
-            g.Parts = UploadParts(mesh);
+            g.Smooth = !FlatWeld.IsFlat(mesh);
+            g.Parts = UploadParts(mesh, withUv, g.Smooth);
             g.Version = mesh.Version;
-            g.VertexCount = mesh.vertexCount;
+            g.VertexCount = 0;
+            foreach (var p in g.Parts) g.VertexCount += p.VertexCount;
         }
         return g;
     }
 
-    private static Raylib_cs.Mesh[] UploadParts(EMesh mesh)
+    private static Raylib_cs.Mesh[] UploadParts(EMesh mesh, bool withUv, bool smooth)
     {
-        if (mesh.vertexCount <= EMesh.MaxVertices) return new[] { Upload(mesh) };
+        if (mesh.vertexCount <= EMesh.MaxVertices) return new[] { Upload(mesh, withUv, smooth) };
         var b = new Islefall.Engine.MeshBuilder();
         b.Add(mesh, Matrix4x4.Identity);
         var parts = b.ToMeshes(mesh.name);
         var r = new Raylib_cs.Mesh[parts.Count];
-        for (int i = 0; i < parts.Count; i++) r[i] = Upload(parts[i]);
+        for (int i = 0; i < parts.Count; i++) r[i] = Upload(parts[i], withUv, smooth);
         return r;
     }
 
-    private static Raylib_cs.Mesh Upload(EMesh src)
+    private static Raylib_cs.Mesh Upload(EMesh src, bool withUv, bool smooth) => smooth ? UploadAsIs(src) : UploadWelded(src, withUv);
+
+    private static Raylib_cs.Mesh UploadWelded(EMesh src, bool withUv)
+    {
+        var w = FlatWeld.Weld(src, keepUv: withUv);
+        var m = new Raylib_cs.Mesh(w.Count, w.Indices.Length / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocColors();
+        m.AllocTexCoords();
+        m.AllocIndices();
+        w.Vertices.AsSpan(0, w.Count).CopyTo(m.VerticesAs<Vector3>());
+        w.Normals.AsSpan(0, w.Count).CopyTo(m.NormalsAs<Vector3>());
+        MemoryMarshal.Cast<Islefall.Engine.Color32, Raylib_cs.Color>(w.Colors.AsSpan(0, w.Count)).CopyTo(m.ColorsAs<Raylib_cs.Color>());
+        w.Uv.AsSpan(0, w.Count).CopyTo(m.TexCoordsAs<Vector2>());
+        w.Indices.CopyTo(m.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    private static Raylib_cs.Mesh UploadAsIs(EMesh src)
     {
         var vs = src.vertices; var ns = src.normals; var cs = src.colors; var uvs = src.uv; var ts = src.triangles;
         var m = new Raylib_cs.Mesh(vs.Length, ts.Length / 3);
@@ -111,6 +146,7 @@ internal sealed class GpuResources : IDisposable
     {
         foreach (var p in g.Parts) Raylib.UnloadMesh(p);
         g.Parts = Array.Empty<Raylib_cs.Mesh>();
+        g.Version = -1;
     }
 
     /// <summary>Frees a mesh made for one purpose (a merged batch) at once.</summary>
@@ -120,6 +156,11 @@ internal sealed class GpuResources : IDisposable
         {
             Release(g);
             _meshes.Remove(g);
+            if (g.WithUv is { } uv)
+            {
+                Release(uv);
+                _meshes.Remove(uv);
+            }
             mesh.BackendHandle = null;
         }
     }

@@ -5,11 +5,14 @@ using Material = Islefall.Engine.Material;
 
 namespace Islefall.Desktop.Render;
 
-/// <summary>The lit, fogged shader (one copy for single draws, one for instanced draws) with its uniforms and a Raylib material using it.</summary>
+/// <summary>One variant of the lit, fogged shader with its uniforms and a Raylib material using it.</summary>
 internal sealed class LitShader : IDisposable
 {
     public Shader Shader;
     public Raylib_cs.Material Material;
+    public readonly LitVariant Variant;
+    /// <summary>The camera whose values (sun, eye, fog, local lights) the uniforms hold.</summary>
+    public int FrameStamp = -1;
     private readonly int _sunDir, _sunColor, _ambient, _unlit, _tiling, _emission, _viewPos, _fogColor, _fogParams;
     private readonly int _localCount, _localPos, _localDir, _localColor;
     private Vector4 _lastTiling;
@@ -18,10 +21,13 @@ internal sealed class LitShader : IDisposable
 
     public bool Valid => Raylib.IsShaderValid(Shader);
 
-    public unsafe LitShader(string vertex, string fragment, bool instanced)
+    public unsafe LitShader(LitVariant variant)
     {
+        Variant = variant;
+        var (vertex, fragment) = Shaders.Lit(variant);
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        if ((variant & LitVariant.Instanced) != 0)
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _sunDir = Raylib.GetShaderLocation(Shader, "sunDir");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
@@ -41,6 +47,28 @@ internal sealed class LitShader : IDisposable
 
     private static Vector3 V3(Islefall.Engine.Color c) => new(c.r, c.g, c.b);
 
+    /// <summary>
+    /// The fog as the shader takes it: what survives at distance d is min(2^-(d (x + y d)), clamp(z − w d, 0, 1)),
+    /// one term per mode and the other left at 1.
+    /// </summary>
+    public static Vector4 FogParams(RenderSettingsState s, bool fog)
+    {
+        const float Log2E = 1.442695f;
+        if (!fog) return new Vector4(0, 0, 2, 0);
+        return s.fogMode switch
+        {
+            FogMode.Exponential => new Vector4(s.fogDensity * Log2E, 0, 2, 0),
+            FogMode.ExponentialSquared => new Vector4(0, s.fogDensity * s.fogDensity * Log2E, 2, 0),
+            _ => LinearFog(s.fogStartDistance, s.fogEndDistance),
+        };
+    }
+
+    private static Vector4 LinearFog(float start, float end)
+    {
+        float span = MathF.Max(end - start, 0.001f);
+        return new Vector4(0, 0, end / span, 1f / span);
+    }
+
     /// <summary>The per-camera values: sun, ambient, eye and fog.</summary>
     public void SetFrame(RenderSettingsState s, bool fog, Vector3 eyeRl, Vector3 sunDir, Vector3 sunColor)
     {
@@ -49,8 +77,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _ambient, V3(s.ambientLight) * s.ambientIntensity, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _viewPos, eyeRl, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogColor, V3(s.fogColor), ShaderUniformDataType.Vec3);
-        float mode = !fog ? 0f : s.fogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
-        Raylib.SetShaderValue(Shader, _fogParams, new Vector4(mode, s.fogDensity, s.fogStartDistance, s.fogEndDistance), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _fogParams, FogParams(s, fog), ShaderUniformDataType.Vec4);
         _lastTiling = new Vector4(float.NaN);
         _lastUnlit = float.NaN;
         _lastEmission = new Vector3(float.NaN);
@@ -73,12 +100,16 @@ internal sealed class LitShader : IDisposable
         var color = (m?.color ?? Islefall.Engine.Color.white).ToColor32();
         var map = &Material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = new Raylib_cs.Color(color.r, color.g, color.b, color.a);
-        var tiling = m is null ? new Vector4(1, 1, 0, 0) : new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y);
-        map->Texture = gpu.Get(m?.mainTexture, repeat: tiling != new Vector4(1, 1, 0, 0));
-        // Mesh uv (0, 0) is a picture's bottom-left corner. A Texture2D is uploaded top row first, so flip v for it;
-        // a camera's target already holds its bottom row first.
-        if (m?.mainTexture is Islefall.Engine.Texture2D) tiling = new Vector4(tiling.X, -tiling.Y, tiling.Z, 1f - tiling.W);
-        if (tiling != _lastTiling) { Raylib.SetShaderValue(Shader, _tiling, tiling, ShaderUniformDataType.Vec4); _lastTiling = tiling; }
+        if ((Variant & LitVariant.Textured) != 0)
+        {
+            var tiling = m is null ? new Vector4(1, 1, 0, 0) : new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y);
+            map->Texture = gpu.Get(m?.mainTexture, repeat: tiling != new Vector4(1, 1, 0, 0));
+            // Mesh uv (0, 0) is a picture's bottom-left corner. A Texture2D is uploaded top row first, so flip v for it;
+            // a camera's target already holds its bottom row first.
+            if (m?.mainTexture is Islefall.Engine.Texture2D) tiling = new Vector4(tiling.X, -tiling.Y, tiling.Z, 1f - tiling.W);
+            if (tiling != _lastTiling) { Raylib.SetShaderValue(Shader, _tiling, tiling, ShaderUniformDataType.Vec4); _lastTiling = tiling; }
+        }
+        else map->Texture = gpu.White;
         float unlit = m is { kind: MaterialKind.Unlit } ? 1f : 0f;
         if (unlit != _lastUnlit) { Raylib.SetShaderValue(Shader, _unlit, unlit, ShaderUniformDataType.Float); _lastUnlit = unlit; }
         var em = m is null ? Vector3.Zero : V3(m.emissionColor);

@@ -1,118 +1,158 @@
 namespace Islefall.Desktop.Render;
 
-/// <summary>The GLSL of the world: one lit, fogged shader for every surface, and the sky.</summary>
+/// <summary>What a variant of the lit shader is compiled with.</summary>
+[Flags]
+internal enum LitVariant
+{
+    None = 0,
+    /// <summary>The model matrix comes per instance (many copies of one mesh in one draw).</summary>
+    Instanced = 1,
+    /// <summary>The material has a picture: texture coordinates are passed on and the picture sampled.</summary>
+    Textured = 2,
+    /// <summary>Point and spot lights (the flashlight, lamps) per fragment.</summary>
+    LocalLights = 4,
+    /// <summary>Light and colour blended across each triangle, for meshes whose corners differ (not flat-shaded).</summary>
+    Smooth = 8,
+}
+
+/// <summary>The GLSL of the world: one lit, fogged shader for every surface (compiled in variants), and the sky.</summary>
 internal static class Shaders
 {
-    // Sun and sky light are worked out per vertex (flat-shaded meshes carry face normals, so this costs
-    // nothing in looks and saves the software renderer a lot); fog and the few local lights (a flashlight,
-    // lamps) per fragment, so large faces such as the sea fade right and a torch beam has a round edge.
-    public const string LitVertex = """
-        #version 330
+    // The software renderer pays for every instruction of the fragment shader on every pixel, so nearly all the
+    // work is per vertex: sun and sky light (flat-shaded meshes carry face normals, so this costs nothing in looks),
+    // material colour and emission. A face takes its colour from one corner (flat), so welded meshes can share
+    // the others. Only the fog stays per fragment, since a large face such as the sea spans many fog depths; it is
+    // one exponential of a formula that covers every fog mode without branches. Local lights are per fragment
+    // too, in their own variant, so a torch beam has a round edge.
+    private const string LitVertexSource = """
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #endif
+        uniform mat4 mvp;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform float unlit;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 viewPos;
+        SHADE out vec4 fragColor;
+        out vec3 fragView;
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
         uniform vec4 tiling;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragWorld;
+        #endif
         #ifdef LOCAL_LIGHTS
-        out vec4 fragAlbedo;
-        out vec3 fragNormal;
+        SHADE out vec4 fragAlbedo;
+        SHADE out vec3 fragNormal;
         #endif
         void main()
         {
+            #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            gl_Position = mvp * world;
+            #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            #endif
             float diffuse = max(dot(n, -sunDir), 0.0);
             // Light from the sky hemisphere: faces looking up get a little more ambient than faces looking down.
             vec3 sky = ambient * (0.85 + 0.3 * n.y);
             vec3 light = mix(sky + sunColor * diffuse, vec3(1.0), unlit);
-            fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
+            vec4 albedo = vertexColor * colDiffuse;
+            fragColor = vec4(albedo.rgb * light, albedo.a);
+            #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord * tiling.xy + tiling.zw;
+            #else
+            fragColor.rgb += emission;
+            #endif
             #ifdef LOCAL_LIGHTS
-            fragAlbedo = vertexColor * (1.0 - unlit);
+            fragAlbedo = albedo * (1.0 - unlit);
             fragNormal = n;
             #endif
-            fragTexCoord = vertexTexCoord * tiling.xy + tiling.zw;
-            fragWorld = world.xyz;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragView = world.xyz - viewPos;
         }
         """;
 
-    /// <summary>The lit vertex shader for many copies of one mesh: the model matrix comes per instance.</summary>
-    public static readonly string LitVertexInstanced = LitVertex.ReplaceLineEndings("\n")
-        .Replace("uniform mat4 matModel;\n", "in mat4 instanceTransform;\n")
-        .Replace("uniform mat4 matNormal;\n", "")
-        .Replace("vec4 world = matModel * vec4(vertexPosition, 1.0);", "vec4 world = instanceTransform * vec4(vertexPosition, 1.0);")
-        .Replace("(matNormal * vec4(vertexNormal, 0.0)).xyz", "mat3(instanceTransform) * vertexNormal")
-        .Replace("gl_Position = mvp * vec4(vertexPosition, 1.0);", "gl_Position = mvp * world;");
-
-    public const string LitFragment = """
-        #version 330
+    private const string LitFragmentSource = """
+        SHADE in vec4 fragColor;
+        in vec3 fragView;
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragWorld;
-        #ifdef LOCAL_LIGHTS
-        in vec4 fragAlbedo;
-        in vec3 fragNormal;
-        #endif
         uniform sampler2D texture0;
+        uniform vec3 emission;
+        #endif
         #ifdef LOCAL_LIGHTS
+        SHADE in vec4 fragAlbedo;
+        SHADE in vec3 fragNormal;
+        uniform vec3 viewPos;
         uniform int localCount;
         uniform vec4 localPos[4];
         uniform vec4 localDir[4];
         uniform vec3 localColor[4];
         #endif
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec4 fogParams;
         out vec4 finalColor;
         void main()
         {
-            vec4 tex = texture(texture0, fragTexCoord) * colDiffuse;
-            vec4 c = tex * fragColor;
+            vec4 c = fragColor;
+            #ifdef TEXTURED
+            vec4 tex = texture(texture0, fragTexCoord);
+            c *= tex;
+            #endif
             // Point and spot lights: localPos (position, range), localDir (direction, cosine of the cone's
             // half angle; below -1 for a point light).
             #ifdef LOCAL_LIGHTS
+            vec3 world = viewPos + fragView;
             vec3 n = normalize(fragNormal);
+            #ifdef TEXTURED
+            vec3 surface = tex.rgb * fragAlbedo.rgb;
+            #else
+            vec3 surface = fragAlbedo.rgb;
+            #endif
             for (int i = 0; i < localCount; i++)
             {
-                vec3 to = localPos[i].xyz - fragWorld;
+                vec3 to = localPos[i].xyz - world;
                 float dist = length(to);
                 vec3 l = to / max(dist, 0.0001);
                 float r = dist / localPos[i].w;
                 float fall = clamp(1.0 - r * r, 0.0, 1.0);
                 float cosEdge = localDir[i].w;
                 float cone = cosEdge < -1.5 ? 1.0 : smoothstep(cosEdge, mix(cosEdge, 1.0, 0.3), dot(-l, localDir[i].xyz));
-                c.rgb += tex.rgb * fragAlbedo.rgb * localColor[i] * (max(dot(n, l), 0.0) * fall * cone);
+                c.rgb += surface * localColor[i] * (max(dot(n, l), 0.0) * fall * cone);
             }
             #endif
+            #ifdef TEXTURED
             c.rgb += emission;
-            float d = length(fragWorld - viewPos);
-            // fogParams: x mode (0 off, 1 linear, 2 exponential, 3 exponential squared), y density, z start, w end.
-            float f = 1.0;
-            if (fogParams.x > 2.5) { float e = fogParams.y * d; f = exp(-e * e); }
-            else if (fogParams.x > 1.5) f = exp(-fogParams.y * d);
-            else if (fogParams.x > 0.5) f = clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
-            c.rgb = mix(fogColor, c.rgb, f);
-            finalColor = c;
+            #endif
+            // fogParams: how much survives at distance d is the smaller of 2^-(d (x + y d)) (exponential: y 0;
+            // squared: x 0) and clamp(z - w d) (linear); the unused term is 1 (x = y = 0, or z = 2 and w = 0).
+            float d = length(fragView);
+            float f = min(exp2(-d * (fogParams.x + fogParams.y * d)), clamp(fogParams.z - fogParams.w * d, 0.0, 1.0));
+            finalColor = vec4(mix(fogColor, c.rgb, f), c.a);
         }
         """;
 
-    /// <summary>The lit fragment shader with the point and spot lights (used only for views that have some: the loop costs the software renderer even when empty).</summary>
-    public static readonly string LitFragmentLocalLights = WithLocalLights(LitFragment);
-
-    /// <summary>A shader's variant with the point and spot lights compiled in.</summary>
-    public static string WithLocalLights(string source) => source.Replace("#version 330", "#version 330\n#define LOCAL_LIGHTS");
+    /// <summary>The vertex and fragment source of one variant of the lit shader.</summary>
+    public static (string vertex, string fragment) Lit(LitVariant v)
+    {
+        var head = "#version 330\n";
+        if ((v & LitVariant.Instanced) != 0) head += "#define INSTANCED\n";
+        if ((v & LitVariant.Textured) != 0) head += "#define TEXTURED\n";
+        if ((v & LitVariant.LocalLights) != 0) head += "#define LOCAL_LIGHTS\n";
+        head += (v & LitVariant.Smooth) != 0 ? "#define SHADE smooth\n" : "#define SHADE flat\n";
+        return (head + LitVertexSource.ReplaceLineEndings("\n"), head + LitFragmentSource.ReplaceLineEndings("\n"));
+    }
 
     public const string SkyVertex = """
         #version 330
@@ -126,6 +166,9 @@ internal static class Shaders
         }
         """;
 
+    // The sky covers half the screen or more, so its fragment shader keeps to square roots and products: the
+    // gradient bends with the height to the power 1/2 above the horizon and 3/8 below, the sun's disc and glow
+    // are high powers made by squaring.
     public const string SkyFragment = """
         #version 330
         in vec3 dir;
@@ -141,9 +184,12 @@ internal static class Shaders
         {
             vec3 d = normalize(dir);
             float h = d.y;
-            vec3 c = h >= 0.0 ? mix(horizonColor, topColor, pow(h, 0.55)) : mix(horizonColor, groundColor, pow(-h, 0.35));
+            float a = sqrt(abs(h)), q = sqrt(a);
+            vec3 c = h >= 0.0 ? mix(horizonColor, topColor, a) : mix(horizonColor, groundColor, q * sqrt(q));
             float s = max(dot(d, -sunDir), 0.0);
-            c += sunColor * (pow(s, 600.0) * 1.5 + pow(s, 12.0) * 0.18);
+            float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16, s64 = s32 * s32;
+            float s512 = s64 * s64; s512 *= s512; s512 *= s512;
+            c += sunColor * (s512 * s64 * s16 * s8 * 1.5 + s8 * s4 * 0.18);
             // Fade the horizon into the fog colour so distant ground melts into the sky instead of ending at a line.
             float band = 1.0 - smoothstep(0.0, 0.35, abs(h));
             c = mix(c, fogColor, fogAmount * band);

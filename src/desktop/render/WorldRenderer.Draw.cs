@@ -43,16 +43,18 @@ internal sealed partial class WorldRenderer
 
     private void DrawMeshRl(Islefall.Engine.Mesh mesh, Material? m, in Matrix4x4 modelRl)
     {
-        var g = _gpu.Get(mesh);
+        var g = _gpu.Get(mesh, m?.mainTexture is not null);
         if (g is null) return;
-        _lit.Apply(m, _gpu);
+        var lit = LitFor(m, g, instanced: false);
+        lit.Apply(m, _gpu);
         bool both = m is { doubleSided: true };
         if (both) Rlgl.DisableBackfaceCulling();
         foreach (var part in g.Parts)
         {
-            Raylib.DrawMesh(part, _lit.Material, modelRl);
+            Raylib.DrawMesh(part, lit.Material, modelRl);
             _stats.DrawCalls++;
             _stats.Vertices += part.VertexCount;
+            _stats.Triangles += part.TriangleCount;
         }
         if (both) Rlgl.EnableBackfaceCulling();
     }
@@ -69,16 +71,18 @@ internal sealed partial class WorldRenderer
                 for (int i = 0; i < k.Count; i++) DrawMeshRl(k.Mesh, k.Material, k.Matrices[i]);
                 continue;
             }
-            var g = _gpu.Get(k.Mesh);
+            var g = _gpu.Get(k.Mesh, k.Material?.mainTexture is not null);
             if (g is null) continue;
-            _litInstanced.Apply(k.Material, _gpu);
+            var lit = LitFor(k.Material, g, instanced: true);
+            lit.Apply(k.Material, _gpu);
             bool both = k.Material is { doubleSided: true };
             if (both) Rlgl.DisableBackfaceCulling();
             foreach (var part in g.Parts)
             {
-                Raylib.DrawMeshInstanced(part, _litInstanced.Material, k.Matrices, k.Count);
+                Raylib.DrawMeshInstanced(part, lit.Material, k.Matrices, k.Count);
                 _stats.DrawCalls++;
                 _stats.Vertices += part.VertexCount * k.Count;
+                _stats.Triangles += part.TriangleCount * k.Count;
             }
             if (both) Rlgl.EnableBackfaceCulling();
         }

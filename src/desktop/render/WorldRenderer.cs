@@ -11,7 +11,7 @@ namespace Islefall.Desktop.Render;
 /// <summary>What the last frame cost the renderer.</summary>
 internal struct RenderStats
 {
-    public int DrawCalls, Vertices, Culled, Cameras;
+    public int DrawCalls, Vertices, Triangles, Culled, Cameras;
 }
 
 /// <summary>
@@ -26,11 +26,16 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly StaticBatches _static = new();
     private readonly List<Camera> _cameraOrder = new();
     private readonly List<(float, Renderer)> _transparent = new();
+    private StaticBatches.Batch[] _batchOrder = Array.Empty<StaticBatches.Batch>();
+    private float[] _batchDistance = Array.Empty<float>();
     private readonly GpuMesh _skyMesh;
-    // The lit shader for single and instanced draws, without and with point and spot lights; _lit and
-    // _litInstanced point at the pair the current view uses.
-    private readonly LitShader _plain, _plainInstanced, _lights, _lightsInstanced;
-    private LitShader _lit, _litInstanced;
+    // The lit shader's variants, compiled on first use (the plain ones at once); the stamp tells which of
+    // them already hold the current camera's values.
+    private readonly LitShader?[] _litVariants = new LitShader?[16];
+    private int _frameStamp;
+    private LitVariant _viewVariant;
+    private RenderSettingsState _frameSettings = new();
+    private Vector3 _frameEye, _frameSunDir, _frameSunColor;
     private readonly InstanceBuckets _buckets = new();
     private readonly LocalLights _localLights = new();
     private Shader _sky;
@@ -44,13 +49,8 @@ internal sealed partial class WorldRenderer : IDisposable
     public WorldRenderer()
     {
         _gpu = new GpuResources();
-        _plain = new LitShader(Shaders.LitVertex, Shaders.LitFragment, instanced: false);
-        _plainInstanced = new LitShader(Shaders.LitVertexInstanced, Shaders.LitFragment, instanced: true);
-        _lights = new LitShader(Shaders.WithLocalLights(Shaders.LitVertex), Shaders.LitFragmentLocalLights, instanced: false);
-        _lightsInstanced = new LitShader(Shaders.WithLocalLights(Shaders.LitVertexInstanced), Shaders.LitFragmentLocalLights, instanced: true);
-        (_lit, _litInstanced) = (_plain, _plainInstanced);
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!_plain.Valid || !_plainInstanced.Valid || !_lights.Valid || !_lightsInstanced.Valid || !Raylib.IsShaderValid(_sky))
+        if (!Lit(LitVariant.None).Valid || !Lit(LitVariant.Instanced).Valid || !Raylib.IsShaderValid(_sky))
             Log.Error("The world shaders did not compile; the world is drawn unlit.");
         _locSkyTop = Raylib.GetShaderLocation(_sky, "topColor");
         _locSkyHorizon = Raylib.GetShaderLocation(_sky, "horizonColor");
@@ -66,6 +66,26 @@ internal sealed partial class WorldRenderer : IDisposable
     }
 
     private static Vector3 Rl(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>A variant of the lit shader, compiled on first use.</summary>
+    private LitShader Lit(LitVariant v) => _litVariants[(int)v] ??= new LitShader(v);
+
+    /// <summary>The lit shader for one draw in this camera's view, holding the camera's values.</summary>
+    private LitShader LitFor(Material? m, GpuMesh g, bool instanced)
+    {
+        var v = _viewVariant;
+        if (instanced) v |= LitVariant.Instanced;
+        if (m?.mainTexture is not null) v |= LitVariant.Textured;
+        if (g.Smooth) v |= LitVariant.Smooth;
+        var lit = Lit(v);
+        if (lit.FrameStamp != _frameStamp)
+        {
+            lit.FrameStamp = _frameStamp;
+            lit.SetFrame(_frameSettings, _fogOn, _frameEye, _frameSunDir, _frameSunColor);
+            lit.SetLocalLights(_localLights);
+        }
+        return lit;
+    }
 
     /// <summary>A world matrix in Raylib's frame, transposed as DrawMesh takes it (S·M·S with S the z mirror).</summary>
     private static Matrix4x4 RlModel(in Matrix4x4 m)
@@ -153,11 +173,10 @@ internal sealed partial class WorldRenderer : IDisposable
         _fogOn = fog;
         _fogSettings = settings;
         _localLights.Gather(world.Lights, eye, cam.farClipPlane);
-        (_lit, _litInstanced) = _localLights.Count > 0 ? (_lights, _lightsInstanced) : (_plain, _plainInstanced);
-        _lit.SetFrame(settings, fog, Rl(eye), sunDir, sunColor);
-        _litInstanced.SetFrame(settings, fog, Rl(eye), sunDir, sunColor);
-        _lit.SetLocalLights(_localLights);
-        _litInstanced.SetLocalLights(_localLights);
+        _viewVariant = _localLights.Count > 0 ? LitVariant.LocalLights : LitVariant.None;
+        _frameStamp++;
+        _frameSettings = settings;
+        (_frameEye, _frameSunDir, _frameSunColor) = (Rl(eye), sunDir, sunColor);
         _buckets.Clear();
         float aspect = width / (float)Math.Max(1, height);
         var frustum = Frustum.Of(cam, aspect);
@@ -168,14 +187,26 @@ internal sealed partial class WorldRenderer : IDisposable
         else if (fog && settings.fogMode == FogMode.Linear) fogCut = settings.fogEndDistance;
         float maxDist = MathF.Min(cam.farClipPlane, fogCut);
 
+        // Nearest first, so the depth test spares the software renderer the pixels of whatever they hide.
         var batches = _static.Batches;
+        int shown = 0;
+        if (_batchOrder.Length < batches.Count)
+        {
+            _batchOrder = new StaticBatches.Batch[batches.Count];
+            _batchDistance = new float[batches.Count];
+        }
+        var cells = _static.Cells;
+        for (int i = 0; i < cells.Count; i++) cells[i].Select(eye, cam.fieldOfView, world.Quality.lodBias);
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (!cam.SeesLayer(b.Layer)) continue;
+            if (!cam.SeesLayer(b.Layer) || (b.Cell is { } cell && cell.Level != b.Level)) continue;
             if (!Visible(frustum, b.Center, b.Radius, maxDist)) { _stats.Culled++; continue; }
-            DrawMesh(b.Mesh, b.Material, Matrix4x4.Identity);
+            _batchOrder[shown] = b;
+            _batchDistance[shown++] = Vector3.Distance(b.Center, eye) - b.Radius;
         }
+        Array.Sort(_batchDistance, _batchOrder, 0, shown);
+        for (int i = 0; i < shown; i++) DrawMesh(_batchOrder[i].Mesh, _batchOrder[i].Material, Matrix4x4.Identity);
 
         _transparent.Clear();
         var rs = world.Renderers;
@@ -206,6 +237,9 @@ internal sealed partial class WorldRenderer : IDisposable
         {
             switch (r)
             {
+                // A wholly clear surface (the zone wall before it shows) adds nothing but costs every pixel it covers.
+                case MeshRenderer mr when mr.sharedMaterial is { color.a: <= 0f }:
+                    break;
                 case MeshRenderer mr when mr.Mesh is { } mesh:
                     Raylib.BeginBlendMode(BlendMode.Alpha);
                     DrawMesh(mesh, mr.sharedMaterial, mr.transform.localToWorldMatrix);
@@ -248,10 +282,7 @@ internal sealed partial class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        _plain.Dispose();
-        _plainInstanced.Dispose();
-        _lights.Dispose();
-        _lightsInstanced.Dispose();
+        foreach (var l in _litVariants) l?.Dispose();
         Raylib.UnloadShader(_sky);
         _gpu.Dispose();
     }

@@ -7,14 +7,22 @@ public static partial class IslandBuilder
 {
     private static readonly Material s_solid = new("Island");
 
+
     /// <summary>Houses, landmarks and the base's wall: one merged mesh each, colliders grouped by what the parts are, doors on their hinges.</summary>
     private static void BuildBuildings(IslandData island, List<GameObject> doors)
     {
         var root = new GameObject("Buildings").transform;
+        var doorMeshes = new Dictionary<(float, float, float, Color32), Mesh>();
         foreach (var h in island.Houses)
         {
             var house = Solid("House", root, h.Position, h.Rotation, h.Parts);
-            foreach (var d in h.Doors) doors.Add(BuildDoor(house.transform, d));
+            foreach (var d in h.Doors) doors.Add(BuildDoor(house.transform, d, doorMeshes));
+            // Far away the house is drawn as its shell: a few dozen triangles instead of a few hundred.
+            var shell = Drawn("Shell", house.transform, IslandMeshes.HouseShell(h, "House"), s_solid, BuildingLayer);
+            shell.transform.localPosition = Vector3.Zero;
+            var lod = house.AddComponent<LODGroup>();
+            lod.SetLODs([new LOD(HouseShellHeight, [house.GetComponent<MeshRenderer>()!]), new LOD(0f, [shell.GetComponent<MeshRenderer>()!])]);
+            lod.size = HouseLodSize;
         }
         foreach (var l in island.Landmarks) Solid(l.NameEnglish, root, l.Position, Quaternion.Identity, l.Parts);
         if (island.Structures.Count > 0)
@@ -79,12 +87,17 @@ public static partial class IslandBuilder
     }
 
     /// <summary>A door: the object sits on the hinge (its yaw turns the panel), tagged "Door", with its collider on the panel.</summary>
-    private static GameObject BuildDoor(Transform house, in DoorPlan d)
+    private static GameObject BuildDoor(Transform house, in DoorPlan d, Dictionary<(float, float, float, Color32), Mesh> meshes)
     {
         var door = new GameObject("Door", house) { tag = "Door", layer = BuildingLayer };
         door.transform.SetPositionAndRotation(d.Hinge, MathQ.Euler(0, d.Yaw, 0));
-        var mesh = IslandMeshes.DoorPanel(d);
-        mesh.RecalculateBounds();
+        // Doors of one size and colour share their mesh, so the renderer draws them all at once.
+        if (!meshes.TryGetValue((d.Width, d.Height, d.Thickness, d.Color), out var mesh))
+        {
+            mesh = IslandMeshes.DoorPanel(d);
+            mesh.RecalculateBounds();
+            meshes[(d.Width, d.Height, d.Thickness, d.Color)] = mesh;
+        }
         door.AddComponent<MeshFilter>().sharedMesh = mesh;
         var r = door.AddComponent<MeshRenderer>();
         r.sharedMaterial = s_solid;
@@ -132,7 +145,7 @@ public static partial class IslandBuilder
             var near = new MeshBuilder();
             var far = new MeshBuilder();
             foreach (var t in trees[k]) { IslandMeshes.AddTree(near, t, origin, false); IslandMeshes.AddTree(far, t, origin, true); }
-            foreach (var r in rocks[k]) { IslandMeshes.AddRock(near, r, origin); IslandMeshes.AddRock(far, r, origin); }
+            foreach (var r in rocks[k]) { IslandMeshes.AddRock(near, r, origin); IslandMeshes.AddRock(far, r, origin, true); }
             merged[k, 0] = near.ToMeshes("Trees");
             merged[k, 1] = far.ToMeshes("Trees");
         });

@@ -22,6 +22,13 @@ public static partial class IslandBuilder
     private static readonly float[] GroundLodHeights = [0.45f, 0.16f, 0f];
     /// <summary>Trees and rocks are drawn merged per square of this many metres.</summary>
     private const float FurnitureChunk = 312.5f;
+    /// <summary>
+    /// Houses are drawn as their shell below this share of the screen height. Every house counts as this size
+    /// for it, so the houses of one region switch together and share one draw: the switch comes at about
+    /// 280 m on foot, 400 m from the aircraft, where a house is some fifteen pixels wide and its windows one.
+    /// </summary>
+    private const float HouseShellHeight = 0.03f;
+    private const float HouseLodSize = 14f;
     /// <summary>Doors and cars stop being drawn when smaller than this share of the screen height.</summary>
     private const float SmallThingsCull = 0.004f;
 

@@ -143,6 +143,55 @@ public static class IslandMeshes
         }
     }
 
+    /// <summary>
+    /// A house as seen from a few hundred metres: its outer walls as one open box (their full extent and their
+    /// main colour) under the roof and gables as they are; no openings, rooms or furniture. In world axes
+    /// around the house's position, like the house's own mesh.
+    /// </summary>
+    public static Mesh HouseShell(HousePlan house, string name)
+    {
+        var b = new MeshBuilder();
+        var toLocal = Quaternion.Conjugate(house.Rotation);
+        float hx = house.Footprint.X * 0.5f, hz = house.Footprint.Y * 0.5f;
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        Color32 color = default;
+        float biggest = -1f;
+        Span<Vector3> corners = stackalloc Vector3[8];
+        foreach (var p in house.Parts)
+        {
+            if (p.Role is PartRole.Roof || p.Shape == PartShape.Prism) { AddPart(b, p, house.Position); continue; }
+            if (p.Role != PartRole.Wall) continue;
+            p.GetCorners(corners);
+            Vector3 plo = new(float.MaxValue), phi = new(float.MinValue);
+            foreach (var c in corners)
+            {
+                var l = Vector3.Transform(c - house.Position, toLocal);
+                plo = Vector3.Min(plo, l);
+                phi = Vector3.Max(phi, l);
+            }
+            // Only walls on the footprint's edge make the outline; inner walls are hidden inside it.
+            if (plo.X > -hx + 0.4f && phi.X < hx - 0.4f && plo.Z > -hz + 0.4f && phi.Z < hz - 0.4f) continue;
+            lo = Vector3.Min(lo, plo);
+            hi = Vector3.Max(hi, phi);
+            float area = p.Size.X * p.Size.Y * p.Size.Z;
+            if (area > biggest) { biggest = area; color = p.Color; }
+        }
+        if (biggest > 0f)
+        {
+            var q = house.Rotation;
+            Vector3 W(float x, float y, float z) => Vector3.Transform(new Vector3(x, y, z), q);
+            var center = W((lo.X + hi.X) * 0.5f, (lo.Y + hi.Y) * 0.5f, (lo.Z + hi.Z) * 0.5f);
+            Vector3 a = W(lo.X, lo.Y, lo.Z), bx = W(hi.X, lo.Y, lo.Z), c = W(hi.X, lo.Y, hi.Z), d = W(lo.X, lo.Y, hi.Z);
+            var up = W(0, hi.Y - lo.Y, 0);
+            // Four sides; the top is left open for the roof (or the flat roof inside the parapet) to show.
+            Face(b, a, bx, bx + up, a + up, center, color);
+            Face(b, bx, c, c + up, bx + up, center, color);
+            Face(b, c, d, d + up, c + up, center, color);
+            Face(b, d, a, a + up, d + up, center, color);
+        }
+        return b.ToMesh(name);
+    }
+
     private static Vector3 Outward(Vector3 a, Vector3 b, Vector3 c, Vector3 center) => (a + b + c) / 3f - center;
 
     private static void Face(MeshBuilder b, Vector3 a, Vector3 p, Vector3 c, Vector3 d, Vector3 center, Color32 color) =>
@@ -217,22 +266,40 @@ public static class IslandMeshes
             case TreeKind.Pine:
             {
                 var dark = new Color32(46, 96, 58);
-                if (!simple) ProceduralMesh.AddCylinder(b, p + new Vector3(0, 1.2f * s, 0), 0.32f * s, 0.22f * s, 2.4f * s, bark, 4);
-                ProceduralMesh.AddCylinder(b, p + new Vector3(0, 4.2f * s, 0), 2.6f * s, 0f, 5.2f * s, dark, simple ? 4 : 6);
-                if (!simple) ProceduralMesh.AddCylinder(b, p + new Vector3(0, 6.6f * s, 0), 1.8f * s, 0f, 3.8f * s, Shade(dark, 1.12f), 6);
+                if (simple)
+                {
+                    Spire(b, p + new Vector3(0, 1.6f * s, 0), 2.6f * s, 0f, 7.4f * s, dark, 4);
+                    break;
+                }
+                ProceduralMesh.AddCylinder(b, p + new Vector3(0, 1.2f * s, 0), 0.32f * s, 0.22f * s, 2.4f * s, bark, 4);
+                ProceduralMesh.AddCylinder(b, p + new Vector3(0, 4.2f * s, 0), 2.6f * s, 0f, 5.2f * s, dark, 6);
+                ProceduralMesh.AddCylinder(b, p + new Vector3(0, 6.6f * s, 0), 1.8f * s, 0f, 3.8f * s, Shade(dark, 1.12f), 6);
                 break;
             }
             case TreeKind.Broadleaf:
             {
                 var leaf = new Color32(84, 136, 58);
-                if (!simple) ProceduralMesh.AddCylinder(b, p + new Vector3(0, 1.5f * s, 0), 0.35f * s, 0.25f * s, 3.0f * s, bark, 4);
-                ProceduralMesh.AddSphere(b, p + new Vector3(0, 4.6f * s, 0), 2.7f * s, leaf, simple ? 4 : 6, simple ? 2 : 3, 0.85f);
+                if (simple)
+                {
+                    // Two four-sided pyramids base to base: the crown's outline with a lit top and a shaded underside.
+                    var mid = p + new Vector3(0, 4.6f * s, 0);
+                    Spire(b, mid, 2.9f * s, 0f, 3.1f * s, leaf, 4);
+                    Spire(b, mid, 2.9f * s, 0f, -3.1f * s, leaf, 4);
+                    break;
+                }
+                ProceduralMesh.AddCylinder(b, p + new Vector3(0, 1.5f * s, 0), 0.35f * s, 0.25f * s, 3.0f * s, bark, 4);
+                ProceduralMesh.AddSphere(b, p + new Vector3(0, 4.6f * s, 0), 2.7f * s, leaf, 6, 3, 0.85f);
                 break;
             }
             default:
             {
                 var frond = new Color32(96, 150, 64);
-                if (!simple) ProceduralMesh.AddCylinder(b, p + new Vector3(0, 2.6f * s, 0), 0.22f * s, 0.16f * s, 5.2f * s, new Color32(140, 110, 76), 4);
+                if (simple)
+                {
+                    Spire(b, p + new Vector3(0, 5.05f * s, 0), 2.6f * s, 0f, 0.9f * s, frond, 5);
+                    break;
+                }
+                ProceduralMesh.AddCylinder(b, p + new Vector3(0, 2.6f * s, 0), 0.22f * s, 0.16f * s, 5.2f * s, new Color32(140, 110, 76), 4);
                 ProceduralMesh.AddCylinder(b, p + new Vector3(0, 5.5f * s, 0), 2.6f * s, 0.2f * s, 0.9f * s, frond, 5);
                 break;
             }
@@ -242,6 +309,33 @@ public static class IslandMeshes
     /// <summary>A faceted ball of diameter 1: every boulder is this, scaled and turned (only ever read).</summary>
     private static readonly Mesh s_unitRock = UnitRock();
 
+    /// <summary>The boulder as seen from afar: a five-sided pyramid from its widest ring to its top.</summary>
+    private static readonly Mesh s_farRock = FarRock();
+
+    private static Mesh FarRock()
+    {
+        var b = new MeshBuilder();
+        Spire(b, new Vector3(0, 0.1f, 0), 0.5f, 0f, 0.55f, new Color32(134, 126, 114), 5);
+        return b.ToMesh("Rock");
+    }
+
+    /// <summary>
+    /// The sides of a cone from a ring at <paramref name="base_"/> to a point <paramref name="height"/> above it
+    /// (below it when negative), with no cap: the far shapes of trees, which are never seen from underneath.
+    /// </summary>
+    private static void Spire(MeshBuilder b, Vector3 base_, float radius, float phase, float height, Color32 color, int segments)
+    {
+        var apex = base_ + new Vector3(0, height, 0);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments + phase, a1 = MathF.Tau * (i + 1) / segments + phase;
+            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+            var outward = Vector3.Normalize(d0 + d1) + new Vector3(0, MathF.Sign(height) * 0.3f, 0);
+            ProceduralMesh.Triangle(b, base_ + d0 * radius, base_ + d1 * radius, apex, color, outward);
+        }
+    }
+
     private static Mesh UnitRock()
     {
         var b = new MeshBuilder();
@@ -249,10 +343,10 @@ public static class IslandMeshes
         return b.ToMesh("Rock");
     }
 
-    /// <summary>Adds a boulder: a squashed, faceted ball sunk a little into the ground.</summary>
-    public static void AddRock(MeshBuilder b, in RockPlacement rock, Vector3 origin)
+    /// <summary>Adds a boulder: a squashed, faceted ball sunk a little into the ground; far away a low pyramid of its size.</summary>
+    public static void AddRock(MeshBuilder b, in RockPlacement rock, Vector3 origin, bool simple = false)
     {
-        var mesh = s_unitRock;
+        var mesh = simple ? s_farRock : s_unitRock;
         var m = Matrix4x4.CreateScale(rock.Size) * Matrix4x4.CreateFromQuaternion(MathQ.Euler(0, rock.Yaw, 0))
             * Matrix4x4.CreateTranslation(rock.Position - origin + new Vector3(0, rock.Size.Y * 0.3f, 0));
         b.Add(mesh, m);
