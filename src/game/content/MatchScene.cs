@@ -44,7 +44,7 @@ public static class MatchScene
         BotContent.Build(scene, shell.Manager);
         // The zone waits, idle, for the landing to start it.
         var zone = Zone.ZoneBuilder.Build(Zone.ZoneSetup.From(island, shell.UI.Find("GameUI"), player.Root.transform, player.Health, player.MinimapCamera));
-        FlightBuilder.Build(scene, new FlightSetup
+        var flight = FlightBuilder.Build(scene, new FlightSetup
         {
             UI = shell.UI,
             Ect = shell.Ect.transform,
@@ -56,6 +56,9 @@ public static class MatchScene
             UpAxis = player.Move.AxisModel,
             Zone = zone.gameObject,
         });
+        // The skies, clouds, rain and camera effects the weather preset and the quality level switch.
+        Weather.WeatherBuilder.Build(shell.Manager, island.Sky, player.Root.transform, player.Move,
+            player.Camera, flight.Aircraft.Camera.GetComponent<Camera>()!);
         new GameObject("Pointer").AddComponent<PointerLookRequest>().look = true;
     }
 

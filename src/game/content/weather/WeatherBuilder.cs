@@ -1,0 +1,178 @@
+using System.Numerics;
+using Islefall.Engine;
+using static Islefall.Game.Content.Weather.WeatherPresets;
+
+namespace Islefall.Game.Content.Weather;
+
+/// <summary>
+/// Builds what the weather and the render quality work on: the four skies and each weather's look for the
+/// match manager, the clouds, the moon, the rain around the player with its sound, thunder and lightning,
+/// and the optional effects with the quality switch on the player's camera. The presets themselves are
+/// applied by the manager when the match starts.
+/// </summary>
+public static class WeatherBuilder
+{
+    private static readonly Lazy<AudioClip[]> s_thunder = new(() => new[] { Thunder("Thunder_0", 1, 4.5f), Thunder("Thunder_1", 2, 5.5f), Thunder("Thunder_2", 3, 3.8f) });
+    private static readonly Lazy<AudioClip> s_rain = new(() => Synth.NoiseLoop("Rain", 3f, NoiseColor.Pink, 3200f, 0.45f, seed: 7));
+
+    /// <summary>Gives the manager its skies, looks, clouds, moon, rain and cameras.</summary>
+    /// <param name="sunnySky">The scene's own sky, which the sunny preset keeps.</param>
+    /// <param name="cameras">The cameras whose fog effect the weather switches; the first is the player's.</param>
+    public static void Build(ManagerGame manager, Material sunnySky, Transform player, MoveController move, params Camera[] cameras)
+    {
+        manager.skys = new[] { sunnySky, NightSky(), RainSky(), DuskSky() };
+        manager.looks = Looks(sunnySky);
+        manager.CloudModel = Clouds();
+        manager.NightLight = Moon();
+        foreach (var cam in cameras) cam.gameObject.AddComponent<GlobalFogEffect>().enabled = false;
+        manager.MainCameras = cameras;
+        if (cameras.Length > 0) AddQualityEffects(cameras[0]);
+        manager.RainFxg = Rain(player, move);
+        manager.RainFxg_F = cameras.Length > 0 ? CloseRain(cameras[0].transform) : null;
+    }
+
+    /// <summary>
+    /// The optional effects the quality level switches (all off until it does), the ones the settings panel
+    /// and the scope switch, and the quality switch itself.
+    /// </summary>
+    public static QualityCamera AddQualityEffects(Camera camera)
+    {
+        var go = camera.gameObject;
+        Off<BloomEffect>(go);
+        Off<AmbientOcclusionEffect>(go);
+        Off<ColorCorrectionEffect>(go);
+        Off<ScreenOverlayEffect>(go);
+        Off<SunShaftsEffect>(go);
+        Off<AntialiasingEffect>(go);
+        Off<DepthOfFieldEffect>(go);
+        Off<MotionBlurEffect>(go);
+        Off<TiltShiftEffect>(go);
+        var quality = go.GetComponent<QualityCamera>();
+        return quality ? quality! : go.AddComponent<QualityCamera>();
+    }
+
+    private static void Off<T>(GameObject go) where T : CameraEffect, new()
+    {
+        if (!go.GetComponent<T>()) go.AddComponent<T>().enabled = false;
+    }
+
+    private static GameObject Clouds()
+    {
+        var random = new Random(2718);
+        var puff = ProceduralMesh.Sphere(1f, CloudColor, 8, 4, "CloudPuff");
+        var b = new MeshBuilder();
+        for (int k = 0; k < CloudCount; k++)
+        {
+            var centre = new Vector3(Spread(random), CloudHeight + (float)random.NextDouble() * 60f, Spread(random));
+            int puffs = 3 + random.Next(3);
+            for (int p = 0; p < puffs; p++)
+            {
+                float r = 30f + (float)random.NextDouble() * 35f;
+                var at = centre + new Vector3(p * r * 0.9f - puffs * r * 0.4f, (float)random.NextDouble() * 8f, ((float)random.NextDouble() - 0.5f) * r);
+                // Squashed flat: low-poly clouds read as soft slabs from above and below.
+                b.Add(puff, Matrix4x4.CreateScale(r, r * 0.38f, r) * Matrix4x4.CreateTranslation(at));
+            }
+        }
+        var go = new GameObject("CloudModel");
+        go.AddComponent<MeshFilter>().sharedMesh = b.ToMesh("Clouds");
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material("Cloud") { emissionColor = new Color(0.35f, 0.35f, 0.37f) };
+        return go;
+    }
+
+    private static float Spread(Random random) => ((float)random.NextDouble() - 0.5f) * 2f * CloudSpread;
+
+    private static GameObject Moon()
+    {
+        var go = new GameObject("Moon");
+        go.transform.rotation = MathQ.Euler(MoonAngles.X, MoonAngles.Y, MoonAngles.Z);
+        var light = go.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.color = MoonColor;
+        light.intensity = MoonIntensity;
+        go.SetActive(false);
+        return go;
+    }
+
+    // The rain around the player, its sound, the thunder and the lightning.
+    private static GameObject Rain(Transform player, MoveController move)
+    {
+        var go = new GameObject("RainFx");
+        var drops = new GameObject("Drops", go.transform);
+        drops.transform.localPosition = new Vector3(0f, RainHeight, 0f);
+        drops.transform.localRotation = MathQ.Euler(90f, 0f, 0f);
+        Drops(drops, RainRadius, RainRate, RainMaxDrops);
+
+        var rain = go.AddComponent<AudioSource>();
+        rain.clip = s_rain.Value;
+        rain.loop = true;
+        rain.volume = RainVolume;
+        rain.playOnAwake = true;
+        var thunder = new GameObject("Thunder", go.transform).AddComponent<AudioSource>();
+        thunder.volume = ThunderVolume;
+        thunder.playOnAwake = false;
+
+        var flash = new GameObject("Lightning", go.transform);
+        var anim = flash.AddComponent<Animation>();
+        anim.playAutomatically = false;
+        for (int k = 0; k < Flashes.Length; k++) anim.AddClip(FlashClip("Type_" + k, Flashes[k]));
+        flash.AddComponent<LightningFlash>();
+
+        var fx = go.AddComponent<RainFx>();
+        fx.Plauer = player;
+        fx._transform = go.transform;
+        fx.moveController = move;
+        fx.audioSource = rain;
+        fx.LightSource = thunder;
+        fx.LightAni = anim;
+        fx.audioClips = s_thunder.Value;
+        go.SetActive(false);
+        return go;
+    }
+
+    // Close drops just in front of the view, moving with it.
+    private static GameObject CloseRain(Transform camera)
+    {
+        var go = new GameObject("RainFx_F", camera);
+        go.transform.localPosition = new Vector3(0f, 4f, 3f);
+        go.transform.localRotation = MathQ.Euler(90f, 0f, 0f);
+        Drops(go, CloseRainRadius, CloseRainRate, 300);
+        go.SetActive(false);
+        return go;
+    }
+
+    private static void Drops(GameObject go, float radius, float rate, int max)
+    {
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.shapeAngle = 2f;
+        ps.shapeRadius = radius;
+        ps.startSpeed = RainSpeed;
+        ps.startLifetime = (RainHeight + 4f) / RainSpeed;
+        ps.startSize = RainDropSize;
+        ps.startColor = RainColor;
+        ps.endColor = RainColor;
+        ps.endSizeFactor = 1f;
+        ps.rateOverTime = rate;
+        ps.maxParticles = max;
+        ps.additive = false;
+        ps.simulationSpace = ParticleSystemSimulationSpace.World;
+    }
+
+    // A flash clip: the object's x scale rises by the flash strength (read by the lightning light).
+    private static AnimationClip FlashClip(string name, (float time, float flash)[] keys)
+    {
+        var curve = new Vector3Key[keys.Length];
+        for (int k = 0; k < keys.Length; k++) curve[k] = new Vector3Key(keys[k].time, new Vector3(1f + keys[k].flash, 1f, 1f));
+        var clip = new AnimationClip(name);
+        clip.AddScaleCurve("", curve);
+        return clip;
+    }
+
+    // Thunder: a sharp crack, then a long low rumble that rolls away.
+    private static AudioClip Thunder(string name, int seed, float seconds)
+    {
+        var crack = new Synth(seconds, seed: seed).Noise(1f, NoiseColor.White, 0f, 0.35f).BandPass(900f, 0.8f).Decay(0.08f);
+        return new Synth(seconds, seed: seed + 10)
+            .Noise(1f, NoiseColor.Brown).LowPass(180f).Envelope(0.12f, seconds * 0.3f, 0.45f, seconds * 0.55f)
+            .Mix(crack, 0.6f).Distort(1.5f).Normalize(0.9f).ToClip(name);
+    }
+}
