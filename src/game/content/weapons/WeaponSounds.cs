@@ -47,4 +47,12 @@ public static class WeaponSounds
                 .Envelope(0.02f, 0.08f, 0.5f, 0.18f).Normalize(0.7f).ToClip("Hit_2_" + i);
         return clips;
     }
+
+    /// <summary>Raising or lowering the sight: a short metallic click of the mount with a soft cloth rustle.</summary>
+    public static AudioClip ScopeClick()
+        => new Synth(0.16f, seed: 340)
+            .Noise(0.5f, NoiseColor.White, 0f, 0.012f).HighPass(2500f)
+            .Tone(1850f, 0.35f, Waveform.Triangle, 0f, 0.03f).Tone(2900f, 0.18f, Waveform.Sine, 0.004f, 0.02f)
+            .Mix(new Synth(0.16f, seed: 341).Noise(0.25f, NoiseColor.Pink).BandPass(900f, 0.8f).Envelope(0.01f, 0.05f, 0.2f, 0.08f), 0.6f)
+            .Decay(0.03f).Normalize(0.55f).ToClip("OpenSniper");
 }

@@ -90,6 +90,7 @@ public static class WeaponsBuilder
         wm.FireFx = WeaponEffects.MuzzleFlash(holder, BodyLayer);
         wm.ShotMarkTemplate = WeaponEffects.ShotMarkTemplate();
         wm.CrossHairSprs = WeaponSprites.CrossHairs();
+        wm.OpenSniperClip = WeaponSounds.ScopeClick();
         if (touchControls)
         {
             wm.etFLIGHT = touchControls!.Find("etFLIGHT");

@@ -1,0 +1,209 @@
+using System.Collections;
+using Islefall.Engine;
+using Islefall.Engine.UI;
+
+namespace Islefall.Game;
+
+public sealed partial class WeaponManager
+{
+    /// <summary>Reload times in seconds: with a quick magazine, and without.</summary>
+    public const float QuickReloadTime = 1.5f, ReloadTime = 3.5f;
+    /// <summary>Playback speeds of the reload clip: with a quick magazine, and without.</summary>
+    public const float QuickReloadSpeed = 3.3f, ReloadSpeed = 1.5f;
+
+    private static readonly WaitForSeconds s_boltSettle = new(0.3f);
+    private static readonly WaitForSeconds s_boltWork = new(1.6f);
+    private static readonly Color BrokenSlot = Color.FromBytes(0, 0, 0, 79);
+    private static readonly string[] s_vestModels = { "Bulletproof_1", "Bulletproof_2", "Bulletproof_3" };
+    private static readonly string[] s_helmetModels = { "Helmet_1", "Helmet_2", "Helmet_3" };
+
+    private bool BagShown => moveController && moveController.BagUI && moveController.BagUI!.activeSelf;
+
+    /// <summary>
+    /// Every frame with a weapon drawn: a "Reload" press with a magazine not full, or an empty magazine,
+    /// starts a reload when cartridges of the weapon's type are carried and nothing else holds the hands.
+    /// </summary>
+    partial void ReloadCheck()
+    {
+        var item = DrawnItem;
+        if (!item) return;
+        bool wanted = (Controls.GetButtonDown("Reload") && item!.Ammo < item.MaxAmmo) || (item!.Ammo == 0 && item.MaxAmmo > 0);
+        if (!wanted || BodyPlaying("RifleReload") || BodyPlaying("98K") || BagShown || is98K || Won) return;
+        if (Carried(item.ammoType) <= 0) return;
+
+        BodyCrossFade("Idle" + (moveController ? moveController.RifleStr : ""));
+        BodyCrossFade("RifleReload");
+        bool quick = item.isSpeedAmmoClip;
+        if (moveController && moveController._animation && moveController._animation.GetClip("RifleReload") is not null)
+            moveController._animation["RifleReload"].speed = quick ? QuickReloadSpeed : ReloadSpeed;
+        Invoke(nameof(EndReload), quick ? QuickReloadTime : ReloadTime);
+
+        if (isSniper)
+        {
+            if (moveController && moveController.isSniperFPS)
+            {
+                moveController.isSniperFPS = false;
+                moveController.EndFPS();
+            }
+            EndSniper();
+        }
+        UpdateMouseType();
+    }
+
+    /// <summary>
+    /// Ends a reload (called by name after the reload time): fills the magazine from the carried counter of
+    /// its type, as far as it goes, and frees the backpack volume of the cartridges moved.
+    /// </summary>
+    public void EndReload()
+    {
+        var item = DrawnItem;
+        if (!item) return;
+        var type = item!.ammoType;
+        int missing = item.MaxAmmo - item.Ammo;
+        int carried = Carried(type);
+        // Cartridges take less room per unit the smaller they are: 2 per volume unit, 4 for 9 mm.
+        int perUnit = type == AmmoType.Ammo9mm ? 4 : 2;
+        int moved = carried >= missing ? missing : carried;
+        if (moved < 0) moved = 0;
+
+        item.Ammo += moved;
+        SetCarried(type, carried - moved);
+        UpdateAmmoText(0);
+        BodyCrossFade("Idle_Rifle");
+        FreeBagVolume(moved / perUnit);
+    }
+
+    partial void StartBoltCycle() => StartCoroutine(Wait98K());
+
+    /// <summary>
+    /// The bolt cycle after a shot of the bolt-action rifle that leaves cartridges in the magazine: out of
+    /// the scope for the bolt, and back into it afterwards when the shot was scoped.
+    /// </summary>
+    public IEnumerator Wait98K()
+    {
+        BodyCrossFade("Idle_Rifle");
+        yield return s_boltSettle;
+
+        if (isSniper)
+        {
+            is98K = true;
+            EndSniper();
+            UpdateMouseType();
+        }
+        BodyCrossFade("98K");
+        yield return s_boltWork;
+
+        BodyCrossFade("Idle_Rifle");
+        if (!is98K) yield break;
+        yield return s_boltSettle;
+
+        EnterSniper();
+        is98K = false;
+        UpdateMouseType();
+    }
+
+    /// <summary>
+    /// Wears the worn piece named by <paramref name="type"/> ("Bulletproof" or "Helmet") by
+    /// <paramref name="bulletproofHP"/> and redraws its durability display; a piece worn through breaks.
+    /// Called with 0 to draw the display of a piece just put on.
+    /// </summary>
+    public void UpdateDurability(int bulletproofHP, string type)
+    {
+        if (type == "Bulletproof" && BulletproofType != 0)
+        {
+            int hp = DurabilityHP(BulletproofHP) - bulletproofHP;
+            SetDurabilityHP(BulletproofHP, hp);
+            DrawDurability(BulletproofHPImage, BulletproofHPText, hp, BulletproofMaxHP);
+            if (hp <= 0)
+            {
+                BulletproofType = 0;
+                SetDurabilityHP(BulletproofHP, 0);
+                BreakPiece("Body1UI", "Bulletproof", "BodyPos", s_vestModels, true);
+            }
+        }
+        if (type == "Helmet" && HelmetType != 0)
+        {
+            int hp = DurabilityHP(HelmetHP) - bulletproofHP;
+            SetDurabilityHP(HelmetHP, hp);
+            DrawDurability(HelmetHPImage, HelmetHPText, hp, HelmetMaxHP);
+            if (hp <= 0)
+            {
+                HelmetMaxHP = 0;
+                HelmetType = 0;
+                BreakPiece("HeadUI", "Helmet", "HeadPos", s_helmetModels, false);
+            }
+        }
+    }
+
+    /// <summary>The carried counter of an ammunition type.</summary>
+    internal int Carried(AmmoType type) => type switch
+    {
+        AmmoType.Ammo762 => Ammo762Number,
+        AmmoType.Ammo9mm => Ammo9mmNumber,
+        _ => Ammo556Number,
+    };
+
+    private void SetCarried(AmmoType type, int value)
+    {
+        switch (type)
+        {
+            case AmmoType.Ammo762: Ammo762Number = value; break;
+            case AmmoType.Ammo9mm: Ammo9mmNumber = value; break;
+            default: Ammo556Number = value; break;
+        }
+    }
+
+    private static void FreeBagVolume(int units)
+    {
+        var bag = MatchLinks.SingleInstance("Bag");
+        if (!bag) return;
+        MatchLinks.Set(bag, "BagNumber", MatchLinks.GetInt(bag, "BagNumber") - units);
+        MatchLinks.Call(bag, "UpdateVolumeUI");
+    }
+
+    private static int DurabilityHP(Component? record) => MatchLinks.GetInt(record, "HP");
+
+    private static void SetDurabilityHP(Component? record, int hp) => MatchLinks.Set(record, "HP", hp);
+
+    private static void DrawDurability(Image? bar, Text? text, int hp, int max)
+    {
+        // The bar shows the worn-away share.
+        if (bar) bar!.fillAmount = max != 0 ? 1f - (float)hp / max : 1f;
+        if (text) text!.text = hp == max ? "" : hp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// The outfit's side of a broken piece: its backpack slot darkens and empties, the vest's inventory item
+    /// is gone for good, and the worn model leaves the character.
+    /// </summary>
+    private static void BreakPiece(string slotField, string slotChild, string mountField, string[] models, bool destroyItem)
+    {
+        var outfit = MatchLinks.SingleInstance("ClotheMain");
+        if (!outfit) return;
+        var slot = MatchLinks.Get(outfit, slotField) as Component;
+        if (slot)
+        {
+            if (slot is Image image) image.color = BrokenSlot;
+            else if (slot!.GetComponent<Image>() is { } img && img) img.color = BrokenSlot;
+            var child = slot!.transform.Find(slotChild);
+            if (child)
+            {
+                if (destroyItem && MatchLinks.Find(child!.gameObject, "ItmeUIDrag") is { } drag
+                    && MatchLinks.Get(drag, "FrontItmeGameobject") is GameObject world && world)
+                    Destroy(world);
+                child!.gameObject.SetActive(false);
+            }
+        }
+        if (MatchLinks.Get(outfit, mountField) is Transform mount && mount)
+        {
+            foreach (var name in models)
+            {
+                var model = mount.Find(name);
+                if (!model) continue;
+                model!.gameObject.SetActive(false);
+                Destroy(model.gameObject);
+                break;
+            }
+        }
+    }
+}
