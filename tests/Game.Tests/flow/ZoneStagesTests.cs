@@ -31,4 +31,14 @@ public class ZoneStagesTests
             Assert.True(diameter >= 30f, $"stage {stage} leaves a zone {diameter} across");
         }
     }
+
+    [Fact]
+    public void The_minimap_rings_fly_above_every_hill_of_the_island()
+    {
+        var island = Islefall.Game.Tests.Content.IslandFixture.Island;
+        float highest = float.MinValue;
+        foreach (var h in island.Terrain.Heights) highest = MathF.Max(highest, h);
+        // Below them the terrain would hide the rings from the minimap camera straight above the player.
+        Assert.True(ZoneLook.RingHeight > highest + 5f, $"rings at {ZoneLook.RingHeight}, hills up to {highest}");
+    }
 }
