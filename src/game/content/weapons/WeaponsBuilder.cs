@@ -91,6 +91,9 @@ public static class WeaponsBuilder
         wm.ShotMarkTemplate = WeaponEffects.ShotMarkTemplate();
         wm.CrossHairSprs = WeaponSprites.CrossHairs();
         wm.OpenSniperClip = WeaponSounds.ScopeClick();
+        wm.MagazineOutClip = WeaponSounds.MagazineOut();
+        wm.MagazineInClip = WeaponSounds.MagazineIn();
+        wm.BoltClip = WeaponSounds.BoltCycle();
         if (touchControls)
         {
             wm.etFLIGHT = touchControls!.Find("etFLIGHT");
