@@ -194,4 +194,31 @@ public sealed class ScopeTests : IDisposable
         Assert.False(W.isSniper);
         Assert.Equal(31f, _f.Mouse.MouseSpeed, 3);
     }
+
+    [Theory]
+    [InlineData(MagnificationType.X4, true)]
+    [InlineData(MagnificationType.None, false)]
+    public void A_fitted_scope_puts_up_the_lens_half_way_into_the_zoom_and_hides_the_hand_held_weapon(MagnificationType scope, bool lens)
+    {
+        var overlay = W.GetComponent<ScopeOverlay>()!;
+        var weaponCamera = new GameObject("1PCamera").AddComponent<Camera>();
+        weaponCamera.cullingMask = 1 << 14;
+        overlay.WeaponCamera = weaponCamera;
+        DrawnAk(scope);
+        Cam.fieldOfView = _f.Move.DefaultFov;
+
+        _f.Host.Tap("ShootX");
+        _f.Host.Step();
+        Assert.False(overlay.Shown);
+        _f.Host.StepSeconds(1f);
+        Assert.Equal(lens, overlay.Shown);
+        Assert.Equal(lens, overlay.Root!.gameObject.activeSelf);
+        Assert.Equal(lens ? 0 : 1 << 14, weaponCamera.cullingMask);
+        if (lens) Assert.Same(overlay.Reticles[(int)scope], overlay.LensImage!.sprite);
+
+        _f.Host.Tap("ShootX");
+        _f.Host.Step();
+        Assert.False(overlay.Shown);
+        Assert.Equal(1 << 14, weaponCamera.cullingMask);
+    }
 }

@@ -116,6 +116,8 @@ public static class WeaponsBuilder
         WeaponEffects.CartridgeEjection(hand, BodyLayer);
 
         BuildStrip(ui);
+        var onePerson = player.Find("1PCamera");
+        ScopeOverlayContent.Build(ui, wm, onePerson ? onePerson!.GetComponent<Camera>() : null);
         var cross = ui.Find("GameUI/CrossHair");
         if (cross && cross!.GetComponent<Image>() is { } crossImage && crossImage)
         {
