@@ -17,6 +17,9 @@ public sealed partial class WeaponManager
     private static readonly string[] s_vestModels = { "Bulletproof_1", "Bulletproof_2", "Bulletproof_3" };
     private static readonly string[] s_helmetModels = { "Helmet_1", "Helmet_2", "Helmet_3" };
 
+    /// <summary>Heard when a reload starts, when it ends with the magazine filled, and when the bolt is worked.</summary>
+    public AudioClip? MagazineOutClip, MagazineInClip, BoltClip;
+
     private bool BagShown => moveController && moveController.BagUI && moveController.BagUI!.activeSelf;
 
     /// <summary>
@@ -37,6 +40,7 @@ public sealed partial class WeaponManager
         if (moveController && moveController._animation && moveController._animation.GetClip("RifleReload") is not null)
             moveController._animation["RifleReload"].speed = quick ? QuickReloadSpeed : ReloadSpeed;
         Invoke(nameof(EndReload), quick ? QuickReloadTime : ReloadTime);
+        PlayHandSound(MagazineOutClip);
 
         if (isSniper)
         {
@@ -71,6 +75,8 @@ public sealed partial class WeaponManager
         UpdateAmmoText(0);
         BodyCrossFade("Idle_Rifle");
         FreeBagVolume(moved / perUnit);
+        // A reload restarted before the first one ended gets a second end that has nothing left to load.
+        if (moved > 0) PlayHandSound(MagazineInClip);
     }
 
     partial void StartBoltCycle() => StartCoroutine(Wait98K());
@@ -91,6 +97,7 @@ public sealed partial class WeaponManager
             UpdateMouseType();
         }
         BodyCrossFade("98K");
+        PlayHandSound(BoltClip);
         yield return s_boltWork;
 
         BodyCrossFade("Idle_Rifle");
@@ -133,6 +140,12 @@ public sealed partial class WeaponManager
                 BreakPiece("HeadUI", "Helmet", "HeadPos", s_helmetModels, false);
             }
         }
+    }
+
+    private void PlayHandSound(AudioClip? clip)
+    {
+        // Heard at the pitch the last shot left on the source: a little variation, and a shot's tail keeps its own.
+        if (WeaponSound && clip is not null) WeaponSound!.PlayOneShot(clip);
     }
 
     /// <summary>The carried counter of an ammunition type.</summary>

@@ -24,14 +24,16 @@ public sealed partial class WeaponManager
     internal MagnificationType DrawnScope
         => DrawnItem is { } item && item && item.isWeaponMagnification ? item.magnificationType : MagnificationType.None;
 
-    private ScopeRow DrawnRow
+    private int DrawnRowIndex
     {
         get
         {
             int i = (int)DrawnScope;
-            return ScopeRows[i >= 0 && i < ScopeRows.Length ? i : 0];
+            return i >= 0 && i < ScopeRows.Length ? i : 0;
         }
     }
+
+    private ScopeRow DrawnRow => ScopeRows[DrawnRowIndex];
 
     /// <summary>The scope control and then the zoom, every frame with a weapon drawn.</summary>
     partial void ScopeControl()
@@ -64,7 +66,7 @@ public sealed partial class WeaponManager
         SniperFovMin = row.FovMin;
         SniperFovSpeed = row.EnterRate;
         if (moveController) SniperFovMax = moveController.DefaultFov;
-        PlayCameraClip(row, true);
+        PlayCameraClip(DrawnRowIndex, true);
         if (moveController && moveController.MainCameraAni) moveController.MainCameraAni!.CrossFade("Sniper");
         BodyCrossFade("SniperIn");
         isSniper = true;
@@ -79,7 +81,7 @@ public sealed partial class WeaponManager
         var row = DrawnRow;
         SniperFovSpeed = row.LeaveRate;
         if (moveController) SniperFovMax = moveController.DefaultFov;
-        PlayCameraClip(row, false);
+        PlayCameraClip(DrawnRowIndex, false);
         isSniper = false;
         if (CrossHairImage) CrossHairImage!.enabled = true;
         SetTiltShift(false);
@@ -112,7 +114,7 @@ public sealed partial class WeaponManager
         return Settings.GetFloat(key, def);
     }
 
-    private void PlayCameraClip(ScopeRow row, bool entering)
+    private void PlayCameraClip(int row, bool entering)
     {
         if (!WeaponCameraAni) return;
         string weapon = DrawnName;
@@ -126,8 +128,7 @@ public sealed partial class WeaponManager
             }
             _cameraClips[weapon] = names;
         }
-        int r = Array.IndexOf(ScopeRows, row);
-        WeaponCameraAni!.Play(names[2 * (r < 0 ? 0 : r) + (entering ? 0 : 1)]);
+        WeaponCameraAni!.Play(names[2 * row + (entering ? 0 : 1)]);
     }
 
     private void SetTiltShift(bool on)

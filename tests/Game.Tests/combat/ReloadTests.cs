@@ -88,7 +88,11 @@ public sealed class ReloadTests : IDisposable
         Assert.Equal(1, _bag.VolumeRedraws);
         Assert.Equal(loadedAfter + "/" + carriedAfter, W.WeaponAmmoText!.text);
         Assert.True(_f.Body.IsPlaying("Idle_Rifle"));
+        Assert.True(Heard("MagazineOut") >= 1);
+        Assert.Equal(1, Heard("MagazineIn"));
     }
+
+    private int Heard(string clip) => _f.Host.SoundsPlayed.Count(s => s.Clip == clip);
 
     [Fact]
     public void A_quick_magazine_plays_the_reload_faster_and_ends_it_after_a_second_and_a_half()
@@ -193,6 +197,7 @@ public sealed class ReloadTests : IDisposable
         Assert.Equal(3, item.Ammo);
         Assert.Equal(90, W.Ammo556Number);
         Assert.Equal(50, _bag.BagNumber);
+        Assert.Equal(0, Heard("MagazineIn"));
     }
 
     [Fact]

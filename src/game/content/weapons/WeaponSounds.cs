@@ -55,4 +55,48 @@ public static class WeaponSounds
             .Tone(1850f, 0.35f, Waveform.Triangle, 0f, 0.03f).Tone(2900f, 0.18f, Waveform.Sine, 0.004f, 0.02f)
             .Mix(new Synth(0.16f, seed: 341).Noise(0.25f, NoiseColor.Pink).BandPass(900f, 0.8f).Envelope(0.01f, 0.05f, 0.2f, 0.08f), 0.6f)
             .Decay(0.03f).Normalize(0.55f).ToClip("OpenSniper");
+
+    /// <summary>A reload begins: the magazine catch clicks and the empty magazine scrapes out of the well.</summary>
+    public static AudioClip MagazineOut()
+        => new Synth(0.45f, seed: 350)
+            .Mix(Click(351, 2300f, 0.05f), 0.9f)
+            .Mix(Scrape(352, 1400f, 0.22f), 0.45f, 0.06f)
+            .Normalize(0.6f).ToClip("MagazineOut");
+
+    /// <summary>A reload ends: the full magazine seats with a clunk and the charging handle goes back and forward.</summary>
+    public static AudioClip MagazineIn()
+        => new Synth(0.5f, seed: 355)
+            .Mix(Clunk(356, 180f), 1f)
+            .Mix(Click(357, 1700f, 0.06f), 0.7f, 0.2f)
+            .Mix(Scrape(358, 1900f, 0.08f), 0.35f, 0.21f)
+            .Mix(Click(359, 2600f, 0.05f), 0.9f, 0.32f)
+            .Normalize(0.65f).ToClip("MagazineIn");
+
+    /// <summary>The bolt of the bolt-action rifle: lifted, drawn back, pushed home and locked.</summary>
+    public static AudioClip BoltCycle()
+        => new Synth(1.2f, seed: 360)
+            .Mix(Click(361, 1500f, 0.05f), 0.7f, 0.15f)
+            .Mix(Scrape(362, 1200f, 0.18f), 0.5f, 0.22f)
+            .Mix(Click(363, 2100f, 0.06f), 0.8f, 0.42f)
+            .Mix(Scrape(364, 1500f, 0.15f), 0.45f, 0.7f)
+            .Mix(Clunk(365, 210f), 0.8f, 0.86f)
+            .Mix(Click(366, 2500f, 0.05f), 0.9f, 0.98f)
+            .Normalize(0.6f).ToClip("BoltCycle");
+
+    private static Synth Click(int seed, float ringHz, float length)
+        => new Synth(length, seed: seed)
+            .Noise(0.8f, NoiseColor.White, 0f, 0.006f).HighPass(1800f)
+            .Tone(ringHz, 0.4f, Waveform.Triangle).Tone(ringHz * 1.51f, 0.2f)
+            .Decay(0.008f);
+
+    private static Synth Scrape(int seed, float centreHz, float length)
+        => new Synth(length, seed: seed)
+            .Noise(0.6f, NoiseColor.Pink).BandPass(centreHz, 2f)
+            .Envelope(0.02f, length * 0.4f, 0.5f, length * 0.4f);
+
+    private static Synth Clunk(int seed, float bodyHz)
+        => new Synth(0.18f, seed: seed)
+            .Tone(bodyHz, 0.8f, Waveform.Sine, 0f, -1f, bodyHz * 0.7f)
+            .Noise(0.5f, NoiseColor.Brown).LowPass(900f)
+            .Decay(0.03f);
 }

@@ -91,6 +91,9 @@ public static class WeaponsBuilder
         wm.ShotMarkTemplate = WeaponEffects.ShotMarkTemplate();
         wm.CrossHairSprs = WeaponSprites.CrossHairs();
         wm.OpenSniperClip = WeaponSounds.ScopeClick();
+        wm.MagazineOutClip = WeaponSounds.MagazineOut();
+        wm.MagazineInClip = WeaponSounds.MagazineIn();
+        wm.BoltClip = WeaponSounds.BoltCycle();
         if (touchControls)
         {
             wm.etFLIGHT = touchControls!.Find("etFLIGHT");
@@ -113,6 +116,8 @@ public static class WeaponsBuilder
         WeaponEffects.CartridgeEjection(hand, BodyLayer);
 
         BuildStrip(ui);
+        var onePerson = player.Find("1PCamera");
+        ScopeOverlayContent.Build(ui, wm, onePerson ? onePerson!.GetComponent<Camera>() : null);
         var cross = ui.Find("GameUI/CrossHair");
         if (cross && cross!.GetComponent<Image>() is { } crossImage && crossImage)
         {
