@@ -75,7 +75,7 @@ public static class WeatherBuilder
         }
         var go = new GameObject("CloudModel");
         go.AddComponent<MeshFilter>().sharedMesh = b.ToMesh("Clouds");
-        go.AddComponent<MeshRenderer>().sharedMaterial = new Material("Cloud") { emissionColor = new Color(0.35f, 0.35f, 0.37f) };
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material("Cloud") { emissionColor = new Color(0.2f, 0.2f, 0.22f) };
         return go;
     }
 

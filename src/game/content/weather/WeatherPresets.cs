@@ -39,19 +39,19 @@ public static class WeatherPresets
         // Clear air: the haze only starts far out, so the whole island reads from the aircraft.
         new WeatherLook
         {
-            fogColor = sunnySky.skyHorizonColor, fogStart = 200f, fogEnd = 3200f,
+            fogColor = sunnySky.skyHorizonColor, fogStart = 300f, fogEnd = 7000f,
             ambient = new Color(0.42f, 0.46f, 0.52f),
         },
         // Rain: grey haze that closes in; flat, cool light.
         new WeatherLook
         {
-            fogColor = new Color(0.50f, 0.53f, 0.56f), fogStart = 30f, fogEnd = 2300f,
+            fogColor = new Color(0.50f, 0.53f, 0.56f), fogStart = 40f, fogEnd = 4200f,
             ambient = new Color(0.44f, 0.47f, 0.52f),
         },
         // Dusk: a low sun from the west, warm haze, violet shadows.
         new WeatherLook
         {
-            fogColor = new Color(0.86f, 0.55f, 0.36f), fogStart = 150f, fogEnd = 3000f,
+            fogColor = new Color(0.80f, 0.60f, 0.48f), fogStart = 250f, fogEnd = 5500f,
             ambient = new Color(0.36f, 0.32f, 0.40f),
             sunAngles = new Vector2(14f, -70f),
         },
