@@ -120,6 +120,40 @@ public sealed class WeatherRainTests : IDisposable
         Assert.Equal(1f, RenderSettings.ambientIntensity, 3);
     }
 
+    [Fact]
+    public void The_rain_streaks_stay_on_the_view_in_use_and_keep_falling()
+    {
+        var host = Host();
+        Settings.SetInt(StoredSettings.Weather, ManagerGame.RainyDay);
+        ManagerGame game = null!;
+        Camera onFoot = null!, inAir = null!;
+        host.Load(scene =>
+        {
+            game = MatchScene.BuildShell(scene).Manager;
+            var p = new GameObject("Player") { tag = "Player" };
+            var move = p.AddComponent<MoveController>();
+            move.enabled = false;
+            onFoot = new GameObject("Camera", p.transform).AddComponent<Camera>();
+            onFoot.gameObject.SetActive(false);
+            inAir = new GameObject("FlightCamera").AddComponent<Camera>();
+            inAir.transform.position = new Vector3(0f, 1200f, 0f);
+            WeatherBuilder.Build(game, new Material("Sky", MaterialKind.Sky), p.transform, move, onFoot, inAir);
+        }, buildIndex: 1, name: "Match");
+        var streaks = game.RainFxg_F!.transform;
+        host.Step();
+        float first = streaks.position.Y;
+        Assert.InRange(first, 1200f - 30f, 1200f);
+        host.Step();
+        Assert.NotEqual(first, streaks.position.Y);
+
+        inAir.gameObject.SetActive(false);
+        onFoot.transform.position = new Vector3(40f, 12f, -8f);
+        onFoot.gameObject.SetActive(true);
+        host.Step();
+        Assert.Equal(40f, streaks.position.X, 3);
+        Assert.InRange(streaks.position.Y, 12f - 30f, 12f);
+    }
+
     [Theory]
     [InlineData(35f, true)]
     [InlineData(35.01f, false)]
