@@ -59,7 +59,7 @@ public static class WeatherPresets
         new WeatherLook
         {
             fog = false, fogMode = FogMode.Exponential,
-            ambient = new Color(0.50f, 0.51f, 0.53f),
+            ambient = new Color(0.38f, 0.39f, 0.41f),
         },
         // Night: no fog until the landing turns the cameras' fog effect on; a cold moonlit ambient
         // keeps the ground and the bots readable.
