@@ -99,7 +99,8 @@ internal sealed partial class WorldRenderer
         else
         {
             var fc = fog ? V3(s.fogColor) : new Vector3(0.75f, 0.85f, 0.92f);
-            top = Vector3.Lerp(new Vector3(0.33f, 0.55f, 0.85f), fc, 0.3f); horizon = fc; ground = fc * 0.8f;
+            // No sky material in fog: the fog is the whole sky, only a little lighter overhead.
+            top = fog ? fc * 1.1f : Vector3.Lerp(new Vector3(0.33f, 0.55f, 0.85f), fc, 0.3f); horizon = fc; ground = fc * 0.8f;
         }
         Raylib.SetShaderValue(_sky, _locSkyTop, top, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _locSkyHorizon, horizon, ShaderUniformDataType.Vec3);

@@ -15,9 +15,10 @@ public sealed class QualityCamera : Component
     public const float LimitShadowDistance = 100f;
     public const int LimitAntiAliasing = 2;
 
-    // Level-of-detail and scattered-detail reach per level: low draws less far to stay smooth on weak machines.
-    private static readonly float[] LodBias = { 0.6f, 1f, 1f, 1.25f };
-    private static readonly float[] DetailDistance = { 0.5f, 0.8f, 1f, 1.2f };
+    // How far the island keeps its detail (terrain and trees by level of detail, scattered detail) per level:
+    // low gives up a little to stay smooth on weak machines, the highest keeps it farther.
+    private static readonly float[] LodBias = { 0.8f, 1f, 1f, 1.2f };
+    private static readonly float[] DetailDistance = { 0.7f, 0.85f, 1f, 1.2f };
 
     private bool _applied;
 

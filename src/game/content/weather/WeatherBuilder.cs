@@ -28,7 +28,7 @@ public static class WeatherBuilder
         manager.MainCameras = cameras;
         if (cameras.Length > 0) AddQualityEffects(cameras[0]);
         manager.RainFxg = Rain(player, move);
-        manager.RainFxg_F = cameras.Length > 0 ? CloseRain(cameras[0].transform) : null;
+        manager.RainFxg_F = CloseRain(cameras);
     }
 
     /// <summary>
@@ -75,7 +75,7 @@ public static class WeatherBuilder
         }
         var go = new GameObject("CloudModel");
         go.AddComponent<MeshFilter>().sharedMesh = b.ToMesh("Clouds");
-        go.AddComponent<MeshRenderer>().sharedMaterial = new Material("Cloud") { emissionColor = new Color(0.35f, 0.35f, 0.37f) };
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material("Cloud") { emissionColor = new Color(0.2f, 0.2f, 0.22f) };
         return go;
     }
 
@@ -97,11 +97,6 @@ public static class WeatherBuilder
     private static GameObject Rain(Transform player, MoveController move)
     {
         var go = new GameObject("RainFx");
-        var drops = new GameObject("Drops", go.transform);
-        drops.transform.localPosition = new Vector3(0f, RainHeight, 0f);
-        drops.transform.localRotation = MathQ.Euler(90f, 0f, 0f);
-        Drops(drops, RainRadius, RainRate, RainMaxDrops);
-
         var rain = go.AddComponent<AudioSource>();
         rain.clip = s_rain.Value;
         rain.loop = true;
@@ -129,32 +124,44 @@ public static class WeatherBuilder
         return go;
     }
 
-    // Close drops just in front of the view, moving with it.
-    private static GameObject CloseRain(Transform camera)
+    // The falling streaks, kept on the view in use (the flight camera in the air, the player's on foot).
+    private static GameObject CloseRain(Camera[] views)
     {
-        var go = new GameObject("RainFx_F", camera);
-        go.transform.localPosition = new Vector3(0f, 4f, 3f);
-        go.transform.localRotation = MathQ.Euler(90f, 0f, 0f);
-        Drops(go, CloseRainRadius, CloseRainRate, 300);
+        var go = new GameObject("RainFx_F");
+        go.AddComponent<MeshFilter>().sharedMesh = StreakMesh();
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material("Rain", MaterialKind.Transparent) { doubleSided = true, color = RainColor, emissionColor = RainGlow };
+        var streaks = go.AddComponent<RainStreaks>();
+        streaks.views = views;
+        streaks.fallSpeed = RainSpeed;
+        streaks.repeatHeight = StreakRepeat;
+        streaks.below = StreakRepeat + 2f;
         go.SetActive(false);
         return go;
     }
 
-    private static void Drops(GameObject go, float radius, float rate, int max)
+    // Thin vertical streaks in a ring around the view, facing its centre, the pattern laid three times upward
+    // so sliding down by one repeat is seamless.
+    private static Mesh StreakMesh()
     {
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.shapeAngle = 2f;
-        ps.shapeRadius = radius;
-        ps.startSpeed = RainSpeed;
-        ps.startLifetime = (RainHeight + 4f) / RainSpeed;
-        ps.startSize = RainDropSize;
-        ps.startColor = RainColor;
-        ps.endColor = RainColor;
-        ps.endSizeFactor = 1f;
-        ps.rateOverTime = rate;
-        ps.maxParticles = max;
-        ps.additive = false;
-        ps.simulationSpace = ParticleSystemSimulationSpace.World;
+        var random = new Random(31);
+        var b = new MeshBuilder();
+        var white = new Color32(255, 255, 255, 255);
+        for (int k = 0; k < StreakCount; k++)
+        {
+            float angle = (float)random.NextDouble() * MathF.Tau;
+            float radius = StreakInner + MathF.Sqrt((float)random.NextDouble()) * (StreakOuter - StreakInner);
+            var centre = new Vector3(MathF.Cos(angle) * radius, (float)random.NextDouble() * StreakRepeat, MathF.Sin(angle) * radius);
+            var side = new Vector3(-MathF.Sin(angle), 0f, MathF.Cos(angle)) * (StreakWidth * 0.5f);
+            var drop = new Vector3(StreakSlant, -StreakLength, 0f);
+            for (int copy = 0; copy < 3; copy++)
+            {
+                var top = centre + new Vector3(0f, copy * StreakRepeat, 0f);
+                b.AddQuad(top - side, top + side, top + side + drop, top - side + drop, white);
+            }
+        }
+        var mesh = b.ToMesh("RainStreaks");
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     // A flash clip: the object's x scale rises by the flash strength (read by the lightning light).

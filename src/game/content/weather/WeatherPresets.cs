@@ -39,19 +39,19 @@ public static class WeatherPresets
         // Clear air: the haze only starts far out, so the whole island reads from the aircraft.
         new WeatherLook
         {
-            fogColor = sunnySky.skyHorizonColor, fogStart = 200f, fogEnd = 3200f,
+            fogColor = sunnySky.skyHorizonColor, fogStart = 300f, fogEnd = 7000f,
             ambient = new Color(0.42f, 0.46f, 0.52f),
         },
         // Rain: grey haze that closes in; flat, cool light.
         new WeatherLook
         {
-            fogColor = new Color(0.50f, 0.53f, 0.56f), fogStart = 30f, fogEnd = 2300f,
-            ambient = new Color(0.44f, 0.47f, 0.52f),
+            fogColor = new Color(0.50f, 0.53f, 0.56f), fogStart = 40f, fogEnd = 4200f,
+            ambient = new Color(0.34f, 0.37f, 0.42f),
         },
         // Dusk: a low sun from the west, warm haze, violet shadows.
         new WeatherLook
         {
-            fogColor = new Color(0.86f, 0.55f, 0.36f), fogStart = 150f, fogEnd = 3000f,
+            fogColor = new Color(0.80f, 0.60f, 0.48f), fogStart = 250f, fogEnd = 5500f,
             ambient = new Color(0.36f, 0.32f, 0.40f),
             sunAngles = new Vector2(14f, -70f),
         },
@@ -59,7 +59,7 @@ public static class WeatherPresets
         new WeatherLook
         {
             fog = false, fogMode = FogMode.Exponential,
-            ambient = new Color(0.50f, 0.51f, 0.53f),
+            ambient = new Color(0.38f, 0.39f, 0.41f),
         },
         // Night: no fog until the landing turns the cameras' fog effect on; a cold moonlit ambient
         // keeps the ground and the bots readable.
@@ -75,12 +75,13 @@ public static class WeatherPresets
     public const float MoonIntensity = 0.35f;
     public static readonly Vector3 MoonAngles = new(48f, 120f, 0f);
 
-    /// <summary>The rain: many small pale drops falling fast around the player.</summary>
-    public const float RainHeight = 18f, RainRadius = 22f, RainSpeed = 26f, RainRate = 900f, RainDropSize = 0.07f;
-    public const int RainMaxDrops = 1400;
-    public static readonly Color RainColor = new(0.80f, 0.85f, 0.92f, 0.55f);
-    /// <summary>Close drops in front of the camera, so the rain reads in every view.</summary>
-    public const float CloseRainRadius = 3.5f, CloseRainRate = 160f;
+    /// <summary>The rain streaks: how many, where around the view, their size and slant, and the fall.</summary>
+    public const int StreakCount = 1400;
+    public const float StreakInner = 1.5f, StreakOuter = 26f, StreakWidth = 0.022f, StreakLength = 0.85f, StreakSlant = 0.08f;
+    public const float StreakRepeat = 12f, RainSpeed = 24f;
+    public static readonly Color RainColor = new(0.78f, 0.82f, 0.90f, 0.42f);
+    /// <summary>Light of their own, so the streaks show against the grey sky in any sun.</summary>
+    public static readonly Color RainGlow = new(0.30f, 0.32f, 0.36f);
 
     /// <summary>Rain and thunder loudness.</summary>
     public const float RainVolume = 0.5f, ThunderVolume = 0.9f;
