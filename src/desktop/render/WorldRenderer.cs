@@ -223,10 +223,12 @@ internal sealed partial class WorldRenderer : IDisposable
             {
                 if (mr.sharedMaterial is { kind: MaterialKind.Transparent })
                     _transparent.Add((Vector3.DistanceSquared(bounds.center, eye), r));
-                else if (mr.Mesh is { } mesh) _buckets.Add(mesh, mr.sharedMaterial, RlModel(mr.transform.localToWorldMatrix));
+                else if (mr.Mesh is { } mesh)
+                    _buckets.Add(mesh, mr.sharedMaterial, RlModel(mr.transform.localToWorldMatrix), Vector3.Distance(bounds.center, eye) - radius);
             }
             else _transparent.Add((Vector3.DistanceSquared(bounds.center, eye), r));
         }
+        _buckets.SortNearestFirst();
         DrawBuckets();
         // The sky goes after the opaque world: the depth test then skips every pixel the world already covers,
         // so the sky's shading is only paid where it shows.

@@ -115,6 +115,41 @@ public class IslandBuilderTests
         Assert.Equal(128f, c.Y, 0.01f);
     }
 
+    [Fact]
+    public void Far_houses_are_drawn_as_a_shell_of_their_outline_and_doors_share_one_mesh()
+    {
+        var (host, world) = Build();
+        using var _ = host;
+        var buildings = GameObject.Find("Buildings")!.transform;
+        var houses = Enumerable.Range(0, buildings.childCount).Select(buildings.GetChild).Where(t => t.name == "House").ToList();
+        Assert.Equal(world.Data.Houses.Count, houses.Count);
+        foreach (var house in houses)
+        {
+            var lods = house.GetComponent<LODGroup>()!.GetLODs();
+            Assert.Equal(2, lods.Length);
+            var full = house.GetComponent<MeshRenderer>()!;
+            Assert.Same(full, Assert.Single(lods[0].renderers));
+            var shell = (MeshRenderer)Assert.Single(lods[1].renderers);
+            Assert.Equal("Shell", shell.name);
+            Assert.Same(house, shell.transform.parent);
+            Assert.True(shell.isStatic);
+            Assert.Equal(9, shell.gameObject.layer);
+            Assert.Empty(shell.gameObject.GetComponents<Collider>());
+            // A small fraction of the triangles, with the same outline: the switch must not move the walls or roof.
+            var fullMesh = full.GetComponent<MeshFilter>()!.sharedMesh!;
+            var shellMesh = shell.GetComponent<MeshFilter>()!.sharedMesh!;
+            Assert.True(shellMesh.triangleCount * 4 <= fullMesh.triangleCount, $"shell {shellMesh.triangleCount} of {fullMesh.triangleCount} triangles");
+            Vector3 a = full.bounds.min, b = shell.bounds.min, c = full.bounds.max, d = shell.bounds.max;
+            Assert.True(MathF.Abs(a.X - b.X) < 0.3f && MathF.Abs(a.Z - b.Z) < 0.3f && Vector3.Distance(c, d) < 0.3f
+                && b.Y <= house.position.Y - 0.2f, $"shell {b}..{d}, house {a}..{c}");
+        }
+        // The colliders stay on the house's own children.
+        Assert.All(houses, h => Assert.NotNull(h.Find("Wall")));
+        var doorMeshes = world.Doors.Select(d => d.GetComponent<MeshFilter>()!.sharedMesh).Distinct().Count();
+        var doorPlans = world.Data.Houses.SelectMany(h => h.Doors).Select(d => (d.Width, d.Height, d.Thickness, d.Color)).Distinct().Count();
+        Assert.Equal(doorPlans, doorMeshes);
+    }
+
     private static CharacterController Walker(Vector3 feet)
     {
         var go = new GameObject("Walker");

@@ -178,6 +178,8 @@ public static class IslandMeshes
         }
         if (biggest > 0f)
         {
+            // Down into the pad, so no light shows under the walls where the full house has its floor slab.
+            lo.Y = MathF.Min(lo.Y, -0.3f);
             var q = house.Rotation;
             Vector3 W(float x, float y, float z) => Vector3.Transform(new Vector3(x, y, z), q);
             var center = W((lo.X + hi.X) * 0.5f, (lo.Y + hi.Y) * 0.5f, (lo.Z + hi.Z) * 0.5f);
