@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace Islefall.Engine;
 
@@ -8,14 +7,12 @@ namespace Islefall.Engine;
 /// A capsule collider: <see cref="center"/>, <see cref="radius"/>, total <see cref="height"/> (caps included)
 /// along the local axis <see cref="direction"/> (0 = x, 1 = y, 2 = z).
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : SegmentCollider
 {
     private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
     private int _direction = 1;
-    [NonCloned] internal Vector3 A, B;
-    [NonCloned] internal float WorldRadius;
 
     public Vector3 center { get => _center; set { _center = value; ShapeChanged(); } }
     public float radius { get => _radius; set { _radius = value; ShapeChanged(); } }
@@ -37,49 +34,10 @@ public sealed class CapsuleCollider : Collider
 
     internal override void UpdateWorldShape()
     {
-        Segment(transform, _center, _radius, _height, _direction, out A, out B, out WorldRadius);
-        var e = new Vector3(WorldRadius);
-        BoundsMin = Vector3.Min(A, B) - e; BoundsMax = Vector3.Max(A, B) + e;
-        ShapeDirty = false;
+        Segment(transform, _center, _radius, _height, _direction, out var a, out var b, out var r);
+        SetSegment(a, b, r);
     }
 
-    internal override bool RaycastWorld(Vector3 o, Vector3 d, float maxT, out float t, out Vector3 normal)
-        => ShapeMath.RayCapsule(A, B, WorldRadius, o, d, maxT, out t, out normal);
-
-    internal override bool OverlapSphereWorld(Vector3 c, float r)
-    {
-        float rr = r + WorldRadius;
-        return (ShapeMath.ClosestOnSegment(c, A, B) - c).LengthSquared() <= rr * rr;
-    }
-
-    internal override Vector3 ClosestPointWorld(Vector3 p, out bool inside)
-    {
-        var s = ShapeMath.ClosestOnSegment(p, A, B);
-        var d = p - s;
-        float l = d.Length();
-        inside = l <= WorldRadius;
-        return inside ? p : s + d * (WorldRadius / l);
-    }
-
-    internal override bool OverlapBoxWorld(in OrientedBox box)
-    {
-        var a = new CapsuleSupport(A, B, WorldRadius); var b = new BoxSupport(box);
-        return Jitter2.Collision.NarrowPhase.Overlap(a, b, JQuaternion.Identity, JVector.Zero);
-    }
-
-    internal override bool CapsuleContact(Vector3 a, Vector3 b, float r, out Vector3 normal, out float depth)
-    {
-        ShapeMath.ClosestSegmentSegment(a, b, A, B, out var c1, out var c2);
-        var d = c1 - c2;
-        float l = d.Length();
-        float rr = r + WorldRadius;
-        if (l >= rr) { normal = default; depth = 0; return false; }
-        normal = l > 1e-9f ? d / l : Vector3.UnitY;
-        depth = rr - l;
-        return true;
-    }
-
-    internal override bool TryGetSupport(out ConvexSupport support) { support = ConvexSupport.Segment(A, B, WorldRadius); return true; }
 
     internal override void BuildSolverShapes(List<RigidBodyShape> shapes, Vector3 offset, Quaternion rotation, Vector3 scale)
     {

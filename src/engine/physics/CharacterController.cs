@@ -9,7 +9,7 @@ namespace Islefall.Engine;
 /// <see cref="slopeLimit"/> and sliding off steeper ones. The move is cut into steps shorter than half the
 /// radius, so no speed carries it through a wall or the ground. It is also a collider others can hit.
 /// </summary>
-public sealed class CharacterController : Collider
+public sealed class CharacterController : SegmentCollider
 {
     private Vector3 _center;
     private float _radius = 0.5f;
@@ -28,8 +28,6 @@ public sealed class CharacterController : Collider
     public float radius { get => _radius; set { _radius = MathF.Max(1e-3f, value); ShapeChanged(); } }
     public float height { get => _height; set { _height = MathF.Max(0f, value); ShapeChanged(); } }
 
-    [NonCloned] internal Vector3 A, B;
-    [NonCloned] internal float WorldRadius;
     [NonCloned] private readonly List<Collider> _near = new();
     [NonCloned] private Vector3 _velocity;
     [NonCloned] private CollisionFlags _flags;
@@ -44,49 +42,10 @@ public sealed class CharacterController : Collider
 
     internal override void UpdateWorldShape()
     {
-        CapsuleCollider.Segment(transform, _center, _radius, _height, 1, out A, out B, out WorldRadius);
-        var e = new Vector3(WorldRadius);
-        BoundsMin = Vector3.Min(A, B) - e; BoundsMax = Vector3.Max(A, B) + e;
-        ShapeDirty = false;
+        CapsuleCollider.Segment(transform, _center, _radius, _height, 1, out var a, out var b, out var r);
+        SetSegment(a, b, r);
     }
 
-    internal override bool RaycastWorld(Vector3 o, Vector3 d, float maxT, out float t, out Vector3 normal)
-        => ShapeMath.RayCapsule(A, B, WorldRadius, o, d, maxT, out t, out normal);
-
-    internal override bool OverlapSphereWorld(Vector3 c, float r)
-    {
-        float rr = r + WorldRadius;
-        return (ShapeMath.ClosestOnSegment(c, A, B) - c).LengthSquared() <= rr * rr;
-    }
-
-    internal override Vector3 ClosestPointWorld(Vector3 p, out bool inside)
-    {
-        var s = ShapeMath.ClosestOnSegment(p, A, B);
-        var d = p - s;
-        float l = d.Length();
-        inside = l <= WorldRadius;
-        return inside ? p : s + d * (WorldRadius / l);
-    }
-
-    internal override bool OverlapBoxWorld(in OrientedBox box)
-    {
-        var a = new CapsuleSupport(A, B, WorldRadius); var b = new BoxSupport(box);
-        return Jitter2.Collision.NarrowPhase.Overlap(a, b, Jitter2.LinearMath.JQuaternion.Identity, Jitter2.LinearMath.JVector.Zero);
-    }
-
-    internal override bool CapsuleContact(Vector3 a, Vector3 b, float r, out Vector3 normal, out float depth)
-    {
-        ShapeMath.ClosestSegmentSegment(a, b, A, B, out var c1, out var c2);
-        var d = c1 - c2;
-        float l = d.Length();
-        float rr = r + WorldRadius;
-        if (l >= rr) { normal = default; depth = 0; return false; }
-        normal = l > 1e-9f ? d / l : Vector3.UnitY;
-        depth = rr - l;
-        return true;
-    }
-
-    internal override bool TryGetSupport(out ConvexSupport support) { support = ConvexSupport.Segment(A, B, WorldRadius); return true; }
 
     internal override void BuildSolverShapes(List<RigidBodyShape> shapes, Vector3 offset, Quaternion rotation, Vector3 scale)
     {
