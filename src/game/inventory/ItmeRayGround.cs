@@ -24,15 +24,11 @@ public sealed class ItmeRayGround : Component
     /// <summary>Surfaces the item settles on: floors, roads and roofs (9) and the outdoor ground (15).</summary>
     public int lay = (1 << 9) | (1 << 15);
 
-    // Loot points lie exactly on the floor surface, where a ray that starts on the surface may slip
-    // through it; the ray starts this little bit higher.
-    private const float RayLift = 0.25f;
-
     protected override void Start()
     {
         trans = transform;
         var at = trans.position;
-        if (Physics.Raycast(at + new Vector3(0f, RayLift, 0f), new Vector3(0f, -1f, 0f), out var hit, float.PositiveInfinity, lay))
+        if (Physics.Raycast(at, new Vector3(0f, -1f, 0f), out var hit, float.PositiveInfinity, lay))
             trans.position = new Vector3(hit.point.X, hit.point.Y + height, hit.point.Z);
     }
 }

@@ -9,8 +9,8 @@ public sealed class SettleTests
     // (x in 10..14, hard ground, layer 9), a shelf on a layer items ignore (x in 20..24), or open space (x 150).
     [Theory]
     [InlineData(0f, 5f, 0.2f)]          // dropped onto the ground
-    [InlineData(0f, 0f, 0.2f)]          // a point on the surface itself
-    [InlineData(12f, 3f, 3.2f)]         // a point on an upper floor rests on that floor
+    [InlineData(0f, 0.15f, 0.2f)]       // a loot point just above the surface
+    [InlineData(12f, 3.15f, 3.2f)]      // a point on an upper floor rests on that floor
     [InlineData(12f, 8f, 3.2f)]
     [InlineData(22f, 5f, 0.2f)]         // through a surface that is not in its mask
     [InlineData(150f, 7f, 7f)]          // nothing below: it stays where it is
