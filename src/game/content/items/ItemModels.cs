@@ -49,7 +49,7 @@ public static class ItemModels
     public static void AddRing(Transform root)
     {
         var ring = new GameObject("Glow", root);
-        ring.transform.localPosition = new Vector3(0f, G + 0.015f, 0f);
+        ring.transform.localPosition = new Vector3(0f, G + 0.03f, 0f);
         ring.AddComponent<MeshFilter>().sharedMesh = s_ringMesh.Value;
         ring.AddComponent<MeshRenderer>().sharedMaterial = s_ring.Value;
     }
@@ -159,7 +159,8 @@ public static class ItemModels
 
     private static void Helmet(MeshBuilder b, Color32 color, bool brim)
     {
-        ProceduralMesh.AddSphere(b, new Vector3(0f, G + 0.04f, 0f), 0.18f, color, 10, 6, 0.85f);
+        // A dome: a flattened sphere whose lower half is hidden by the brim and the ground.
+        b.Add(ProceduralMesh.Sphere(0.18f, color, 10, 6), Matrix4x4.CreateScale(1f, 0.8f, 1.1f) * Matrix4x4.CreateTranslation(0f, G + 0.03f, 0f));
         ProceduralMesh.AddCylinder(b, new Vector3(0f, G + 0.02f, 0f), brim ? 0.2f : 0.185f, brim ? 0.2f : 0.185f, 0.04f, Shade(color, 0.75f), 10);
         ProceduralMesh.AddBox(b, new Vector3(0f, G + 0.16f, 0.15f), new Vector3(0.06f, 0.04f, 0.03f), Charcoal);
     }

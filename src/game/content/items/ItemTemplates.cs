@@ -169,7 +169,7 @@ public static class ItemTemplates
         }
         else if (kind.EntryName.Contains("Helmet", StringComparison.Ordinal))
         {
-            ProceduralMesh.AddSphere(b, new Vector3(0f, 0.06f, 0f), 0.15f, tone, 10, 6, 0.85f);
+            b.Add(ProceduralMesh.Sphere(0.15f, tone, 10, 6), Matrix4x4.CreateScale(1f, 0.8f, 1.1f) * Matrix4x4.CreateTranslation(0f, 0.06f, 0f));
         }
         else
         {
