@@ -33,15 +33,15 @@ public static class MatchScene
         var island = Island.IslandBuilder.Build(scene);
         shell.Manager.AIFlightPoint = island.DropTargets;
         // The bots' templates and gear: the manager releases them from the aircraft over the map.
-        BotContent.Build(scene, shell.Manager);
+        var bots = BotContent.Build(scene, shell.Manager);
         // The player on foot waits with its components off until the landing switches them on.
         var player = PlayerBuilder.Build(scene);
         shell.Manager.PlayerTrans = player.Root.transform;
         shell.Manager.PlayerCamera = player.Camera;
         // The player's weapons, health effects, kill feed and fist; the landing enables the weapon manager.
-        WeaponsBuilder.Build(player.Root.transform, shell.UI, shell.Ect.transform);
-        // The bots the match manager releases from the aircraft.
-        BotContent.Build(scene, shell.Manager);
+        var weapons = WeaponsBuilder.Build(player.Root.transform, shell.UI, shell.Ect.transform);
+        // One random item at every loot point; bots killed by the player leave their gear in their crates.
+        Items.ItemsBuilder.Build(bots.Crate, weapons.Weapons);
         // The zone waits, idle, for the landing to start it.
         var zone = Zone.ZoneBuilder.Build(Zone.ZoneSetup.From(island, shell.UI.Find("GameUI"), player.Root.transform, player.Health, player.MinimapCamera));
         var flight = FlightBuilder.Build(scene, new FlightSetup
