@@ -304,6 +304,19 @@ public sealed partial class NavMeshData
         int goal = ClosestInColumn(tz * _w + tx, target.Y);
         if (goal < 0) return;
 
+        // An agent that keeps asking for the same spot (one off the surface is asked for every frame) repeats
+        // the same search from the same cell: its corners, or its miss, and the work it counted are kept.
+        uint hx = BitConverter.SingleToUInt32Bits(target.X), hy = BitConverter.SingleToUInt32Bits(target.Y), hz = BitConverter.SingleToUInt32Bits(target.Z);
+        int slot = (int)(((uint)s0 * 2654435761u ^ hx * 73856093u ^ hy * 19349663u ^ hz * 83492791u) >> 26);
+        ref var kept = ref _fineKept[slot];
+        if (kept.Work > 0 && kept.Start == s0 && kept.X == hx && kept.Y == hy && kept.Z == hz)
+        {
+            LastWork += kept.Work;
+            for (int i = 0; i < kept.Corners; i++) path.Add(_fineCorners[slot * FineCornersKept + i]);
+            return;
+        }
+        int workBefore = LastWork;
+
         int stamp = ++_fStampValue;
         _fHeap.Clear();
         int startLocal = LocalIndex(s0, wx0, wz0, ww, wh);
@@ -333,13 +346,18 @@ public sealed partial class NavMeshData
                 _fHeap.Push(g + FineWeight * Octile(nz * _w + nx, tx, tz), tl);
             }
         }
-        if (found < 0) return;
+        if (found < 0)
+        {
+            kept = new FineKept { Start = s0, X = hx, Y = hy, Z = hz, Work = LastWork - workBefore, Corners = 0 };
+            return;
+        }
         int m = 0;
         for (int li = found; li >= 0; li = _fParent[li]) m++;
         if (_fine.Length < m) Array.Resize(ref _fine, m * 2);
         int k = m;
         for (int li = found; li >= 0; li = _fParent[li]) _fine[--k] = Point(_fSurface[li]);
         // Keep only the cells where the walk has to turn: from each kept cell, go as far as the straight walk reaches.
+        int countBefore = path.Count;
         int anchor = 0;
         int anchorSurface = s0;
         for (int i = 1; i < m - 1; i++)
@@ -350,7 +368,23 @@ public sealed partial class NavMeshData
             anchorSurface = Locate(_fine[i]);
             if (anchorSurface < 0) anchorSurface = s0;
         }
+        int added = path.Count - countBefore;
+        if (added <= FineCornersKept)
+        {
+            Array.Copy(path.Points, countBefore, _fineCorners, slot * FineCornersKept, added);
+            kept = new FineKept { Start = s0, X = hx, Y = hy, Z = hz, Work = LastWork - workBefore, Corners = added };
+        }
     }
+
+    private struct FineKept
+    {
+        public int Start, Work, Corners;
+        public uint X, Y, Z;
+    }
+
+    private const int FineCornersKept = 32;
+    private readonly FineKept[] _fineKept = new FineKept[64];
+    private readonly Vector3[] _fineCorners = new Vector3[64 * FineCornersKept];
 
     private int LocalIndex(int s, int wx0, int wz0, int ww, int wh)
     {
