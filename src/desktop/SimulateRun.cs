@@ -27,7 +27,8 @@ internal sealed class SimulateRun : IFrameSystem
     private readonly Runtime _runtime;
     private readonly int _players;
     private readonly float _minutes;
-    private readonly List<double> _ms = new();
+    // Room for every frame of the longest run, so keeping the timings allocates nothing during the match.
+    private readonly List<double> _ms;
     private bool _landed;
     private long _bytesAtLanding;
     private int _framesAtLanding;
@@ -48,6 +49,7 @@ internal sealed class SimulateRun : IFrameSystem
         _runtime = runtime;
         _players = players;
         _minutes = minutes;
+        _ms = new List<double>((int)Math.Min(1 << 22, MathF.Ceiling(minutes * 60f / FrameTime) + 1));
     }
 
     int IFrameSystem.Order => -400;

@@ -18,6 +18,7 @@ internal sealed class AnimationSystem : IFrameSystem
     private readonly List<PendingEvent> _events = new(16);
     private bool _iterating;
     private readonly List<Animation> _deferredAdd = new();
+    private readonly object?[] _oneArg = new object?[1];
 
     private AnimationSystem(Runtime runtime) => _runtime = runtime;
 
@@ -101,9 +102,11 @@ internal sealed class AnimationSystem : IFrameSystem
         {
             var c = comps[i];
             if (c.IsDestroyed) continue;
-            var m = MethodCache.Find(c.GetType(), e.functionName, withArg);
+            var m = MethodCache.Find(c.GetType(), e.functionName, withArg, out int parameters);
             if (m is null) continue;
-            object?[]? args = m.GetParameters().Length == 0 ? null : new object?[] { e.stringParameter };
+            // One argument array serves every call: the call reads it and keeps no reference to it.
+            object?[]? args = null;
+            if (parameters != 0) { args = _oneArg; args[0] = e.stringParameter; }
             try
             {
                 m.Invoke(c, System.Reflection.BindingFlags.DoNotWrapExceptions, null, args, null);
@@ -111,6 +114,10 @@ internal sealed class AnimationSystem : IFrameSystem
             catch (Exception ex) when (!_runtime.Options.RethrowComponentExceptions)
             {
                 Log.Exception(ex, c);
+            }
+            finally
+            {
+                if (args is not null) args[0] = null;
             }
         }
     }

@@ -17,7 +17,9 @@ public sealed class AudioMixer : IFrameSystem
 
     private readonly List<AudioVoice> _voices = new();
     private readonly Stack<AudioVoice> _pool = new();
-    private readonly List<PlayedSound> _played = new();
+    private const int RecordLimit = 10000;
+    // Sized for the whole record at once: growing it while sounds start would allocate in the middle of a match.
+    private readonly List<PlayedSound> _played = new(RecordLimit);
     private readonly List<AudioListener> _listeners = new();
 
     /// <summary>The sound device, if any.</summary>
@@ -101,7 +103,7 @@ public sealed class AudioMixer : IFrameSystem
 
         var rec = new PlayedSound(Time.frameCount, Time.time, clip.name, source is null ? "" : source.name, position,
             volume * volumeScale, pitch, spatialBlend, oneShot, loop);
-        if (_played.Count >= 10000) _played.RemoveRange(0, 5000);
+        if (_played.Count >= RecordLimit) _played.RemoveRange(0, RecordLimit / 2);
         _played.Add(rec);
         SoundStarted?.Invoke(rec);
         Output?.Start(v);

@@ -167,9 +167,9 @@ public sealed class GameObject : EngineObject
         foreach (var c in Components.ToArray())
         {
             if (c.IsDestroyed) continue;
-            var m = MethodCache.Find(c.GetType(), methodName, arg is not null);
+            var m = MethodCache.Find(c.GetType(), methodName, arg is not null, out int parameters);
             if (m is null) continue;
-            m.Invoke(c, m.GetParameters().Length == 0 ? null : new[] { arg });
+            m.Invoke(c, parameters == 0 ? null : new[] { arg });
         }
     }
 
@@ -198,20 +198,37 @@ public sealed class GameObject : EngineObject
 
 internal static class MethodCache
 {
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string, bool), MethodInfo?> s_cache = new();
+    private sealed class Found
+    {
+        public readonly MethodInfo? Info;
+        public readonly int Parameters;
+        public Found(MethodInfo? info) { Info = info; Parameters = info is null ? 0 : info.GetParameters().Length; }
+    }
 
-    public static MethodInfo? Find(Type t, string name, bool withArg) => s_cache.GetOrAdd((t, name, withArg), static k =>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string, bool), Found> s_cache = new();
+
+    public static MethodInfo? Find(Type t, string name, bool withArg) => Find(t, name, withArg, out _);
+
+    /// <summary>The method and how many parameters it takes (asking the method itself copies its parameter list).</summary>
+    public static MethodInfo? Find(Type t, string name, bool withArg, out int parameters)
+    {
+        var found = s_cache.GetOrAdd((t, name, withArg), static k => new Found(Search(k.Item1, k.Item2, k.Item3)));
+        parameters = found.Parameters;
+        return found.Info;
+    }
+
+    private static MethodInfo? Search(Type type, string name, bool withArg)
     {
         const BindingFlags f = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        for (var c = k.Item1; c is not null; c = c.BaseType)
+        for (var c = type; c is not null; c = c.BaseType)
         {
             foreach (var m in c.GetMethods(f | BindingFlags.DeclaredOnly))
             {
-                if (m.Name != k.Item2) continue;
+                if (m.Name != name) continue;
                 int n = m.GetParameters().Length;
-                if (n == 0 || (k.Item3 && n == 1)) return m;
+                if (n == 0 || (withArg && n == 1)) return m;
             }
         }
         return null;
-    });
+    }
 }

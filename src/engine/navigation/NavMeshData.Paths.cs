@@ -62,17 +62,7 @@ public sealed partial class NavMeshData
         var p0 = new Vector3(from.X, Height(s0), from.Z);
         if (ColumnOf(s0) != ColumnIndex(from)) p0 = Point(s0);
 
-        // A destination off the surface (the sea, inside a wall) goes to the nearest walkable point.
-        var status = NavMeshPathStatus.PathComplete;
-        int s1 = Locate(to);
-        Vector3 p1;
-        if (s1 >= 0 && ColumnOf(s1) == ColumnIndex(to)) p1 = new Vector3(to.X, Height(s1), to.Z);
-        else
-        {
-            s1 = Nearest(to, float.PositiveInfinity, out p1, out float off);
-            if (s1 < 0) return false;
-            if (off > _cell * 2f) status = NavMeshPathStatus.PathPartial;
-        }
+        if (!ResolveDestination(to, out int s1, out var p1, out var status)) return false;
 
         int r0 = Region(s0), r1 = Region(s1);
         int n = 0;
@@ -154,6 +144,51 @@ public sealed partial class NavMeshData
         if (path.Points[path.Count - 1] != p1) path.Add(p1);
         path.status = status;
         return true;
+    }
+
+    // Agents ask again and again for the same destination (one off the surface is asked for every frame, as
+    // the path never ends exactly there), and finding the nearest walkable point to a spot far out at sea
+    // looks over many clusters: the answer for each destination is kept, in a small table by its bits.
+    private const int DestinationCacheSize = 256;
+    private readonly Vector3[] _destKey = new Vector3[DestinationCacheSize];
+    private readonly int[] _destSurface = new int[DestinationCacheSize];
+    private readonly Vector3[] _destPoint = new Vector3[DestinationCacheSize];
+    private readonly byte[] _destState = new byte[DestinationCacheSize];
+    private const byte DestEmpty = 0, DestComplete = 1, DestPartial = 2, DestNone = 3;
+
+    /// <summary>The surface and point a path to <paramref name="to"/> ends at: the point itself when it is on
+    /// the surface, else the nearest walkable point (partial when that is more than two cells away).</summary>
+    private bool ResolveDestination(Vector3 to, out int s1, out Vector3 p1, out NavMeshPathStatus status)
+    {
+        uint hx = BitConverter.SingleToUInt32Bits(to.X), hy = BitConverter.SingleToUInt32Bits(to.Y), hz = BitConverter.SingleToUInt32Bits(to.Z);
+        int slot = (int)((hx * 73856093u ^ hy * 19349663u ^ hz * 83492791u) >> 24) & (DestinationCacheSize - 1);
+        var key = _destKey[slot];
+        byte state = _destState[slot];
+        if (state != DestEmpty && BitConverter.SingleToUInt32Bits(key.X) == hx && BitConverter.SingleToUInt32Bits(key.Y) == hy
+            && BitConverter.SingleToUInt32Bits(key.Z) == hz)
+        {
+            s1 = _destSurface[slot];
+            p1 = _destPoint[slot];
+            status = state == DestPartial ? NavMeshPathStatus.PathPartial : NavMeshPathStatus.PathComplete;
+            return state != DestNone;
+        }
+
+        // A destination off the surface (the sea, inside a wall) goes to the nearest walkable point.
+        status = NavMeshPathStatus.PathComplete;
+        s1 = Locate(to);
+        bool found = true;
+        if (s1 >= 0 && ColumnOf(s1) == ColumnIndex(to)) p1 = new Vector3(to.X, Height(s1), to.Z);
+        else
+        {
+            s1 = Nearest(to, float.PositiveInfinity, out p1, out float off);
+            if (s1 < 0) found = false;
+            else if (off > _cell * 2f) status = NavMeshPathStatus.PathPartial;
+        }
+        _destKey[slot] = to;
+        _destSurface[slot] = s1;
+        _destPoint[slot] = p1;
+        _destState[slot] = !found ? DestNone : status == NavMeshPathStatus.PathPartial ? DestPartial : DestComplete;
+        return found;
     }
 
     /// <summary>True when the segment crosses only open clusters (every column one living surface linked all
@@ -269,6 +304,19 @@ public sealed partial class NavMeshData
         int goal = ClosestInColumn(tz * _w + tx, target.Y);
         if (goal < 0) return;
 
+        // An agent that keeps asking for the same spot (one off the surface is asked for every frame) repeats
+        // the same search from the same cell: its corners, or its miss, and the work it counted are kept.
+        uint hx = BitConverter.SingleToUInt32Bits(target.X), hy = BitConverter.SingleToUInt32Bits(target.Y), hz = BitConverter.SingleToUInt32Bits(target.Z);
+        int slot = (int)(((uint)s0 * 2654435761u ^ hx * 73856093u ^ hy * 19349663u ^ hz * 83492791u) >> 26);
+        ref var kept = ref _fineKept[slot];
+        if (kept.Work > 0 && kept.Start == s0 && kept.X == hx && kept.Y == hy && kept.Z == hz)
+        {
+            LastWork += kept.Work;
+            for (int i = 0; i < kept.Corners; i++) path.Add(_fineCorners[slot * FineCornersKept + i]);
+            return;
+        }
+        int workBefore = LastWork;
+
         int stamp = ++_fStampValue;
         _fHeap.Clear();
         int startLocal = LocalIndex(s0, wx0, wz0, ww, wh);
@@ -298,13 +346,18 @@ public sealed partial class NavMeshData
                 _fHeap.Push(g + FineWeight * Octile(nz * _w + nx, tx, tz), tl);
             }
         }
-        if (found < 0) return;
+        if (found < 0)
+        {
+            kept = new FineKept { Start = s0, X = hx, Y = hy, Z = hz, Work = LastWork - workBefore, Corners = 0 };
+            return;
+        }
         int m = 0;
         for (int li = found; li >= 0; li = _fParent[li]) m++;
         if (_fine.Length < m) Array.Resize(ref _fine, m * 2);
         int k = m;
         for (int li = found; li >= 0; li = _fParent[li]) _fine[--k] = Point(_fSurface[li]);
         // Keep only the cells where the walk has to turn: from each kept cell, go as far as the straight walk reaches.
+        int countBefore = path.Count;
         int anchor = 0;
         int anchorSurface = s0;
         for (int i = 1; i < m - 1; i++)
@@ -315,7 +368,23 @@ public sealed partial class NavMeshData
             anchorSurface = Locate(_fine[i]);
             if (anchorSurface < 0) anchorSurface = s0;
         }
+        int added = path.Count - countBefore;
+        if (added <= FineCornersKept)
+        {
+            Array.Copy(path.Points, countBefore, _fineCorners, slot * FineCornersKept, added);
+            kept = new FineKept { Start = s0, X = hx, Y = hy, Z = hz, Work = LastWork - workBefore, Corners = added };
+        }
     }
+
+    private struct FineKept
+    {
+        public int Start, Work, Corners;
+        public uint X, Y, Z;
+    }
+
+    private const int FineCornersKept = 32;
+    private readonly FineKept[] _fineKept = new FineKept[64];
+    private readonly Vector3[] _fineCorners = new Vector3[64 * FineCornersKept];
 
     private int LocalIndex(int s, int wx0, int wz0, int ww, int wh)
     {

@@ -48,7 +48,11 @@ public sealed class TestHost : IDisposable, IFrameSystem
             var (from, to, act) = _script[i];
             if (Frame >= from && Frame < to) act(c);
         }
-        _script.RemoveAll(s => s.to <= Frame);
+        // Finished entries go without a predicate: a lambda reading the frame would allocate every frame.
+        int kept = 0;
+        for (int i = 0; i < _script.Count; i++)
+            if (_script[i].to > Frame) _script[kept++] = _script[i];
+        _script.RemoveRange(kept, _script.Count - kept);
     }
 
     /// <summary>Registers a scene under a build index.</summary>

@@ -19,6 +19,8 @@ internal sealed class InvokeScheduler
     private readonly Runtime _rt;
     private readonly List<Entry> _entries = new();
     private readonly List<Entry> _added = new();
+    // Finished entries are kept for the next call, so delayed calls allocate nothing once the pool is warm.
+    private readonly Stack<Entry> _free = new();
     private bool _ticking;
 
     public InvokeScheduler(Runtime rt) => _rt = rt;
@@ -26,13 +28,14 @@ internal sealed class InvokeScheduler
     public void Add(Component c, string method, float delay, float repeat)
     {
         if (!c.gameObject.activeInHierarchy) return;
-        var info = MethodCache.Find(c.GetType(), method, false);
-        if (info is null || info.GetParameters().Length != 0)
+        var info = MethodCache.Find(c.GetType(), method, false, out int parameters);
+        if (info is null || parameters != 0)
         {
             Log.Warning($"Invoke: {c.GetType().Name} has no method '{method}'.");
             return;
         }
-        var e = new Entry { Target = c, Method = method, Info = info, Due = Time.time + Math.Max(0f, delay), Repeat = repeat };
+        var e = _free.Count > 0 ? _free.Pop() : new Entry();
+        e.Target = c; e.Method = method; e.Info = info; e.Due = Time.time + Math.Max(0f, delay); e.Repeat = repeat; e.Cancelled = false;
         (_ticking ? _added : _entries).Add(e);
     }
 
@@ -78,7 +81,19 @@ internal sealed class InvokeScheduler
         {
             _ticking = false;
         }
-        _entries.RemoveAll(static e => e.Cancelled);
+        int kept = 0;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (e.Cancelled)
+            {
+                e.Target = null!;
+                e.Info = null;
+                _free.Push(e);
+            }
+            else _entries[kept++] = e;
+        }
+        _entries.RemoveRange(kept, _entries.Count - kept);
         if (_added.Count > 0)
         {
             _entries.AddRange(_added);

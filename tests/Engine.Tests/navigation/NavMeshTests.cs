@@ -119,6 +119,38 @@ public class NavMeshTests : IDisposable
     }
 
     [Fact]
+    public void Asking_again_for_the_same_path_gives_the_same_corners_status_and_work()
+    {
+        _host.Load(_ => { });
+        // A wall to walk around and the sea beyond it: the destinations off the surface end on the shore.
+        new NavWorld(ground: (px, _) => px > 10 ? -2f : 1f).Box(new Vector3(-10, 1, -0.125f), new Vector3(8, 4, 0.125f)).Bake();
+        var data = NavigationSystem.DataOf(_host.Runtime)!;
+        (Vector3 from, Vector3 to)[] asks =
+        {
+            (new Vector3(0.5f, 1, -5.5f), new Vector3(0.5f, 1, 5.5f)),
+            (new Vector3(0.5f, 1, -5.5f), new Vector3(25f, 0, 4f)),
+            (new Vector3(-3.5f, 1, -6.5f), new Vector3(25f, 0, 4f)),
+            (new Vector3(-3.5f, 1, -6.5f), new Vector3(0.5f, 1, 5.5f)),
+        };
+        var first = new List<(Vector3[] corners, NavMeshPathStatus status, int work)>();
+        foreach (var (from, to) in asks)
+        {
+            var path = Path(from, to);
+            first.Add((path.corners, path.status, data.LastWork));
+        }
+        for (int round = 0; round < 2; round++)
+            for (int i = asks.Length - 1; i >= 0; i--)
+            {
+                var path = Path(asks[i].from, asks[i].to);
+                Assert.Equal(first[i].corners, path.corners);
+                Assert.Equal(first[i].status, path.status);
+                Assert.Equal(first[i].work, data.LastWork);
+            }
+        Assert.True(first[0].corners.Length > 2, "the wall makes a corner");
+        Assert.Equal(NavMeshPathStatus.PathPartial, first[1].status);
+    }
+
+    [Fact]
     public void Queries_without_a_baked_surface_answer_nothing_found()
     {
         _host.Load(_ => { });
