@@ -36,7 +36,7 @@ public sealed class Material
     public Vector2 mainTextureOffset { get; set; }
     /// <summary>Light the surface gives off itself, added after lighting (0 none).</summary>
     public Color emissionColor { get; set; } = Color.black;
-    /// <summary>Draw both faces of each triangle (leaves, flags, the parachute).</summary>
+    /// <summary>Draw both faces of each triangle (leaves, flags, thin cloth).</summary>
     public bool doubleSided { get; set; }
 
     // Sky colours (used when kind is Sky).

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 
 namespace Islefall.Engine;
 
-/// <summary>A text resource ("Localization/chinese", the bot names).</summary>
+/// <summary>A text resource (a language file, a list of names).</summary>
 public sealed class TextAsset(string text)
 {
     public string text { get; } = text;
