@@ -67,20 +67,50 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>The narrow test of an overlap query against one collider.</summary>
+    private interface IOverlapTest
+    {
+        bool Touches(Collider c);
+    }
+
+    private readonly struct SphereTest(Vector3 centre, float radius) : IOverlapTest
+    {
+        public bool Touches(Collider c) => c.OverlapSphereWorld(centre, radius);
+    }
+
+    private readonly struct BoxTest(OrientedBox box) : IOverlapTest
+    {
+        private readonly OrientedBox _box = box;
+        public bool Touches(Collider c) => c.OverlapBoxWorld(_box);
+    }
+
     /// <summary>Colliders that touch a sphere, into the scratch list (each once).</summary>
     private void CollectSphere(Vector3 c, float r, int mask, bool triggers, List<Collider> results)
+        => Collect(c - new Vector3(r), c + new Vector3(r), mask, triggers, new SphereTest(c, r), results);
+
+    /// <summary>Colliders that touch an oriented box, each once.</summary>
+    internal void CollectBox(in OrientedBox box, int mask, bool triggers, List<Collider> results)
+    {
+        var e = box.WorldExtent;
+        Collect(box.Center - e, box.Center + e, mask, triggers, new BoxTest(box), results);
+    }
+
+    /// <summary>
+    /// Colliders whose bounds meet [lo, hi] and that pass the narrow test, each once: the terrains, the big
+    /// colliders, then the grid columns the bounds cover (or every collider when that is cheaper).
+    /// </summary>
+    private void Collect<T>(Vector3 lo, Vector3 hi, int mask, bool triggers, T test, List<Collider> results) where T : struct, IOverlapTest
     {
         SyncForQuery();
-        var lo = c - new Vector3(r); var hi = c + new Vector3(r);
         for (int i = 0; i < _terrains.Count; i++)
         {
             var t = _terrains[i];
-            if (Accepts(t, mask, triggers) && t.OverlapSphereWorld(c, r)) results.Add(t);
+            if (Accepts(t, mask, triggers) && test.Touches(t)) results.Add(t);
         }
         for (int i = 0; i < _big.Count; i++)
         {
             var b = _big[i];
-            if (AabbOverlap(b, lo, hi) && Accepts(b, mask, triggers) && b.OverlapSphereWorld(c, r)) results.Add(b);
+            if (AabbOverlap(b, lo, hi) && Accepts(b, mask, triggers) && test.Touches(b)) results.Add(b);
         }
         int x0 = CellOf(lo.X), z0 = CellOf(lo.Z), x1 = CellOf(hi.X), z1 = CellOf(hi.Z);
         if (Huge(x0, z0, x1, z1))
@@ -89,7 +119,7 @@ public sealed partial class PhysicsWorld
             {
                 var col = _slots[i];
                 if (col is null || col.InBigList || col is TerrainCollider) continue;
-                if (AabbOverlap(col, lo, hi) && Accepts(col, mask, triggers) && col.OverlapSphereWorld(c, r)) results.Add(col);
+                if (AabbOverlap(col, lo, hi) && Accepts(col, mask, triggers) && test.Touches(col)) results.Add(col);
             }
             return;
         }
@@ -104,7 +134,7 @@ public sealed partial class PhysicsWorld
                 // a collider in several columns is reported from the first column both it and the query cover
                 if (Math.Max(col.CellX0, x0) != x || Math.Max(col.CellZ0, z0) != z) continue;
                 if (!AabbOverlap(col, lo, hi) || !Accepts(col, mask, triggers)) continue;
-                if (col.OverlapSphereWorld(c, r)) results.Add(col);
+                if (test.Touches(col)) results.Add(col);
             }
         }
     }
@@ -141,48 +171,6 @@ public sealed partial class PhysicsWorld
         bool any = _scratch.Count > 0;
         _scratch.Clear();
         return any;
-    }
-
-    /// <summary>Colliders that touch an oriented box, each once.</summary>
-    internal void CollectBox(in OrientedBox box, int mask, bool triggers, List<Collider> results)
-    {
-        SyncForQuery();
-        var e = box.WorldExtent;
-        var lo = box.Center - e; var hi = box.Center + e;
-        for (int i = 0; i < _terrains.Count; i++)
-        {
-            var t = _terrains[i];
-            if (Accepts(t, mask, triggers) && t.OverlapBoxWorld(box)) results.Add(t);
-        }
-        for (int i = 0; i < _big.Count; i++)
-        {
-            var b = _big[i];
-            if (AabbOverlap(b, lo, hi) && Accepts(b, mask, triggers) && b.OverlapBoxWorld(box)) results.Add(b);
-        }
-        int x0 = CellOf(lo.X), z0 = CellOf(lo.Z), x1 = CellOf(hi.X), z1 = CellOf(hi.Z);
-        if (Huge(x0, z0, x1, z1))
-        {
-            for (int i = 0; i < _slots.Count; i++)
-            {
-                var col = _slots[i];
-                if (col is null || col.InBigList || col is TerrainCollider) continue;
-                if (AabbOverlap(col, lo, hi) && Accepts(col, mask, triggers) && col.OverlapBoxWorld(box)) results.Add(col);
-            }
-            return;
-        }
-        for (int z = z0; z <= z1; z++)
-        for (int x = x0; x <= x1; x++)
-        {
-            ref var b = ref _buckets[BucketOf(x, z)];
-            var items = b.Items;
-            for (int i = 0; i < b.Count; i++)
-            {
-                var col = items![i];
-                if (Math.Max(col.CellX0, x0) != x || Math.Max(col.CellZ0, z0) != z) continue;
-                if (!AabbOverlap(col, lo, hi) || !Accepts(col, mask, triggers)) continue;
-                if (col.OverlapBoxWorld(box)) results.Add(col);
-            }
-        }
     }
 
     internal Collider[] OverlapBox(in OrientedBox box, int mask, bool triggers = true)
