@@ -12,8 +12,9 @@ namespace Islefall.Desktop;
 /// <c>--simulate</c>: a whole match with no window, at a fixed 60 frames per simulated second, played by an
 /// autopilot (it jumps over the middle of the map, lands, then walks toward the next zone and keeps inside
 /// it), ending at the player's death, the win or the time limit, with one JSON line: outcome, rank, kills,
-/// eliminations by cause, simulated seconds, frames, simulated seconds per wall second, simulation
-/// milliseconds per frame (median and 99th percentile) and bytes allocated per frame after the landing.
+/// eliminations by cause, simulated seconds, frames, simulated seconds per wall second of play, the wall
+/// seconds spent building the match scene, simulation milliseconds per frame of play (median and 99th
+/// percentile) and bytes allocated per frame after the landing.
 /// The same seed plays the same match.
 /// </summary>
 internal sealed class SimulateRun : IFrameSystem
@@ -32,6 +33,8 @@ internal sealed class SimulateRun : IFrameSystem
     private bool _landed;
     private long _bytesAtLanding;
     private int _framesAtLanding;
+    private int _loadFrames = -1;
+    private double _loadSeconds;
     private float _lastCentreDistance = float.MaxValue;
     private readonly NavMeshPath _path = new();
     private int _corner;
@@ -75,7 +78,13 @@ internal sealed class SimulateRun : IFrameSystem
             frame.Restart();
             _runtime.Step(FrameTime);
             frame.Stop();
-            if (SceneManager.GetActiveScene()?.buildIndex == GameBoot.MatchScene) _ms.Add(frame.Elapsed.TotalMilliseconds);
+            if (SceneManager.GetActiveScene()?.buildIndex == GameBoot.MatchScene)
+            {
+                // The frame that builds and activates the match scene is loading, not play: it is reported
+                // as the load time and kept out of the per-frame timings and the speed.
+                if (_loadFrames < 0) { _loadFrames = frames + 1; _loadSeconds = wall.Elapsed.TotalSeconds; }
+                else _ms.Add(frame.Elapsed.TotalMilliseconds);
+            }
 
             if (!_landed && SafetyZoneManager.ThisScript is { } zone && zone && zone.isEnabled)
             {
@@ -243,6 +252,9 @@ internal sealed class SimulateRun : IFrameSystem
         Array.Sort(sorted);
         double p50 = Percentile(sorted, 0.50), p99 = Percentile(sorted, 0.99);
         double simSeconds = frames * (double)FrameTime;
+        int loadFrames = Math.Max(0, _loadFrames);
+        double playSeconds = (frames - loadFrames) * (double)FrameTime;
+        double playWall = wallSeconds - _loadSeconds;
         long bytes = _landed ? GC.GetAllocatedBytesForCurrentThread() - _bytesAtLanding : 0;
         int footFrames = _landed ? Math.Max(1, frames - _framesAtLanding) : 1;
         var c = CultureInfo.InvariantCulture;
@@ -258,7 +270,8 @@ internal sealed class SimulateRun : IFrameSystem
           .Append(",\"time-out\":").Append(timeOut.ToString(c)).Append("},");
         sb.Append("\"simulated_seconds\":").Append(simSeconds.ToString("0.0", c)).Append(',');
         sb.Append("\"frames\":").Append(frames.ToString(c)).Append(',');
-        sb.Append("\"simulated_per_wall_second\":").Append((simSeconds / Math.Max(1e-9, wallSeconds)).ToString("0.00", c)).Append(',');
+        sb.Append("\"simulated_per_wall_second\":").Append((playSeconds / Math.Max(1e-9, playWall)).ToString("0.00", c)).Append(',');
+        sb.Append("\"load_seconds\":").Append(_loadSeconds.ToString("0.00", c)).Append(',');
         sb.Append("\"ms_per_frame_p50\":").Append(p50.ToString("0.000", c)).Append(',');
         sb.Append("\"ms_per_frame_p99\":").Append(p99.ToString("0.000", c)).Append(',');
         sb.Append("\"bytes_per_frame\":").Append((bytes / (double)footFrames).ToString("0.0", c));
