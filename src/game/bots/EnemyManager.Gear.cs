@@ -11,6 +11,10 @@ public sealed partial class EnemyManager
     private static readonly string[] s_bagPaths = { "AI/Bag/Bag_1", "AI/Bag/Bag_2", "AI/Bag/Bag_3" };
     private static readonly string[] s_vestPaths = { "AI/Bulletproof/Bulletproof_1", "AI/Bulletproof/Bulletproof_2", "AI/Bulletproof/Bulletproof_3" };
     private static readonly string[] s_helmetPaths = { "AI/Helmet/Helmet_1", "AI/Helmet/Helmet_2", "AI/Helmet/Helmet_3" };
+    // Paths of each weapon's models and shot sound, in the order of GearWeapons.
+    private static readonly string[] s_handPaths = Array.ConvertAll(GearWeapons, w => "AI/RightWeapon/" + w);
+    private static readonly string[] s_backPaths = Array.ConvertAll(GearWeapons, w => "AI/BackWeapon/" + w);
+    private static readonly string[] s_shotPaths = Array.ConvertAll(GearWeapons, w => "ShotSound/" + w + "/Shot");
 
     /// <summary>
     /// The gear the score has earned, at most one piece per frame: a weapon above 20, then above 70 the vest
@@ -42,15 +46,16 @@ public sealed partial class EnemyManager
     /// </summary>
     public void RandemItem(string type)
     {
-        WeaponName = GearWeapons[Rand.Range(0, GearWeapons.Length)];
+        int drawn = Rand.Range(0, GearWeapons.Length);
+        WeaponName = GearWeapons[drawn];
         switch (type)
         {
             case "Weapon":
             {
-                var weapon = Mount("AI/RightWeapon/" + WeaponName, RightWeapon);
+                var weapon = Mount(s_handPaths[drawn], RightWeapon);
                 if (!weapon) return;
                 weapon!.name = WeaponName;
-                FrontWeaponShotSound = Resources.Load<AudioClip>("ShotSound/" + WeaponName + "/Shot");
+                FrontWeaponShotSound = Resources.Load<AudioClip>(s_shotPaths[drawn]);
                 FireFxPoint = weapon.transform.Find("ShotPoint");
                 addLODMesh(weapon.GetComponent<Renderer>());
                 return;
@@ -58,7 +63,7 @@ public sealed partial class EnemyManager
             case "BackWeapon":
             {
                 if (isBackWeapon) return;
-                var weapon = Mount("AI/BackWeapon/" + WeaponName, BackWeapon);
+                var weapon = Mount(s_backPaths[drawn], BackWeapon);
                 if (!weapon) return;
                 weapon!.name = WeaponName;
                 BackWeaponName = WeaponName;

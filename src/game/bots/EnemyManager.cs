@@ -6,9 +6,10 @@ namespace Islefall.Game;
 /// <summary>
 /// A bot on the ground: roams between loot points (later zone points) with its navigation agent, notices
 /// players and bots within 30 units, closes in or stands and shoots, hunts the player after long waits,
-/// suffers outside the final zone, reloads, heals, dies once and leaves a crate, and wears the gear its
-/// gear score earns. Split by concern: fields and start here, the per-frame step in the behaviour file,
-/// shots and death in the combat file, gear in the gear file.
+/// suffers outside the final zone, reloads, heals, dies once and leaves a crate, takes the items it walks
+/// over, and wears the gear its gear score earns. Split by concern: fields and start here, the per-frame
+/// step in the behaviour file, shots and death in the combat file, pickups in the loot file, gear in the
+/// gear file.
 /// </summary>
 public sealed partial class EnemyManager : Component
 {

@@ -40,6 +40,8 @@ public static class MatchScene
         shell.Manager.PlayerCamera = player.Camera;
         // The player's weapons, health effects, kill feed and fist; the landing enables the weapon manager.
         var weapons = WeaponsBuilder.Build(player.Root.transform, shell.UI, shell.Ect.transform);
+        // The bots' gear is made now, with the weapons' own shot sounds in place, rather than mid-match.
+        BotContent.WarmGear(Runtime.Current.Resources);
         // One random item at every loot point; bots killed by the player leave their gear in their crates.
         Items.ItemsBuilder.Build(bots.Crate, weapons.Weapons);
         // The zone waits, idle, for the landing to start it.

@@ -35,6 +35,7 @@ public class IslandBuilderTests
         var doors = GameObject.FindGameObjectsWithTag("Door");
         Assert.Equal(world.Data.Houses.Sum(h => h.Doors.Count), doors.Length);
         Assert.All(doors, d => Assert.NotNull(d.GetComponent<BoxCollider>()));
+        Assert.All(doors, d => Assert.False(d.GetComponent<DoorItme>()!.isOpen));
         Assert.NotEmpty(GameObject.FindGameObjectsWithTag("Wall"));
 
         var roads = GameObject.Find("Roads")!.transform;

@@ -41,6 +41,26 @@ public static class BotContent
         }
     }
 
+    /// <summary>
+    /// Makes every gear model and shot sound now. Bots gear up within the first minutes on the ground; made
+    /// while the match loads, the first weapon or helmet of each kind costs a frame no more than the next.
+    /// </summary>
+    public static void WarmGear(ResourceRegistry resources)
+    {
+        foreach (var name in BotModels.WeaponNames)
+        {
+            resources.Load<GameObject>("AI/RightWeapon/" + name);
+            resources.Load<GameObject>("AI/BackWeapon/" + name);
+            resources.Load<AudioClip>("ShotSound/" + name + "/Shot");
+        }
+        for (int level = 1; level <= 3; level++)
+        {
+            resources.Load<GameObject>("AI/Bag/Bag_" + level);
+            resources.Load<GameObject>("AI/Bulletproof/Bulletproof_" + level);
+            resources.Load<GameObject>("AI/Helmet/Helmet_" + level);
+        }
+    }
+
     // Held at the chest, in the bones' frame: the barrel points along the body's forward (+x), top up.
     private static readonly Quaternion InHand = MathQ.LookRotation(new Vector3(1f, 0f, 0f), new Vector3(0f, 1f, 0f));
     // On the back, slung across: muzzle up over the left shoulder, top facing away from the back.

@@ -27,7 +27,9 @@ public static class BotTemplates
     private static readonly Vector3 CapsuleCentre = new(0f, 1f, 0f);
     private static readonly Vector3 HitPointAt = new(0f, 1.35f, 0f);
     private static readonly Vector3 ForwardAt = new(0f, 1.45f, 0.2f);
+    // The reach around the bot: from a little below its feet to above its head, about an arm's length around.
     private static readonly Vector3 PickupCentre = new(0f, 0.8f, 0f);
+    private const float PickupRadius = 1.2f;
     private static readonly Vector3 CrateAt = new(0f, 0.02f, 0f);
     // Mounts in the bones' frame (x the body's forward, y up, z the body's left).
     // The hand weapon rides on the chest where the right hand holds it, so it points ahead in every pose.
@@ -130,7 +132,8 @@ public static class BotTemplates
         var reach = pickup.AddComponent<SphereCollider>();
         reach.isTrigger = true;
         reach.center = PickupCentre;
-        reach.radius = 1.2f;
+        reach.radius = PickupRadius;
+        var looting = pickup.AddComponent<AIGetItmeMagager>();
         Child(t, "DeathBoxPoint", CrateAt);
         item.HitPoint = Child(t, "HitPoint", HitPointAt);
         var forward = Child(t, "Forward", ForwardAt);
@@ -197,6 +200,7 @@ public static class BotTemplates
         enemy.FootSound = foot;
         enemy.FootClips = PlayerSounds.GrassSteps;
         enemy.LowRenderer = lowRenderer;
+        looting.enemyManager = enemy;
 
         AddFistBlow(parts, item);
         return root;

@@ -86,8 +86,8 @@ public static partial class IslandBuilder
         ];
     }
 
-    /// <summary>A door: the object sits on the hinge (its yaw turns the panel), tagged "Door", with its collider on the panel.</summary>
-    private static GameObject BuildDoor(Transform house, in DoorPlan d, Dictionary<(float, float, float, Color32), Mesh> meshes)
+    /// <summary>A closed door: the object sits on the hinge (its yaw turns the panel), tagged "Door", with its state and its collider on the panel.</summary>
+    internal static GameObject BuildDoor(Transform house, in DoorPlan d, Dictionary<(float, float, float, Color32), Mesh> meshes)
     {
         var door = new GameObject("Door", house) { tag = "Door", layer = BuildingLayer };
         door.transform.SetPositionAndRotation(d.Hinge, MathQ.Euler(0, d.Yaw, 0));
@@ -101,6 +101,7 @@ public static partial class IslandBuilder
         door.AddComponent<MeshFilter>().sharedMesh = mesh;
         var r = door.AddComponent<MeshRenderer>();
         r.sharedMaterial = s_solid;
+        door.AddComponent<DoorItme>();
         var box = door.AddComponent<BoxCollider>();
         box.center = new Vector3(d.Width * 0.5f, d.Height * 0.5f, 0);
         box.size = new Vector3(d.Width, d.Height, d.Thickness);
