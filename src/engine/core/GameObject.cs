@@ -15,6 +15,9 @@ public sealed class GameObject : EngineObject
     internal bool ActiveInHierarchyCache;
     internal bool IsTemplate;
     internal Scene? SceneRef;
+    // Where the tag index keeps this object while it is active (its list and slot), for removal in place.
+    internal object? TagList;
+    internal int TagSlot = -1;
     internal readonly List<Component> Components = new(4);
 
     /// <summary>The object's transform (always present, always the first component).</summary>

@@ -42,12 +42,6 @@ public sealed partial class PhysicsWorld
             w.SubstepCount = 2;
             w.SolverIterations = (6, 2);
             _solver = w;
-            // solid colliders that were there before the first body
-            for (int i = 0; i < _slots.Count; i++)
-            {
-                var c = _slots[i];
-                if (c is not null && c.Body is null && c.StaticBody is null) CreateStaticBody(c);
-            }
             return w;
         }
     }
@@ -91,7 +85,6 @@ public sealed partial class PhysicsWorld
             return;
         }
         c.Body = null;
-        if (_solver is not null) CreateStaticBody(c);
     }
 
     private void DetachFromSolver(Collider c)
@@ -119,8 +112,39 @@ public sealed partial class PhysicsWorld
     private void RebuildSolverShape(Collider c)
     {
         if (c.Body is not null) { c.Body.ShapesDirty = true; return; }
-        if (c.StaticBody is not null) { _solver!.Remove(c.StaticBody); c.StaticBody = null; }
+        if (c.StaticBody is null) return; // made again once a dynamic body comes within reach
+        _solver!.Remove(c.StaticBody);
+        c.StaticBody = null;
         CreateStaticBody(c);
+    }
+
+    /// <summary>How far around a dynamic body other colliders must be in the solver: 15 m and 0.1 s of its motion.</summary>
+    private static float SolverReach(RigidBody body) => 15f + ((Vector3)body.Velocity).Length() * 0.1f;
+
+    /// <summary>
+    /// Gives the solid colliders within reach of a dynamic body their static solver bodies. Only these can
+    /// touch it before the next look; making every collider of the island a solver body when the first
+    /// body appears costs a long frame, and the solver then integrates thousands of new bodies until they sleep.
+    /// </summary>
+    private void EnsureStaticBodies(RigidBody body)
+    {
+        Vector3 p = body.Position;
+        var reach = new Vector3(SolverReach(body));
+        var lo = p - reach; var hi = p + reach;
+        foreach (var s in body.Shapes)
+        {
+            var wb = s.WorldBoundingBox;
+            lo = Vector3.Min(lo, (Vector3)wb.Min - reach);
+            hi = Vector3.Max(hi, (Vector3)wb.Max + reach);
+        }
+        _colliderScratch.Clear();
+        CollectAabb(lo, hi, _colliderScratch);
+        for (int i = 0; i < _colliderScratch.Count; i++)
+        {
+            var c = _colliderScratch[i];
+            if (c.StaticBody is null && c.Body is null) CreateStaticBody(c);
+        }
+        _colliderScratch.Clear();
     }
 
     /// <summary>
@@ -167,7 +191,7 @@ public sealed partial class PhysicsWorld
             var h = rb.Handle;
             if (h is null || h.MotionType != MotionType.Dynamic) continue;
             Vector3 p = h.Position;
-            float reach = 15f + ((Vector3)h.Velocity).Length() * 0.1f;
+            float reach = SolverReach(h);
             if (p.X + reach < lo.X || p.X - reach > hi.X || p.Y + reach < lo.Y || p.Y - reach > hi.Y || p.Z + reach < lo.Z || p.Z - reach > hi.Z) continue;
             return true;
         }
@@ -217,8 +241,7 @@ public sealed partial class PhysicsWorld
         {
             var c = _slots[i];
             if (c is null || !ReferenceEquals(c.Body, rb)) continue;
-            c.Body = null;
-            CreateStaticBody(c);
+            c.Body = null; // static again: in the solver once a dynamic body comes within reach
         }
     }
 
@@ -302,6 +325,8 @@ public sealed partial class PhysicsWorld
             if (body.MotionType == MotionType.Dynamic)
             {
                 ApplyPendingForces(rb, body, dt);
+                // sleeping bodies too: one woken during this step must find what it lies on
+                EnsureStaticBodies(body);
                 if (body.IsActive) EnsureTerrainChunks(body);
             }
             rb.PendingForce = rb.PendingTorque = Vector3.Zero;

@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             var other = list[i];
-            other.TriggerContacts.Remove(c);
+            RemoveContact(other.TriggerContacts, c);
             _pendingExits.Add((c, other));
         }
         list.Clear();
@@ -118,7 +118,7 @@ public sealed partial class PhysicsWorld
                 if (o.PairMark != sOld) continue;
                 old[i] = old[^1];
                 old.RemoveAt(old.Count - 1);
-                o.TriggerContacts.Remove(c);
+                RemoveContact(o.TriggerContacts, c);
                 _events.Add((c, o, false));
             }
             for (int i = 0; i < _nowTouching.Count; i++)
@@ -227,7 +227,8 @@ public sealed partial class PhysicsWorld
             }
         }
         var contacts = z.TriggerContacts;
-        int sOld = ++_stamp;
+        int sOld = ++_stamp, sGone = ++_stamp;
+        bool anyGone = false;
         for (int i = 0; i < contacts.Count; i++) contacts[i].PairMark = sOld;
         for (int i = 0; i < _pairScratch.Count; i++)
         {
@@ -243,15 +244,37 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                contacts.Remove(o);
-                o.TriggerContacts.Remove(z);
-                o.PairMark = 0;
+                // taken out of the zone's long list in one pass below
+                o.PairMark = sGone;
+                anyGone = true;
+                RemoveContact(o.TriggerContacts, z);
                 _events.Add((z, o, false));
             }
+        }
+        if (anyGone)
+        {
+            int n = 0;
+            for (int i = 0; i < contacts.Count; i++)
+                if (contacts[i].PairMark != sGone) contacts[n++] = contacts[i];
+            contacts.RemoveRange(n, contacts.Count - n);
         }
         _pairScratch.Clear();
         RememberZone(z);
         return true;
+    }
+
+    /// <summary>
+    /// Removes one pair partner by reference, searching from the end: a zone keeps thousands of partners and
+    /// the ones that leave again (characters, dropped loot) are the recent ones.
+    /// </summary>
+    private static void RemoveContact(List<Collider> list, Collider c)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(list[i], c)) continue;
+            list.RemoveAt(i);
+            return;
+        }
     }
 
     private static bool SegmentOverlap(in ConvexSupport seg, Collider other)

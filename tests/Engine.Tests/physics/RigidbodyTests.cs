@@ -125,6 +125,44 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_fast_body_is_stopped_by_a_wall_far_from_where_it_started()
+    {
+        Rigidbody rb = null!;
+        using var host = Host(_ =>
+        {
+            Box("Wall", new Vector3(300, 5, 0), new Vector3(4, 10, 10));
+            rb = Crate(new Vector3(0, 5, 0), Vector3.One);
+            rb.useGravity = false;
+            rb.velocity = new Vector3(40, 0, 0);
+        });
+        host.StepSeconds(10f);
+        Assert.InRange(rb.transform.position.X, 290f, 298.5f);
+    }
+
+    [Fact]
+    public void Colliders_made_next_to_a_resting_body_and_the_collider_of_a_removed_body_hold_bodies_dropped_on_them()
+    {
+        Rigidbody resting = null!, removed = null!;
+        using var host = Host(_ =>
+        {
+            Floor();
+            resting = Crate(new Vector3(0, 0.5f, 0), Vector3.One);
+            removed = Crate(new Vector3(20, 0.5f, 0), Vector3.One);
+        });
+        host.StepSeconds(3f); // both asleep on the floor
+        var ledge = Box("Ledge", new Vector3(2, 2.5f, 0), new Vector3(2, 1, 2));
+        EngineObject.Destroy(removed);
+        host.Step();
+        var onLedge = Crate(new Vector3(2, 6, 0), Vector3.One);
+        var onRemoved = Crate(new Vector3(20, 6, 0), Vector3.One);
+        host.StepSeconds(3f);
+        Assert.Equal(3.5f, onLedge.transform.position.Y, 1);
+        Assert.Equal(1.5f, onRemoved.transform.position.Y, 1);
+        Assert.Equal(0.5f, resting.transform.position.Y, 1);
+        Assert.True(ledge != null);
+    }
+
+    [Fact]
     public void Turning_a_solid_collider_into_a_trigger_lets_bodies_and_walkers_through()
     {
         BoxCollider table = null!; CharacterController cc = null!;

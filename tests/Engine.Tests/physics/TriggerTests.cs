@@ -150,16 +150,36 @@ public class TriggerTests
                 items.Add(Box("I" + i, new Vector3(MathF.Cos(a) * d, 0, MathF.Sin(a) * d), Vector3.One));
             }
         }, frameTime: 0.02f);
+        var cylinder = zone.GetComponent<CylinderCollider>()!;
+        void Check(float r)
+        {
+            // the reported set equals what a fresh test of every collider says
+            var expected = items.Where(b => b != null && PhysicsWorld.PairOverlap(cylinder, b)).Select(b => b.name).ToHashSet();
+            Assert.True(expected.SetEquals(inside), $"radius {r}: {expected.Count} inside, {inside.Count} reported");
+        }
         for (int step = 0; step < 60; step++)
         {
             float r = 150f - step * 2f;
             zone.transform.localScale = new Vector3(r, 100, r);
             host.Step();
-            // the reported set equals what a fresh test of every collider says
-            var expected = items.Where(b => PhysicsWorld.PairOverlap(zone.GetComponent<CylinderCollider>()!, b)).Select(b => b.name).ToHashSet();
-            Assert.True(expected.SetEquals(inside), $"radius {r}: {expected.Count} inside, {inside.Count} reported");
+            Check(r);
         }
         Assert.True(inside.Count < 200);
+
+        // some of those inside go away, then the zone grows back over the ones that left
+        foreach (var b in items.Where(b => inside.Contains(b.name)).Take(10).ToList()) EngineObject.Destroy(b.gameObject);
+        host.Step(2);
+        Check(32f);
+        for (int step = 0; step < 30; step++)
+        {
+            float r = 32f + step * 4f;
+            zone.transform.localScale = new Vector3(r, 100, r);
+            host.Step();
+            Check(r);
+        }
+        cylinder.enabled = false;
+        host.Step();
+        Assert.Empty(inside);
     }
 
     private sealed class Tracker : Component

@@ -91,6 +91,37 @@ public class SceneTests : IDisposable
         Assert.Empty(GameObject.FindGameObjectsWithTag("Itme"));
         Assert.NotNull(GameObject.FindWithTag("UI"));
     }
+
+    private static string Names(string tag)
+    {
+        var found = GameObject.FindGameObjectsWithTag(tag);
+        return string.Join(",", Array.ConvertAll(found, g => g.name));
+    }
+
+    [Fact]
+    public void Tag_lookups_keep_the_order_objects_became_active_through_removals_and_retagging()
+    {
+        var all = new List<GameObject>();
+        _host.Load(_ =>
+        {
+            for (int i = 0; i < 40; i++) all.Add(new GameObject("B" + i) { tag = "Bot" });
+        });
+        // hide most of them (enough to compact the list), retag one, bring two back
+        for (int i = 0; i < 30; i++) all[i].SetActive(false);
+        all[31].tag = "Crate";
+        all[5].SetActive(true);
+        all[2].SetActive(true);
+        EngineObject.Destroy(all[33]);
+        _host.Step();
+        Assert.Equal("B30,B32,B34,B35,B36,B37,B38,B39,B5,B2", Names("Bot"));
+        Assert.Equal("B31", Names("Crate"));
+        Assert.Same(all[30], GameObject.FindWithTag("Bot"));
+        all[31].tag = "Bot";
+        all[30].SetActive(false);
+        Assert.Equal("B32,B34,B35,B36,B37,B38,B39,B5,B2,B31", Names("Bot"));
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Crate"));
+        Assert.Null(GameObject.FindWithTag("Crate"));
+    }
 }
 
 public class SceneLookTests : IDisposable
