@@ -33,7 +33,11 @@ public abstract class EngineObject
     /// <summary>True while the object exists (not null, not destroyed).</summary>
     public static implicit operator bool([NotNullWhen(true)] EngineObject? o) => o is not null && !o.IsDestroyed;
 
-    public override bool Equals(object? obj) => obj is EngineObject o ? this == o : obj is null && IsDestroyed;
+    /// <summary>
+    /// A destroyed object equals null, as with <c>==</c>; between two objects only the same object is equal,
+    /// so lists and sets never mistake one destroyed object for another.
+    /// </summary>
+    public override bool Equals(object? obj) => obj is EngineObject o ? ReferenceEquals(this, o) : obj is null && IsDestroyed;
     public override int GetHashCode() => InstanceId;
     public override string ToString() => name;
 

@@ -125,6 +125,24 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_list_removes_the_destroyed_object_it_is_given_not_another_destroyed_one()
+    {
+        GameObject? a = null, b = null, c = null;
+        _host.Load(_ => { a = new GameObject("a"); b = new GameObject("b"); c = new GameObject("c"); });
+        _host.Step();
+        var list = new List<GameObject> { a!, b!, c! };
+        EngineObject.Destroy(a!);
+        EngineObject.Destroy(b!);
+        _host.Step();
+        Assert.True(list.Remove(b!));
+        Assert.Same(a, list[0]);
+        Assert.Same(c, list[1]);
+        Assert.False(a!.Equals(b));
+        Assert.True(a.Equals(null));
+        Assert.True(a == b);
+    }
+
+    [Fact]
     public void Destroy_after_a_delay_waits_that_much_game_time()
     {
         _host.Load(_ => new GameObject("d"));
