@@ -46,7 +46,7 @@ public sealed partial class Bag : Component
     public static Bag ThisScript = null!;
     /// <summary>The on-screen controls root, hidden while the bag screen is open.</summary>
     public Transform? ect;
-    /// <summary>Shows the load against the capacity beside the bars ("46 / 120"), when the scene has one.</summary>
+    /// <summary>Shows the load against the capacity beside the bars ("46/120"), when the scene has one.</summary>
     public Text? LoadText;
 
     /// <summary>Bar colour while the backpack is full.</summary>
@@ -128,7 +128,7 @@ public sealed partial class Bag : Component
         {
             _shownLoad = BagNumber;
             _shownCapacity = BagMaxNumber;
-            LoadText!.text = string.Concat(BagNumber.ToString(System.Globalization.CultureInfo.InvariantCulture), " / ",
+            LoadText!.text = string.Concat(BagNumber.ToString(System.Globalization.CultureInfo.InvariantCulture), "/",
                 BagMaxNumber.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }

@@ -28,7 +28,7 @@ public sealed class BagVolumeTests
             Assert.Equal(fill, bar.fillAmount, 4);
             Assert.Equal(colour, bar.color);
         }
-        Assert.Equal($"{load} / {capacity}", f.Bag.LoadText!.text);
+        Assert.Equal($"{load}/{capacity}", f.Bag.LoadText!.text);
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public static class BagScreen
     private const float AccessorySize = 54f;
 
     // Drop-zone and slot colours.
-    private static readonly Color Backdrop = new(0.03f, 0.04f, 0.05f, 0.96f);
+    private static readonly Color Backdrop = new(0.03f, 0.04f, 0.05f, 1f);
     private static readonly Color ListColor = new(0.06f, 0.07f, 0.09f, 0.82f);
     private static readonly Color Highlight = new(1f, 0.71f, 0.16f, 0.16f);
     private static readonly Color WornSlotColor = Color.FromBytes(0, 0, 0, 79);
@@ -61,7 +61,7 @@ public static class BagScreen
     {
         var bagUI = setup.UI.Find("BagUI")!;
         var rt = bagUI.gameObject.rectTransform!;
-        // Nearly opaque: the heads-up display and the world stay out of the way behind the lists.
+        // Opaque: the heads-up display and the world stay out of the way behind the lists.
         if (bagUI.GetComponent<Image>() is { } backdrop && backdrop) backdrop.color = Backdrop;
         Header(rt);
 
