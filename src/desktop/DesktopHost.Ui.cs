@@ -82,7 +82,7 @@ internal sealed partial class DesktopHost
                     break;
                 case UiDrawKind.Sprite:
                     if (c.texture is null) { Raylib.DrawRectangleRec(R(c.rect), Col(c.color)); break; }
-                    Raylib.DrawTexturePro(gpu.Get(c.texture, repeat: false), R(c.source), R(c.rect), Vector2.Zero, 0f, Col(c.color));
+                    Raylib.DrawTexturePro(gpu.Get(c.texture, repeat: false), Source(c), R(c.rect), Vector2.Zero, 0f, Col(c.color));
                     break;
                 case UiDrawKind.Quad:
                     DrawQuad(c, c.texture is null ? gpu.White : gpu.Get(c.texture, repeat: false));
@@ -123,6 +123,15 @@ internal sealed partial class DesktopHost
     }
 
     private static Rectangle R(Rect r) => new(r.x, r.y, r.width, r.height);
+
+    // UI sources count rows from the top; a camera's target holds its rows bottom-up, so its source is
+    // mirrored onto the same rows and drawn with a negative height.
+    private static Rectangle Source(in UiDrawCommand c)
+    {
+        var s = c.source;
+        if (c.texture is not Islefall.Engine.RenderTexture rt) return R(s);
+        return new Rectangle(s.x, rt.height - s.y - s.height, s.width, -s.height);
+    }
 
     private static RlColor Col(Islefall.Engine.Color c)
     {

@@ -28,6 +28,7 @@ internal sealed class SmokeRun
     // The aircraft enters the map about 6 s in and crosses it in 50–60 s: jump near the middle, over land.
     private const float JumpAfterSeconds = 32f;
     private const float WallDistance = 40f, ShownZoneDiameter = 300f;
+    private const int LootGathered = 5;
 
     public bool Finished { get; private set; }
     public int ExitCode { get; private set; }
@@ -153,22 +154,46 @@ internal sealed class SmokeRun
                 if (Waited(OnFootSeconds))
                 {
                     if (!Screenshot("06-on-foot.png")) return;
+                    if (!GoToLoot()) return;
+                    Next();
+                }
+                break;
+            case 10: // beside some loot: open the backpack
+                if (_frames >= 20)
+                {
+                    _host.Runtime.Controls.Tap("Backpack");
+                    Next();
+                }
+                break;
+            case 11: // the bag screen with the items within reach; close it again
+                if (_frames >= 20)
+                {
+                    if (!Bag.ThisScript || !Bag.ThisScript.BagShown) { Fail("pressing Backpack did not open the bag screen"); return; }
+                    if (!Screenshot("07-bag.png")) return;
+                    _host.Runtime.Controls.Tap("Backpack");
+                    Next();
+                }
+                break;
+            case 12: // closed: on to the zone wall
+                if (_frames >= 5)
+                {
+                    if (Bag.ThisScript.BagShown) { Fail("pressing Backpack again did not close the bag screen"); return; }
                     if (!ShowWall(inside: true)) return;
                     Next();
                 }
                 break;
-            case 10: // the zone wall ahead, seen from inside the zone
+            case 13: // the zone wall ahead, seen from inside the zone
                 if (_frames >= 10)
                 {
-                    if (!Screenshot("07-zone-inside.png")) return;
+                    if (!Screenshot("08-zone-inside.png")) return;
                     ShowWall(inside: false);
                     Next();
                 }
                 break;
-            case 11: // and from outside it
+            case 14: // and from outside it
                 if (_frames >= 10)
                 {
-                    if (!Screenshot("08-zone-outside.png")) return;
+                    if (!Screenshot("09-zone-outside.png")) return;
                     Console.WriteLine($"smoke: OK, screenshots in {_dir}");
                     Finished = true;
                     ExitCode = 0;
@@ -202,6 +227,27 @@ internal sealed class SmokeRun
         t.gameObject.SetActive(true);
         t.position = new Vector3(centre.X, t.position.Y, centre.Z);
         t.localScale = new Vector3(ShownZoneDiameter, t.localScale.Y, ShownZoneDiameter);
+        return true;
+    }
+
+    /// <summary>
+    /// Puts the player beside the nearest ground item and gathers the next few nearest around it, so the
+    /// bag screen's ground list has something to show.
+    /// </summary>
+    private bool GoToLoot()
+    {
+        var player = MoveController.ThisScript ? MoveController.ThisScript.transform : null;
+        var items = GameObject.FindGameObjectsWithTag("Itme");
+        if (player is null || items.Length == 0) { Fail("no ground item to open the backpack beside"); return false; }
+        var at = player.position;
+        Array.Sort(items, (a, b) => Vector3.DistanceSquared(a.transform.position, at).CompareTo(Vector3.DistanceSquared(b.transform.position, at)));
+        var first = items[0].transform.position;
+        for (int i = 1; i < Math.Min(items.Length, LootGathered); i++)
+        {
+            float angle = i * 2f * MathF.PI / LootGathered;
+            items[i].transform.position = first + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 0.8f;
+        }
+        player.position = first + new Vector3(0f, 0.3f, -1.2f);
         return true;
     }
 

@@ -43,7 +43,9 @@ public static class MatchScene
         // The bots' gear is made now, with the weapons' own shot sounds in place, rather than mid-match.
         BotContent.WarmGear(Runtime.Current.Resources);
         // One random item at every loot point; bots killed by the player leave their gear in their crates.
-        Items.ItemsBuilder.Build(bots.Crate, weapons.Weapons);
+        var items = Items.ItemsBuilder.Build(bots.Crate, weapons.Weapons);
+        // The backpack and its screen: the ground list, the bag list, the worn and weapon slots.
+        Items.BagScreen.Build(new Items.BagSetup(shell.UI, shell.Ect.transform, player, weapons.Weapons, items));
         // The zone waits, idle, for the landing to start it.
         var zone = Zone.ZoneBuilder.Build(Zone.ZoneSetup.From(island, shell.UI.Find("GameUI"), player.Root.transform, player.Health, player.MinimapCamera));
         var flight = FlightBuilder.Build(scene, new FlightSetup

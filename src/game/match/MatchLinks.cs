@@ -19,6 +19,7 @@ internal static class MatchLinks
     private static readonly ConcurrentDictionary<string, Type?> s_types = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<(Type, string, Type), Delegate?> s_getters = new();
     private static readonly ConcurrentDictionary<string, Type> s_standIns = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<(Type, string), (Action<object, object?>? Set, Type? MemberType)> s_setters = new();
 
     /// <summary>Makes <paramref name="type"/> answer for the class named <paramref name="name"/> (small fixtures).</summary>
     internal static void UseStandIn(string name, Type type) => s_standIns[name] = type;
@@ -81,6 +82,18 @@ internal static class MatchLinks
         else if (type.GetProperty(member, Instance) is { CanWrite: true } p && Fits(p.PropertyType, value)) p.SetValue(target, value);
     }
 
+    /// <summary>
+    /// Writes a reference field or property when it exists and takes the value, through a setter compiled
+    /// once per class and member, so writing a link on every item that comes within reach allocates nothing.
+    /// </summary>
+    public static void SetReference(object? target, string member, object? value)
+    {
+        if (!Live(target)) return;
+        var type = target!.GetType();
+        var (set, memberType) = s_setters.GetOrAdd((type, member), static k => CompileSetter(k.Item1, k.Item2));
+        if (set is not null && Fits(memberType!, value)) set(target, value);
+    }
+
     /// <summary>Calls a method by name with the given arguments; returns its result, or null when absent.</summary>
     public static object? Call(object? target, string method, params object?[] args)
     {
@@ -123,6 +136,18 @@ internal static class MatchLinks
 
     private static bool Fits(Type t, object? value)
         => value is null ? !t.IsValueType : t.IsInstanceOfType(value);
+
+    private static (Action<object, object?>?, Type?) CompileSetter(Type type, string member)
+    {
+        var field = type.GetField(member, Instance);
+        var prop = field is null ? type.GetProperty(member, Instance) : null;
+        Type? memberType = field?.FieldType ?? (prop is { CanWrite: true } ? prop.PropertyType : null);
+        if (memberType is null || memberType.IsValueType || (field is not null && field.IsInitOnly)) return (null, null);
+        var o = Expression.Parameter(typeof(object), "o");
+        var v = Expression.Parameter(typeof(object), "v");
+        var body = Expression.Assign(Expression.PropertyOrField(Expression.Convert(o, type), member), Expression.Convert(v, memberType));
+        return (Expression.Lambda<Action<object, object?>>(body, o, v).Compile(), memberType);
+    }
 
     private static Func<object, T>? Getter<T>(object? target, string member)
     {

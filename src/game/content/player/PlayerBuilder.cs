@@ -50,7 +50,7 @@ public static class PlayerBuilder
     private const float WallRayLength = 2.6f;
     private const float MinimapHeight = 150f, MinimapSize = 60f;
     private static readonly Vector3 HitPointPosition = new(0f, 1.35f, 0f);
-    private static readonly Vector3 BagCameraPosition = new(0f, 1.15f, 2.7f);
+    private static readonly Vector3 BagCameraPosition = new(0f, 1.25f, 3.3f);
     private static readonly Vector3 DamageArrowDistance = new(0f, 0f, 0.6f);
 
     /// <summary>Builds the player under <paramref name="parent"/> (or as a root) at <paramref name="position"/>.</summary>
@@ -156,9 +156,9 @@ public static class PlayerBuilder
         var hitPoint = Child("HitPoint", t, HitPointPosition);
 
         var bagCamT = Child("BagForwardCamera", t, BagCameraPosition);
-        bagCamT.localEulerAngles = new Vector3(6f, 180f, 0f);
+        bagCamT.localEulerAngles = new Vector3(5f, 180f, 0f);
         var bagCam = bagCamT.gameObject.AddComponent<Camera>();
-        bagCam.fieldOfView = 38f;
+        bagCam.fieldOfView = 45f;
         bagCam.cullingMask = 1 << BodyLayer;
         bagCam.clearFlags = CameraClearFlags.SolidColor;
         bagCam.backgroundColor = new Color(0f, 0f, 0f, 0f);

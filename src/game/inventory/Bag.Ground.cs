@@ -1,0 +1,118 @@
+using Islefall.Engine;
+
+namespace Islefall.Game;
+
+// The ground list: an entry for every ground item inside the reach trigger.
+public sealed partial class Bag
+{
+    // The entry shown for each ground item within reach, by the item's collider (still readable once the
+    // item is destroyed, so its leaving can be matched).
+    private readonly Dictionary<Collider, (GameObject Entry, GameObject Template)> _groundEntries = new();
+    // Entries of items that left reach, parked by template and shown again for the next item of that kind,
+    // so walking among items makes no new objects once every kind has been seen.
+    private readonly Dictionary<GameObject, Stack<GameObject>> _spareEntries = new();
+    private Transform? _spareHolder;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.gameObject.CompareTag("Itme") || !GroundItmeContent) return;
+        FindGroundPanel();
+        if (GroundItmeUI) GroundItmeUI!.SetActive(true);
+
+        var ground = other.GetComponent<ItmeRayGround>();
+        if (!ground || !ground!.ItmeUI) return;
+        var template = ground.ItmeUI!;
+        var entry = TakeEntry(template);
+        var t = entry.transform;
+        t.SetParent(GroundItmeContent, false);
+        t.localScale = template.transform.localScale;
+        entry.name = template.name;
+        _groundEntries[other] = (entry, template);
+
+        // The entry and its ground item know each other (the drag code moves one by the other).
+        var drag = MatchLinks.Find(entry, "ItmeUIDrag");
+        if (drag) MatchLinks.SetReference(drag, "FrontItmeGameobject", other.gameObject);
+        ground.GroundItmeUI = drag;
+
+        var count = other.GetComponent<ItmeAmmo>();
+        var shown = count ? entry.GetComponent<ItmeAmmo>() : null;
+        if (shown)
+        {
+            shown!.Number = count!.Number;
+            shown.UpdateAmmo();
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!other.gameObject.CompareTag("Itme") || !GroundItmeContent) return;
+        var (entry, template) = GroundEntryOf(other);
+        if (!entry) return;
+
+        // A drag of this entry in progress must land nowhere: the target becomes the backpack itself.
+        if (BagShown)
+            MatchLinks.SetReference(MatchLinks.SingleInstance("OnMouseInherit"), "InhTrns", transform);
+        var drag = MatchLinks.Find(entry, "ItmeUIDrag");
+        if (drag && MatchLinks.Get(drag, "frontItme") is Transform picture && picture)
+            MatchLinks.Call(drag, "OnEndDrag", (object?)null);
+
+        var ground = other.GetComponent<ItmeRayGround>();
+        if (ground && ReferenceEquals(ground!.GroundItmeUI, drag)) ground.GroundItmeUI = null;
+        ReleaseEntry(entry!, template);
+    }
+
+    /// <summary>
+    /// The ground-list entry of an item that leaves reach: the one made for it while it is still in the
+    /// ground list (an entry taken into the bag, worn or merged has left the list and is not touched);
+    /// for an item the list never recorded, the first entry named like the item's entry template.
+    /// </summary>
+    private (GameObject? Entry, GameObject? Template) GroundEntryOf(Collider item)
+    {
+        if (_groundEntries.Remove(item, out var recorded))
+        {
+            var e = recorded.Entry;
+            bool listed = e && e.transform.parent == GroundItmeContent && e.activeSelf;
+            return listed ? (e, recorded.Template) : (null, null);
+        }
+        var ground = item.GetComponent<ItmeRayGround>();
+        if (!ground || !ground!.ItmeUI) return (null, null);
+        string name = ground.ItmeUI!.name;
+        foreach (var child in GroundItmeContent!)
+            if (child.gameObject.activeSelf && child.name == name) return (child.gameObject, null);
+        return (null, null);
+    }
+
+    private GameObject TakeEntry(GameObject template)
+    {
+        if (_spareEntries.TryGetValue(template, out var spares))
+        {
+            while (spares.Count > 0)
+            {
+                var spare = spares.Pop();
+                if (!spare) continue;
+                spare.SetActive(true);
+                return spare;
+            }
+        }
+        return Instantiate(template, GroundItmeContent, false);
+    }
+
+    // Takes the entry out of the list. Entries of an unknown template are destroyed.
+    private void ReleaseEntry(GameObject entry, GameObject? template)
+    {
+        if (!template)
+        {
+            Destroy(entry);
+            return;
+        }
+        if (!_spareHolder)
+        {
+            var holder = new GameObject("GroundItmeSpare", transform);
+            holder.SetActive(false);
+            _spareHolder = holder.transform;
+        }
+        if (!_spareEntries.TryGetValue(template!, out var spares)) _spareEntries[template!] = spares = new Stack<GameObject>();
+        entry.transform.SetParent(_spareHolder, false);
+        spares.Push(entry);
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Islefall.Engine;
+using Islefall.Engine.Testing;
+using Islefall.Engine.UI;
+using Islefall.Game.Content;
+using Islefall.Game.Content.Items;
+
+namespace Islefall.Game.Tests.Inventory;
+
+/// <summary>The drag code's entry component as the backpack reaches it: the link to the ground item and the drag picture.</summary>
+public sealed class StandInItmeUIDrag : Component
+{
+    public string Type = "Itme";
+    public GameObject? FrontItmeGameobject;
+    public Transform? frontItme;
+    public int WeaponUIType = 1;
+    /// <summary>The drop target at each completed drop.</summary>
+    public readonly List<Transform?> Drops = new();
+
+    public void OnEndDrag(PointerEventData? eventData)
+    {
+        _ = eventData;
+        Drops.Add(StandInOnMouseInherit.ThisScript ? StandInOnMouseInherit.ThisScript.InhTrns : null);
+        if (frontItme) Destroy(frontItme!.gameObject);
+        frontItme = null;
+    }
+}
+
+/// <summary>The drop-target register.</summary>
+public sealed class StandInOnMouseInherit : Component
+{
+    public static StandInOnMouseInherit ThisScript = null!;
+    public Transform? InhTrns;
+    protected override void Awake() => ThisScript = this;
+}
+
+/// <summary>The map menu as the backpack tells it about the bag screen.</summary>
+public sealed class StandInBagMap : Component
+{
+    public static StandInBagMap ThisScript = null!;
+    public readonly List<bool> DownTabs = new();
+    protected override void Awake() => ThisScript = this;
+    public void DownTab(bool isBagHid) => DownTabs.Add(isBagHid);
+}
+
+/// <summary>
+/// A landed player on flat ground in the match shell, with its weapons, the item templates and the bag
+/// screen built the way the match scene builds them, the backpack enabled. With <c>drag</c> the entries
+/// carry a stand-in of the drag code's component, and the scene holds its drop-target register.
+/// </summary>
+internal sealed class BagFixture : IDisposable
+{
+    public TestHost Host { get; }
+    public PlayerRig Player { get; private set; } = null!;
+    public WeaponsRig Weapons { get; private set; } = null!;
+    public ItemTemplateSet Items { get; private set; } = null!;
+    public Transform UI { get; private set; } = null!;
+    public GameObject Ect { get; private set; } = null!;
+    public Bag Bag { get; private set; } = null!;
+
+    public GameObject Screen => UI.Find("BagUI")!.gameObject;
+    public Transform GroundContent => UI.Find("BagUI/GroundItme/Viewport/Content")!;
+    public Transform FrontContent => UI.Find("BagUI/FrontItme/Viewport/Content")!;
+
+    public BagFixture(bool drag = false, int viewMode = 0)
+    {
+        MatchLinks.UseStandIn("MapManager", typeof(StandInBagMap));
+        if (drag)
+        {
+            MatchLinks.UseStandIn("ItmeUIDrag", typeof(StandInItmeUIDrag));
+            MatchLinks.UseStandIn("OnMouseInherit", typeof(StandInOnMouseInherit));
+        }
+        Host = new TestHost();
+        Settings.SetInt("ViewMode", viewMode);
+        Host.Load(scene =>
+        {
+            var ground = new GameObject("Ground") { layer = 15 };
+            ground.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 200f);
+            ground.transform.position = new Vector3(0f, -0.5f, 0f);
+            var shell = MatchScene.BuildShell(scene);
+            UI = shell.UI;
+            Ect = shell.Ect;
+            Player = PlayerBuilder.Build(scene);
+            Weapons = WeaponsBuilder.Build(Player.Root.transform, UI, Ect.transform);
+            Items = ItemTemplates.Build();
+            Bag = BagScreen.Build(new BagSetup(UI, Ect.transform, Player, Weapons.Weapons, Items));
+            new GameObject("MapManager").AddComponent<StandInBagMap>();
+            if (drag) new GameObject("OnMouseInherit").AddComponent<StandInOnMouseInherit>();
+        }, buildIndex: 1, name: "Match");
+        Player.EnableOnFoot();
+        Weapons.Weapons.enabled = true;
+        Bag.enabled = true;
+        LookCapture.wanted = true;
+        Host.Step(30);
+    }
+
+    /// <summary>A ground item of the template named <paramref name="ground"/> lying at <paramref name="at"/>.</summary>
+    public GameObject Drop(string ground, Vector3 at)
+    {
+        var item = EngineObject.Instantiate(Items.Ground[ground], at, Quaternion.Identity);
+        item.name = Items.Ground[ground].name;
+        Host.Step(2);
+        return item;
+    }
+
+    /// <summary>Moves an item far out of reach and lets the trigger report it.</summary>
+    public void Away(GameObject item)
+    {
+        item.transform.position = new Vector3(60f, 0.2f, 60f);
+        Host.Step(2);
+    }
+
+    /// <summary>The active entries of the ground list, by name.</summary>
+    public List<string> GroundEntries()
+    {
+        var names = new List<string>();
+        foreach (var child in GroundContent)
+            if (child.gameObject.activeSelf) names.Add(child.name);
+        return names;
+    }
+
+    public int Sounds(string clip)
+    {
+        int n = 0;
+        foreach (var s in Host.SoundsPlayed) if (s.Clip == clip) n++;
+        return n;
+    }
+
+    public void Dispose()
+    {
+        MatchLinks.ClearStandIns();
+        Host.Dispose();
+    }
+}
