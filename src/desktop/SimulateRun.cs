@@ -43,7 +43,8 @@ internal sealed class SimulateRun : IFrameSystem
     private const float CornerReach = 2.5f;
     private const float FoeDistance = 40f, StrikeReach = 1.8f, FireCone = 6f;
     private const int FoeLookFrames = 10;
-    private readonly List<GameObject> _bots = new();
+    // Room for every bot of the largest match, so looking for a foe never grows the list.
+    private readonly List<GameObject> _bots = new(64);
     private Transform? _foe;
     private int _nextFoeFrame;
 

@@ -18,7 +18,6 @@ internal sealed class AnimationSystem : IFrameSystem
     private readonly List<PendingEvent> _events = new(16);
     private bool _iterating;
     private readonly List<Animation> _deferredAdd = new();
-    private readonly object?[] _oneArg = new object?[1];
 
     private AnimationSystem(Runtime runtime) => _runtime = runtime;
 
@@ -39,6 +38,7 @@ internal sealed class AnimationSystem : IFrameSystem
 
     public void Register(Animation a)
     {
+        PrepareEvents(a);
         if (_iterating) { _deferredAdd.Add(a); return; }
         if (!_active.Contains(a)) _active.Add(a);
     }
@@ -50,6 +50,23 @@ internal sealed class AnimationSystem : IFrameSystem
         if (i < 0) return;
         if (_iterating) _active[i] = null!;
         else _active.RemoveAt(i);
+    }
+
+    // Looks up (and compiles the calls of) the event handlers of the object's components when the animation is
+    // enabled, so the first event of a kind costs nothing in the frame it fires.
+    private static void PrepareEvents(Animation a)
+    {
+        var comps = a.gameObject.Components;
+        var states = a.states;
+        for (int s = 0; s < states.Count; s++)
+        {
+            var events = states[s].clip.Events;
+            for (int e = 0; e < events.Count; e++)
+            {
+                var ev = events[e];
+                for (int i = 0; i < comps.Count; i++) MethodCache.Find(comps[i].GetType(), ev.functionName, ev.stringParameter is not null);
+            }
+        }
     }
 
     internal void QueueEvent(Animation source, AnimationEvent e) => _events.Add(new PendingEvent(source, e));
@@ -102,22 +119,13 @@ internal sealed class AnimationSystem : IFrameSystem
         {
             var c = comps[i];
             if (c.IsDestroyed) continue;
-            var m = MethodCache.Find(c.GetType(), e.functionName, withArg, out int parameters);
-            if (m is null) continue;
-            // One argument array serves every call: the call reads it and keeps no reference to it.
-            object?[]? args = null;
-            if (parameters != 0) { args = _oneArg; args[0] = e.stringParameter; }
             try
             {
-                m.Invoke(c, System.Reflection.BindingFlags.DoNotWrapExceptions, null, args, null);
+                MethodCache.TryCall(c, e.functionName, withArg, e.stringParameter);
             }
             catch (Exception ex) when (!_runtime.Options.RethrowComponentExceptions)
             {
                 Log.Exception(ex, c);
-            }
-            finally
-            {
-                if (args is not null) args[0] = null;
             }
         }
     }

@@ -205,17 +205,52 @@ internal static class MethodCache
     {
         public readonly MethodInfo? Info;
         public readonly int Parameters;
-        public Found(MethodInfo? info) { Info = info; Parameters = info is null ? 0 : info.GetParameters().Length; }
+        // Compiled once: calling through reflection allocates on its first calls of each method.
+        public readonly Action<Component, object?>? Call;
+        public Found(MethodInfo? info)
+        {
+            Info = info;
+            Parameters = info is null ? 0 : info.GetParameters().Length;
+            if (info is not null) Call = Compile(info, Parameters);
+        }
+    }
+
+    private static Action<Component, object?>? Compile(MethodInfo m, int parameters)
+    {
+        if (m.DeclaringType is null || m.ContainsGenericParameters) return null;
+        var target = System.Linq.Expressions.Expression.Parameter(typeof(Component), "c");
+        var arg = System.Linq.Expressions.Expression.Parameter(typeof(object), "a");
+        var self = System.Linq.Expressions.Expression.Convert(target, m.DeclaringType);
+        System.Linq.Expressions.Expression call = parameters == 0
+            ? System.Linq.Expressions.Expression.Call(self, m)
+            : System.Linq.Expressions.Expression.Call(self, m, System.Linq.Expressions.Expression.Convert(arg, m.GetParameters()[0].ParameterType));
+        return System.Linq.Expressions.Expression.Lambda<Action<Component, object?>>(call, target, arg).Compile();
     }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string, bool), Found> s_cache = new();
 
     public static MethodInfo? Find(Type t, string name, bool withArg) => Find(t, name, withArg, out _);
 
+    /// <summary>
+    /// Calls the method <paramref name="name"/> of <paramref name="c"/> (with <paramref name="arg"/> when it takes
+    /// one) through a delegate compiled on first use; false when the class has no such method.
+    /// </summary>
+    public static bool TryCall(Component c, string name, bool withArg, object? arg)
+    {
+        var found = Get(c.GetType(), name, withArg);
+        if (found.Info is null) return false;
+        if (found.Call is { } call) call(c, found.Parameters == 0 ? null : arg);
+        else found.Info.Invoke(c, BindingFlags.DoNotWrapExceptions, null, found.Parameters == 0 ? null : new[] { arg }, null);
+        return true;
+    }
+
+    private static Found Get(Type t, string name, bool withArg)
+        => s_cache.GetOrAdd((t, name, withArg), static k => new Found(Search(k.Item1, k.Item2, k.Item3)));
+
     /// <summary>The method and how many parameters it takes (asking the method itself copies its parameter list).</summary>
     public static MethodInfo? Find(Type t, string name, bool withArg, out int parameters)
     {
-        var found = s_cache.GetOrAdd((t, name, withArg), static k => new Found(Search(k.Item1, k.Item2, k.Item3)));
+        var found = Get(t, name, withArg);
         parameters = found.Parameters;
         return found.Info;
     }

@@ -66,14 +66,11 @@ internal sealed class InvokeScheduler
                 if (e.Target.IsDestroyed || !e.Target.gameObject.activeInHierarchy) { e.Cancelled = true; continue; }
                 if (e.Repeat > 0f) e.Due += e.Repeat;
                 else e.Cancelled = true;
-                try { e.Info!.Invoke(e.Target, null); }
-                catch (TargetInvocationException ex) when (!_rt.Options.RethrowComponentExceptions)
+                // A compiled call: calling through reflection allocates on the first calls of each method.
+                try { MethodCache.TryCall(e.Target, e.Method, false, null); }
+                catch (Exception ex) when (!_rt.Options.RethrowComponentExceptions)
                 {
-                    Log.Exception(ex.InnerException ?? ex, e.Target);
-                }
-                catch (TargetInvocationException ex) when (ex.InnerException is not null)
-                {
-                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+                    Log.Exception(ex, e.Target);
                 }
             }
         }

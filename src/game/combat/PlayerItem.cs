@@ -54,8 +54,15 @@ public sealed class PlayerItem : Component
     /// <summary>Resource path of the means icons a health holder uses when its scene gave none.</summary>
     public const string WeaponSprsPath = "UI/KillMeans";
 
+    /// <summary>Blood splashes made ahead for the player: hits come several a second and each splash stays up to 5 s.</summary>
+    public const int PreparedSplashes = 24;
+
     // The death sequence starts once per match, however many later calls still find HP at 0 or below.
     private bool _deathStarted;
+    [NonCloned] private GameObjectPool? _splashes;
+    // The means icons by means name (the icon's name without its "UI_W" ending), so an entry builds no name.
+    [NonCloned] private Dictionary<string, Sprite>? _icons;
+    [NonCloned] private Sprite? _defaultIcon;
 
     protected override void Start()
     {
@@ -67,6 +74,7 @@ public sealed class PlayerItem : Component
         if (ui) UI = ui!.transform;
         managerGame = ManagerGame.ThisScript;
         if (UI) KillList = UI!.Find("GameUI/KillsList");
+        PrepareKillFeed();
         if (!isPlayer) return;
 
         moveController = GetComponent<MoveController>();
@@ -81,8 +89,26 @@ public sealed class PlayerItem : Component
         }
         var player = GameObject.FindWithTag("Player");
         if (player) move = player!.GetComponent<MoveController>();
+        if (BloodTemplate) _splashes = new GameObjectPool(BloodTemplate!, PreparedSplashes);
         SetDamage(0, false, null, true);
     }
+
+    // The means icons by name, and the feed's entries made ahead, so a kill allocates nothing.
+    private void PrepareKillFeed()
+    {
+        _icons = new Dictionary<string, Sprite>(WeaponSprs.Length, StringComparer.Ordinal);
+        foreach (var sprite in WeaponSprs)
+        {
+            // The last icon of a name wins, as when the list is searched to its end.
+            if (sprite is not null && sprite.name.EndsWith(IconSuffix, StringComparison.Ordinal))
+                _icons[sprite.name[..^IconSuffix.Length]] = sprite;
+        }
+        if (KillTemplate && KillTemplate!.transform.Find("Weapon") is { } icon && icon && icon.GetComponent<Image>() is { } image && image)
+            _defaultIcon = image.sprite;
+        if (KillList && KillTemplate && KillList!.GetComponent<KillFeedList>() is { } feed && feed) feed.Prepare(KillTemplate!);
+    }
+
+    private const string IconSuffix = "UI_W";
 
     /// <summary>
     /// Subtracts <paramref name="hp"/> (negative heals) from <see cref="HP"/>. On the player: redraws the bar;
@@ -134,7 +160,7 @@ public sealed class PlayerItem : Component
     private void BloodSplash()
     {
         if (!BloodTemplate || !UI) return;
-        var splash = Instantiate(BloodTemplate!, UI, false);
+        var splash = _splashes is not null && _splashes.Template == BloodTemplate ? _splashes.Take(UI!) : Instantiate(BloodTemplate!, UI, false);
         var t = splash.transform;
         t.localPosition = new Vector3(Rand.Range(-550, 550), Rand.Range(-350, 350), 0f);
         t.rotation = MathQ.Euler(0f, 0f, Rand.Range(0, 359));
@@ -160,23 +186,29 @@ public sealed class PlayerItem : Component
     public void SetKillUI(string KillName, string DeathName, string WeaponName, bool isPlayer)
     {
         if (!KillTemplate || !KillList) return;
-        var entry = Instantiate(KillTemplate!, KillList, false);
+        var feed = KillList!.GetComponent<KillFeedList>();
+        var entry = feed ? feed!.Add(KillTemplate!) : Instantiate(KillTemplate!, KillList, false);
         var t = entry.transform;
         SetText(t, "KillPlayer/Text", KillName);
         SetText(t, "DeathPlayer/Text", DeathName);
         var icon = t.Find("Weapon");
         var image = icon ? icon!.GetComponent<Image>() : null;
-        if (image)
-        {
-            string wanted = WeaponName + "UI_W";
-            foreach (var sprite in WeaponSprs)
-                if (sprite is not null && sprite.name == wanted) image!.sprite = sprite;
-        }
-        if (isPlayer)
-        {
-            var mark = t.Find("Image");
-            if (mark) mark!.gameObject.SetActive(true);
-        }
+        // A reused entry shows what a new one would: the template's icon unless the means has its own,
+        // and the mark only on the player's own kill.
+        if (image) image!.sprite = MeansIcon(WeaponName) ?? _defaultIcon;
+        var mark = t.Find("Image");
+        if (mark) mark!.gameObject.SetActive(isPlayer);
+    }
+
+    private Sprite? MeansIcon(string means)
+    {
+        if (_icons is not null) return _icons.TryGetValue(means, out var found) ? found : null;
+        Sprite? last = null;
+        foreach (var sprite in WeaponSprs)
+            if (sprite is not null && sprite.name.Length == means.Length + IconSuffix.Length
+                && sprite.name.StartsWith(means, StringComparison.Ordinal) && sprite.name.EndsWith(IconSuffix, StringComparison.Ordinal))
+                last = sprite;
+        return last;
     }
 
     /// <summary>Shows a whole sentence about the player's elimination in the kill banner, with no count.</summary>

@@ -217,7 +217,9 @@ public sealed partial class WeaponManager
         if (!target.CompareTag("Enemy"))
         {
             if (!ShotMarkTemplate) return;
-            var mark = Instantiate(ShotMarkTemplate!, hit.point, Quaternion.Identity);
+            var mark = _shotMarks is not null && _shotMarks.Template == ShotMarkTemplate
+                ? _shotMarks.Take(hit.point, Quaternion.Identity)
+                : Instantiate(ShotMarkTemplate!, hit.point, Quaternion.Identity);
             mark.transform.LookAt(hit.point + hit.normal);
             mark.transform.Translate(new Vector3(0f, 0f, 0.1f));
             return;

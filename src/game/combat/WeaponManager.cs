@@ -149,9 +149,14 @@ public sealed partial class WeaponManager : Component
     /// <summary>What the hands hold, as the movement controller reads it.</summary>
     public WeaponType weaponType => _weaponType;
 
+    /// <summary>Bullet marks made ahead; a long burst at a wall makes more, which are kept for later.</summary>
+    public const int PreparedShotMarks = 64;
+    [NonCloned] private GameObjectPool? _shotMarks;
+
     protected override void Start()
     {
         ThisScript = this;
+        if (ShotMarkTemplate) _shotMarks = new GameObjectPool(ShotMarkTemplate!, PreparedShotMarks);
         managerGame = ManagerGame.ThisScript;
         _transform = transform;
 

@@ -11,6 +11,26 @@ public sealed partial class SafetyZoneManager
     private bool _shownChinese;
     private bool _showingNarrowing;
     private readonly List<GameObject> _bots = new();
+    // The countdown texts of every whole second a stage can show, in both languages, made when the zone
+    // wakes so the countdown builds no string while the match runs.
+    [NonCloned] private string[] _secondsChinese = Array.Empty<string>(), _secondsEnglish = Array.Empty<string>();
+
+    private void PrepareCountdownTexts()
+    {
+        int longest = 0;
+        foreach (int n in AllNumbers) longest = Math.Max(longest, n);
+        int count = longest + 2;
+        _secondsChinese = new string[count];
+        _secondsEnglish = new string[count];
+        for (int s = 0; s < count; s++)
+        {
+            _secondsChinese[s] = ChineseCountdown(s);
+            _secondsEnglish[s] = EnglishCountdown(s);
+        }
+    }
+
+    private static string ChineseCountdown(int seconds) => "范围缩小还有 " + seconds.ToString(CultureInfo.InvariantCulture) + " 秒";
+    private static string EnglishCountdown(int seconds) => "Reduced range " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
 
     private void CountDown()
     {
@@ -116,8 +136,10 @@ public sealed partial class SafetyZoneManager
         if (seconds == _shownSeconds && lomg.IsChinese == _shownChinese) return;
         _shownSeconds = seconds;
         _shownChinese = lomg.IsChinese;
-        string t = seconds.ToString(CultureInfo.InvariantCulture);
-        RightText!.text = lomg.Pick("范围缩小还有 " + t + " 秒", "Reduced range " + t + " s");
+        bool made = (uint)seconds < (uint)_secondsChinese.Length;
+        RightText!.text = lomg.IsChinese
+            ? made ? _secondsChinese[seconds] : ChineseCountdown(seconds)
+            : made ? _secondsEnglish[seconds] : EnglishCountdown(seconds);
     }
 
     private void ShowNarrowing()

@@ -86,6 +86,7 @@ public sealed partial class SafetyZoneManager : Component
             dumat.SetColor("_TintColor", WallHidden);
         }
         lomg = LocalizationManager.GetSingleton();
+        PrepareCountdownTexts();
     }
 
     protected override void OnDestroy()

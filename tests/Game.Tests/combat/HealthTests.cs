@@ -166,4 +166,63 @@ public sealed class HealthTests : IDisposable
         _f.Host.StepSeconds(4f);
         Assert.False(_f.Weapons.KillUI.activeSelf);
     }
+    [Fact]
+    public void A_recycled_kill_feed_entry_shows_only_the_new_kill()
+    {
+        var template = _f.Rig.KillTemplate.transform.Find("Weapon")!.GetComponent<Image>()!.sprite;
+        var list = _f.UI.Find("GameUI/KillsList")!;
+        _f.Health.SetKillUI("你", "Marlin", "AK47", true);
+        var first = list.GetChild(list.childCount - 1);
+        _f.Host.StepSeconds(8f);
+        Assert.Equal(0, list.childCount);
+
+        // The entry that left comes back for the next kill, by another means and not the player's own.
+        _f.Health.SetKillUI("Kestrel", "Heron", "Slingshot", false);
+        var entry = list.GetChild(list.childCount - 1);
+        Assert.Same(first, entry);
+        Assert.Equal("Kestrel", entry.Find("KillPlayer/Text")!.GetComponent<Text>()!.text);
+        Assert.Equal("Heron", entry.Find("DeathPlayer/Text")!.GetComponent<Text>()!.text);
+        Assert.Same(template, entry.Find("Weapon")!.GetComponent<Image>()!.sprite);
+        Assert.False(entry.Find("Image")!.gameObject.activeSelf);
+        // It stays its full time again, counted from its return.
+        _f.Host.StepSeconds(6f);
+        Assert.Equal(1, list.childCount);
+        _f.Host.StepSeconds(2f);
+        Assert.Equal(0, list.childCount);
+    }
+
+    [Fact]
+    public void More_kills_than_prepared_entries_still_show_the_newest()
+    {
+        var list = _f.UI.Find("GameUI/KillsList")!;
+        var feed = list.GetComponent<KillFeedList>()!;
+        int n = feed.PreparedEntries + 4;
+        for (int i = 0; i < n; i++) _f.Health.SetKillUI("Bot" + i, "Player", "DU", false);
+        _f.Host.Step(n);
+        Assert.Equal(feed.MaxEntries, list.childCount);
+        Assert.Equal("Bot" + (n - 1), list.GetChild(feed.MaxEntries - 1).Find("KillPlayer/Text")!.GetComponent<Text>()!.text);
+        Assert.Equal("Bot" + (n - feed.MaxEntries), list.GetChild(0).Find("KillPlayer/Text")!.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void A_reused_blood_splash_starts_fresh_on_top()
+    {
+        _f.Health.SetDamage(10, false, null, true);
+        GameObject? first = null;
+        foreach (var t in _f.UI) if (t.name == "Blood(Clone)") first = t.gameObject;
+        _f.Host.StepSeconds(6f);
+        Assert.Equal(0, Splashes);
+
+        _f.Health.SetDamage(10, false, null, true);
+        var splash = _f.UI.GetChild(_f.UI.childCount - 1);
+        Assert.Equal("Blood(Clone)", splash.name);
+        Assert.Same(first, splash.gameObject);
+        Assert.Equal(1, Splashes);
+        Assert.Equal(1f, splash.GetComponent<Image>()!.color.a);
+        var animation = splash.GetComponent<Animation>()!;
+        Assert.True(animation.IsPlaying("BloodSplash"));
+        Assert.Equal(0f, animation["BloodSplash"].time);
+        _f.Host.StepSeconds(6f);
+        Assert.Equal(0, Splashes);
+    }
 }
