@@ -247,6 +247,8 @@ public static class MapMenuBuilder
         UiKit.Panel(row, UiKit.RowColor, false);
         var toggle = UiFactory.CreateToggle("Toggle", row.transform, "", column.sizeDelta.X - 24f, 30f);
         toggle.transform.rectTransform!.Place(UiKit.MiddleLeft, UiKit.MiddleLeft, new Vector2(12f, 0f), new Vector2(column.sizeDelta.X - 24f, 30f));
+        // The whole switch, its caption included, takes the click.
+        UiKit.Panel(toggle.transform.rectTransform!, new Color(0f, 0f, 0f, 0f));
         var label = toggle.transform.Find("Label")!.GetComponent<Text>()!;
         label.fontSize = 18;
         label.gameObject.AddComponent<LocalizationUI>().UIKey = key;
