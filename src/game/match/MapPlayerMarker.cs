@@ -6,8 +6,9 @@ namespace Islefall.Game;
 
 /// <summary>
 /// The player's marker on the full-screen map: placed each frame where the player stands, with its
-/// <see cref="Heading"/> child put on the side the player faces (interface pictures are not turned). Its parent rectangle shows the whole map square (<see cref="WorldSize"/> units
-/// across, the map's centre in the middle, world x to the right and z up).
+/// <see cref="Heading"/> child put on the side the player faces (interface pictures are not turned). Its
+/// parent rectangle shows the whole map square (<see cref="WorldSize"/> units across, the map's centre in
+/// the middle, world x to the right and z up).
 /// </summary>
 public sealed class MapPlayerMarker : Component
 {
