@@ -64,7 +64,7 @@ public static class MapMenuBuilder
         map.ect = setup.Shell.Ect;
         var bagUI = ui.Find("BagUI");
         map.BagUI = bagUI ? bagUI!.gameObject : null;
-        map.bag = MatchLinks.FindOnChild(rig.Root.transform, "Bag", "Bag");
+        map.bag = rig.Bag.GetComponent<Bag>();
         map.ccmanager = MatchLinks.SingleInstance("ccmanager");
 
         map.MinMapUI = Minimap(ui.Find("GameUI")!, rig.MinimapCamera).gameObject;

@@ -23,8 +23,8 @@ public sealed class MapManager : Component
     public GameObject? BagUI;
     /// <summary>The player's look; its <c>isTrue</c> allows looking.</summary>
     public MouseController? mouseController;
-    /// <summary>The backpack component, whose <c>ExitBag</c> closes the backpack screen.</summary>
-    public Component? bag;
+    /// <summary>The backpack, whose <see cref="Bag.ExitBag"/> closes the backpack screen.</summary>
+    public Bag? bag;
     /// <summary>The full-screen map panel.</summary>
     public GameObject? MapUI;
     /// <summary>The camera object that draws the full-screen map.</summary>
@@ -82,7 +82,7 @@ public sealed class MapManager : Component
         SetActive(MapCamera, true);
         SetActive(MapUI, true);
         SetActive(BagUI, false);
-        MatchLinks.Call(bag, "ExitBag");
+        if (bag) bag!.ExitBag();
         AllowLook(false);
     }
 

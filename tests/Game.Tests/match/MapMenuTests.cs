@@ -7,13 +7,6 @@ using Islefall.Game.Content.Weather;
 
 namespace Islefall.Game.Tests.Match;
 
-/// <summary>Stand-in for the backpack: counts how often it was asked to close.</summary>
-public sealed class StandInBag : Component
-{
-    public int Exits;
-    public void ExitBag() => Exits++;
-}
-
 /// <summary>
 /// The match shell with a landed player and the in-match menu as the match scene builds them, the main
 /// camera's optional effects included; the menu enabled as the landing does.
@@ -136,15 +129,23 @@ public sealed class MapMenuTests
     [Fact]
     public void Opening_the_map_closes_an_open_backpack()
     {
-        StandInBag bag = null!;
-        using var f = new MapMenuFixture(extra: _ => bag = new GameObject("Bag").AddComponent<StandInBag>());
+        Bag bag = null!;
+        using var f = new MapMenuFixture(extra: _ => bag = new GameObject("Bag").AddComponent<Bag>());
+        bag.BagUI = f.Menu.BagUI;
+        bag.mouseController = f.Rig.Mouse;
+        bag.ect = f.Shell.Ect.transform;
         f.Menu.bag = bag;
-        f.Menu.BagUI!.SetActive(true);
+        bag.EnterBag();
+        f.Host.Step();
+        Assert.False(f.Menu.MinMapUI!.activeSelf);
+
         f.Press("MapBig");
         Assert.True(f.Menu.IsMapOpen);
-        Assert.False(f.Menu.IsBagOpen);
-        Assert.Equal(1, bag.Exits);
+        Assert.False(bag.BagShown);
+        Assert.True(f.Menu.MinMapUI.activeSelf);
+        // The backpack gives the look back as it closes; the map takes it again.
         Assert.False(f.Rig.Mouse.isTrue);
+        Assert.False(LookCapture.wanted);
     }
 
     [Fact]
