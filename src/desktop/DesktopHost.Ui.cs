@@ -152,6 +152,17 @@ internal sealed partial class DesktopHost
         return true;
     }
 
+    /// <summary>Where on the screen (pixels, top-left origin) the centre of the active interface object of that name is.</summary>
+    internal bool TryFindCentre(string name, out Vector2 at)
+    {
+        at = default;
+        var go = GameObject.Find(name);
+        var rt = go is null ? null : go.GetComponent<RectTransform>();
+        if (rt is null) return false;
+        at = _ui!.UiToScreen(rt.GetScreenRect().center);
+        return true;
+    }
+
     /// <summary>Where on the screen (pixels, top-left origin) the lobby's start button is, for the smoke run's click.</summary>
     internal bool TryFindStartButton(out Vector2 at)
     {

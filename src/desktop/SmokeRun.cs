@@ -8,8 +8,8 @@ namespace Islefall.Desktop;
 /// <summary>
 /// The scripted run behind <c>--smoke DIR</c>: waits for the lobby, saves a screenshot, clicks the start
 /// button through the real pointer path, then rides the aircraft, jumps over the map, falls, lands under the
-/// parachute and walks for a minute, and last shows the zone wall from inside and outside, with a screenshot
-/// at each stage.
+/// parachute and walks for a minute, shows the zone wall from inside and outside, and last opens and closes
+/// the full-screen map and the settings panel (closed with its return button), with a screenshot at each stage.
 /// It fails when a screenshot is one flat colour (nothing was drawn) or a step does not happen in time.
 /// </summary>
 internal sealed class SmokeRun
@@ -194,6 +194,53 @@ internal sealed class SmokeRun
                 if (_frames >= 10)
                 {
                     if (!Screenshot("09-zone-outside.png")) return;
+                    _host.Runtime.Controls.Tap("MapBig");
+                    Next();
+                }
+                break;
+            case 15: // the full-screen map
+                if (_frames >= 10)
+                {
+                    if (!Menu(out var menu) || !menu.IsMapOpen) { Fail("pressing the map button did not open the map"); return; }
+                    if (!Screenshot("10-map.png")) return;
+                    _host.Runtime.Controls.Tap("MapBig");
+                    Next();
+                }
+                break;
+            case 16: // the map closes; the settings button opens the settings panel
+                if (_frames >= 5)
+                {
+                    if (!Menu(out var menu) || menu.IsMapOpen) { Fail("pressing the map button again did not close the map"); return; }
+                    _host.Runtime.Controls.Tap("Setting");
+                    Next();
+                }
+                break;
+            case 17: // the settings panel; pressing the settings button again only shows the hint
+                if (_frames >= 10)
+                {
+                    if (!Menu(out var menu) || !menu.IsSettingsOpen) { Fail("pressing the settings button did not open the settings panel"); return; }
+                    if (!Screenshot("11-settings.png")) return;
+                    _host.Runtime.Controls.Tap("Setting");
+                    Next();
+                }
+                break;
+            case 18:
+                if (_frames >= 12)
+                {
+                    if (!Menu(out var menu) || !menu.IsSettingsOpen) { Fail("the settings button closed the settings panel"); return; }
+                    if (!Screenshot("12-settings-hint.png")) return;
+                    if (!_host.TryFindCentre("EnterGame", out _clickAt)) { Fail("the settings panel has no return button"); return; }
+                    Next();
+                }
+                break;
+            case 19: // click the return button through the real pointer path
+                _host.Input.InjectPointer(_clickAt, _frames < 3);
+                if (_frames >= 4) Next();
+                break;
+            case 20:
+                if (_frames >= 3)
+                {
+                    if (!Menu(out var menu) || menu.IsSettingsOpen) { Fail("the return button did not close the settings panel"); return; }
                     Console.WriteLine($"smoke: OK, screenshots in {_dir}");
                     Finished = true;
                     ExitCode = 0;
@@ -249,6 +296,12 @@ internal sealed class SmokeRun
         }
         player.position = first + new Vector3(0f, 0.3f, -1.2f);
         return true;
+    }
+
+    private static bool Menu(out MapManager menu)
+    {
+        menu = MapManager.ThisScript;
+        return menu is not null && menu;
     }
 
     /// <summary>True once this step has lasted <paramref name="seconds"/> of game time.</summary>

@@ -139,7 +139,8 @@ internal sealed partial class WorldRenderer : IDisposable
         var settings = world.Settings;
         var t = cam.transform;
         var eye = t.position;
-        bool fog = settings.fog || (cam.GetComponent<GlobalFogEffect>() is { enabled: true });
+        // A view from straight above (minimap, full map) is a map, not a look into the distance: no fog.
+        bool fog = !cam.orthographic && (settings.fog || (cam.GetComponent<GlobalFogEffect>() is { enabled: true }));
         var fogColor = settings.fogColor;
 
         switch (cam.clearFlags)

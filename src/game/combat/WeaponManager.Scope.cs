@@ -89,7 +89,7 @@ public sealed partial class WeaponManager
     }
 
     /// <summary>Sets the look speed from the sensitivity chosen for the current sight: none, bare sight or the fitted scope.</summary>
-    partial void UpdateMouseType()
+    public partial void UpdateMouseType()
     {
         if (!mouseController) return;
         string key = isSniper && DrawnItem is { } item && item ? DrawnRow.Sensitivity : StoredSettings.NoSensitivity;

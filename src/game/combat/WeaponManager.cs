@@ -218,7 +218,7 @@ public sealed partial class WeaponManager : Component
     }
 
     /// <summary>The scope control's pointer and sensitivity set-up; the scope code fills it in.</summary>
-    partial void UpdateMouseType();
+    public partial void UpdateMouseType();
 
     /// <summary>
     /// Takes the hand and back mounts from the character's outfit component when the scene gave none (the

@@ -63,6 +63,8 @@ public static class MatchScene
         // The skies, clouds, rain and camera effects the weather preset and the quality level switch.
         Weather.WeatherBuilder.Build(shell.Manager, island.Sky, player.Root.transform, player.Move,
             player.Camera, flight.Aircraft.Camera.GetComponent<Camera>()!);
+        // The minimap, the full-screen map and the settings panel; the landing enables the menu.
+        MapMenuBuilder.Build(new MapMenuSetup { Shell = shell, Player = player, Weapons = weapons.Weapons, Zone = zone, Map = island.Map });
         new GameObject("Pointer").AddComponent<PointerLookRequest>().look = true;
     }
 

@@ -259,6 +259,8 @@ public static class PlayerBuilder
     {
         var go = new GameObject("AxisModel", player) { layer = MinimapLayer };
         go.transform.localPosition = new Vector3(0f, MinimapHeight * 0.5f, 0f);
+        // Large enough to read on the minimap's 200-unit square, which shows 120 m across.
+        go.transform.localScale = new Vector3(2f, 1f, 2f);
         var b = new MeshBuilder();
         var amber = new Color32(255, 184, 46, 255);
         ProceduralMesh.Triangle(b, new Vector3(0f, 0f, 3f), new Vector3(1.8f, 0f, -2f), new Vector3(-1.8f, 0f, -2f), amber, Vector3.UnitY);

@@ -1,0 +1,164 @@
+using Islefall.Engine;
+using Islefall.Engine.UI;
+
+namespace Islefall.Game;
+
+/// <summary>
+/// The in-match menu on the player's child "MapManager": the full-screen map ("MapBig") and the settings
+/// panel ("Setting"), which exclude each other, the look-sensitivity sliders, the camera-effect switches and
+/// the frame-rate saver, and the minimap's visibility while the backpack is open. Disabled in the scene; the
+/// landing enables it, a win or the player's death disables it. Others reach it through <see cref="ThisScript"/>.
+/// </summary>
+public sealed class MapManager : Component
+{
+    /// <summary>The centre-screen message when the settings button is pressed with the panel open (shown in Chinese only).</summary>
+    public const string CloseSettingsHint = "点击 返回游戏 可关闭设置！";
+    public const int SaverFrameRate = 30, NormalFrameRate = 60;
+
+    public static MapManager ThisScript = null!;
+
+    /// <summary>The minimap on the heads-up display.</summary>
+    public GameObject? MinMapUI;
+    /// <summary>The backpack screen.</summary>
+    public GameObject? BagUI;
+    /// <summary>The player's look; its <c>isTrue</c> allows looking.</summary>
+    public MouseController? mouseController;
+    /// <summary>The backpack, whose <see cref="Bag.ExitBag"/> closes the backpack screen.</summary>
+    public Bag? bag;
+    /// <summary>The full-screen map panel.</summary>
+    public GameObject? MapUI;
+    /// <summary>The camera object that draws the full-screen map.</summary>
+    public GameObject? MapCamera;
+    /// <summary>The cheat console; it is given this component when the menu starts.</summary>
+    public Component? ccmanager;
+    /// <summary>Turns the sliders into look speed.</summary>
+    public WeaponManager? weaponManager;
+    /// <summary>The settings panel.</summary>
+    public GameObject? EcsUI;
+    public Slider? NoSensitivity, MachineSensitivity, X2Sensitivity, X4Sensitivity, X8Sensitivity;
+    /// <summary>The root of the on-screen touch controls, hidden while the settings panel is open.</summary>
+    public GameObject? ect;
+
+    private bool _started;
+
+    public bool IsMapOpen => MapUI && MapUI!.activeSelf;
+    public bool IsSettingsOpen => EcsUI && EcsUI!.activeSelf;
+    public bool IsBagOpen => BagUI && BagUI!.activeSelf;
+
+    protected override void OnEnable()
+    {
+        if (_started) return;
+        _started = true;
+        ThisScript = this;
+        MatchLinks.Set(ccmanager, "MAP", this);
+        foreach (var (key, def) in StoredSettings.Sensitivities)
+        {
+            var slider = SliderFor(key);
+            if (slider) slider!.value = Settings.GetFloat(key, def);
+        }
+        if (weaponManager) weaponManager!.UpdateMouseType();
+    }
+
+    protected override void Update()
+    {
+        if (Controls.GetButtonDown("MapBig") && !IsSettingsOpen)
+        {
+            if (IsMapOpen) CloseMap();
+            else OpenMap();
+        }
+        if (Controls.GetButtonDown("Setting") && !IsMapOpen && !IsBagOpen)
+        {
+            if (IsSettingsOpen)
+            {
+                if (HelpInGame.This) HelpInGame.This.SetHelp(CloseSettingsHint);
+            }
+            else OpenSettings();
+        }
+        if (Time.frameCount % 50 == 0) Application.RequestMemoryReclaim();
+    }
+
+    private void OpenMap()
+    {
+        SetActive(MapCamera, true);
+        SetActive(MapUI, true);
+        SetActive(BagUI, false);
+        if (bag) bag!.ExitBag();
+        AllowLook(false);
+    }
+
+    private void CloseMap()
+    {
+        SetActive(MapCamera, false);
+        SetActive(MapUI, false);
+        AllowLook(true);
+    }
+
+    private void OpenSettings()
+    {
+        MatchLinks.Call(MatchLinks.SingleInstance("AdManager", "instance"), "RequestInterstitial");
+        SetActive(EcsUI, true);
+        SetActive(ect, false);
+        AllowLook(false);
+    }
+
+    /// <summary>The settings panel's return button: closes the panel, stores the sliders and applies them.</summary>
+    public void EnterGameButtpn()
+    {
+        SetActive(EcsUI, false);
+        SetActive(ect, true);
+        AllowLook(true);
+        foreach (var (key, _) in StoredSettings.Sensitivities)
+        {
+            var slider = SliderFor(key);
+            if (slider) Settings.SetFloat(key, slider!.value);
+        }
+        if (weaponManager) weaponManager!.UpdateMouseType();
+        if (AircraftManager.This) AircraftManager.This.isLock = false;
+    }
+
+    /// <summary>Anti-aliasing on the main camera.</summary>
+    public void Ecs_KJC(bool b) => SetEffect<AntialiasingEffect>(b);
+
+    /// <summary>Depth of field on the main camera.</summary>
+    public void Ecs_JS(bool b) => SetEffect<DepthOfFieldEffect>(b);
+
+    /// <summary>Camera motion blur on the main camera.</summary>
+    public void Ecs_YDMH(bool b) => SetEffect<MotionBlurEffect>(b);
+
+    /// <summary>The frame-rate saver: 30 frames per second while on, 60 otherwise. The match manager sets 60 again at the next match.</summary>
+    public void Ecs_Sdfps(bool b) => Application.targetFrameRate = b ? SaverFrameRate : NormalFrameRate;
+
+    /// <summary>Hides the minimap while the backpack screen is shown, shows it again when it is hidden.</summary>
+    public void DownTab(bool isBagHid) => SetActive(MinMapUI, !isBagHid);
+
+    /// <summary>The slider stored under <paramref name="key"/>.</summary>
+    public Slider? SliderFor(string key) => key switch
+    {
+        StoredSettings.NoSensitivity => NoSensitivity,
+        StoredSettings.MachineSensitivity => MachineSensitivity,
+        StoredSettings.X2Sensitivity => X2Sensitivity,
+        StoredSettings.X4Sensitivity => X4Sensitivity,
+        StoredSettings.X8Sensitivity => X8Sensitivity,
+        _ => null,
+    };
+
+    // Blocking the look also frees the pointer, so the panels can be used with the mouse.
+    private void AllowLook(bool on)
+    {
+        if (mouseController) mouseController!.isTrue = on;
+        LookCapture.wanted = on;
+    }
+
+    private static void SetEffect<T>(bool on) where T : CameraEffect
+    {
+        var camera = Camera.main;
+        if (!camera) return;
+        var effect = camera!.GetComponent<T>();
+        if (effect) effect!.enabled = on;
+    }
+
+    private static void SetActive(GameObject? go, bool on)
+    {
+        if (go && go!.activeSelf != on) go.SetActive(on);
+    }
+}
