@@ -198,10 +198,13 @@ public static partial class IslandBuilder
     private static Vector3 ChunkOrigin(int k, int n) =>
         new((k % n + 0.5f) * FurnitureChunk - IslandLayout.HalfMap, 0, (k / n + 0.5f) * FurnitureChunk - IslandLayout.HalfMap);
 
-    /// <summary>The car's body collider: from a hand above the ground up to the roof.</summary>
-    public static readonly Vector3 CarBodyCenter = new(0, 1.1f, 0), CarBodySize = new(1.9f, 1.8f, 4.4f);
+    /// <summary>
+    /// The car's body collider: the body from a hand above the ground to the top of the doors. The canopy
+    /// stays out of it, which keeps the centre of mass low enough that the car does not tip on a bumpy hillside.
+    /// </summary>
+    public static readonly Vector3 CarBodyCenter = new(0, 0.75f, 0), CarBodySize = new(1.9f, 1.1f, 4.4f);
     /// <summary>Where the driver sits (the hips), and where the driver stands after getting out: beside the driver's side.</summary>
-    public static readonly Vector3 CarDriverSeat = new(-0.4f, 1.12f, -0.3f), CarExitPoint = new(-1.9f, 0.05f, -0.3f);
+    public static readonly Vector3 CarDriverSeat = new(-0.4f, 0.86f, -0.3f), CarExitPoint = new(-1.9f, 0.05f, -0.3f);
 
     /// <summary>The parked cars: an object "Car" with its body collider and the seat, driver and exit points.</summary>
     private static List<GameObject> BuildCars(IslandData island)

@@ -381,13 +381,13 @@ public static class IslandMeshes
         }
         // Windscreen frame, pillars and the canopy roof.
         ProceduralMesh.AddBox(b, new Vector3(0, 1.12f, 0.72f), new Vector3(1.8f, 0.06f, 0.06f), trim);
-        ProceduralMesh.AddBox(b, new Vector3(0, 1.9f, 0.72f), new Vector3(1.8f, 0.07f, 0.07f), trim);
+        ProceduralMesh.AddBox(b, new Vector3(0, 2.02f, 0.72f), new Vector3(1.8f, 0.07f, 0.07f), trim);
         for (int sx = -1; sx <= 1; sx += 2)
         {
-            ProceduralMesh.AddBox(b, new Vector3(sx * 0.88f, 1.5f, 0.72f), new Vector3(0.07f, 0.84f, 0.07f), trim);
-            ProceduralMesh.AddBox(b, new Vector3(sx * 0.88f, 1.5f, -1.2f), new Vector3(0.07f, 0.84f, 0.07f), trim);
+            ProceduralMesh.AddBox(b, new Vector3(sx * 0.88f, 1.56f, 0.72f), new Vector3(0.07f, 0.96f, 0.07f), trim);
+            ProceduralMesh.AddBox(b, new Vector3(sx * 0.88f, 1.56f, -1.2f), new Vector3(0.07f, 0.96f, 0.07f), trim);
         }
-        ProceduralMesh.AddBox(b, new Vector3(0, 1.96f, -0.25f), new Vector3(1.86f, 0.07f, 2.1f), shade);
+        ProceduralMesh.AddBox(b, new Vector3(0, 2.08f, -0.25f), new Vector3(1.86f, 0.07f, 2.1f), shade);
         // Inside: dashboard, steering wheel on its column, two seats and the rear bench.
         ProceduralMesh.AddBox(b, new Vector3(0, 1.08f, 0.6f), new Vector3(1.7f, 0.2f, 0.22f), dark);
         var wheelMesh = new MeshBuilder();
@@ -396,8 +396,8 @@ public static class IslandMeshes
         ProceduralMesh.AddBox(b, new Vector3(-0.4f, 1.16f, 0.5f), new Vector3(0.05f, 0.05f, 0.24f), dark);
         for (int sx = -1; sx <= 1; sx += 2)
         {
-            ProceduralMesh.AddBox(b, new Vector3(sx * 0.4f, 0.98f, -0.3f), new Vector3(0.55f, 0.14f, 0.55f), trim);
-            ProceduralMesh.AddBox(b, new Vector3(sx * 0.4f, 1.3f, -0.58f), new Vector3(0.55f, 0.55f, 0.12f), trim);
+            ProceduralMesh.AddBox(b, new Vector3(sx * 0.4f, 0.78f, -0.3f), new Vector3(0.55f, 0.14f, 0.55f), trim);
+            ProceduralMesh.AddBox(b, new Vector3(sx * 0.4f, 1.12f, -0.62f), new Vector3(0.55f, 0.6f, 0.12f), trim);
         }
         ProceduralMesh.AddBox(b, new Vector3(0, 1.0f, -1.25f), new Vector3(1.6f, 0.14f, 0.45f), trim);
         // Wheels, with pale hubs so their turn reads.
