@@ -396,8 +396,8 @@ public static class IslandMeshes
         ProceduralMesh.AddBox(b, new Vector3(-0.4f, 1.16f, 0.5f), new Vector3(0.05f, 0.05f, 0.24f), dark);
         for (int sx = -1; sx <= 1; sx += 2)
         {
-            ProceduralMesh.AddBox(b, new Vector3(sx * 0.4f, 0.78f, -0.3f), new Vector3(0.55f, 0.14f, 0.55f), trim);
-            ProceduralMesh.AddBox(b, new Vector3(sx * 0.4f, 1.12f, -0.62f), new Vector3(0.55f, 0.6f, 0.12f), trim);
+            ProceduralMesh.AddBox(b, new Vector3(sx * 0.4f, 0.96f, -0.3f), new Vector3(0.55f, 0.12f, 0.55f), trim);
+            ProceduralMesh.AddBox(b, new Vector3(sx * 0.4f, 1.28f, -0.62f), new Vector3(0.55f, 0.56f, 0.12f), trim);
         }
         ProceduralMesh.AddBox(b, new Vector3(0, 1.0f, -1.25f), new Vector3(1.6f, 0.14f, 0.45f), trim);
         // Wheels, with pale hubs so their turn reads.
