@@ -42,7 +42,7 @@ public sealed partial class RayGetItme
             if (name.Contains("Itme_Bag", StringComparison.Ordinal)) return s_backpack;
             if (name.Contains("Itme_Helmet", StringComparison.Ordinal)) return s_helmet;
         }
-        return MatchLinks.GetBool(bag, "isMax") ? s_bagFull : s_bagList;
+        return bag && bag!.isMax ? s_bagFull : s_bagList;
     }
 
     /// <summary>

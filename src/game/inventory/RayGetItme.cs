@@ -32,8 +32,8 @@ public sealed partial class RayGetItme : Component
     public Animation? _animation;
     /// <summary>The bag screen.</summary>
     public GameObject? BagUI;
-    /// <summary>The backpack (its <c>isMax</c>), when the scene has one.</summary>
-    public Component? bag;
+    /// <summary>The backpack (its <c>isMax</c>).</summary>
+    public Bag? bag;
     /// <summary>The drop-target register of the bag screen's drag and drop, when the scene has one.</summary>
     public Component? _onMouseInherit;
     /// <summary>

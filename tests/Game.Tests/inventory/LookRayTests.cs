@@ -144,7 +144,9 @@ public class LookRayTests
     public void With_the_backpack_full_a_bandage_keeps_the_last_target_with_no_gesture()
     {
         using var f = new VehicleFixture();
-        var bag = f.P.Rig.Bag.AddComponent<FullBag>();
+        var bag = f.P.Rig.Bag.AddComponent<Bag>();
+        bag.enabled = false;
+        bag.isMax = true;
         f.Ray.bag = bag;
 
         var target = f.Ray.ChoosePickupTarget("Durg", "Itme_Bndage");
@@ -153,10 +155,4 @@ public class LookRayTests
         Assert.False(target.Gesture);
         Assert.Null(target.English);
     }
-}
-
-/// <summary>A backpack with no room left.</summary>
-public sealed class FullBag : Component
-{
-    public bool isMax = true;
 }

@@ -33,7 +33,7 @@ public static class PickupBuilder
         ray._animation = player.Body.Animation;
         var bag = ui.Find("BagUI");
         if (bag) ray.BagUI = bag!.gameObject;
-        ray.bag = MatchLinks.Find(player.Bag, "Bag");
+        ray.bag = player.Bag.GetComponent<Bag>();
         ray.GroundItmeContent = ui.Find("BagUI/GroundItme/Viewport/Content");
         ray.FrontItmeContent = ui.Find("BagUI/FrontItme/Viewport/Content");
         ray.HidGameobjests = HiddenInCar(player.Body);
