@@ -51,6 +51,7 @@ public class VehicleTests
         Assert.True(f.Drive.forwardSpeed > 5f);
         Assert.True(Vector3.Distance(f.Player.position, f.Car.transform.Find("PlayerPoint")!.position) < 0.01f);
         Assert.Contains(f.Host.SoundsPlayed, s => s.Clip == "Car/Engine");
+        Assert.Equal(100, f.P.Rig.Health.HP);
     }
 
     [Theory]
