@@ -8,8 +8,9 @@ namespace Islefall.Desktop;
 /// <summary>
 /// The scripted run behind <c>--smoke DIR</c>: waits for the lobby, saves a screenshot, clicks the start
 /// button through the real pointer path, then rides the aircraft, jumps over the map, falls, lands under the
-/// parachute and walks for a minute, shows the zone wall from inside and outside, and last opens and closes
-/// the full-screen map and the settings panel (closed with its return button), with a screenshot at each stage.
+/// parachute and walks for a minute, opens the backpack beside some loot, gets into the nearest car, drives
+/// it a few seconds and gets out, shows the zone wall from inside and outside, and last opens and closes the
+/// full-screen map and the settings panel (closed with its return button), with a screenshot at each stage.
 /// It fails when a screenshot is one flat colour (nothing was drawn) or a step does not happen in time.
 /// </summary>
 internal sealed class SmokeRun
@@ -29,6 +30,7 @@ internal sealed class SmokeRun
     private const float JumpAfterSeconds = 32f;
     private const float WallDistance = 40f, ShownZoneDiameter = 300f;
     private const int LootGathered = 5;
+    private const float CarSideDistance = 3.5f, CarLookPitch = 28f, DriveSeconds = 4f;
 
     public bool Finished { get; private set; }
     public int ExitCode { get; private set; }
@@ -178,36 +180,76 @@ internal sealed class SmokeRun
                 if (_frames >= 5)
                 {
                     if (Bag.ThisScript.BagShown) { Fail("pressing Backpack again did not close the bag screen"); return; }
-                    if (!ShowWall(inside: true)) return;
+                    if (!StandByNearestCar()) return;
                     Next();
                 }
                 break;
-            case 13: // the zone wall ahead, seen from inside the zone
+            case 13: // beside a car, looking at it: get in
+                if (_frames == 8 && !Screenshot("08-car-prompt.png")) return;
+                if (_frames == 10) _host.Runtime.Controls.Tap("Open");
+                else if (_frames > 10 && Pickup && Pickup.frontCar) Next();
+                else if (_frames > 60) Fail("pressing Open while looking at a car did not get the player in");
+                break;
+            case 14: // drive a few seconds along the road
+                _host.Runtime.Controls.AddAxis("Vertical", 1f);
+                _host.Runtime.Controls.SetJoystick("MoveJoystick", new Vector2(0f, 1f));
+                if (Waited(DriveSeconds))
+                {
+                    if (!Screenshot("09-driving.png")) return;
+                    Next();
+                }
+                break;
+            case 15: // brake to a stop and get out
+                var car = Pickup ? Pickup.frontCar : null;
+                var drive = car ? car!.GetComponent<CarController>() : null;
+                if (drive is null) { Fail("the car was left before it stopped"); return; }
+                if (MathF.Abs(drive.forwardSpeed) > 1.5f)
+                {
+                    _host.Runtime.Controls.AddAxis("Vertical", -1f);
+                    _host.Runtime.Controls.SetJoystick("MoveJoystick", new Vector2(0f, -1f));
+                }
+                else
+                {
+                    _host.Runtime.Controls.Tap("Xiache");
+                    Next();
+                }
+                if (Waited(10f)) Fail("the car did not stop when braking");
+                break;
+            case 16: // on foot beside the car
+                if (Pickup && !Pickup.frontCar && _frames >= 20)
+                {
+                    if (!Screenshot("10-out-of-car.png")) return;
+                    if (!ShowWall(inside: true)) return;
+                    Next();
+                }
+                else if (_frames > 60) Fail("pressing Xiache at a standstill did not get the player out");
+                break;
+            case 17: // the zone wall ahead, seen from inside the zone
                 if (_frames >= 10)
                 {
-                    if (!Screenshot("08-zone-inside.png")) return;
+                    if (!Screenshot("11-zone-inside.png")) return;
                     ShowWall(inside: false);
                     Next();
                 }
                 break;
-            case 14: // and from outside it
+            case 18: // and from outside it
                 if (_frames >= 10)
                 {
-                    if (!Screenshot("09-zone-outside.png")) return;
+                    if (!Screenshot("12-zone-outside.png")) return;
                     _host.Runtime.Controls.Tap("MapBig");
                     Next();
                 }
                 break;
-            case 15: // the full-screen map
+            case 19: // the full-screen map
                 if (_frames >= 10)
                 {
                     if (!Menu(out var menu) || !menu.IsMapOpen) { Fail("pressing the map button did not open the map"); return; }
-                    if (!Screenshot("10-map.png")) return;
+                    if (!Screenshot("13-map.png")) return;
                     _host.Runtime.Controls.Tap("MapBig");
                     Next();
                 }
                 break;
-            case 16: // the map closes; the settings button opens the settings panel
+            case 20: // the map closes; the settings button opens the settings panel
                 if (_frames >= 5)
                 {
                     if (!Menu(out var menu) || menu.IsMapOpen) { Fail("pressing the map button again did not close the map"); return; }
@@ -215,29 +257,29 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 17: // the settings panel; pressing the settings button again only shows the hint
+            case 21: // the settings panel; pressing the settings button again only shows the hint
                 if (_frames >= 10)
                 {
                     if (!Menu(out var menu) || !menu.IsSettingsOpen) { Fail("pressing the settings button did not open the settings panel"); return; }
-                    if (!Screenshot("11-settings.png")) return;
+                    if (!Screenshot("14-settings.png")) return;
                     _host.Runtime.Controls.Tap("Setting");
                     Next();
                 }
                 break;
-            case 18:
+            case 22:
                 if (_frames >= 12)
                 {
                     if (!Menu(out var menu) || !menu.IsSettingsOpen) { Fail("the settings button closed the settings panel"); return; }
-                    if (!Screenshot("12-settings-hint.png")) return;
+                    if (!Screenshot("15-settings-hint.png")) return;
                     if (!_host.TryFindCentre("EnterGame", out _clickAt)) { Fail("the settings panel has no return button"); return; }
                     Next();
                 }
                 break;
-            case 19: // click the return button through the real pointer path
+            case 23: // click the return button through the real pointer path
                 _host.Input.InjectPointer(_clickAt, _frames < 3);
                 if (_frames >= 4) Next();
                 break;
-            case 20:
+            case 24:
                 if (_frames >= 3)
                 {
                     if (!Menu(out var menu) || menu.IsSettingsOpen) { Fail("the return button did not close the settings panel"); return; }
@@ -295,6 +337,35 @@ internal sealed class SmokeRun
             items[i].transform.position = first + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 0.8f;
         }
         player.position = first + new Vector3(0f, 0.3f, -1.2f);
+        return true;
+    }
+
+    private static RayGetItme? Pickup => ManagerGame.ThisScript ? ManagerGame.ThisScript.getItme : null;
+
+    /// <summary>
+    /// Puts the player beside the driver's door of the car nearest to where the walk ended, turned and
+    /// looking down at it as a player about to get in would (the cars stand far apart on the island's roads).
+    /// </summary>
+    private bool StandByNearestCar()
+    {
+        var move = MoveController.ThisScript;
+        var cars = GameObject.Find("Cars");
+        if (move is null || !move || cars is null || !cars) { Fail("no player or no cars to drive"); return false; }
+        var player = move.transform;
+        Islefall.Engine.Transform? nearest = null;
+        float best = float.MaxValue;
+        foreach (var car in cars.transform)
+        {
+            float d = Vector3.DistanceSquared(car.position, player.position);
+            if (d < best) { best = d; nearest = car; }
+        }
+        if (nearest is null) { Fail("the island has no cars"); return false; }
+        var side = -nearest.right;
+        player.position = nearest.position + side * CarSideDistance + new Vector3(0f, 0.2f, 0f);
+        var toCar = -side;
+        player.rotation = MathQ.Euler(0f, MathF.Atan2(toCar.X, toCar.Z) * 180f / MathF.PI, 0f);
+        var pivot = player.Find("MainCamera");
+        if (pivot) pivot!.localRotation = MathQ.Euler(CarLookPitch, 0f, 0f);
         return true;
     }
 

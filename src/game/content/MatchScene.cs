@@ -46,6 +46,10 @@ public static class MatchScene
         var items = Items.ItemsBuilder.Build(bots.Crate, weapons.Weapons);
         // The backpack and its screen: the ground list, the bag list, the worn and weapon slots.
         Items.BagScreen.Build(new Items.BagSetup(shell.UI, shell.Ect.transform, player, weapons.Weapons, items));
+        // The cars become drivable; doors turn; the look ray opens them, enters cars and finds ground items.
+        Vehicles.VehicleBuilder.Build(island.Cars);
+        Pickup.PickupBuilder.FitDoors(island.Doors);
+        shell.Manager.getItme = Pickup.PickupBuilder.Build(player, shell.UI, shell.Ect.transform, weapons.Weapons);
         // The zone waits, idle, for the landing to start it.
         var zone = Zone.ZoneBuilder.Build(Zone.ZoneSetup.From(island, shell.UI.Find("GameUI"), player.Root.transform, player.Health, player.MinimapCamera));
         var flight = FlightBuilder.Build(scene, new FlightSetup

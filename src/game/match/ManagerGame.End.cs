@@ -100,9 +100,9 @@ public sealed partial class ManagerGame
 
     private void StopPlayerCar()
     {
-        if (MatchLinks.Get(getItme, "frontCar") is not Component car || !car) return;
-        var go = car.gameObject;
-        MatchLinks.Disable(MatchLinks.Find(go, "CarUserControl"));
+        if (!getItme || !getItme!.frontCar) return;
+        var go = getItme.frontCar!.gameObject;
+        MatchLinks.Disable(go.GetComponent<CarUserControl>());
         MatchLinks.Disable(go.GetComponent<CarController>());
         MatchLinks.Disable(go.GetComponent<CarAudio>());
         foreach (var source in go.GetComponents<AudioSource>()) Destroy(source);

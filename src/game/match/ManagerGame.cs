@@ -32,7 +32,7 @@ public sealed partial class ManagerGame : Component
     public Text RightUpNumber = null!;
     public GameObject? CloudModel;
     /// <summary>The player's pickup and vehicle component; its <c>frontCar</c> is the car being driven.</summary>
-    public Component? getItme;
+    public RayGetItme? getItme;
     public Camera? PlayerCamera;
     /// <summary>Ground points the bots in flight aim for.</summary>
     public Transform[] AIFlightPoint = Array.Empty<Transform>();

@@ -132,6 +132,15 @@ internal static class MatchLinks
         return null;
     }
 
+    /// <summary>Writes a static field or property of the class named <paramref name="typeName"/> when it exists and takes the value.</summary>
+    public static void SetStatic(string typeName, string member, object? value)
+    {
+        var type = TypeNamed(typeName);
+        if (type is null) return;
+        if (type.GetField(member, Static) is { } f && Fits(f.FieldType, value)) f.SetValue(null, value);
+        else if (type.GetProperty(member, Static) is { CanWrite: true } p && Fits(p.PropertyType, value)) p.SetValue(null, value);
+    }
+
     private static bool Live(object? target) => target is not null && (target is not EngineObject eo || eo);
 
     private static bool Fits(Type t, object? value)

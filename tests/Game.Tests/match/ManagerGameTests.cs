@@ -260,15 +260,15 @@ public sealed class ManagerGameTests : IDisposable
         var host = Host(playerNumber: 0);
         var (game, _, _, player) = Match(host);
         var zoneManager = new GameObject("Zone").AddComponent<SafetyZoneManager>();
-        MatchLinks.UseStandIn("CarUserControl", typeof(StandInCarControl));
         var car = new GameObject("Car");
         car.AddComponent<Rigidbody>();
         var drive = car.AddComponent<CarController>();
         var engine = car.AddComponent<CarAudio>();
-        var control = car.AddComponent<StandInCarControl>();
+        var control = car.AddComponent<CarUserControl>();
         var engineSound = car.AddComponent<AudioSource>();
-        game.getItme = player.AddComponent<StandInPickup>();
-        ((StandInPickup)game.getItme).frontCar = car.transform;
+        game.getItme = new GameObject("Forward").AddComponent<RayGetItme>();
+        game.getItme.enabled = false;
+        game.getItme.frontCar = car.transform;
         var ui = game.UI!;
         ui.Find("BagUI")!.gameObject.SetActive(true);
         Cursor.visible = false;
@@ -307,17 +307,6 @@ public sealed class ManagerGameTests : IDisposable
         Assert.Equal(0, SceneManager.GetActiveScene()!.buildIndex);
         Assert.NotNull(GameObject.Find("LobbyMarker"));
     }
-}
-
-/// <summary>Stand-in for the player's pickup component: the car being driven.</summary>
-public sealed class StandInPickup : Component
-{
-    public Transform? frontCar;
-}
-
-/// <summary>Stand-in for the car's driving input.</summary>
-public sealed class StandInCarControl : Component
-{
 }
 
 /// <summary>Stand-in for the safety zone manager, reached through its static instance.</summary>

@@ -26,7 +26,8 @@ internal sealed class PlayerFixture : IDisposable
     public Animation Body => Rig.Body.Animation;
 
     public PlayerFixture(int viewMode = 0, int weather = 0, bool weapons = false, bool peers = false, bool match = false, int groundLayer = 0,
-        Vector3? start = null, float frameTime = 1f / 60f, int settleFrames = 60)
+        Vector3? start = null, float frameTime = 1f / 60f, int settleFrames = 60,
+        Action<Scene, PlayerFixture>? scene = null)
     {
         Host = new TestHost(frameTime: frameTime);
         MatchLinks.UseStandIn("WeaponManager", typeof(FakeWeaponManager));
@@ -34,6 +35,7 @@ internal sealed class PlayerFixture : IDisposable
         MatchLinks.UseStandIn("Bag", typeof(FakeBag));
         Settings.SetInt("ViewMode", viewMode);
         Settings.SetInt("Weather", weather);
+        var extra = scene;
         Host.Load(scene =>
         {
             Ground = new GameObject("Ground") { layer = groundLayer };
@@ -68,6 +70,7 @@ internal sealed class PlayerFixture : IDisposable
                 Rig.MapManager.AddComponent<FakeMapManager>();
                 Rig.Bag.AddComponent<FakeBag>();
             }
+            extra?.Invoke(scene, this);
         });
         Rig.EnableOnFoot();
         // Long enough for the landing pose to end and the idle to settle.

@@ -155,7 +155,7 @@ public static class FlightInterface
         return MathF.Min(d, 1f - notch);
     }
 
-    private static Sprite Icon(string name, Func<float, float, float> coverage)
+    internal static Sprite Icon(string name, Func<float, float, float> coverage)
     {
         const int n = 64;
         var t = new Texture2D(n, n, name);
@@ -169,17 +169,17 @@ public static class FlightInterface
         return new Sprite(t, new Rect(0, 0, n, n), name);
     }
 
-    private static float Max(params float[] v)
+    internal static float Max(params float[] v)
     {
         float m = 0f;
         for (int i = 0; i < v.Length; i++) m = MathF.Max(m, v[i]);
         return m;
     }
 
-    private static float Disc(float x, float y, float cx, float cy, float r)
+    internal static float Disc(float x, float y, float cx, float cy, float r)
         => r + 0.5f - MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
 
-    private static float Stroke(float px, float py, float ax, float ay, float bx, float by, float halfWidth)
+    internal static float Stroke(float px, float py, float ax, float ay, float bx, float by, float halfWidth)
     {
         float vx = bx - ax, vy = by - ay, wx = px - ax, wy = py - ay;
         float t = Math.Clamp((wx * vx + wy * vy) / (vx * vx + vy * vy), 0f, 1f);

@@ -198,35 +198,46 @@ public static partial class IslandBuilder
     private static Vector3 ChunkOrigin(int k, int n) =>
         new((k % n + 0.5f) * FurnitureChunk - IslandLayout.HalfMap, 0, (k / n + 0.5f) * FurnitureChunk - IslandLayout.HalfMap);
 
+    /// <summary>
+    /// The car's body collider: the body from a hand above the ground to the top of the doors. The canopy
+    /// stays out of it, which keeps the centre of mass low enough that the car does not tip on a bumpy hillside.
+    /// </summary>
+    public static readonly Vector3 CarBodyCenter = new(0, 0.75f, 0), CarBodySize = new(1.9f, 1.1f, 4.4f);
+    /// <summary>Where the driver sits (the hips), and where the driver stands after getting out: beside the driver's side.</summary>
+    public static readonly Vector3 CarDriverSeat = new(-0.4f, 0.86f, -0.3f), CarExitPoint = new(-1.9f, 0.05f, -0.3f);
+
     /// <summary>The parked cars: an object "Car" with its body collider and the seat, driver and exit points.</summary>
     private static List<GameObject> BuildCars(IslandData island)
     {
         var root = new GameObject("Cars").transform;
         var result = new List<GameObject>();
-        foreach (var c in island.Cars)
-        {
-            var car = new GameObject("Car", root);
-            car.transform.SetPositionAndRotation(c.Position, MathQ.Euler(0, c.Yaw, 0));
-            var mesh = IslandMeshes.Car(c.Color);
-            mesh.RecalculateBounds();
-            car.AddComponent<MeshFilter>().sharedMesh = mesh;
-            var r = car.AddComponent<MeshRenderer>();
-            r.sharedMaterial = s_solid;
-            var box = car.AddComponent<BoxCollider>();
-            box.center = new Vector3(0, 0.95f, 0);
-            box.size = new Vector3(1.8f, 1.5f, 4.2f);
-            new GameObject("PlayerPoint", car.transform).transform.localPosition = new Vector3(-0.4f, 0.7f, -0.3f);
-            var driver = new GameObject("PlayerModel", car.transform);
-            driver.transform.localPosition = new Vector3(-0.4f, 0.7f, -0.3f);
-            driver.SetActive(false);
-            new GameObject("EndPoint", car.transform).transform.localPosition = new Vector3(-2.2f, 0.1f, -0.3f);
-            var lod = car.AddComponent<LODGroup>();
-            lod.SetLODs([new LOD(SmallThingsCull, [r])]);
-            lod.size = 4.2f;
-            lod.localReferencePoint = new Vector3(0, 0.8f, 0);
-            result.Add(car);
-        }
+        foreach (var c in island.Cars) result.Add(BuildCar(root, c));
         return result;
+    }
+
+    /// <summary>One parked car: "Car" with its body collider, the seat point "PlayerPoint", the hidden driver "PlayerModel" and the exit point "EndPoint".</summary>
+    public static GameObject BuildCar(Transform? parent, in CarPlacement c)
+    {
+        var car = new GameObject("Car", parent);
+        car.transform.SetPositionAndRotation(c.Position, MathQ.Euler(0, c.Yaw, 0));
+        var mesh = IslandMeshes.Car(c.Color);
+        mesh.RecalculateBounds();
+        car.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var r = car.AddComponent<MeshRenderer>();
+        r.sharedMaterial = s_solid;
+        var box = car.AddComponent<BoxCollider>();
+        box.center = CarBodyCenter;
+        box.size = CarBodySize;
+        new GameObject("PlayerPoint", car.transform).transform.localPosition = Vector3.Zero;
+        var driver = new GameObject("PlayerModel", car.transform);
+        driver.transform.localPosition = CarDriverSeat;
+        driver.SetActive(false);
+        new GameObject("EndPoint", car.transform).transform.localPosition = CarExitPoint;
+        var lod = car.AddComponent<LODGroup>();
+        lod.SetLODs([new LOD(SmallThingsCull, [r])]);
+        lod.size = 4.4f;
+        lod.localReferencePoint = new Vector3(0, 1f, 0);
+        return car;
     }
 
     /// <summary>

@@ -354,24 +354,68 @@ public static class IslandMeshes
         b.Add(mesh, m);
     }
 
-    /// <summary>A small car: body, cabin with darker windows, four wheels. Origin at the footprint centre on the ground; front +z.</summary>
+    /// <summary>
+    /// An open-sided island jeep: body with bonnet and bumpers, a canopy roof on four pillars over the cabin,
+    /// dashboard, steering wheel and seats inside, four wheels. Origin at the footprint centre on the ground;
+    /// front +z; the driver sits on the left.
+    /// </summary>
     public static Mesh Car(Color32 paint)
     {
         var b = new MeshBuilder();
         var dark = new Color32(40, 42, 46);
-        ProceduralMesh.AddBox(b, new Vector3(0, 0.75f, 0), new Vector3(1.8f, 0.7f, 4.2f), paint);
-        ProceduralMesh.AddBox(b, new Vector3(0, 1.38f, -0.2f), new Vector3(1.6f, 0.56f, 2.1f), new Color32(70, 90, 110));
-        ProceduralMesh.AddBox(b, new Vector3(0, 1.68f, -0.2f), new Vector3(1.62f, 0.06f, 2.0f), paint);
+        var trim = new Color32(58, 60, 64);
+        var shade = new Color32((byte)(paint.r * 0.78f), (byte)(paint.g * 0.78f), (byte)(paint.b * 0.78f), 255);
+        // Body: sills, the cabin tub and the bonnet in front, a load bed behind.
+        ProceduralMesh.AddBox(b, new Vector3(0, 0.66f, 0), new Vector3(1.9f, 0.5f, 4.2f), paint);
+        ProceduralMesh.AddBox(b, new Vector3(0, 1.0f, 1.45f), new Vector3(1.86f, 0.2f, 1.3f), paint);
+        ProceduralMesh.AddBox(b, new Vector3(0, 1.0f, -1.85f), new Vector3(1.86f, 0.2f, 0.5f), shade);
+        ProceduralMesh.AddBox(b, new Vector3(0.9f, 1.0f, -0.45f), new Vector3(0.1f, 0.2f, 1.5f), paint);
+        ProceduralMesh.AddBox(b, new Vector3(-0.9f, 1.0f, -0.45f), new Vector3(0.1f, 0.2f, 1.5f), paint);
+        ProceduralMesh.AddBox(b, new Vector3(0, 0.5f, 2.18f), new Vector3(1.96f, 0.22f, 0.16f), trim);
+        ProceduralMesh.AddBox(b, new Vector3(0, 0.5f, -2.18f), new Vector3(1.96f, 0.22f, 0.16f), trim);
+        ProceduralMesh.AddBox(b, new Vector3(0, 0.86f, 2.11f), new Vector3(1.1f, 0.22f, 0.04f), trim);
+        for (int sx = -1; sx <= 1; sx += 2)
+        {
+            ProceduralMesh.AddBox(b, new Vector3(sx * 0.7f, 0.9f, 2.12f), new Vector3(0.26f, 0.14f, 0.04f), new Color32(250, 240, 200));
+            ProceduralMesh.AddBox(b, new Vector3(sx * 0.78f, 0.86f, -2.12f), new Vector3(0.18f, 0.12f, 0.04f), new Color32(190, 40, 36));
+        }
+        // Windscreen frame, pillars and the canopy roof.
+        ProceduralMesh.AddBox(b, new Vector3(0, 1.12f, 0.72f), new Vector3(1.8f, 0.06f, 0.06f), trim);
+        ProceduralMesh.AddBox(b, new Vector3(0, 2.02f, 0.72f), new Vector3(1.8f, 0.07f, 0.07f), trim);
+        for (int sx = -1; sx <= 1; sx += 2)
+        {
+            ProceduralMesh.AddBox(b, new Vector3(sx * 0.88f, 1.56f, 0.72f), new Vector3(0.07f, 0.96f, 0.07f), trim);
+            ProceduralMesh.AddBox(b, new Vector3(sx * 0.88f, 1.56f, -1.2f), new Vector3(0.07f, 0.96f, 0.07f), trim);
+        }
+        ProceduralMesh.AddBox(b, new Vector3(0, 2.08f, -0.25f), new Vector3(1.86f, 0.07f, 2.1f), shade);
+        // Inside: dashboard, steering wheel on its column, two seats and the rear bench.
+        ProceduralMesh.AddBox(b, new Vector3(0, 1.08f, 0.6f), new Vector3(1.7f, 0.2f, 0.22f), dark);
+        var wheelMesh = new MeshBuilder();
+        ProceduralMesh.AddCylinder(wheelMesh, Vector3.Zero, 0.19f, 0.19f, 0.04f, dark, 10);
+        b.Add(wheelMesh.ToMesh(), Matrix4x4.CreateFromQuaternion(MathQ.Euler(-60f, 0, 0)) * Matrix4x4.CreateTranslation(-0.4f, 1.26f, 0.38f));
+        ProceduralMesh.AddBox(b, new Vector3(-0.4f, 1.16f, 0.5f), new Vector3(0.05f, 0.05f, 0.24f), dark);
+        for (int sx = -1; sx <= 1; sx += 2)
+        {
+            ProceduralMesh.AddBox(b, new Vector3(sx * 0.4f, 0.96f, -0.3f), new Vector3(0.55f, 0.12f, 0.55f), trim);
+            ProceduralMesh.AddBox(b, new Vector3(sx * 0.4f, 1.28f, -0.62f), new Vector3(0.55f, 0.56f, 0.12f), trim);
+        }
+        ProceduralMesh.AddBox(b, new Vector3(0, 1.0f, -1.25f), new Vector3(1.6f, 0.14f, 0.45f), trim);
+        // Wheels, with pale hubs so their turn reads.
         for (int sx = -1; sx <= 1; sx += 2)
             for (int sz = -1; sz <= 1; sz += 2)
             {
                 var tmp = new MeshBuilder();
-                ProceduralMesh.AddCylinder(tmp, Vector3.Zero, 0.38f, 0.38f, 0.28f, dark, 8);
+                ProceduralMesh.AddCylinder(tmp, Vector3.Zero, WheelRadius, WheelRadius, 0.3f, dark, 10);
+                ProceduralMesh.AddCylinder(tmp, new Vector3(0, 0.151f, 0), 0.16f, 0.16f, 0.02f, new Color32(170, 170, 165), 6);
                 var wheel = tmp.ToMesh();
-                b.Add(wheel, Matrix4x4.CreateFromQuaternion(MathQ.Euler(0, 0, 90)) * Matrix4x4.CreateTranslation(sx * 0.86f, 0.38f, sz * 1.35f));
+                var turn = MathQ.Euler(0, 0, sx > 0 ? -90 : 90);
+                b.Add(wheel, Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(sx * WheelTrack, WheelRadius, sz * WheelBase));
             }
         return b.ToMesh("Car");
     }
+
+    /// <summary>The car's wheels: radius, half the track (centre to wheel centre sideways), half the wheelbase.</summary>
+    public const float WheelRadius = 0.4f, WheelTrack = 0.86f, WheelBase = 1.42f;
 
     /// <summary>A door panel hinged at its origin: the panel runs along +x, with a handle on both faces.</summary>
     public static Mesh DoorPanel(in DoorPlan door)

@@ -176,7 +176,8 @@ public static class PlayerBuilder
         var move = root.AddComponent<MoveController>();
         move.FootClip = PlayerSounds.HardSteps;
         move.FootClipGrass = PlayerSounds.GrassSteps;
-        move.FpsHidGamepobject = new[] { parts.HeadMesh, parts.TorsoMesh };
+        // First person hides the head and torso and what is worn on them (helmet and vest anchors).
+        move.FpsHidGamepobject = new[] { parts.HeadMesh, parts.TorsoMesh, parts.HeadPos.gameObject, parts.BodyPos.gameObject };
         move.JumpUpClip = PlayerSounds.JumpUp;
         move.JumpDownClip = PlayerSounds.JumpDown;
         move.MinMapCameraTrans = minimap.transform.parent;
