@@ -1,5 +1,8 @@
 using System.Numerics;
 using Islefall.Engine;
+using UiSystem = Islefall.Engine.UI.UiSystem;
+using UiKey = Islefall.Engine.UI.UiKey;
+using Transform = Islefall.Engine.Transform;
 using Islefall.Game;
 using Raylib_cs;
 
@@ -8,8 +11,8 @@ namespace Islefall.Desktop;
 /// <summary>
 /// The scripted run behind <c>--smoke DIR</c>: waits for the lobby, saves a screenshot, clicks the start
 /// button through the real pointer path, then rides the aircraft, jumps over the map, falls, lands under the
-/// parachute and walks for a minute, and last shows the zone wall from inside and outside, with a screenshot
-/// at each stage.
+/// parachute and walks for a minute, opens the backpack beside some loot, opens the console and shows the
+/// bots' boxes with it, and last shows the zone wall from inside and outside, with a screenshot at each stage.
 /// It fails when a screenshot is one flat colour (nothing was drawn) or a step does not happen in time.
 /// </summary>
 internal sealed class SmokeRun
@@ -174,26 +177,57 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 12: // closed: on to the zone wall
+            case 12: // closed: on to the console
                 if (_frames >= 5)
                 {
                     if (Bag.ThisScript.BagShown) { Fail("pressing Backpack again did not close the bag screen"); return; }
+                    _host.Runtime.Controls.Tap(CheatConsole.ConsoleButton);
+                    Next();
+                }
+                break;
+            case 13: // the console key opened the console: type the bot-box command and confirm it
+                if (_frames >= 3)
+                {
+                    if (!ConsoleOpen()) { Fail("the console key did not open the console"); return; }
+                    // Turned only now: letting the pointer go can still turn the view in its last captured frame.
+                    FaceNearestBot();
+                    var typing = UiSystem.Of(_host.Runtime).Input;
+                    foreach (char c in ConsoleCommand) typing.TypeCharacter(c);
+                    typing.PressKey(UiKey.Enter);
+                    Next();
+                }
+                break;
+            case 14: // the reply, the marker and the boxes, with the console still open; then Escape
+                if (_frames >= 20)
+                {
+                    if (!ConsoleOpen()) { Fail("confirming a command closed the console"); return; }
+                    if (!Screenshot("08-console.png")) return;
+                    UiSystem.Of(_host.Runtime).Input.PressKey(UiKey.Escape);
+                    Next();
+                }
+                break;
+            case 15: // closed: the boxes stay, the pointer looks around again
+                if (_frames == 3) FaceNearestBot();
+                if (_frames >= 10)
+                {
+                    if (ConsoleOpen()) { Fail("Escape did not close the console"); return; }
+                    if (!Screenshot("09-bot-boxes.png")) return;
                     if (!ShowWall(inside: true)) return;
                     Next();
                 }
                 break;
-            case 13: // the zone wall ahead, seen from inside the zone
+            case 16: // the zone wall ahead, seen from inside the zone
                 if (_frames >= 10)
                 {
-                    if (!Screenshot("08-zone-inside.png")) return;
+                    if (!Screenshot("10-zone-inside.png")) return;
                     ShowWall(inside: false);
                     Next();
                 }
                 break;
-            case 14: // and from outside it
+            case 17: // and from outside it
                 if (_frames >= 10)
                 {
-                    if (!Screenshot("09-zone-outside.png")) return;
+                    if (!Screenshot("11-zone-outside.png")) return;
                     Console.WriteLine($"smoke: OK, screenshots in {_dir}");
                     Finished = true;
                     ExitCode = 0;
@@ -249,6 +283,44 @@ internal sealed class SmokeRun
         }
         player.position = first + new Vector3(0f, 0.3f, -1.2f);
         return true;
+    }
+
+    private const string ConsoleCommand = "EspBox";
+
+    private static bool ConsoleOpen()
+    {
+        var console = FindOnConsole<CheatConsole>();
+        return console is not null && console.IsOpen;
+    }
+
+    private static T? FindOnConsole<T>() where T : Component
+    {
+        var go = GameObject.Find("CheatUI/Cheat/Console");
+        return go is null ? null : go.GetComponent<T>();
+    }
+
+    /// <summary>Turns the player level toward the nearest living bot, so the boxes are in the picture.</summary>
+    private static void FaceNearestBot()
+    {
+        var player = GameObject.FindWithTag("Player");
+        if (player is null) return;
+        var at = player.transform.position;
+        Transform? nearest = null;
+        float best = float.MaxValue;
+        foreach (var bot in GameObject.FindGameObjectsWithTag("Enemy"))
+        {
+            var e = bot.GetComponent<EnemyManager>();
+            if (e is null || e.isDeath) continue;
+            float d = Vector3.DistanceSquared(bot.transform.position, at);
+            if (d < best) { best = d; nearest = bot.transform; }
+        }
+        if (nearest is null) { Log.Info("Smoke run: no bot on the ground to face."); return; }
+        var to = nearest.position - at;
+        float yaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+        player.transform.rotation = MathQ.Euler(0f, yaw, 0f);
+        var pitch = player.transform.Find("MainCamera");
+        if (pitch is not null) pitch.localRotation = Quaternion.Identity;
+        Log.Info($"Smoke run: facing the nearest bot, {MathF.Sqrt(best):F0} m away.");
     }
 
     /// <summary>True once this step has lasted <paramref name="seconds"/> of game time.</summary>
