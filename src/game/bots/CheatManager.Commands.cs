@@ -8,8 +8,8 @@ public sealed partial class CheatManager
     public const int WallLayers = (1 << 9) | (1 << 15);
     /// <summary>Health "SetHP" accepts.</summary>
     public const int MinHP = 1, MaxHP = 1_000_000;
-    /// <summary>Backpack capacity "SetBagMaxVolume" accepts.</summary>
-    public const int MinBagVolume = 0, MaxBagVolume = 100_000;
+    /// <summary>Backpack capacity "SetBagMaxVolume" accepts (the load bar divides by it).</summary>
+    public const int MinBagVolume = 1, MaxBagVolume = 100_000;
     /// <summary>Walking speed "SetPlayerMoveSpeed" accepts: faster would carry the player through the island in a frame.</summary>
     public const int MinMoveSpeed = 0, MaxMoveSpeed = 100;
 
