@@ -1,3 +1,5 @@
+using UiSystem = Islefall.Engine.UI.UiSystem;
+using UiKey = Islefall.Engine.UI.UiKey;
 using System.Numerics;
 using Islefall.Engine;
 using Islefall.Game;
@@ -8,8 +10,8 @@ namespace Islefall.Desktop;
 /// <summary>
 /// The scripted run behind <c>--smoke DIR</c>: waits for the lobby, saves a screenshot, clicks the start
 /// button through the real pointer path, then rides the aircraft, jumps over the map, falls, lands under the
-/// parachute and walks for a minute, opens the backpack beside some loot, gets into the nearest car, drives
-/// it a few seconds and gets out, shows the zone wall from inside and outside, and last opens and closes the
+/// parachute and walks for a minute, opens the backpack beside some loot, opens the console and shows the
+/// bots' boxes with it, gets into the nearest car, drives it a few seconds and gets out, shows the zone wall from inside and outside, and last opens and closes the
 /// full-screen map and the settings panel (closed with its return button), with a screenshot at each stage.
 /// It fails when a screenshot is one flat colour (nothing was drawn) or a step does not happen in time.
 /// </summary>
@@ -176,30 +178,61 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 12: // closed: on to the zone wall
+            case 12: // closed: on to the console
                 if (_frames >= 5)
                 {
                     if (Bag.ThisScript.BagShown) { Fail("pressing Backpack again did not close the bag screen"); return; }
+                    _host.Runtime.Controls.Tap(CheatConsole.ConsoleButton);
+                    Next();
+                }
+                break;
+            case 13: // the console key opened the console: type the bot-box command and confirm it
+                if (_frames >= 3)
+                {
+                    if (!ConsoleOpen()) { Fail("the console key did not open the console"); return; }
+                    // Turned only now: letting the pointer go can still turn the view in its last captured frame.
+                    FaceNearestBot();
+                    var typing = UiSystem.Of(_host.Runtime).Input;
+                    foreach (char c in ConsoleCommand) typing.TypeCharacter(c);
+                    typing.PressKey(UiKey.Enter);
+                    Next();
+                }
+                break;
+            case 14: // the reply, the marker and the boxes, with the console still open; then Escape
+                if (_frames >= 20)
+                {
+                    if (!ConsoleOpen()) { Fail("confirming a command closed the console"); return; }
+                    if (!Screenshot("08-console.png")) return;
+                    UiSystem.Of(_host.Runtime).Input.PressKey(UiKey.Escape);
+                    Next();
+                }
+                break;
+            case 15: // closed: the boxes stay, the pointer looks around again
+                if (_frames == 3) FaceNearestBot();
+                if (_frames >= 10)
+                {
+                    if (ConsoleOpen()) { Fail("Escape did not close the console"); return; }
+                    if (!Screenshot("09-bot-boxes.png")) return;
                     if (!StandByNearestCar()) return;
                     Next();
                 }
                 break;
-            case 13: // beside a car, looking at it: get in
-                if (_frames == 8 && !Screenshot("08-car-prompt.png")) return;
+            case 16: // beside a car, looking at it: get in
+                if (_frames == 8 && !Screenshot("10-car-prompt.png")) return;
                 if (_frames == 10) _host.Runtime.Controls.Tap("Open");
                 else if (_frames > 10 && Pickup && Pickup.frontCar) Next();
                 else if (_frames > 60) Fail("pressing Open while looking at a car did not get the player in");
                 break;
-            case 14: // drive a few seconds along the road
+            case 17: // drive a few seconds along the road
                 _host.Runtime.Controls.AddAxis("Vertical", 1f);
                 _host.Runtime.Controls.SetJoystick("MoveJoystick", new Vector2(0f, 1f));
                 if (Waited(DriveSeconds))
                 {
-                    if (!Screenshot("09-driving.png")) return;
+                    if (!Screenshot("11-driving.png")) return;
                     Next();
                 }
                 break;
-            case 15: // brake to a stop and get out
+            case 18: // brake to a stop and get out
                 var car = Pickup ? Pickup.frontCar : null;
                 var drive = car ? car!.GetComponent<CarController>() : null;
                 if (drive is null) { Fail("the car was left before it stopped"); return; }
@@ -215,41 +248,41 @@ internal sealed class SmokeRun
                 }
                 if (Waited(10f)) Fail("the car did not stop when braking");
                 break;
-            case 16: // on foot beside the car
+            case 19: // on foot beside the car
                 if (Pickup && !Pickup.frontCar && _frames >= 20)
                 {
-                    if (!Screenshot("10-out-of-car.png")) return;
+                    if (!Screenshot("12-out-of-car.png")) return;
                     if (!ShowWall(inside: true)) return;
                     Next();
                 }
                 else if (_frames > 60) Fail("pressing Xiache at a standstill did not get the player out");
                 break;
-            case 17: // the zone wall ahead, seen from inside the zone
+            case 20: // the zone wall ahead, seen from inside the zone
                 if (_frames >= 10)
                 {
-                    if (!Screenshot("11-zone-inside.png")) return;
+                    if (!Screenshot("13-zone-inside.png")) return;
                     ShowWall(inside: false);
                     Next();
                 }
                 break;
-            case 18: // and from outside it
+            case 21: // and from outside it
                 if (_frames >= 10)
                 {
-                    if (!Screenshot("12-zone-outside.png")) return;
+                    if (!Screenshot("14-zone-outside.png")) return;
                     _host.Runtime.Controls.Tap("MapBig");
                     Next();
                 }
                 break;
-            case 19: // the full-screen map
+            case 22: // the full-screen map
                 if (_frames >= 10)
                 {
                     if (!Menu(out var menu) || !menu.IsMapOpen) { Fail("pressing the map button did not open the map"); return; }
-                    if (!Screenshot("13-map.png")) return;
+                    if (!Screenshot("15-map.png")) return;
                     _host.Runtime.Controls.Tap("MapBig");
                     Next();
                 }
                 break;
-            case 20: // the map closes; the settings button opens the settings panel
+            case 23: // the map closes; the settings button opens the settings panel
                 if (_frames >= 5)
                 {
                     if (!Menu(out var menu) || menu.IsMapOpen) { Fail("pressing the map button again did not close the map"); return; }
@@ -257,29 +290,29 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 21: // the settings panel; pressing the settings button again only shows the hint
+            case 24: // the settings panel; pressing the settings button again only shows the hint
                 if (_frames >= 10)
                 {
                     if (!Menu(out var menu) || !menu.IsSettingsOpen) { Fail("pressing the settings button did not open the settings panel"); return; }
-                    if (!Screenshot("14-settings.png")) return;
+                    if (!Screenshot("16-settings.png")) return;
                     _host.Runtime.Controls.Tap("Setting");
                     Next();
                 }
                 break;
-            case 22:
+            case 25:
                 if (_frames >= 12)
                 {
                     if (!Menu(out var menu) || !menu.IsSettingsOpen) { Fail("the settings button closed the settings panel"); return; }
-                    if (!Screenshot("15-settings-hint.png")) return;
+                    if (!Screenshot("17-settings-hint.png")) return;
                     if (!_host.TryFindCentre("EnterGame", out _clickAt)) { Fail("the settings panel has no return button"); return; }
                     Next();
                 }
                 break;
-            case 23: // click the return button through the real pointer path
+            case 26: // click the return button through the real pointer path
                 _host.Input.InjectPointer(_clickAt, _frames < 3);
                 if (_frames >= 4) Next();
                 break;
-            case 24:
+            case 27:
                 if (_frames >= 3)
                 {
                     if (!Menu(out var menu) || menu.IsSettingsOpen) { Fail("the return button did not close the settings panel"); return; }
@@ -373,6 +406,44 @@ internal sealed class SmokeRun
     {
         menu = MapManager.ThisScript;
         return menu is not null && menu;
+    }
+
+    private const string ConsoleCommand = "EspBox";
+
+    private static bool ConsoleOpen()
+    {
+        var console = FindOnConsole<CheatConsole>();
+        return console is not null && console.IsOpen;
+    }
+
+    private static T? FindOnConsole<T>() where T : Component
+    {
+        var go = GameObject.Find("CheatUI/Cheat/Console");
+        return go is null ? null : go.GetComponent<T>();
+    }
+
+    /// <summary>Turns the player level toward the nearest living bot, so the boxes are in the picture.</summary>
+    private static void FaceNearestBot()
+    {
+        var player = GameObject.FindWithTag("Player");
+        if (player is null) return;
+        var at = player.transform.position;
+        Islefall.Engine.Transform? nearest = null;
+        float best = float.MaxValue;
+        foreach (var bot in GameObject.FindGameObjectsWithTag("Enemy"))
+        {
+            var e = bot.GetComponent<EnemyManager>();
+            if (e is null || e.isDeath) continue;
+            float d = Vector3.DistanceSquared(bot.transform.position, at);
+            if (d < best) { best = d; nearest = bot.transform; }
+        }
+        if (nearest is null) { Log.Info("Smoke run: no bot on the ground to face."); return; }
+        var to = nearest.position - at;
+        float yaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+        player.transform.rotation = MathQ.Euler(0f, yaw, 0f);
+        var pitch = player.transform.Find("MainCamera");
+        if (pitch is not null) pitch.localRotation = Quaternion.Identity;
+        Log.Info($"Smoke run: facing the nearest bot, {MathF.Sqrt(best):F0} m away.");
     }
 
     /// <summary>True once this step has lasted <paramref name="seconds"/> of game time.</summary>

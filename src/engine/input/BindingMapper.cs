@@ -8,7 +8,9 @@ namespace Islefall.Engine;
 /// frames still counts; an axis adds up its inputs (keys ±1, sticks with a dead zone, mouse motion); a
 /// joystick reads its two axes (keys and sticks only) and never leaves the unit circle.
 /// Mouse buttons and motion count only while the pointer is captured for looking (otherwise the mouse is the
-/// finger on the interface).
+/// finger on the interface). While a text field takes typing, keys and the gamepad drive nothing either, and a
+/// key that was down meanwhile stays silent until it is let go, so the key that ends the typing (Escape,
+/// Enter) does not go on to press the control it is bound to.
 /// </summary>
 public sealed class BindingMapper
 {
@@ -18,6 +20,10 @@ public sealed class BindingMapper
     public const float ButtonThreshold = 0.5f;
 
     private readonly Dictionary<string, float> _steerValues = new(StringComparer.Ordinal);
+    // Keys that were down while a text field had the keyboard; each is ignored until it is released.
+    private readonly bool[] _silenced = new bool[KeyCount];
+
+    private static readonly int KeyCount = MaxKey() + 1;
 
     public InputBindings Bindings { get; set; }
 
@@ -26,10 +32,11 @@ public sealed class BindingMapper
     /// <summary>Contributes this frame's input to <paramref name="controls"/> (call in the input phase).</summary>
     /// <param name="frameTime">The frame's real time, so mouse motion reads as pixels per 1/60 s at any frame rate.</param>
     /// <param name="pointerCaptured">The pointer is captured for looking: mouse buttons and motion drive controls.</param>
-    /// <param name="keyboardFree">False while a text field takes the keyboard: keys drive nothing.</param>
+    /// <param name="keyboardFree">False while a text field takes the keyboard: keys and the gamepad drive nothing.</param>
     public void Apply(IRawInput input, VirtualControls controls, float frameTime, bool pointerCaptured, bool keyboardFree = true)
     {
         _steerValues.Clear();
+        UpdateSilenced(input, keyboardFree);
         var list = Bindings.Controls;
         for (int i = 0; i < list.Count; i++)
         {
@@ -49,14 +56,33 @@ public sealed class BindingMapper
         }
     }
 
-    private static void ApplyButton(ControlBinding c, IRawInput input, VirtualControls controls, bool captured, bool keys)
+    private void UpdateSilenced(IRawInput input, bool keyboardFree)
+    {
+        for (int k = 1; k < _silenced.Length; k++)
+        {
+            bool down = input.IsKeyDown((Key)k);
+            if (!keyboardFree) _silenced[k] |= down || input.WasKeyPressed((Key)k);
+            else if (_silenced[k] && !down) _silenced[k] = false;
+        }
+    }
+
+    private bool Heard(int key) => (uint)key < (uint)_silenced.Length && !_silenced[key];
+
+    private static int MaxKey()
+    {
+        int max = 0;
+        foreach (var k in Enum.GetValues<Key>()) max = Math.Max(max, (int)k);
+        return max;
+    }
+
+    private void ApplyButton(ControlBinding c, IRawInput input, VirtualControls controls, bool captured, bool keys)
     {
         bool down = false, tapped = false;
         foreach (var s in c.Sources)
         {
             switch (s.Kind)
             {
-                case InputSourceKind.Key when keys:
+                case InputSourceKind.Key when keys && Heard(s.Code):
                     down |= input.IsKeyDown((Key)s.Code);
                     tapped |= input.WasKeyPressed((Key)s.Code);
                     break;
@@ -64,11 +90,11 @@ public sealed class BindingMapper
                     down |= input.IsMouseDown((MouseButton)s.Code);
                     tapped |= input.WasMousePressed((MouseButton)s.Code);
                     break;
-                case InputSourceKind.Pad when input.HasGamepad:
+                case InputSourceKind.Pad when keys && input.HasGamepad:
                     down |= input.IsPadDown((GamepadButton)s.Code);
                     tapped |= input.WasPadPressed((GamepadButton)s.Code);
                     break;
-                case InputSourceKind.PadAxis when input.HasGamepad:
+                case InputSourceKind.PadAxis when keys && input.HasGamepad:
                     down |= input.PadAxis((GamepadAxis)s.Code) * s.Sign > ButtonThreshold;
                     break;
             }
@@ -85,11 +111,11 @@ public sealed class BindingMapper
         {
             switch (s.Kind)
             {
-                case InputSourceKind.Key when keys:
+                case InputSourceKind.Key when keys && Heard(s.Code):
                     // A key tapped between two frames still moves for one frame.
                     if (input.IsKeyDown((Key)s.Code) || input.WasKeyPressed((Key)s.Code)) { steer += s.Sign; touched = true; }
                     break;
-                case InputSourceKind.PadAxis when input.HasGamepad:
+                case InputSourceKind.PadAxis when keys && input.HasGamepad:
                     float a = input.PadAxis((GamepadAxis)s.Code);
                     if (MathF.Abs(a) > DeadZone)
                     {
@@ -107,7 +133,7 @@ public sealed class BindingMapper
                         touched = true;
                     }
                     break;
-                case InputSourceKind.Pad when input.HasGamepad:
+                case InputSourceKind.Pad when keys && input.HasGamepad:
                     if (input.IsPadDown((GamepadButton)s.Code)) { steer += s.Sign; touched = true; }
                     break;
                 case InputSourceKind.Mouse when captured:

@@ -85,6 +85,7 @@ public sealed class InputBindings
         Button(b, "MapBig", K(Key.M), P(GamepadButton.DpadRight));
         Button(b, "Setting", K(Key.Escape), P(GamepadButton.Start));
         Button(b, "Xiache", K(Key.E), P(GamepadButton.LeftBumper));
+        Button(b, "Console", K(Key.Grave));
         return b;
     }
 

@@ -110,6 +110,16 @@ public sealed class PlayerItem : Component
 
     private const string IconSuffix = "UI_W";
 
+    /// <summary>Draws <see cref="HP"/> on the health bar: filled by HP × 0.01, reddening below 75.</summary>
+    public void ShowHealth()
+    {
+        if (!P_HPImage) return;
+        var bar = P_HPImage!;
+        bar.fillAmount = HP * 0.01f;
+        var c = bar.color;
+        bar.color = HP < 75 ? new Color(c.r, HP * 0.01f, HP * 0.01f, c.a) : new Color(1f, 1f, 1f, c.a);
+    }
+
     /// <summary>
     /// Subtracts <paramref name="hp"/> (negative heals) from <see cref="HP"/>. On the player: redraws the bar;
     /// a hurting call flashes, splashes blood and plays hit sounds (<paramref name="isSound"/> allows the
@@ -122,13 +132,7 @@ public sealed class PlayerItem : Component
         HP -= hp;
         if (!isPlayer) return;
 
-        if (P_HPImage)
-        {
-            var bar = P_HPImage!;
-            bar.fillAmount = HP * 0.01f;
-            var c = bar.color;
-            bar.color = HP < 75 ? new Color(c.r, HP * 0.01f, HP * 0.01f, c.a) : new Color(1f, 1f, 1f, c.a);
-        }
+        ShowHealth();
 
         if (HP < LastHP)
         {

@@ -65,10 +65,14 @@ public static class MatchScene
             Zone = zone.gameObject,
         });
         // The skies, clouds, rain and camera effects the weather preset and the quality level switch.
+        var flightCamera = flight.Aircraft.Camera.GetComponent<Camera>()!;
         Weather.WeatherBuilder.Build(shell.Manager, island.Sky, player.Root.transform, player.Move,
-            player.Camera, flight.Aircraft.Camera.GetComponent<Camera>()!);
+            player.Camera, flightCamera);
         // The minimap, the full-screen map and the settings panel; the landing enables the menu.
         MapMenuBuilder.Build(new MapMenuSetup { Shell = shell, Player = player, Weapons = weapons.Weapons, Zone = zone, Map = island.Map });
+        // The text console over the interface, the bots' boxes and their camera.
+        CheatConsoleBuilder.Build(new CheatConsoleSetup(player.Root.transform, player.Camera,
+            new[] { player.MinimapCamera, flightCamera }, bots.Ground, shell.Manager.EndUpHelp, shell.Manager.EndUpKill));
         new GameObject("Pointer").AddComponent<PointerLookRequest>().look = true;
     }
 

@@ -138,4 +138,41 @@ public class BindingMapperTests : IDisposable, IFrameSystem
         Assert.False(Frame("Reload").held);
         Assert.Equal(0f, Controls.GetAxis("Vertical"));
     }
+
+    [Fact]
+    public void The_gamepad_drives_nothing_while_a_text_field_has_the_keyboard()
+    {
+        _dev.Pad = true;
+        _dev.Axes[GamepadAxis.LeftY] = -1f;
+        _dev.Axes[GamepadAxis.RightTrigger] = 1f;
+        _keyboardFree = false;
+        Assert.False(Frame("Fire").held);
+        Assert.Equal(0f, Controls.GetAxis("Vertical"));
+        _keyboardFree = true;
+        Assert.True(Frame("Fire").held);
+        Assert.Equal(1f, Controls.GetAxis("Vertical"), 4);
+    }
+
+    [Fact]
+    public void A_key_that_ends_the_typing_stays_silent_until_it_is_let_go()
+    {
+        // Escape closes the text field; still held in the next frames it must not press "Setting".
+        _keyboardFree = false;
+        _dev.Down.Add(Key.Escape); _dev.Pressed.Add(Key.Escape);
+        Frame("Setting");
+        _keyboardFree = true;
+        var stillHeld = Frame("Setting");
+        _dev.Down.Remove(Key.Escape);
+        Frame("Setting");
+        _dev.Down.Add(Key.Escape); _dev.Pressed.Add(Key.Escape);
+        var pressedAgain = Frame("Setting");
+        Assert.Equal(((false, false, false), (true, true, false)), (stillHeld, pressedAgain));
+    }
+
+    [Fact]
+    public void The_console_key_is_the_back_quote()
+    {
+        _dev.Down.Add(Key.Grave); _dev.Pressed.Add(Key.Grave);
+        Assert.True(Frame("Console").down);
+    }
 }

@@ -124,9 +124,13 @@ public static partial class IslandBuilder
         }
     }
 
-    /// <summary>Trees and rocks drawn merged per square (full trees near, simple crowns far); trunks and rocks collide.</summary>
-    private static void BuildFurniture(IslandData island)
+    /// <summary>
+    /// Trees and rocks drawn merged per square (full trees near, simple crowns far); trunks and rocks collide.
+    /// Returns the drawn level objects.
+    /// </summary>
+    private static GameObject[] BuildFurniture(IslandData island)
     {
+        var drawn = new List<GameObject>();
         var root = new GameObject("Nature").transform;
         int n = (int)MathF.Ceiling(IslandLayout.MapSize / FurnitureChunk);
         var trees = new List<TreePlacement>[n * n];
@@ -164,6 +168,7 @@ public static partial class IslandBuilder
                 {
                     var go = Drawn("Level" + level, chunk.transform, mesh, s_solid, 0);
                     go.transform.localPosition = Vector3.Zero;
+                    drawn.Add(go);
                     var r = go.GetComponent<MeshRenderer>()!;
                     r.isStatic = false;
                     renderers.Add(r);
@@ -193,6 +198,7 @@ public static partial class IslandBuilder
                 rock.AddComponent<BoxCollider>().size = r.Size * 0.8f;
             }
         }
+        return drawn.ToArray();
     }
 
     private static Vector3 ChunkOrigin(int k, int n) =>

@@ -50,7 +50,8 @@ public static partial class IslandBuilder
         var doors = new List<GameObject>();
         BuildBuildings(island, doors);
         BuildRoads(island);
-        BuildFurniture(island);
+        // The terrain's draw distances reach the drawn trees (the console can hide them).
+        terrain.AddComponent<TerrainDetail>().Trees = BuildFurniture(island);
         var cars = BuildCars(island);
         var loot = BuildLootPoints(island);
         var drop = BuildPointSet("AIFlightPoints", "AIFlightPoint", island.DropTargets);
