@@ -74,6 +74,11 @@ public static class BagScreen
         Clothes(rt, setup.Items, centreX);
         Weapons(rt, setup.Items, centreX + CentreWidth + Gap);
 
+        // The drop-target register, on an object that is always active so the pickup and the reach find it.
+        new GameObject("OnMouseInherit", setup.UI).AddComponent<OnMouseInherit>();
+        var resources = Runtime.Current.Resources;
+        if (!resources.Contains(ItmeUIDrag.DropSound)) resources.RegisterLazy(ItmeUIDrag.DropSound, () => BagSounds.Drop);
+
         var bag = setup.Player.Bag.AddComponent<Bag>();
         bag.BagMaxNumber = StartingCapacity;
         bag.OpenBag = BagSounds.Open;
@@ -278,7 +283,7 @@ public static class BagScreen
         own.name = "Drag";
         var ownRect = own.rectTransform!;
         ownRect.Place(UiKit.TopLeft, UiKit.TopLeft, new Vector2(40f, -6f), new Vector2(WeaponWidth - 48f, 64f));
-        MatchLinks.Set(MatchLinks.Find(own, "ItmeUIDrag"), "WeaponUIType", k);
+        if (own.GetComponent<ItmeUIDrag>() is { } ownDrag && ownDrag) ownDrag.WeaponUIType = k;
 
         float step = (WeaponWidth - 24f - 4f * AccessorySize) / 3f + AccessorySize;
         for (int i = 0; i < AccessorySlots.Length; i++)
@@ -311,18 +316,9 @@ public static class BagScreen
         marker.gameObject.SetActive(false);
     }
 
-    // The drag and drop code's components, added once those classes exist.
-    private static void AddDrag(GameObject entry, string kind)
-    {
-        var drag = MatchLinks.TypeNamed("ItmeUIDrag");
-        if (drag is not null && typeof(Component).IsAssignableFrom(drag)) MatchLinks.Set(entry.AddComponent(drag), "Type", kind);
-    }
+    private static void AddDrag(GameObject entry, string kind) => entry.AddComponent<ItmeUIDrag>().Type = kind;
 
-    private static void DropZone(GameObject zone)
-    {
-        var enter = MatchLinks.TypeNamed("OnMouseEnterUI");
-        if (enter is not null && typeof(Component).IsAssignableFrom(enter)) MatchLinks.Set(zone.AddComponent(enter), "EnterUItrans", zone.transform);
-    }
+    private static void DropZone(GameObject zone) => zone.AddComponent<OnMouseEnterUI>().EnterUItrans = zone.transform;
 }
 
 /// <summary>The bag screen's sounds: a short zip up when it opens, a zip down when it closes.</summary>
@@ -330,8 +326,13 @@ public static class BagSounds
 {
     public static AudioClip Open => s_open ??= Zip("BagOpen", 1800f, 3200f);
     public static AudioClip Close => s_close ??= Zip("BagClose", 3000f, 1600f);
+    /// <summary>An item put somewhere on the bag screen: a soft card-like slap.</summary>
+    public static AudioClip Drop => s_drop ??= new Synth(0.14f, seed: 47)
+        .Noise(1f, NoiseColor.Pink).BandPass(1400f, 1.1f).Envelope(0.004f, 0.03f, 0.25f, 0.08f)
+        .Mix(new Synth(0.14f, seed: 48).Tone(220f, 0.5f, Waveform.Sine, 0f, 0.06f, 140f))
+        .Normalize(0.5f).ToClip("card_drop");
 
-    private static AudioClip? s_open, s_close;
+    private static AudioClip? s_open, s_close, s_drop;
 
     // A zip: teeth of filtered noise, one every 9 ms, with the band moving from one pitch to another.
     private static AudioClip Zip(string name, float from, float to)
