@@ -10,7 +10,7 @@ namespace Islefall.Desktop;
 /// <summary>
 /// The scripted run behind <c>--smoke DIR</c>: waits for the lobby, saves a screenshot, clicks the start
 /// button through the real pointer path, then rides the aircraft, jumps over the map, falls, lands under the
-/// parachute and walks for a minute, opens the backpack beside some loot, opens the console and shows the
+/// parachute and walks for a minute, takes a weapon and another item with Open, opens the backpack beside some loot, opens the console and shows the
 /// bots' boxes with it, gets into the nearest car, drives it a few seconds and gets out, shows the zone wall from inside and outside, and last opens and closes the
 /// full-screen map and the settings panel (closed with its return button), with a screenshot at each stage.
 /// It fails when a screenshot is one flat colour (nothing was drawn) or a step does not happen in time.
@@ -162,9 +162,16 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 10: // beside some loot: open the backpack
-                if (_frames >= 20)
+            case 10: // beside some loot: look at a weapon and take it with Open, then something else, then open the backpack
+                if (_frames == 2) AimAt(_taken[0]);
+                if (_frames == 12 && !Screenshot("06b-take-prompt.png")) return;
+                if (_frames == 14) _host.Runtime.Controls.Tap("Open");
+                if (_frames == 30) AimAt(_taken[1]);
+                if (_frames == 40) _host.Runtime.Controls.Tap("Open");
+                if (_frames == 56)
                 {
+                    if (_taken[0] && _taken[0]!.activeSelf) { Fail("pressing Open while looking at a weapon within reach did not take it"); return; }
+                    if (!Screenshot("06c-taken.png")) return;
                     _host.Runtime.Controls.Tap("Backpack");
                     Next();
                 }
@@ -352,9 +359,12 @@ internal sealed class SmokeRun
         return true;
     }
 
+    // The two items the run takes with Open: a weapon and the nearest other item.
+    private readonly GameObject?[] _taken = new GameObject?[2];
+
     /// <summary>
     /// Puts the player beside the nearest ground item and gathers the next few nearest around it, so the
-    /// bag screen's ground list has something to show.
+    /// bag screen's ground list has something to show. The nearest weapon is brought in first, to be taken.
     /// </summary>
     private bool GoToLoot()
     {
@@ -363,6 +373,11 @@ internal sealed class SmokeRun
         if (player is null || items.Length == 0) { Fail("no ground item to open the backpack beside"); return false; }
         var at = player.position;
         Array.Sort(items, (a, b) => Vector3.DistanceSquared(a.transform.position, at).CompareTo(Vector3.DistanceSquared(b.transform.position, at)));
+        int weapon = Array.FindIndex(items, i => i.GetComponent<WeaponItme>() is { } w && w);
+        if (weapon > 0) (items[0], items[weapon]) = (items[weapon], items[0]);
+        if (weapon > 0 && items.Length > 1) items[0].transform.position = items[1].transform.position;
+        _taken[0] = items[0];
+        _taken[1] = items.Length > 2 ? items[2] : items[0];
         var first = items[0].transform.position;
         for (int i = 1; i < Math.Min(items.Length, LootGathered); i++)
         {
@@ -374,6 +389,19 @@ internal sealed class SmokeRun
     }
 
     private static RayGetItme? Pickup => ManagerGame.ThisScript ? ManagerGame.ThisScript.getItme : null;
+
+    /// <summary>Turns the player and pitches the view so the look ray points at <paramref name="item"/>.</summary>
+    private static void AimAt(GameObject? item)
+    {
+        var move = MoveController.ThisScript;
+        var look = Pickup;
+        if (item is null || !item || move is null || !move || look is null || !look) return;
+        var d = item.transform.position - look.transform.position;
+        var player = move.transform;
+        player.rotation = MathQ.Euler(0f, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, 0f);
+        var pivot = player.Find("MainCamera");
+        if (pivot) pivot!.localRotation = MathQ.Euler(-MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * 180f / MathF.PI, 0f, 0f);
+    }
 
     /// <summary>
     /// Puts the player beside the driver's door of the car nearest to where the walk ended, turned and
