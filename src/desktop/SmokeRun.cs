@@ -10,7 +10,8 @@ namespace Islefall.Desktop;
 /// <summary>
 /// The scripted run behind <c>--smoke DIR</c>: waits for the lobby, saves a screenshot, clicks the start
 /// button through the real pointer path, then rides the aircraft, jumps over the map, falls, lands under the
-/// parachute and walks for a minute, takes a weapon and another item with Open, opens the backpack beside some loot, opens the console and shows the
+/// parachute and walks for a minute, takes a weapon and another item with Open, opens the backpack beside some
+/// loot and drags an item into it, opens the console and shows the
 /// bots' boxes with it, gets into the nearest car, drives it a few seconds and gets out, shows the zone wall from inside and outside, and last opens and closes the
 /// full-screen map and the settings panel (closed with its return button), with a screenshot at each stage.
 /// It fails when a screenshot is one flat colour (nothing was drawn) or a step does not happen in time.
@@ -163,24 +164,37 @@ internal sealed class SmokeRun
                 }
                 break;
             case 10: // beside some loot: look at a weapon and take it with Open, then something else, then open the backpack
-                if (_frames == 2) AimAt(_taken[0]);
+                // The look point moves with the view's pitch: aim a few times so the ray settles on the item.
+                if (_frames is 2 or 4 or 6 or 8) AimAt(_taken[0]);
                 if (_frames == 12 && !Screenshot("06b-take-prompt.png")) return;
                 if (_frames == 14) _host.Runtime.Controls.Tap("Open");
-                if (_frames == 30) AimAt(_taken[1]);
+                if (_frames is 30 or 32 or 34 or 36) AimAt(_taken[1]);
                 if (_frames == 40) _host.Runtime.Controls.Tap("Open");
                 if (_frames == 56)
                 {
-                    if (_taken[0] && _taken[0]!.activeSelf) { Fail("pressing Open while looking at a weapon within reach did not take it"); return; }
+                    if (_taken[0] && _taken[0]!.activeSelf) { Fail("pressing Open while looking at a weapon within reach did not take it" + LookedAt()); return; }
                     if (!Screenshot("06c-taken.png")) return;
                     _host.Runtime.Controls.Tap("Backpack");
                     Next();
                 }
                 break;
-            case 11: // the bag screen with the items within reach; close it again
-                if (_frames >= 20)
+            case 11: // the bag screen with what was taken; drag the first item within reach into the bag list; close it
+                if (_frames == 20)
                 {
                     if (!Bag.ThisScript || !Bag.ThisScript.BagShown) { Fail("pressing Backpack did not open the bag screen"); return; }
                     if (!Screenshot("07-bag.png")) return;
+                    if (!FindDrag(out _dragFrom, out _dragTo)) return;
+                    _host.Input.InjectPointer(_dragFrom, true);
+                }
+                if (_frames > 20 && _frames <= 32)
+                    _host.Input.InjectPointer(Vector2.Lerp(_dragFrom, _dragTo, (_frames - 20) / 12f), true);
+                if (_frames == 33 && !Screenshot("07b-dragging.png")) return;
+                if (_frames == 34) _host.Input.InjectPointer(_dragTo, false);
+                if (_frames == 50)
+                {
+                    if (_dragged && _dragged!.parent && _dragged.parent!.name != "Content") { Fail("the dragged entry is in no list"); return; }
+                    if (_dragged && _dragged!.parent == GroundList) { Fail("dragging an item onto the bag list left it on the ground list"); return; }
+                    if (!Screenshot("07c-dropped.png")) return;
                     _host.Runtime.Controls.Tap("Backpack");
                     Next();
                 }
@@ -359,6 +373,34 @@ internal sealed class SmokeRun
         return true;
     }
 
+    private Vector2 _dragFrom, _dragTo;
+    private Islefall.Engine.Transform? _dragged;
+
+    private static Islefall.Engine.Transform? GroundList
+    {
+        get
+        {
+            var go = GameObject.Find("UI/BagUI/GroundItme/Viewport/Content");
+            return go is null || !go ? null : go.transform;
+        }
+    }
+
+    /// <summary>Screen points of the first entry within reach and of the bag list, for a drag between them.</summary>
+    private bool FindDrag(out Vector2 from, out Vector2 to)
+    {
+        from = to = default;
+        var list = GroundList;
+        Islefall.Engine.Transform? first = null;
+        if (list is not null)
+            foreach (var child in list)
+                if (child.gameObject.activeSelf) { first = child; break; }
+        if (first is null) { Fail("nothing within reach to drag into the bag"); return false; }
+        _dragged = first;
+        if (!_host.TryFindCentre("UI/BagUI/GroundItme/Viewport/Content/" + first.name, out from)
+            || !_host.TryFindCentre("UI/BagUI/FrontItme", out to)) { Fail("the bag screen's lists were not found"); return false; }
+        return true;
+    }
+
     // The two items the run takes with Open: a weapon and the nearest other item.
     private readonly GameObject?[] _taken = new GameObject?[2];
 
@@ -389,6 +431,18 @@ internal sealed class SmokeRun
     }
 
     private static RayGetItme? Pickup => ManagerGame.ThisScript ? ManagerGame.ThisScript.getItme : null;
+
+    // What the look ray meets now, for a failure message.
+    private string LookedAt()
+    {
+        var look = Pickup;
+        if (look is null || !look) return " (no look ray)";
+        var t = look.transform;
+        var hit = Physics.Raycast(t.position, t.forward, out var h, 8f, look.Mark) ? h.transform.name : "nothing";
+        var item = _taken[0];
+        var d = item is null || !item ? -1f : Vector3.Distance(item.transform.position, t.position);
+        return $" (the ray meets {hit}; the weapon is {d:0.0} m from the look point)";
+    }
 
     /// <summary>Turns the player and pitches the view so the look ray points at <paramref name="item"/>.</summary>
     private static void AimAt(GameObject? item)

@@ -105,6 +105,8 @@ public sealed partial class ItmeUIDrag
             made.transform.localPosition = System.Numerics.Vector3.Zero;
             made.transform.localRotation = System.Numerics.Quaternion.Identity;
             made.transform.localScale = System.Numerics.Vector3.One;
+            // Drawn with the body (the bag screen's camera and the first-person view choose by the body's layer).
+            SetLayer(made.transform, anchor!.gameObject.layer);
         }
 
         var item = FrontItmeGameobject;
@@ -165,6 +167,12 @@ public sealed partial class ItmeUIDrag
             RemoveNow(model);
             break;
         }
+    }
+
+    private static void SetLayer(Transform t, int layer)
+    {
+        t.gameObject.layer = layer;
+        for (int i = 0; i < t.childCount; i++) SetLayer(t.GetChild(i), layer);
     }
 
     // Destruction takes effect at the end of the frame; hidden and detached now, a later look-up in the same

@@ -143,6 +143,29 @@ public sealed class DragDropTests
         Assert.Contains("X4", f.GroundEntries());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_scope_mounted_on_the_weapon_in_hand_shows_its_model_at_once_and_only_then(bool drawn)
+    {
+        using var f = new BagFixture();
+        var (_, gun) = Lay(f, "QV-HK417");
+        DropOn(f, gun, "WeaponUI/WeaponDrag1");
+        if (drawn)
+        {
+            f.Host.Tap("ChangeWeapon");
+            f.Host.StepSeconds(1.2f);
+        }
+        var (_, scope) = Lay(f, "QV-X4", new Vector3(-1f, 0.2f, 0.5f));
+        DropOn(f, scope, "FrontItme");
+
+        DropOn(f, scope, "WeaponUI/Weapon1/HK417/Magnification");
+
+        var model = W(f).HandModel("HK417")!.Find("X4_1P")!;
+        Assert.Equal(drawn, model.gameObject.activeSelf);
+        Assert.Equal(MagnificationType.X4, W(f).WeaponItmes[1]!.magnificationType);
+    }
+
     [Fact]
     public void An_accessory_cannot_be_mounted_from_the_ground_nor_twice()
     {
@@ -228,6 +251,7 @@ public sealed class DragDropTests
         Assert.Equal(1, w.BulletproofType);
         Assert.Same(vest1.GetComponent<Durability>(), w.BulletproofHP);
         Assert.NotNull(body.Find("Bulletproof_1"));
+        Assert.Equal(body.gameObject.layer, body.Find("Bulletproof_1/Model")!.gameObject.layer);   // drawn with the body
         Assert.True(Shown(f, "BagUI/ClotheUI/Body1/Bulletproof"));
 
         f.Player.Root.transform.position = new Vector3(0f, 0f, 0f);

@@ -51,7 +51,7 @@ public static class BagScreen
     private static readonly Color WornSlotColor = Color.FromBytes(0, 0, 0, 79);
     private static readonly Color AccessorySlotColor = Color.FromBytes(0, 0, 0, 98);
     private static readonly Color SlotIconColor = new(1f, 1f, 1f, 0.16f);
-    private static readonly Color FilledSlotColor = new(0.14f, 0.15f, 0.17f, 0.96f);
+    private static readonly Color FilledSlotColor = new(0.14f, 0.15f, 0.17f, 1f);
     private static readonly Color BarTrack = new(1f, 1f, 1f, 0.10f);
     private static readonly Color CharacterBackdrop = new(0.10f, 0.12f, 0.14f, 0.9f);
     private static readonly Color CameraBackground = new(0.13f, 0.16f, 0.19f, 1f);
