@@ -393,7 +393,12 @@ internal sealed class SmokeRun
         Islefall.Engine.Transform? first = null;
         if (list is not null)
             foreach (var child in list)
-                if (child.gameObject.activeSelf) { first = child; break; }
+                // Weapons and worn pieces have slots of their own; anything else goes into the bag list.
+                if (child.gameObject.activeSelf && child.GetComponent<ItmeUIDrag>() is { } drag && drag && drag.Type is not ("Weapon" or "Clothe"))
+                {
+                    first = child;
+                    break;
+                }
         if (first is null) { Fail("nothing within reach to drag into the bag"); return false; }
         _dragged = first;
         if (!_host.TryFindCentre("UI/BagUI/GroundItme/Viewport/Content/" + first.name, out from)
@@ -418,6 +423,9 @@ internal sealed class SmokeRun
         int weapon = Array.FindIndex(items, i => i.GetComponent<WeaponItme>() is { } w && w);
         if (weapon > 0) (items[0], items[weapon]) = (items[weapon], items[0]);
         if (weapon > 0 && items.Length > 1) items[0].transform.position = items[1].transform.position;
+        // The second item taken is something to wear when one lies near enough, so the bag screen shows a worn slot.
+        int worn = Array.FindIndex(items, 1, Math.Min(items.Length - 1, 200), IsWearable);
+        if (worn > 2) (items[2], items[worn]) = (items[worn], items[2]);
         _taken[0] = items[0];
         _taken[1] = items.Length > 2 ? items[2] : items[0];
         var first = items[0].transform.position;
@@ -428,6 +436,14 @@ internal sealed class SmokeRun
         }
         player.position = first + new Vector3(0f, 0.3f, -1.2f);
         return true;
+    }
+
+    private static bool IsWearable(GameObject item)
+    {
+        var ground = item.GetComponent<ItmeRayGround>();
+        var entry = ground is null || !ground || ground.ItmeUI is null ? "" : ground.ItmeUI.name;
+        return entry.StartsWith("Itme_Bulletproof", StringComparison.Ordinal) || entry.StartsWith("Itme_Helmet", StringComparison.Ordinal)
+            || entry.StartsWith("Itme_Bag", StringComparison.Ordinal);
     }
 
     private static RayGetItme? Pickup => ManagerGame.ThisScript ? ManagerGame.ThisScript.getItme : null;

@@ -241,6 +241,26 @@ public sealed class DragDropTests
     }
 
     [Fact]
+    public void A_weapon_dropped_while_it_is_being_drawn_never_reaches_the_hands()
+    {
+        using var f = new BagFixture();
+        var (_, gun) = Lay(f, "QV-AK47");
+        DropOn(f, gun, "WeaponUI/WeaponDrag1");
+        var w = W(f);
+        f.Host.Tap("ChangeWeapon");
+        f.Host.Step(3);
+        Assert.True(w.isSelectIn);
+
+        DropOn(f, Own(f, 1, "AK47"), "GroundItme");
+        f.Host.StepSeconds(1.2f);
+
+        Assert.Equal(WeaponType.No, w.weaponType);
+        Assert.Equal(0, w.FrontWeaponIndex);
+        Assert.False(w.HandModel("AK47")!.gameObject.activeSelf);
+        Assert.False(w.isSelectIn);
+    }
+
+    [Fact]
     public void A_second_vest_replaces_the_first_which_lies_at_the_players_feet()
     {
         using var f = new BagFixture();
