@@ -43,6 +43,7 @@ public static class BagScreen
     private const float CharacterHeight = 404f;
     private const float WeaponPanelHeight = (ColumnHeight - 2f * Gap) / 3f;
     private const float AccessorySize = 54f;
+    private const float CaptionRow = 34f;
 
     // Drop-zone and slot colours.
     private static readonly Color Backdrop = new(0.03f, 0.04f, 0.05f, 1f);
@@ -222,7 +223,8 @@ public static class BagScreen
 
     private static void WornEntry(RectTransform slot, string name, float w, float height, bool wear)
     {
-        var entry = UiKit.Fill(slot, name);
+        // The slot's caption row stays visible under the worn entry, so a worn piece still says which slot it is.
+        var entry = UiKit.Fill(slot, name, 0f, CaptionRow, 0f, 0f);
         UiKit.Panel(entry, FilledSlotColor);
         AddDrag(entry.gameObject, "Clothe");
         var picture = UiKit.Rect(entry, "ItmeUI", UiKit.TopCentre, UiKit.TopCentre, new Vector2(0f, -14f), new Vector2(72f, 72f));
