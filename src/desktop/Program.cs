@@ -31,6 +31,8 @@ internal static class Program
             Seed = options.Seed,
         });
         GameBoot.Register();
+        // An offline build has no advertising account: every request completes as "no fill".
+        Advertising.Use(new OfflineAdvertising());
         DevWeaponKit.Enabled = options.Dev;
         if (options.BenchScene is not null) BenchScenes.Register(options.BenchScene);
         using var host = new DesktopHost(runtime, options);

@@ -44,6 +44,8 @@ internal sealed class SmokeRun
         Directory.CreateDirectory(dir);
     }
 
+    private bool _frameCounterShown;
+
     private static int ActiveIndex => SceneManager.GetActiveScene()?.buildIndex ?? -1;
 
     private void Fail(string why)
@@ -144,6 +146,12 @@ internal sealed class SmokeRun
             case 8: // landed: the on-foot controls take over
                 if (MoveController.ThisScript && MoveController.ThisScript.enabled)
                 {
+                    // The frame counter comes on with its key, so the pictures from here on show it top left.
+                    if (!_frameCounterShown)
+                    {
+                        _host.Runtime.Controls.Tap(Islefall.Game.FPS.ToggleControl);
+                        _frameCounterShown = true;
+                    }
                     if (Waited(1.5f))
                     {
                         if (!Screenshot("05-landed.png")) return;

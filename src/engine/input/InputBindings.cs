@@ -86,6 +86,7 @@ public sealed class InputBindings
         Button(b, "Setting", K(Key.Escape), P(GamepadButton.Start));
         Button(b, "Xiache", K(Key.E), P(GamepadButton.LeftBumper));
         Button(b, "Console", K(Key.Grave));
+        Button(b, "FrameCounter", K(Key.F3));
         return b;
     }
 

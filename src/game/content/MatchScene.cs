@@ -61,6 +61,8 @@ public static class MatchScene
             Player = player.Root,
             MinimapCamera = player.MinimapCamera,
             AimBone = player.AimBone,
+            HairTrack1 = player.Hair[0],
+            HairTrack2 = player.Hair[1],
             UpAxis = player.Move.AxisModel,
             Zone = zone.gameObject,
         });
@@ -96,6 +98,8 @@ public static class MatchScene
         hit.GetComponent<Image>()!.raycastTarget = false;
         BuildEndScreen(root, manager);
         BuildKillBanner(root);
+
+        FrameCounterLabel.Build(root);
 
         var line = UiKit.Rect(root, "HelpInGame", UiKit.Centre, UiKit.Centre, MessagePosition, new Vector2(10f, 10f));
         var help = line.gameObject.AddComponent<HelpInGame>();
@@ -170,8 +174,7 @@ public static class MatchScene
             "", 88, TextAnchor.MiddleRight, UiKit.TextColor, style: FontStyle.Bold);
         manager.EndUpNumber.horizontalOverflow = HorizontalWrapMode.Overflow;
         var back = UiKit.Rect(t, "BackLobby", UiKit.BottomRight, UiKit.BottomRight, new Vector2(-80f, 64f), new Vector2(280f, 64f));
-        UiKit.Button(back, "", 26, manager, m => m.BackLobbyButton(), "BackLobby", UiKit.Accent, new Color(0.08f, 0.07f, 0.05f),
-            InterfaceSounds.ClickSource());
+        UiKit.Button(back, "", 26, manager, m => m.BackLobbyButton(), "BackLobby", UiKit.Accent, new Color(0.08f, 0.07f, 0.05f));
         end.gameObject.SetActive(false);
     }
 

@@ -96,7 +96,8 @@ public sealed class MapManager : Component
 
     private void OpenSettings()
     {
-        MatchLinks.Call(MatchLinks.SingleInstance("AdManager", "instance"), "RequestInterstitial");
+        var ads = AdManager.instance;
+        if (ads) ads!.RequestInterstitial();
         SetActive(EcsUI, true);
         SetActive(ect, false);
         AllowLook(false);
