@@ -32,6 +32,7 @@ internal static class Program
         });
         GameBoot.Register();
         DevWeaponKit.Enabled = options.Dev;
+        Islefall.Game.Content.Healing.DevHealingKit.Enabled = options.Dev;
         if (options.BenchScene is not null) BenchScenes.Register(options.BenchScene);
         using var host = new DesktopHost(runtime, options);
         return host.Run();

@@ -442,21 +442,7 @@ internal sealed class SmokeRun
         var health = PlayerHealth();
         if (!wm || !bag || bag.FrontItmeContent is null || health is null) { Fail("no backpack or player to give healing items to"); return false; }
         foreach (var (name, count) in new[] { ("Bndage", 3), ("FirstAidKit", 1), ("Drinks", 2) })
-        {
-            var entry = bag.FrontItmeContent.Find(name);
-            var stack = entry ? entry!.GetComponent<ItmeAmmo>() : null;
-            if (stack is null || !stack) { Fail("the bag list has no entry " + name); return false; }
-            entry!.gameObject.SetActive(true);
-            stack.AddAmmo(count);
-            switch (name)
-            {
-                case "Bndage": wm.BndageNumber = stack.Number; break;
-                case "FirstAidKit": wm.FirstAidKitNumber = stack.Number; break;
-                default: wm.DrinksNumber = stack.Number; break;
-            }
-            bag.BagNumber += ItemCatalogue.StackVolume(name, count);
-        }
-        bag.UpdateVolumeUI();
+            if (!Islefall.Game.Content.Healing.DevHealingKit.Give(wm, bag, name, count)) { Fail("the bag list has no entry " + name); return false; }
         health.HP = HurtHP;
         health.ShowHealth();
         return true;

@@ -57,22 +57,7 @@ internal sealed class HealingFixture : IDisposable
     }
 
     /// <summary>Puts <paramref name="count"/> of a counted healing item into the bag.</summary>
-    public void Give(string name, int count)
-    {
-        var entry = FrontContent.Find(name)!.gameObject;
-        entry.SetActive(true);
-        var stack = entry.GetComponent<ItmeAmmo>()!;
-        stack.AddAmmo(count);
-        switch (name)
-        {
-            case "Bndage": Wm.BndageNumber = stack.Number; break;
-            case "FirstAidKit": Wm.FirstAidKitNumber = stack.Number; break;
-            case "Drinks": Wm.DrinksNumber = stack.Number; break;
-            default: Wm.EnergyNumber = stack.Number; break;
-        }
-        Bag.BagNumber += ItemCatalogue.StackVolume(name, count);
-        Bag.UpdateVolumeUI();
-    }
+    public void Give(string name, int count) => Assert.True(DevHealingKit.Give(Wm, Bag, name, count));
 
     /// <summary>A medical kit taken into the bag: its entry in the bag list, its ground item put away, the load.</summary>
     public (GameObject Entry, GameObject Ground) GiveKit()

@@ -76,6 +76,20 @@ public sealed class HealingTests : IDisposable
         Assert.False(_f.Panel.activeSelf);
     }
 
+    [Fact]
+    public void The_development_kit_gives_a_medical_kit_whose_button_uses_it()
+    {
+        Islefall.Game.Content.Healing.DevHealingKit.GiveKit(_f.Drug, _f.Items.Entries["Kit"]);
+        Assert.Equal(50, _f.Bag.BagNumber);
+        _f.SetHP(20);
+        _f.FrontContent.Find("Kit/Button")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal("UseDurg_Kit", _f.Drug.Type);
+        _f.Host.StepSeconds(8.1f);
+        Assert.Equal(100, _f.Health.HP);
+        Assert.Equal(0, _f.Bag.BagNumber);
+        Assert.Null(_f.FrontContent.Find("Kit"));
+    }
+
     [Theory]
     [InlineData("Bndage", 75, "HP higher than 75 cannot be used")]
     [InlineData("FirstAidKit", 75, "HP higher than 75 cannot be used")]

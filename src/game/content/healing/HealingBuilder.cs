@@ -72,7 +72,9 @@ public static class HealingBuilder
                 UseButton(entry, drug, item);
             }
         }
-        if (setup.Items.Entries.TryGetValue("Kit", out var kit)) KitButton(kit);
+        setup.Items.Entries.TryGetValue("Kit", out var kit);
+        if (kit) KitButton(kit!);
+        if (DevHealingKit.Enabled) go.AddComponent<DevHealingKit>().KitEntry = kit;
         drug.enabled = false;
         return drug;
     }
