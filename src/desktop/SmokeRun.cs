@@ -10,7 +10,8 @@ namespace Islefall.Desktop;
 /// <summary>
 /// The scripted run behind <c>--smoke DIR</c>: waits for the lobby, saves a screenshot, clicks the start
 /// button through the real pointer path, then rides the aircraft, jumps over the map, falls, lands under the
-/// parachute and walks for a minute, opens the backpack beside some loot, opens the console and shows the
+/// parachute and walks for a minute, opens the backpack beside some loot, uses a bandage from it with some
+/// health lost and drinks a drink by its key, opens the console and shows the
 /// bots' boxes with it, gets into the nearest car, drives it a few seconds and gets out, shows the zone wall from inside and outside, and last opens and closes the
 /// full-screen map and the settings panel (closed with its return button), with a screenshot at each stage.
 /// It fails when a screenshot is one flat colour (nothing was drawn) or a step does not happen in time.
@@ -177,24 +178,71 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 11: // the bag screen with the items within reach; close it again
+            case 11: // the bag screen with the items within reach; healing items into the bag
                 if (_frames >= 20)
                 {
                     if (!Bag.ThisScript || !Bag.ThisScript.BagShown) { Fail("pressing Backpack did not open the bag screen"); return; }
                     if (!Screenshot("07-bag.png")) return;
-                    _host.Runtime.Controls.Tap("Backpack");
+                    if (!GiveHealing()) return;
                     Next();
                 }
                 break;
-            case 12: // closed: on to the console
+            case 12: // the healing items in the bag list with their use buttons; click the bandage's
+                if (_frames >= 10)
+                {
+                    if (!Screenshot("07b-bag-healing.png")) return;
+                    if (!_host.TryFindCentre(BandageButton, out _clickAt)) { Fail("the bandage entry has no use button"); return; }
+                    Next();
+                }
+                break;
+            case 13: // click it through the real pointer path
+                _host.Input.InjectPointer(_clickAt, _frames < 3);
+                if (_frames >= 4) Next();
+                break;
+            case 14: // the bag screen closed, the bandage in use: the progress panel
+                if (_frames == 3 && (!PlayerDrug.ThisScript || !PlayerDrug.ThisScript.InUse || Bag.ThisScript.BagShown))
+                {
+                    Fail("the bandage's use button did not start the bandage and close the bag screen");
+                    return;
+                }
+                if (Waited(1.2f))
+                {
+                    if (!Screenshot("07c-healing.png")) return;
+                    Next();
+                }
+                break;
+            case 15: // the bandage heals; then the drink's key
+                if (!PlayerDrug.ThisScript.InUse)
+                {
+                    var health = PlayerHealth();
+                    if (health is null || health.HP <= HurtHP || WeaponManager.ThisScript.BndageNumber != 2)
+                    {
+                        Fail("the bandage did not heal and was not used up");
+                        return;
+                    }
+                    _host.Runtime.Controls.Tap("UseDrinks");
+                    Next();
+                }
+                else if (Waited(6f)) Fail("the bandage was never finished");
+                break;
+            case 16: // the drink drunk: the boost bar above the health bar
+                var boost = PlayerDrug.ThisScript.EnergyProgress;
+                if (Waited(4f) && boost is not null && boost.fillAmount > 0f)
+                {
+                    if (!Screenshot("07d-boost.png")) return;
+                    Next();
+                }
+                else if (Waited(8f)) Fail("the drink's key did not fill the boost bar");
+                break;
+            case 17: // the bag screen stays closed: on to the console
                 if (_frames >= 5)
                 {
-                    if (Bag.ThisScript.BagShown) { Fail("pressing Backpack again did not close the bag screen"); return; }
+                    if (Bag.ThisScript.BagShown) { Fail("the bag screen stayed open"); return; }
                     _host.Runtime.Controls.Tap(CheatConsole.ConsoleButton);
                     Next();
                 }
                 break;
-            case 13: // the console key opened the console: type the bot-box command and confirm it
+            case 18: // the console key opened the console: type the bot-box command and confirm it
                 if (_frames >= 3)
                 {
                     if (!ConsoleOpen()) { Fail("the console key did not open the console"); return; }
@@ -206,7 +254,7 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 14: // the reply, the marker and the boxes, with the console still open; then Escape
+            case 19: // the reply, the marker and the boxes, with the console still open; then Escape
                 if (_frames >= 20)
                 {
                     if (!ConsoleOpen()) { Fail("confirming a command closed the console"); return; }
@@ -215,7 +263,7 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 15: // closed: the boxes stay, the pointer looks around again
+            case 20: // closed: the boxes stay, the pointer looks around again
                 if (_frames == 3) FaceNearestBot();
                 if (_frames >= 10)
                 {
@@ -225,13 +273,13 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 16: // beside a car, looking at it: get in
+            case 21: // beside a car, looking at it: get in
                 if (_frames == 8 && !Screenshot("10-car-prompt.png")) return;
                 if (_frames == 10) _host.Runtime.Controls.Tap("Open");
                 else if (_frames > 10 && Pickup && Pickup.frontCar) Next();
                 else if (_frames > 60) Fail("pressing Open while looking at a car did not get the player in");
                 break;
-            case 17: // drive a few seconds along the road
+            case 22: // drive a few seconds along the road
                 _host.Runtime.Controls.AddAxis("Vertical", 1f);
                 _host.Runtime.Controls.SetJoystick("MoveJoystick", new Vector2(0f, 1f));
                 if (Waited(DriveSeconds))
@@ -240,7 +288,7 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 18: // brake to a stop and get out
+            case 23: // brake to a stop and get out
                 var car = Pickup ? Pickup.frontCar : null;
                 var drive = car ? car!.GetComponent<CarController>() : null;
                 if (drive is null) { Fail("the car was left before it stopped"); return; }
@@ -256,7 +304,7 @@ internal sealed class SmokeRun
                 }
                 if (Waited(10f)) Fail("the car did not stop when braking");
                 break;
-            case 19: // on foot beside the car
+            case 24: // on foot beside the car
                 if (Pickup && !Pickup.frontCar && _frames >= 20)
                 {
                     if (!Screenshot("12-out-of-car.png")) return;
@@ -265,7 +313,7 @@ internal sealed class SmokeRun
                 }
                 else if (_frames > 60) Fail("pressing Xiache at a standstill did not get the player out");
                 break;
-            case 20: // the zone wall ahead, seen from inside the zone
+            case 25: // the zone wall ahead, seen from inside the zone
                 if (_frames >= 10)
                 {
                     if (!Screenshot("13-zone-inside.png")) return;
@@ -273,7 +321,7 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 21: // and from outside it
+            case 26: // and from outside it
                 if (_frames >= 10)
                 {
                     if (!Screenshot("14-zone-outside.png")) return;
@@ -281,7 +329,7 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 22: // the full-screen map
+            case 27: // the full-screen map
                 if (_frames >= 10)
                 {
                     if (!Menu(out var menu) || !menu.IsMapOpen) { Fail("pressing the map button did not open the map"); return; }
@@ -290,7 +338,7 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 23: // the map closes; the settings button opens the settings panel
+            case 28: // the map closes; the settings button opens the settings panel
                 if (_frames >= 5)
                 {
                     if (!Menu(out var menu) || menu.IsMapOpen) { Fail("pressing the map button again did not close the map"); return; }
@@ -298,7 +346,7 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 24: // the settings panel; pressing the settings button again only shows the hint
+            case 29: // the settings panel; pressing the settings button again only shows the hint
                 if (_frames >= 10)
                 {
                     if (!Menu(out var menu) || !menu.IsSettingsOpen) { Fail("pressing the settings button did not open the settings panel"); return; }
@@ -307,7 +355,7 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 25:
+            case 30:
                 if (_frames >= 12)
                 {
                     if (!Menu(out var menu) || !menu.IsSettingsOpen) { Fail("the settings button closed the settings panel"); return; }
@@ -316,11 +364,11 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 26: // click the return button through the real pointer path
+            case 31: // click the return button through the real pointer path
                 _host.Input.InjectPointer(_clickAt, _frames < 3);
                 if (_frames >= 4) Next();
                 break;
-            case 27:
+            case 32:
                 if (_frames >= 3)
                 {
                     if (!Menu(out var menu) || menu.IsSettingsOpen) { Fail("the return button did not close the settings panel"); return; }
@@ -378,6 +426,33 @@ internal sealed class SmokeRun
             items[i].transform.position = first + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 0.8f;
         }
         player.position = first + new Vector3(0f, 0.3f, -1.2f);
+        return true;
+    }
+
+    private const string BandageButton = "UI/BagUI/FrontItme/Viewport/Content/Bndage/Button";
+    private const int HurtHP = 55;
+
+    private static PlayerItem? PlayerHealth()
+    {
+        var move = MoveController.ThisScript;
+        var health = move ? move.GetComponent<PlayerItem>() : null;
+        return health is not null && health ? health : null;
+    }
+
+    /// <summary>
+    /// Puts bandages, a first aid kit and drinks into the bag (the counters, the bag-list entries with their
+    /// counts and the load, as taking the stacks would) and takes some of the player's health away.
+    /// </summary>
+    private bool GiveHealing()
+    {
+        var wm = WeaponManager.ThisScript;
+        var bag = Bag.ThisScript;
+        var health = PlayerHealth();
+        if (!wm || !bag || bag.FrontItmeContent is null || health is null) { Fail("no backpack or player to give healing items to"); return false; }
+        foreach (var (name, count) in new[] { ("Bndage", 3), ("FirstAidKit", 1), ("Drinks", 2) })
+            if (!Islefall.Game.Content.Healing.DevHealingKit.Give(wm, bag, name, count)) { Fail("the bag list has no entry " + name); return false; }
+        health.HP = HurtHP;
+        health.ShowHealth();
         return true;
     }
 

@@ -45,7 +45,9 @@ public static class MatchScene
         // One random item at every loot point; bots killed by the player leave their gear in their crates.
         var items = Items.ItemsBuilder.Build(bots.Crate, weapons.Weapons);
         // The backpack and its screen: the ground list, the bag list, the worn and weapon slots.
-        Items.BagScreen.Build(new Items.BagSetup(shell.UI, shell.Ect.transform, player, weapons.Weapons, items));
+        var bag = Items.BagScreen.Build(new Items.BagSetup(shell.UI, shell.Ect.transform, player, weapons.Weapons, items));
+        // The healing items: their progress panel, the boost bar, the use buttons of the bag list and their keys.
+        Healing.HealingBuilder.Build(new Healing.HealingSetup(shell.UI, player.Health, weapons.Weapons, bag, items));
         // The cars become drivable; doors turn; the look ray opens them, enters cars and finds ground items.
         Vehicles.VehicleBuilder.Build(island.Cars);
         Pickup.PickupBuilder.FitDoors(island.Doors);
