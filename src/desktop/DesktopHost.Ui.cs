@@ -118,6 +118,9 @@ internal sealed partial class DesktopHost
         Rlgl.TexCoord2f(c.uv2.X, c.uv2.Y); Rlgl.Vertex2f(c.p2.X, c.p2.Y);
         Rlgl.TexCoord2f(c.uv3.X, c.uv3.Y); Rlgl.Vertex2f(c.p3.X, c.p3.Y);
         Rlgl.End();
+        // Culling is switched at once but the batch is drawn later: draw the quad while culling is still off,
+        // whichever way its corners turn on the screen (a clockwise radial fill turns the other way).
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetTexture(0);
     }

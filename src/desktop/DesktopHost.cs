@@ -137,6 +137,7 @@ internal sealed partial class DesktopHost : IDisposable
         bool alt = i.Down(EKey.LeftAlt) || i.Down(EKey.RightAlt);
         if (i.Pressed(EKey.F11) || (alt && (i.Pressed(EKey.Enter) || i.Pressed(EKey.KeypadEnter)))) ToggleFullscreen();
         if (_options.Dev && i.Pressed(EKey.F5)) _rt.Controls.Tap(Islefall.Game.Content.DevWeaponKit.Button);
+        if (_options.Dev && i.Pressed(EKey.F6)) _rt.Controls.Tap(Islefall.Game.Content.Healing.DevHealingKit.Button);
     }
 
     private void ToggleFullscreen()

@@ -19,7 +19,7 @@ internal sealed class DesktopOptions
     public int SimulatePlayers = 50;
     public float SimulateMinutes = 30f;
     public bool Help;
-    /// <summary>Development aids: F5 fills the weapon slots.</summary>
+    /// <summary>Development aids: F5 fills the weapon slots, F6 gives healing items.</summary>
     public bool Dev;
     public readonly List<string> Errors = new();
 
@@ -34,7 +34,8 @@ internal sealed class DesktopOptions
                                     lobby, boxes, parts, island-ground, island-house or island-air
           --frames N                frames measured by --bench-scene (default 300)
           --shot FILE               with --bench-scene: save the last measured frame as a PNG
-          --dev                     development aids: in the match, F5 fills the three weapon slots
+          --dev                     development aids: in the match, F5 fills the three weapon slots,
+                                    F6 puts healing items into the backpack
           --simulate                play a whole match with no window (an autopilot player) and print
                                     one JSON line; with --players 10|20|30|50 (default 50), --minutes M
                                     (time limit in simulated minutes, default 30) and --seed N

@@ -31,7 +31,10 @@ internal static class Program
             Seed = options.Seed,
         });
         GameBoot.Register();
+        // An offline build has no advertising account: every request completes as "no fill".
+        Advertising.Use(new OfflineAdvertising());
         DevWeaponKit.Enabled = options.Dev;
+        Islefall.Game.Content.Healing.DevHealingKit.Enabled = options.Dev;
         if (options.BenchScene is not null) BenchScenes.Register(options.BenchScene);
         using var host = new DesktopHost(runtime, options);
         return host.Run();

@@ -11,7 +11,8 @@ namespace Islefall.Desktop;
 /// The scripted run behind <c>--smoke DIR</c>: waits for the lobby, saves a screenshot, clicks the start
 /// button through the real pointer path, then rides the aircraft, jumps over the map, falls, lands under the
 /// parachute and walks for a minute, takes a weapon and another item with Open, opens the backpack beside some
-/// loot and drags an item into it, opens the console and shows the
+/// loot and drags an item into it, uses a bandage from it with some health lost and drinks a drink by its key,
+/// opens the console and shows the
 /// bots' boxes with it, gets into the nearest car, drives it a few seconds and gets out, shows the zone wall from inside and outside, and last opens and closes the
 /// full-screen map and the settings panel (closed with its return button), with a screenshot at each stage.
 /// It fails when a screenshot is one flat colour (nothing was drawn) or a step does not happen in time.
@@ -44,6 +45,8 @@ internal sealed class SmokeRun
         _dir = dir;
         Directory.CreateDirectory(dir);
     }
+
+    private bool _frameCounterShown;
 
     private static int ActiveIndex => SceneManager.GetActiveScene()?.buildIndex ?? -1;
 
@@ -145,6 +148,12 @@ internal sealed class SmokeRun
             case 8: // landed: the on-foot controls take over
                 if (MoveController.ThisScript && MoveController.ThisScript.enabled)
                 {
+                    // The frame counter comes on with its key, so the pictures from here on show it top left.
+                    if (!_frameCounterShown)
+                    {
+                        _host.Runtime.Controls.Tap(Islefall.Game.FPS.ToggleControl);
+                        _frameCounterShown = true;
+                    }
                     if (Waited(1.5f))
                     {
                         if (!Screenshot("05-landed.png")) return;
@@ -178,7 +187,7 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 11: // the bag screen with what was taken; drag the first item within reach into the bag list; close it
+            case 11: // the bag screen with what was taken; drag the first item within reach into the bag list; healing items into the bag
                 if (_frames == 20)
                 {
                     if (!Bag.ThisScript || !Bag.ThisScript.BagShown) { Fail("pressing Backpack did not open the bag screen"); return; }
@@ -188,26 +197,73 @@ internal sealed class SmokeRun
                 }
                 if (_frames > 20 && _frames <= 32)
                     _host.Input.InjectPointer(Vector2.Lerp(_dragFrom, _dragTo, (_frames - 20) / 12f), true);
-                if (_frames == 33 && !Screenshot("07b-dragging.png")) return;
+                if (_frames == 33 && !Screenshot("07a-dragging.png")) return;
                 if (_frames == 34) _host.Input.InjectPointer(_dragTo, false);
                 if (_frames == 50)
                 {
                     if (_dragged && _dragged!.parent && _dragged.parent!.name != "Content") { Fail("the dragged entry is in no list"); return; }
                     if (_dragged && _dragged!.parent == GroundList) { Fail("dragging an item onto the bag list left it on the ground list"); return; }
-                    if (!Screenshot("07c-dropped.png")) return;
-                    _host.Runtime.Controls.Tap("Backpack");
+                    if (!Screenshot("07a-dropped.png")) return;
+                    if (!GiveHealing()) return;
                     Next();
                 }
                 break;
-            case 12: // closed: on to the console
+            case 12: // the healing items in the bag list with their use buttons; click the bandage's
+                if (_frames >= 10)
+                {
+                    if (!Screenshot("07b-bag-healing.png")) return;
+                    if (!_host.TryFindCentre(BandageButton, out _clickAt)) { Fail("the bandage entry has no use button"); return; }
+                    Next();
+                }
+                break;
+            case 13: // click it through the real pointer path
+                _host.Input.InjectPointer(_clickAt, _frames < 3);
+                if (_frames >= 4) Next();
+                break;
+            case 14: // the bag screen closed, the bandage in use: the progress panel
+                if (_frames == 3 && (!PlayerDrug.ThisScript || !PlayerDrug.ThisScript.InUse || Bag.ThisScript.BagShown))
+                {
+                    Fail("the bandage's use button did not start the bandage and close the bag screen");
+                    return;
+                }
+                if (Waited(1.2f))
+                {
+                    if (!Screenshot("07c-healing.png")) return;
+                    Next();
+                }
+                break;
+            case 15: // the bandage heals; then the drink's key
+                if (!PlayerDrug.ThisScript.InUse)
+                {
+                    var health = PlayerHealth();
+                    if (health is null || health.HP <= HurtHP || WeaponManager.ThisScript.BndageNumber != _bandagesGiven - 1)
+                    {
+                        Fail("the bandage did not heal and was not used up");
+                        return;
+                    }
+                    _host.Runtime.Controls.Tap("UseDrinks");
+                    Next();
+                }
+                else if (Waited(6f)) Fail("the bandage was never finished");
+                break;
+            case 16: // the drink drunk: the boost bar above the health bar
+                var boost = PlayerDrug.ThisScript.EnergyProgress;
+                if (Waited(4f) && boost is not null && boost.fillAmount > 0f)
+                {
+                    if (!Screenshot("07d-boost.png")) return;
+                    Next();
+                }
+                else if (Waited(8f)) Fail("the drink's key did not fill the boost bar");
+                break;
+            case 17: // the bag screen stays closed: on to the console
                 if (_frames >= 5)
                 {
-                    if (Bag.ThisScript.BagShown) { Fail("pressing Backpack again did not close the bag screen"); return; }
+                    if (Bag.ThisScript.BagShown) { Fail("the bag screen stayed open"); return; }
                     _host.Runtime.Controls.Tap(CheatConsole.ConsoleButton);
                     Next();
                 }
                 break;
-            case 13: // the console key opened the console: type the bot-box command and confirm it
+            case 18: // the console key opened the console: type the bot-box command and confirm it
                 if (_frames >= 3)
                 {
                     if (!ConsoleOpen()) { Fail("the console key did not open the console"); return; }
@@ -219,7 +275,7 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 14: // the reply, the marker and the boxes, with the console still open; then Escape
+            case 19: // the reply, the marker and the boxes, with the console still open; then Escape
                 if (_frames >= 20)
                 {
                     if (!ConsoleOpen()) { Fail("confirming a command closed the console"); return; }
@@ -228,7 +284,7 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 15: // closed: the boxes stay, the pointer looks around again
+            case 20: // closed: the boxes stay, the pointer looks around again
                 if (_frames == 3) FaceNearestBot();
                 if (_frames >= 10)
                 {
@@ -238,13 +294,13 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 16: // beside a car, looking at it: get in
+            case 21: // beside a car, looking at it: get in
                 if (_frames == 8 && !Screenshot("10-car-prompt.png")) return;
                 if (_frames == 10) _host.Runtime.Controls.Tap("Open");
                 else if (_frames > 10 && Pickup && Pickup.frontCar) Next();
                 else if (_frames > 60) Fail("pressing Open while looking at a car did not get the player in");
                 break;
-            case 17: // drive a few seconds along the road
+            case 22: // drive a few seconds along the road
                 _host.Runtime.Controls.AddAxis("Vertical", 1f);
                 _host.Runtime.Controls.SetJoystick("MoveJoystick", new Vector2(0f, 1f));
                 if (Waited(DriveSeconds))
@@ -253,7 +309,7 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 18: // brake to a stop and get out
+            case 23: // brake to a stop and get out
                 var car = Pickup ? Pickup.frontCar : null;
                 var drive = car ? car!.GetComponent<CarController>() : null;
                 if (drive is null) { Fail("the car was left before it stopped"); return; }
@@ -269,7 +325,7 @@ internal sealed class SmokeRun
                 }
                 if (Waited(10f)) Fail("the car did not stop when braking");
                 break;
-            case 19: // on foot beside the car
+            case 24: // on foot beside the car
                 if (Pickup && !Pickup.frontCar && _frames >= 20)
                 {
                     if (!Screenshot("12-out-of-car.png")) return;
@@ -278,7 +334,7 @@ internal sealed class SmokeRun
                 }
                 else if (_frames > 60) Fail("pressing Xiache at a standstill did not get the player out");
                 break;
-            case 20: // the zone wall ahead, seen from inside the zone
+            case 25: // the zone wall ahead, seen from inside the zone
                 if (_frames >= 10)
                 {
                     if (!Screenshot("13-zone-inside.png")) return;
@@ -286,7 +342,7 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 21: // and from outside it
+            case 26: // and from outside it
                 if (_frames >= 10)
                 {
                     if (!Screenshot("14-zone-outside.png")) return;
@@ -294,7 +350,7 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 22: // the full-screen map
+            case 27: // the full-screen map
                 if (_frames >= 10)
                 {
                     if (!Menu(out var menu) || !menu.IsMapOpen) { Fail("pressing the map button did not open the map"); return; }
@@ -303,7 +359,7 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 23: // the map closes; the settings button opens the settings panel
+            case 28: // the map closes; the settings button opens the settings panel
                 if (_frames >= 5)
                 {
                     if (!Menu(out var menu) || menu.IsMapOpen) { Fail("pressing the map button again did not close the map"); return; }
@@ -311,7 +367,7 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 24: // the settings panel; pressing the settings button again only shows the hint
+            case 29: // the settings panel; pressing the settings button again only shows the hint
                 if (_frames >= 10)
                 {
                     if (!Menu(out var menu) || !menu.IsSettingsOpen) { Fail("pressing the settings button did not open the settings panel"); return; }
@@ -320,7 +376,7 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 25:
+            case 30:
                 if (_frames >= 12)
                 {
                     if (!Menu(out var menu) || !menu.IsSettingsOpen) { Fail("the settings button closed the settings panel"); return; }
@@ -329,11 +385,11 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 26: // click the return button through the real pointer path
+            case 31: // click the return button through the real pointer path
                 _host.Input.InjectPointer(_clickAt, _frames < 3);
                 if (_frames >= 4) Next();
                 break;
-            case 27:
+            case 32:
                 if (_frames >= 3)
                 {
                     if (!Menu(out var menu) || menu.IsSettingsOpen) { Fail("the return button did not close the settings panel"); return; }
@@ -444,6 +500,36 @@ internal sealed class SmokeRun
         var entry = ground is null || !ground || ground.ItmeUI is null ? "" : ground.ItmeUI.name;
         return entry.StartsWith("Itme_Bulletproof", StringComparison.Ordinal) || entry.StartsWith("Itme_Helmet", StringComparison.Ordinal)
             || entry.StartsWith("Itme_Bag", StringComparison.Ordinal);
+    }
+
+    private const string BandageButton = "UI/BagUI/FrontItme/Viewport/Content/Bndage/Button";
+    private const int HurtHP = 55;
+    private int _bandagesGiven;
+
+    private static PlayerItem? PlayerHealth()
+    {
+        var move = MoveController.ThisScript;
+        var health = move ? move.GetComponent<PlayerItem>() : null;
+        return health is not null && health ? health : null;
+    }
+
+    /// <summary>
+    /// Puts bandages, a first aid kit and drinks into the bag (the counters, the bag-list entries with their
+    /// counts and the load, as taking the stacks would) and takes some of the player's health away.
+    /// </summary>
+    private bool GiveHealing()
+    {
+        var wm = WeaponManager.ThisScript;
+        var bag = Bag.ThisScript;
+        var health = PlayerHealth();
+        if (!wm || !bag || bag.FrontItmeContent is null || health is null) { Fail("no backpack or player to give healing items to"); return false; }
+        foreach (var (name, count) in new[] { ("Bndage", 3), ("FirstAidKit", 1), ("Drinks", 2) })
+            if (!Islefall.Game.Content.Healing.DevHealingKit.Give(wm, bag, name, count)) { Fail("the bag list has no entry " + name); return false; }
+        // Items taken earlier in the run may have brought bandages of their own.
+        _bandagesGiven = wm.BndageNumber;
+        health.HP = HurtHP;
+        health.ShowHealth();
+        return true;
     }
 
     private static RayGetItme? Pickup => ManagerGame.ThisScript ? ManagerGame.ThisScript.getItme : null;

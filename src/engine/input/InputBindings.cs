@@ -86,6 +86,12 @@ public sealed class InputBindings
         Button(b, "Setting", K(Key.Escape), P(GamepadButton.Start));
         Button(b, "Xiache", K(Key.E), P(GamepadButton.LeftBumper));
         Button(b, "Console", K(Key.Grave));
+        Button(b, "FrameCounter", K(Key.F3));
+        Button(b, "UseBndage", K(Key.Digit4));
+        Button(b, "UseFirstAidKit", K(Key.Digit5));
+        Button(b, "UseKit", K(Key.Digit6));
+        Button(b, "UseDrinks", K(Key.Digit7));
+        Button(b, "UseEnergy", K(Key.Digit8));
         return b;
     }
 

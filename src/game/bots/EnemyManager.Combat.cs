@@ -156,7 +156,8 @@ public sealed partial class EnemyManager
             if (m.Number == 1) m.Win();
         }
         StartCoroutine(WaitDeath());
-        MatchLinks.Call(MatchLinks.SingleInstance("AdManager", "instance"), "RequestInterstitial");
+        var ads = AdManager.instance;
+        if (ads) ads!.RequestInterstitial();
     }
 
     /// <summary>The death sequence: the death clip for 3.1 s, then the crate in the bot's place.</summary>

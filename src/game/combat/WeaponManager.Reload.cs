@@ -125,7 +125,7 @@ public sealed partial class WeaponManager
             {
                 BulletproofType = 0;
                 SetDurabilityHP(BulletproofHP, 0);
-                BreakPiece("Body1UI", "Bulletproof", "BodyPos", s_vestModels, true);
+                BreakPiece(true, "Bulletproof", s_vestModels, true);
             }
         }
         if (type == "Helmet" && HelmetType != 0)
@@ -137,7 +137,7 @@ public sealed partial class WeaponManager
             {
                 HelmetMaxHP = 0;
                 HelmetType = 0;
-                BreakPiece("HeadUI", "Helmet", "HeadPos", s_helmetModels, false);
+                BreakPiece(false, "Helmet", s_helmetModels, false);
             }
         }
     }
@@ -189,15 +189,14 @@ public sealed partial class WeaponManager
     /// The outfit's side of a broken piece: its backpack slot darkens and empties, the vest's inventory item
     /// is gone for good, and the worn model leaves the character.
     /// </summary>
-    private static void BreakPiece(string slotField, string slotChild, string mountField, string[] models, bool destroyItem)
+    private static void BreakPiece(bool vest, string slotChild, string[] models, bool destroyItem)
     {
-        var outfit = MatchLinks.SingleInstance("ClotheMain");
+        var outfit = ClotheMain.ThisScript;
         if (!outfit) return;
-        var slot = MatchLinks.Get(outfit, slotField) as Component;
+        var slot = vest ? outfit!.Body1UI : outfit!.HeadUI;
         if (slot)
         {
-            if (slot is Image image) image.color = BrokenSlot;
-            else if (slot!.GetComponent<Image>() is { } img && img) img.color = BrokenSlot;
+            slot!.color = BrokenSlot;
             var child = slot!.transform.Find(slotChild);
             if (child)
             {
@@ -207,11 +206,12 @@ public sealed partial class WeaponManager
                 child!.gameObject.SetActive(false);
             }
         }
-        if (MatchLinks.Get(outfit, mountField) is Transform mount && mount)
+        var mount = vest ? outfit.BodyPos : outfit.HeadPos;
+        if (mount)
         {
             foreach (var name in models)
             {
-                var model = mount.Find(name);
+                var model = mount!.Find(name);
                 if (!model) continue;
                 model!.gameObject.SetActive(false);
                 Destroy(model.gameObject);

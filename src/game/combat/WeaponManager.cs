@@ -226,11 +226,10 @@ public sealed partial class WeaponManager : Component
     /// </summary>
     private void ResolveOutfitMounts()
     {
-        var outfit = MatchLinks.SingleInstance("ClotheMain");
+        var outfit = ClotheMain.ThisScript;
         if (!outfit) return;
-        if (!RightHandPos && MatchLinks.Get(outfit, "RightHandPos") is Transform hand && hand) RightHandPos = hand;
-        if ((WeaponPos.Length < 4 || !WeaponPos[1]) && MatchLinks.Get(outfit, "WeaponPos") is Transform?[] mounts && mounts.Length >= 4)
-            WeaponPos = mounts;
+        if (!RightHandPos && outfit!.RightHandPos) RightHandPos = outfit.RightHandPos;
+        if ((WeaponPos.Length < 4 || !WeaponPos[1]) && outfit!.WeaponPos.Length >= 4) WeaponPos = outfit.WeaponPos;
     }
 
     private T? FindOn<T>(string path) where T : Component

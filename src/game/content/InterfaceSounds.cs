@@ -2,11 +2,14 @@ using Islefall.Engine;
 
 namespace Islefall.Game.Content;
 
-/// <summary>The interface's sounds: the button click and the lobby's surf.</summary>
+/// <summary>The interface's sounds: the button click and hover tick, and the lobby's surf.</summary>
 public static class InterfaceSounds
 {
     /// <summary>The button click registered at start-up, or a fresh one when nothing is registered.</summary>
-    public static AudioClip Click() => Resources.Load<AudioClip>(UiSounds.Click) ?? Synth.Click("click");
+    public static AudioClip Click() => Resources.Load<AudioClip>(UiSounds.Click) ?? UiSounds.MakeClick();
+
+    /// <summary>The faint tick of the pointer coming onto a button.</summary>
+    public static AudioClip Hover() => Resources.Load<AudioClip>(UiSounds.Hover) ?? UiSounds.MakeHover();
 
     /// <summary>Eight seconds of surf: low rumbling noise that swells and ebbs twice, looping without a seam.</summary>
     public static AudioClip Surf()
@@ -22,13 +25,4 @@ public static class InterfaceSounds
         return s.Normalize(0.5f).ToClip("Surf");
     }
 
-    /// <summary>An interface sound source that plays the click.</summary>
-    public static AudioSource ClickSource(string name = "UISound")
-    {
-        var source = new GameObject(name).AddComponent<AudioSource>();
-        source.clip = Click();
-        source.playOnAwake = false;
-        source.volume = 0.6f;
-        return source;
-    }
 }

@@ -41,13 +41,14 @@ public static class LobbyScene
         LobbyBackdrop.Build(scene.BuildRandom);
 
         new GameObject("Pointer").AddComponent<PointerLookRequest>().look = false;
+        // The advertising manager: made with the first lobby, it survives every scene load after it.
+        new GameObject("AdManager").AddComponent<AdManager>();
         var lobby = new GameObject("LobbyManager").AddComponent<LobbyManager>();
         lobby.loadingSpeed = LoadingSpeed;
         var surf = new GameObject("Surf").AddComponent<AudioSource>();
         surf.clip = InterfaceSounds.Surf();
         surf.loop = true;
         surf.volume = SurfVolume;
-        var click = InterfaceSounds.ClickSource();
 
         var canvas = UiKit.Canvas("LobbyUI").transform;
         // A dark shade fading out to the right keeps the title and settings readable over the bright sky.
@@ -57,13 +58,14 @@ public static class LobbyScene
 
         BuildStatistics(canvas, lobby);
         BuildTitle(canvas);
-        BuildSettings(canvas, lobby, click);
-        BuildStart(canvas, lobby, click);
-        BuildSmallButtons(canvas, lobby, click);
+        BuildSettings(canvas, lobby);
+        BuildStart(canvas, lobby);
+        BuildSmallButtons(canvas, lobby);
 
-        lobby.HelpUI = InfoPanel(canvas, "HelpUI", "HelpTitle", HelpLines, lobby, l => l.CloseHelp(), click);
-        lobby.UpdateUI = InfoPanel(canvas, "UpdateUI", "UpdateTitle", UpdateLines, lobby, l => l.CloseUpdate(), click);
-        lobby.zzUI = InfoPanel(canvas, "zzUI", "AboutTitle", AboutLines, lobby, l => l.CloseZZ(), click);
+        FrameCounterLabel.Build(canvas);
+        lobby.HelpUI = InfoPanel(canvas, "HelpUI", "HelpTitle", HelpLines, lobby, l => l.CloseHelp());
+        lobby.UpdateUI = InfoPanel(canvas, "UpdateUI", "UpdateTitle", UpdateLines, lobby, l => l.CloseUpdate());
+        lobby.zzUI = InfoPanel(canvas, "zzUI", "AboutTitle", AboutLines, lobby, l => l.CloseZZ());
     }
 
     private static void BuildStatistics(Transform canvas, LobbyManager lobby)
@@ -86,7 +88,7 @@ public static class LobbyScene
             "", 18, TextAnchor.MiddleLeft, UiKit.MutedText, "Subtitle");
     }
 
-    private static void BuildSettings(Transform canvas, LobbyManager lobby, AudioSource click)
+    private static void BuildSettings(Transform canvas, LobbyManager lobby)
     {
         var panel = UiKit.Rect(canvas, "Settings", UiKit.TopLeft, UiKit.TopLeft, new Vector2(Margin, -222f), SettingsSize);
         UiKit.Panel(panel, UiKit.PanelColor);
@@ -94,15 +96,15 @@ public static class LobbyScene
             "", 18, TextAnchor.MiddleLeft, UiKit.Accent, "SettingsTitle", FontStyle.Bold);
 
         float y = -60f;
-        lobby.ViewMode = SettingRow(panel, "ViewMode", "ViewModeLabel", ViewModeCaptions, lobby, (l, i) => l.ViewModeButton(i), click, ref y);
-        lobby.PlayerNumber = SettingRow(panel, "PlayerNumber", "PlayerNumberLabel", PlayerNumberCaptions, lobby, (l, i) => l.PlayerNumberButton(i), click, ref y);
-        lobby.Difficulty = SettingRow(panel, "Difficulty", "DifficultyLabel", DifficultyCaptions, lobby, (l, i) => l.DifficultyButton(i), click, ref y);
-        lobby.Quality = SettingRow(panel, "Quality", "QualityLabel", QualityCaptions, lobby, (l, i) => l.QualityButton(i), click, ref y);
-        lobby.Weather = SettingRow(panel, "Weather", "WeatherLabel", WeatherCaptions, lobby, (l, i) => l.WeatherButton(i), click, ref y);
+        lobby.ViewMode = SettingRow(panel, "ViewMode", "ViewModeLabel", ViewModeCaptions, lobby, (l, i) => l.ViewModeButton(i), ref y);
+        lobby.PlayerNumber = SettingRow(panel, "PlayerNumber", "PlayerNumberLabel", PlayerNumberCaptions, lobby, (l, i) => l.PlayerNumberButton(i), ref y);
+        lobby.Difficulty = SettingRow(panel, "Difficulty", "DifficultyLabel", DifficultyCaptions, lobby, (l, i) => l.DifficultyButton(i), ref y);
+        lobby.Quality = SettingRow(panel, "Quality", "QualityLabel", QualityCaptions, lobby, (l, i) => l.QualityButton(i), ref y);
+        lobby.Weather = SettingRow(panel, "Weather", "WeatherLabel", WeatherCaptions, lobby, (l, i) => l.WeatherButton(i), ref y);
     }
 
     private static Dropdown SettingRow(RectTransform panel, string name, string labelKey, string[] captions,
-        LobbyManager lobby, Action<LobbyManager, int> onChange, AudioSource click, ref float y)
+        LobbyManager lobby, Action<LobbyManager, int> onChange, ref float y)
     {
         var row = UiKit.Rect(panel, name + "Row", UiKit.TopLeft, UiKit.TopLeft, new Vector2(16f, y), new Vector2(SettingsSize.X - 32f, RowHeight - 8f));
         UiKit.Panel(row, UiKit.RowColor, false);
@@ -110,13 +112,13 @@ public static class LobbyScene
             "", 18, TextAnchor.MiddleLeft, UiKit.MutedText, labelKey);
         var box = UiKit.Rect(row, name, UiKit.MiddleRight, UiKit.MiddleRight, new Vector2(-6f, 0f), new Vector2(250f, RowHeight - 16f));
         y -= RowHeight;
-        return UiKit.Dropdown(box, captions, 17, lobby, onChange, click);
+        return UiKit.Dropdown(box, captions, 17, lobby, onChange);
     }
 
-    private static void BuildStart(Transform canvas, LobbyManager lobby, AudioSource click)
+    private static void BuildStart(Transform canvas, LobbyManager lobby)
     {
         var start = UiKit.Rect(canvas, "StartButton", UiKit.BottomRight, UiKit.BottomRight, new Vector2(-Margin, 64f), StartSize);
-        var button = UiKit.Button(start, "", 34, lobby, l => l.PlayGame(), "StartGame", UiKit.Accent, new Color(0.09f, 0.07f, 0.04f), click);
+        var button = UiKit.Button(start, "", 34, lobby, l => l.PlayGame(), "StartGame", UiKit.Accent, new Color(0.09f, 0.07f, 0.04f));
         lobby.progressText = button.transform.Find("Text")!.GetComponent<Text>()!;
         lobby.progressText.fontStyle = FontStyle.Bold;
 
@@ -129,7 +131,7 @@ public static class LobbyScene
         lobby.progress = fill;
     }
 
-    private static void BuildSmallButtons(Transform canvas, LobbyManager lobby, AudioSource click)
+    private static void BuildSmallButtons(Transform canvas, LobbyManager lobby)
     {
         (string name, string key, Action<LobbyManager> act)[] buttons =
         {
@@ -142,12 +144,12 @@ public static class LobbyScene
         {
             var rt = UiKit.Rect(canvas, buttons[i].name, UiKit.BottomLeft, UiKit.BottomLeft,
                 new Vector2(Margin + i * (SmallButtonSize.X + 10f), 44f), SmallButtonSize);
-            UiKit.Button(rt, "", 17, lobby, buttons[i].act, buttons[i].key, UiKit.PanelColor, click: click);
+            UiKit.Button(rt, "", 17, lobby, buttons[i].act, buttons[i].key, UiKit.PanelColor);
         }
     }
 
     /// <summary>A dimmed screen with a centred panel: a title, one text row per line, a close button.</summary>
-    private static GameObject InfoPanel(Transform canvas, string name, string titleKey, string[] lineKeys, LobbyManager lobby, Action<LobbyManager> close, AudioSource click)
+    private static GameObject InfoPanel(Transform canvas, string name, string titleKey, string[] lineKeys, LobbyManager lobby, Action<LobbyManager> close)
     {
         var overlay = UiKit.Fill(canvas, name);
         // The dimming only sets the panel apart; the lobby around it stays usable (the start button too).
@@ -165,7 +167,7 @@ public static class LobbyScene
             y -= 40f;
         }
         var closeRect = UiKit.Rect(panel, "Close", UiKit.BottomRight, UiKit.BottomRight, new Vector2(-28f, 24f), new Vector2(150f, 46f));
-        UiKit.Button(closeRect, "", 18, lobby, close, "Close", UiKit.Accent, new Color(0.09f, 0.07f, 0.04f), click);
+        UiKit.Button(closeRect, "", 18, lobby, close, "Close", UiKit.Accent, new Color(0.09f, 0.07f, 0.04f));
         overlay.gameObject.SetActive(false);
         return overlay.gameObject;
     }

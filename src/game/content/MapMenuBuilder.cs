@@ -206,8 +206,7 @@ public static class MapMenuBuilder
         Switch(right, "FrameSaver", "FrameRateSaver", 3, map, static (m, b) => m.Ecs_Sdfps(b));
 
         var back = UiKit.Rect(card, "EnterGame", UiKit.BottomCentre, UiKit.BottomCentre, new Vector2(0f, 32f), new Vector2(320f, 60f));
-        UiKit.Button(back, "", 24, map, static m => m.EnterGameButtpn(), "ReturnToGame", UiKit.Accent, new Color(0.08f, 0.07f, 0.05f),
-            InterfaceSounds.ClickSource());
+        UiKit.Button(back, "", 24, map, static m => m.EnterGameButtpn(), "ReturnToGame", UiKit.Accent, new Color(0.08f, 0.07f, 0.05f));
         panel.gameObject.SetActive(false);
         return panel;
     }
@@ -254,5 +253,6 @@ public static class MapMenuBuilder
         label.gameObject.AddComponent<LocalizationUI>().UIKey = key;
         toggle.SetIsOnWithoutNotify(false);
         toggle.onValueChanged.AddListener(map, onChange);
+        UiKit.AddSounds(toggle.gameObject, hover: false);
     }
 }

@@ -45,7 +45,9 @@ public static class MatchScene
         // One random item at every loot point; bots killed by the player leave their gear in their crates.
         var items = Items.ItemsBuilder.Build(bots.Crate, weapons.Weapons);
         // The backpack and its screen: the ground list, the bag list, the worn and weapon slots.
-        Items.BagScreen.Build(new Items.BagSetup(shell.UI, shell.Ect.transform, player, weapons.Weapons, items));
+        var bag = Items.BagScreen.Build(new Items.BagSetup(shell.UI, shell.Ect.transform, player, weapons.Weapons, items));
+        // The healing items: their progress panel, the boost bar, the use buttons of the bag list and their keys.
+        Healing.HealingBuilder.Build(new Healing.HealingSetup(shell.UI, player.Health, weapons.Weapons, bag, items));
         // The cars become drivable; doors turn; the look ray opens them, enters cars and finds ground items.
         Vehicles.VehicleBuilder.Build(island.Cars);
         Pickup.PickupBuilder.FitDoors(island.Doors);
@@ -61,6 +63,8 @@ public static class MatchScene
             Player = player.Root,
             MinimapCamera = player.MinimapCamera,
             AimBone = player.AimBone,
+            HairTrack1 = player.Hair[0],
+            HairTrack2 = player.Hair[1],
             UpAxis = player.Move.AxisModel,
             Zone = zone.gameObject,
         });
@@ -96,6 +100,8 @@ public static class MatchScene
         hit.GetComponent<Image>()!.raycastTarget = false;
         BuildEndScreen(root, manager);
         BuildKillBanner(root);
+
+        FrameCounterLabel.Build(root);
 
         var line = UiKit.Rect(root, "HelpInGame", UiKit.Centre, UiKit.Centre, MessagePosition, new Vector2(10f, 10f));
         var help = line.gameObject.AddComponent<HelpInGame>();
@@ -170,8 +176,7 @@ public static class MatchScene
             "", 88, TextAnchor.MiddleRight, UiKit.TextColor, style: FontStyle.Bold);
         manager.EndUpNumber.horizontalOverflow = HorizontalWrapMode.Overflow;
         var back = UiKit.Rect(t, "BackLobby", UiKit.BottomRight, UiKit.BottomRight, new Vector2(-80f, 64f), new Vector2(280f, 64f));
-        UiKit.Button(back, "", 26, manager, m => m.BackLobbyButton(), "BackLobby", UiKit.Accent, new Color(0.08f, 0.07f, 0.05f),
-            InterfaceSounds.ClickSource());
+        UiKit.Button(back, "", 26, manager, m => m.BackLobbyButton(), "BackLobby", UiKit.Accent, new Color(0.08f, 0.07f, 0.05f));
         end.gameObject.SetActive(false);
     }
 

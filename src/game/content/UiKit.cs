@@ -85,15 +85,16 @@ public static class UiKit
         => Label(Fill(parent, name, inset, 0, inset, 0), text, size, alignment, color, key);
 
     /// <summary>A button: a panel that tints on hover and press, with a centred caption child "Text";
-    /// a click calls <paramref name="onClick"/> on <paramref name="target"/>.</summary>
+    /// a click calls <paramref name="onClick"/> on <paramref name="target"/>. It ticks faintly under the
+    /// pointer and clicks softly when pressed.</summary>
     public static Button Button<T>(RectTransform rt, string caption, int size, T target, Action<T> onClick, string? key = null,
-        Color? color = null, Color? textColor = null, AudioSource? click = null) where T : Component
+        Color? color = null, Color? textColor = null) where T : Component
     {
         var img = Panel(rt, color ?? ButtonColor);
         var b = rt.gameObject.AddComponent<Button>();
         b.targetGraphic = img;
         b.onClick.AddListener(target, onClick);
-        if (click is not null) b.onClick.AddListener(click, s => s.PlayOneShot(s.clip));
+        AddSounds(rt.gameObject, hover: true);
         LabelIn(rt, "Text", caption, size, TextAnchor.MiddleCenter, textColor ?? TextColor, key);
         return b;
     }
@@ -101,10 +102,10 @@ public static class UiKit
     /// <summary>
     /// A dropdown with the given option captions: the caption "Label" with an amber arrow, and a list template
     /// whose rows hold the label "Item Label" (left alone by localisation, so the options keep their captions).
-    /// A change calls <paramref name="onChange"/> on <paramref name="target"/> with the option's index.
+    /// A change calls <paramref name="onChange"/> on <paramref name="target"/> with the option's index. Opening
+    /// it and choosing an option click like a button.
     /// </summary>
-    public static Dropdown Dropdown<T>(RectTransform rt, string[] captions, int size, T target, Action<T, int> onChange,
-        AudioSource? click = null) where T : Component
+    public static Dropdown Dropdown<T>(RectTransform rt, string[] captions, int size, T target, Action<T, int> onChange) where T : Component
     {
         var bg = Panel(rt, new Color(1f, 1f, 1f, 0.12f));
         var d = rt.gameObject.AddComponent<Dropdown>();
@@ -143,8 +144,18 @@ public static class UiKit
         foreach (var c in captions) d.options.Add(new OptionData(c));
         d.RefreshShownValue();
         d.onValueChanged.AddListener(target, onChange);
-        if (click is not null) d.onValueChanged.AddListener(click, (s, _) => s.PlayOneShot(s.clip));
+        AddSounds(rt.gameObject, hover: true);
+        AddSounds(item.gameObject, hover: false);
         return d;
+    }
+
+    /// <summary>The interface's button sounds on <paramref name="go"/>: the click, and the faint tick under the pointer if asked.</summary>
+    public static ButtonSound AddSounds(GameObject go, bool hover)
+    {
+        var sounds = go.AddComponent<ButtonSound>();
+        sounds.Sound_0 = hover ? InterfaceSounds.Hover() : null;
+        sounds.Sound_1 = InterfaceSounds.Click();
+        return sounds;
     }
 
     /// <summary>Tints that make a faint row clearly lighter under the pointer.</summary>

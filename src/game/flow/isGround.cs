@@ -24,7 +24,7 @@ public sealed class isGround : Component
     /// <summary>The player's aiming-bone component, enabled on landing.</summary>
     public ShotBoneMove? S;
     /// <summary>Hair-physics components, enabled on landing.</summary>
-    public Component? hairTrack1, hairTrack2;
+    public HairTrack? hairTrack1, hairTrack2;
     /// <summary>Scaled to (20, 20, 20) on landing.</summary>
     public Transform? Wait;
     /// <summary>The minimap camera.</summary>
@@ -68,7 +68,7 @@ public sealed class isGround : Component
             MatchLinks.SetEnabled(p!.GetComponent<MoveController>(), true);
             MatchLinks.SetEnabled(p.GetComponent<MouseController>(), true);
         }
-        MatchLinks.SetEnabled(MatchLinks.Find(p, "ClotheMain"), true);
+        if (p) MatchLinks.SetEnabled(p!.GetComponent<ClotheMain>(), true);
 
         if (Wait) Wait!.localScale = new Vector3(20f, 20f, 20f);
 

@@ -105,6 +105,8 @@ public sealed partial class ItmeUIDrag
         else if (Type == "Weapon" && weapons) WeaponOutOfSlot(weapons!, bag);
     }
 
+    private bool _kitListened;
+
     private static int KitVolume => ItemCatalogue.Find("Kit")?.Volume ?? 50;
 
     // A medical kit taken into the bag: it becomes the kit the use button of its entry applies.
@@ -116,17 +118,30 @@ public sealed partial class ItmeUIDrag
         if (item) item!.SetActive(false);
         if (name != "Kit") return;
 
+        var drug = PlayerDrug.ThisScript;
+        bool hasDrug = drug is not null && drug;
         var use = _transfrom.Find("Button");
         if (use)
         {
-            var button = use!.GetComponent<Button>() ?? use.gameObject.AddComponent<Button>();
-            if (!button.targetGraphic) button.targetGraphic = use.GetComponent<Image>();
-            button.onClick.AddListener(this, static entry => MatchLinks.Call(MatchLinks.SingleInstance("PlayerDrug"), "UseDurg_Kit"));
+            var button = use!.GetComponent<Button>();
+            if (!button)
+            {
+                button = use.gameObject.AddComponent<Button>();
+                button.targetGraphic = use.GetComponent<Image>();
+            }
+            // One listener per entry, however often it goes in and out of the bag.
+            if (hasDrug && !_kitListened)
+            {
+                button!.onClick.AddListener(drug!, static d => d.UseDurg_Kit());
+                _kitListened = true;
+            }
             use.gameObject.SetActive(true);
         }
-        var drug = MatchLinks.SingleInstance("PlayerDrug");
-        MatchLinks.Set(drug, "KiTdis", gameObject);
-        MatchLinks.Set(drug, "KiTdisG", item);
+        if (hasDrug)
+        {
+            drug!.KiTdis = gameObject;
+            drug.KiTdisG = item;
+        }
         if (bag) bag!.BagNumber += KitVolume;
     }
 

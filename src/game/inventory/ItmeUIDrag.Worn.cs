@@ -26,30 +26,23 @@ public sealed partial class ItmeUIDrag
     internal readonly record struct OutfitParts(Transform? HeadPos, Transform? BodyPos, Transform? Body1UI, Transform? Body2UI, Transform? HeadUI);
 
     /// <summary>
-    /// The outfit's anchors and worn slots: from the character's outfit component when the match has one,
-    /// else the anchors named "HeadPos" and "BodyPos" in the player's body (the object tagged "PlayerModel",
-    /// which the weapon holder lifts out from under the player onto a pivot of its own) and the slots on the
-    /// bag screen.
+    /// The outfit's anchors and worn slots: from the character's outfit (<see cref="ClotheMain"/>) where it
+    /// sets them, else the anchors named "HeadPos" and "BodyPos" in the player's body (the object tagged
+    /// "PlayerModel", which the weapon holder lifts out from under the player onto a pivot of its own) and the
+    /// slots on the bag screen.
     /// </summary>
     internal OutfitParts Outfit()
     {
-        var outfit = MatchLinks.SingleInstance("ClotheMain");
+        var outfit = ClotheMain.ThisScript;
+        bool live = outfit is not null && outfit;
         var body = PlayerAnim ? PlayerAnim!.transform : PlayerTrans;
         return new OutfitParts(
-            OutfitPart(outfit, "HeadPos") ?? FindDeep(body, "HeadPos"),
-            OutfitPart(outfit, "BodyPos") ?? FindDeep(body, "BodyPos"),
-            OutfitPart(outfit, "Body1UI") ?? Found(UI, "BagUI/ClotheUI/Body1"),
-            OutfitPart(outfit, "Body2UI") ?? Found(UI, "BagUI/ClotheUI/Body2"),
-            OutfitPart(outfit, "HeadUI") ?? Found(UI, "BagUI/ClotheUI/Head"));
+            live && outfit!.HeadPos ? outfit.HeadPos : FindDeep(body, "HeadPos"),
+            live && outfit!.BodyPos ? outfit.BodyPos : FindDeep(body, "BodyPos"),
+            live && outfit!.Body1UI ? outfit.Body1UI!.transform : Found(UI, "BagUI/ClotheUI/Body1"),
+            live && outfit!.Body2UI ? outfit.Body2UI!.transform : Found(UI, "BagUI/ClotheUI/Body2"),
+            live && outfit!.HeadUI ? outfit.HeadUI!.transform : Found(UI, "BagUI/ClotheUI/Head"));
     }
-
-    private static Transform? OutfitPart(Component? outfit, string member) => MatchLinks.Get(outfit, member) switch
-    {
-        Transform t when t => t,
-        GameObject g when g => g.transform,
-        Component c when c => c.transform,
-        _ => null,
-    };
 
     private static Transform? Found(Transform? root, string path)
     {

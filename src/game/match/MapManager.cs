@@ -11,8 +11,9 @@ namespace Islefall.Game;
 /// </summary>
 public sealed class MapManager : Component
 {
-    /// <summary>The centre-screen message when the settings button is pressed with the panel open (shown in Chinese only).</summary>
+    /// <summary>The centre-screen message when the settings button is pressed with the panel open, in Chinese and in English.</summary>
     public const string CloseSettingsHint = "点击 返回游戏 可关闭设置！";
+    public const string CloseSettingsHintEnglish = "Click RETURN TO GAME to close the settings!";
     public const int SaverFrameRate = 30, NormalFrameRate = 60;
 
     public static MapManager ThisScript = null!;
@@ -70,7 +71,7 @@ public sealed class MapManager : Component
         {
             if (IsSettingsOpen)
             {
-                if (HelpInGame.This) HelpInGame.This.SetHelp(CloseSettingsHint);
+                if (HelpInGame.This) HelpInGame.This.SetHelp(LocalizationManager.GetSingleton().Pick(CloseSettingsHint, CloseSettingsHintEnglish));
             }
             else OpenSettings();
         }
@@ -95,7 +96,8 @@ public sealed class MapManager : Component
 
     private void OpenSettings()
     {
-        MatchLinks.Call(MatchLinks.SingleInstance("AdManager", "instance"), "RequestInterstitial");
+        var ads = AdManager.instance;
+        if (ads) ads!.RequestInterstitial();
         SetActive(EcsUI, true);
         SetActive(ect, false);
         AllowLook(false);

@@ -25,6 +25,13 @@ public static class StoredSettings
     public const string X8Sensitivity = "X8Sensitivity";
     /// <summary>Present once the update-notes panel has been shown; its value is never read.</summary>
     public const string UpdateNotesShown = "One_2018614";
+    /// <summary>
+    /// The advertising account's ad unit identifiers (strings, fixed for a build). The game ships with none,
+    /// so they read as empty unless a build's settings hold them; they are never written.
+    /// </summary>
+    public const string AdBannerID = "AdBannerID", AdInterstitialID = "AdInterstitialID", AdRewardVideoID = "AdRewardVideoID";
+    /// <summary>1 while the frame counter is shown (int, default 0); the "FrameCounter" control switches it.</summary>
+    public const string ShowFrameCounter = "ShowFrameCounter";
 
     /// <summary>The five match settings, in lobby order, with the number of options of each.</summary>
     public static readonly (string Key, int Options)[] MatchChoices =

@@ -7,6 +7,7 @@ public sealed partial class MoveController
 {
     /// <summary>The only text of the flashlight rule; it has no English form.</summary>
     internal const string FlashlightHelp = "只能在黑夜模式开启手电筒！";
+    internal const string FlashlightHelpEnglish = "The flashlight can only be turned on at night!";
     /// <summary>Stored weather preset of the night.</summary>
     internal const int NightWeather = 4;
     /// <summary>Vertical step of a jump's first physics step.</summary>
@@ -101,7 +102,7 @@ public sealed partial class MoveController
         }
         else
         {
-            if (HelpInGame.This) HelpInGame.This.SetHelp(FlashlightHelp);
+            if (HelpInGame.This) HelpInGame.This.SetHelp(LocalizationManager.GetSingleton().Pick(FlashlightHelp, FlashlightHelpEnglish));
         }
     }
 

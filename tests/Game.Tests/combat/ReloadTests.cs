@@ -26,14 +26,6 @@ public sealed class StandInDrag : Component
 }
 
 /// <summary>Stand-in for the character's outfit: the vest and helmet slots of the bag screen and the worn-model anchors.</summary>
-public sealed class StandInOutfit : Component
-{
-    public static StandInOutfit ThisScript = null!;
-    public Image? Body1UI, HeadUI;
-    public Transform? BodyPos, HeadPos;
-    protected override void Awake() => ThisScript = this;
-}
-
 public sealed class ReloadTests : IDisposable
 {
     private readonly CombatFixture _f = new();
@@ -42,7 +34,6 @@ public sealed class ReloadTests : IDisposable
     public ReloadTests()
     {
         MatchLinks.UseStandIn("Bag", typeof(StandInBag));
-        MatchLinks.UseStandIn("ClotheMain", typeof(StandInOutfit));
         MatchLinks.UseStandIn("Durability", typeof(StandInDurability));
         MatchLinks.UseStandIn("ItmeUIDrag", typeof(StandInDrag));
         _bag = new GameObject("Bag").AddComponent<StandInBag>();
@@ -255,9 +246,9 @@ public sealed class ReloadTests : IDisposable
     private int ScopeClicks() => _f.Host.SoundsPlayed.Count(s => s.Clip == "OpenSniper");
 
     // Armour: a worn vest and helmet, their durability displays and the outfit's slots and models.
-    private (StandInOutfit outfit, GameObject vestItem) WearArmour(int vestLevel, int vestHP, int vestMax, int helmetLevel, int helmetHP, int helmetMax)
+    private (ClotheMain outfit, GameObject vestItem) WearArmour(int vestLevel, int vestHP, int vestMax, int helmetLevel, int helmetHP, int helmetMax)
     {
-        var outfit = new GameObject("ClotheMain").AddComponent<StandInOutfit>();
+        var outfit = new GameObject("ClotheMain").AddComponent<ClotheMain>();
         outfit.Body1UI = Slot("Body1", "Bulletproof", out var vestEntry);
         outfit.HeadUI = Slot("Head", "Helmet", out _);
         outfit.BodyPos = new GameObject("BodyPos").transform;

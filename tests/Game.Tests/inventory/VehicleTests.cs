@@ -12,7 +12,7 @@ public class VehicleTests
         using var f = new VehicleFixture();
         f.LookAt(f.Car.transform.position + new Vector3(0f, 1f, 0f));
         Assert.True(f.Ray.GetItmeUI!.activeSelf);
-        Assert.Equal("进入 小汽车", f.Ray.GetItmeHelp!.text);
+        Assert.Equal("Get in the car", f.Ray.GetItmeHelp!.text);
 
         f.Host.Tap("Open");
         f.Host.Step();
@@ -21,7 +21,7 @@ public class VehicleTests
         Assert.True(f.P.Rig.Health.MainPlayerIsInCar);
         Assert.False(f.Ray.GetItmeUI.activeSelf);
         Assert.False(f.Shown("GameUI/CrossHair"));
-        Assert.Contains("点击按钮可下车！", f.P.Messages());
+        Assert.Contains("Press the button to get out!", f.P.Messages());
         // Body, weapons, backpack and walking are off; the driver model rides instead.
         Assert.False(f.P.Rig.Body.Root.activeSelf);
         Assert.False(f.P.Rig.WeaponManager.activeSelf);
@@ -72,7 +72,7 @@ public class VehicleTests
         f.Host.Step();
 
         Assert.Equal(getsOut, !f.Ray.frontCar);
-        Assert.Equal(!getsOut, f.P.Messages().Contains("停车后才能下车！"));
+        Assert.Equal(!getsOut, f.P.Messages().Contains("Stop the car before getting out!"));
     }
 
     [Theory]

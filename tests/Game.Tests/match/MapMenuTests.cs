@@ -88,9 +88,9 @@ public sealed class MapMenuTests
     }
 
     [Theory]
-    [InlineData("american")]
-    [InlineData("chinese")]
-    public void The_settings_button_while_the_panel_is_open_shows_the_hint_and_leaves_it_open(string language)
+    [InlineData("american", "Click RETURN TO GAME to close the settings!")]
+    [InlineData("chinese", "点击 返回游戏 可关闭设置！")]
+    public void The_settings_button_while_the_panel_is_open_shows_the_hint_and_leaves_it_open(string language, string hint)
     {
         using var f = new MapMenuFixture(language);
         f.Press("Setting");
@@ -102,8 +102,7 @@ public sealed class MapMenuTests
         f.Press("Setting");
         Assert.True(f.Menu.IsSettingsOpen);
         Assert.False(f.Shell.Ect.activeSelf);
-        // The hint exists in Chinese only and is shown so in both languages.
-        Assert.Equal(new[] { "点击 返回游戏 可关闭设置！" }, f.Messages());
+        Assert.Equal(new[] { hint }, f.Messages());
     }
 
     [Theory]

@@ -222,7 +222,7 @@ public class MovementTests
         f.Host.Tap("LightBtn");
         f.Host.Step(2);
         Assert.False(light.activeSelf);
-        Assert.Equal(night ? Array.Empty<string>() : new[] { MoveController.FlashlightHelp, MoveController.FlashlightHelp },
+        Assert.Equal(night ? Array.Empty<string>() : new[] { MoveController.FlashlightHelpEnglish, MoveController.FlashlightHelpEnglish },
             f.Messages());
     }
 }

@@ -26,7 +26,7 @@ public sealed class FlightSetup
     /// <summary>The player's aiming-bone component, enabled at the landing.</summary>
     public ShotBoneMove? AimBone;
     /// <summary>The two hair components, enabled at the landing.</summary>
-    public Component? HairTrack1, HairTrack2;
+    public HairTrack? HairTrack1, HairTrack2;
     /// <summary>Turns with the rig (a compass or minimap arrow).</summary>
     public Transform? UpAxis;
     /// <summary>Placed 4 units above the landing point.</summary>

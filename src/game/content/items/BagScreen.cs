@@ -73,6 +73,11 @@ public static class BagScreen
         float centreX = Margin + 2f * (ListWidth + Gap);
         var view = Character(rt, setup.Player, centreX);
         Clothes(rt, setup.Items, centreX);
+        // The outfit's worn slots are these pictures: armour wear darkens them when a piece breaks.
+        var outfit = setup.Player.Outfit;
+        outfit.HeadUI = bagUI.Find("ClotheUI/Head")!.GetComponent<Image>();
+        outfit.Body1UI = bagUI.Find("ClotheUI/Body1")!.GetComponent<Image>();
+        outfit.Body2UI = bagUI.Find("ClotheUI/Body2")!.GetComponent<Image>();
         Weapons(rt, setup.Items, centreX + CentreWidth + Gap);
 
         // The drop-target register, on an object that is always active so the pickup and the reach find it.

@@ -66,6 +66,9 @@ public static class CharacterClips
         .With(Joint.Spine, 30f).With(Joint.Head, -20f)
         .With(Joint.ArmL, -30f, 0f, -20f).With(Joint.ForearmL, -30f).With(Joint.ArmR, -30f, 0f, 20f).With(Joint.ForearmR, -30f);
 
+    /// <summary>The pose the parachute landing clip "Flight_3" begins with, the first the body shows on the ground.</summary>
+    public static Pose LandingStart => LandCrouch;
+
     /// <summary>
     /// The local turn of a hand anchor that lines its axes up with the body's while the rifle is held (the
     /// held weapon then points forward), from the chain hips, spine, upper arm, forearm of the rifle pose.

@@ -24,7 +24,14 @@ public enum Joint { Hips, Spine, Head, ArmL, ForearmL, ArmR, ForearmR, LegL, Shi
 public sealed record CharacterParts(
     GameObject Root, Animation Animation, Transform Hips, Transform Spine, Transform Head,
     Transform HandL, Transform HandR, GameObject HeadMesh, GameObject TorsoMesh, Renderer HairRenderer,
-    Transform HeadPos, Transform BodyPos, Transform[] WeaponPos);
+    Transform HeadPos, Transform BodyPos, Transform[] WeaponPos)
+{
+    /// <summary>
+    /// With loose hair: the two hair meshes under the model root, the cap and fringe first, then the back and
+    /// side locks (whose renderer is <see cref="HairRenderer"/>); empty when the hair grows on the head.
+    /// </summary>
+    public Transform[] LooseHair { get; init; } = Array.Empty<Transform>();
+}
 
 /// <summary>
 /// A low-poly character on a bone rig: hips, the upper-body bone "Hips/Spine", the head with its hair, two
@@ -69,8 +76,14 @@ public static class CharacterModel
     /// <summary>The local rotation of a bone below the hips for a body-frame turn.</summary>
     public static Quaternion BoneRotation(Quaternion body) => BodyFrame * body * BoneFrame;
 
-    /// <summary>Builds the character under <paramref name="parent"/> as "<paramref name="name"/>", every part on <paramref name="layer"/>.</summary>
-    public static CharacterParts Build(Transform parent, Outfit outfit, Material material, int layer, string name = "PlayerModel")
+    /// <summary>
+    /// Builds the character under <paramref name="parent"/> as "<paramref name="name"/>", every part on <paramref name="layer"/>.
+    /// With <paramref name="looseHair"/> the hair is two meshes of their own under the model root, placed on the
+    /// head as it is in <paramref name="hairPose"/> (the rest pose if none), for a hair component to attach once the
+    /// model has settled; otherwise it is one mesh on the head.
+    /// </summary>
+    public static CharacterParts Build(Transform parent, Outfit outfit, Material material, int layer, string name = "PlayerModel",
+        bool looseHair = false, Pose? hairPose = null)
     {
         var root = new GameObject(name, parent) { layer = layer };
         var animation = root.AddComponent<Animation>();
@@ -105,14 +118,25 @@ public static class CharacterModel
             ProceduralMesh.AddBox(b, new Vector3(0f, 0.21f, 0.15f), new Vector3(0.04f, 0.06f, 0.03f), Shade(outfit.Skin, 0.9f));
             ProceduralMesh.AddBox(b, new Vector3(0f, 0.15f, 0.142f), new Vector3(0.08f, 0.015f, 0.01f), Shade(outfit.Skin, 0.7f));
         });
-        var hair = Part("Hair", head, material, layer, b =>
+        Transform hair;
+        var loose = Array.Empty<Transform>();
+        if (!looseHair)
         {
-            ProceduralMesh.AddBox(b, new Vector3(0f, 0.37f, -0.01f), new Vector3(0.27f, 0.08f, 0.29f), outfit.Hair);
-            ProceduralMesh.AddBox(b, new Vector3(0f, 0.27f, -0.125f), new Vector3(0.27f, 0.18f, 0.06f), outfit.Hair);
-            ProceduralMesh.AddBox(b, new Vector3(-0.13f, 0.3f, -0.03f), new Vector3(0.03f, 0.12f, 0.2f), outfit.Hair);
-            ProceduralMesh.AddBox(b, new Vector3(0.13f, 0.3f, -0.03f), new Vector3(0.03f, 0.12f, 0.2f), outfit.Hair);
-            ProceduralMesh.AddBox(b, new Vector3(0.02f, 0.34f, 0.13f), new Vector3(0.2f, 0.05f, 0.04f), outfit.Hair);
-        });
+            hair = Part("Hair", head, material, layer, b => { HairCap(b, outfit.Hair); HairLocks(b, outfit.Hair); });
+        }
+        else
+        {
+            // The hair meshes sit loose under the root, on the face's place in the given pose.
+            var (at, turn) = FacePose(root.transform, hips, spine, head, headMesh, hairPose ?? Pose.Rest);
+            var cap = Part("Hair", root.transform, material, layer, b => HairCap(b, outfit.Hair));
+            hair = Part("Hair_2", root.transform, material, layer, b => HairLocks(b, outfit.Hair));
+            foreach (var h in new[] { cap, hair })
+            {
+                h.localPosition = at;
+                h.localRotation = turn;
+            }
+            loose = new[] { cap, hair };
+        }
 
         var handL = Arm("L", spine, ShoulderL, outfit, material, layer);
         var handR = Arm("R", spine, ShoulderR, outfit, material, layer);
@@ -131,7 +155,36 @@ public static class CharacterModel
         Leg("R", hips, HipR, outfit, material, layer);
 
         return new CharacterParts(root, animation, hips, spine, head, handL, handR, headMesh.gameObject, torso.gameObject,
-            hair.GetComponent<MeshRenderer>()!, headPos, bodyPos, weaponPos);
+            hair.GetComponent<MeshRenderer>()!, headPos, bodyPos, weaponPos) { LooseHair = loose };
+    }
+
+    // The top of the hair: the cap and the fringe over the brow.
+    private static void HairCap(MeshBuilder b, Color32 colour)
+    {
+        ProceduralMesh.AddBox(b, new Vector3(0f, 0.37f, -0.01f), new Vector3(0.27f, 0.08f, 0.29f), colour);
+        ProceduralMesh.AddBox(b, new Vector3(0.02f, 0.34f, 0.13f), new Vector3(0.2f, 0.05f, 0.04f), colour);
+    }
+
+    // The back of the hair and the locks over the ears.
+    private static void HairLocks(MeshBuilder b, Color32 colour)
+    {
+        ProceduralMesh.AddBox(b, new Vector3(0f, 0.27f, -0.125f), new Vector3(0.27f, 0.18f, 0.06f), colour);
+        ProceduralMesh.AddBox(b, new Vector3(-0.13f, 0.3f, -0.03f), new Vector3(0.03f, 0.12f, 0.2f), colour);
+        ProceduralMesh.AddBox(b, new Vector3(0.13f, 0.3f, -0.03f), new Vector3(0.03f, 0.12f, 0.2f), colour);
+    }
+
+    /// <summary>Where the face part is, relative to the model root, with the bones in <paramref name="pose"/>; the bones are left at rest.</summary>
+    private static (Vector3, Quaternion) FacePose(Transform root, Transform hips, Transform spine, Transform head, Transform face, Pose pose)
+    {
+        var rest = (hips.localPosition, hips.localRotation, spine.localRotation, head.localRotation);
+        hips.localPosition = pose.Hips;
+        hips.localRotation = pose.Rotation(Joint.Hips);
+        spine.localRotation = pose.Rotation(Joint.Spine);
+        head.localRotation = pose.Rotation(Joint.Head);
+        var at = root.InverseTransformPoint(face.position);
+        var turn = Quaternion.Inverse(root.rotation) * face.rotation;
+        (hips.localPosition, hips.localRotation, spine.localRotation, head.localRotation) = rest;
+        return (at, turn);
     }
 
     private static Transform Arm(string side, Transform spine, Vector3 shoulder, Outfit outfit, Material material, int layer)

@@ -8,11 +8,12 @@ public sealed record PlayerRig(
     GameObject Root, MoveController Move, MouseController Mouse, PlayerItem Health, CharacterParts Body, ShotBoneMove AimBone,
     Transform MainCamera, Animation CameraRig, Transform Alt, Camera Camera, CameraRayWall Wall, Transform Forward,
     Camera FirstPersonCamera, GameObject Bag, GameObject MapManager, GameObject WeaponManager, AudioSource FootSound,
-    Transform HitPoint, Camera BagForwardCamera, Camera MinimapCamera, Light Flashlight, Transform CameraFpp)
+    Transform HitPoint, Camera BagForwardCamera, Camera MinimapCamera, Light Flashlight, Transform CameraFpp,
+    ClotheMain Outfit, AnimationSound BodySounds, HairTrack[] Hair)
 {
     /// <summary>
     /// What the landing turns on for the player itself: the body model and the main camera become visible,
-    /// movement, look and the aim bone start. (The landing also enables the weapon manager, the backpack,
+    /// movement, look, the aim bone, the outfit and the hair start. (The landing also enables the weapon manager, the backpack,
     /// the map menu and the pickup, which belong to their own components.)
     /// </summary>
     public void EnableOnFoot()
@@ -22,6 +23,8 @@ public sealed record PlayerRig(
         Move.enabled = true;
         Mouse.enabled = true;
         AimBone.enabled = true;
+        Outfit.enabled = true;
+        foreach (var h in Hair) h.enabled = true;
     }
 }
 
@@ -82,9 +85,12 @@ public static class PlayerBuilder
         body.height = 1.9f;
 
         // The body model, hidden until the landing.
-        var parts = CharacterModel.Build(t, Outfit.Player, material, BodyLayer);
+        // The hair is loose on the model, where the head is as the landing begins, until its components attach it.
+        var parts = CharacterModel.Build(t, Outfit.Player, material, BodyLayer, looseHair: true, hairPose: CharacterClips.LandingStart);
         parts.Root.tag = "PlayerModel";
         CharacterClips.AddTo(parts.Animation);
+        var bodySounds = CharacterSounds.AddTo(parts.Root, parts.Animation);
+        var hair = HairTracks(parts);
         var aim = parts.Spine.gameObject.AddComponent<ShotBoneMove>();
         aim.enabled = false;
         parts.Root.SetActive(false);
@@ -177,7 +183,8 @@ public static class PlayerBuilder
         move.FootClip = PlayerSounds.HardSteps;
         move.FootClipGrass = PlayerSounds.GrassSteps;
         // First person hides the head and torso and what is worn on them (helmet and vest anchors).
-        move.FpsHidGamepobject = new[] { parts.HeadMesh, parts.TorsoMesh, parts.HeadPos.gameObject, parts.BodyPos.gameObject };
+        move.FpsHidGamepobject = new[] { parts.HeadMesh, parts.TorsoMesh, parts.HeadPos.gameObject, parts.BodyPos.gameObject,
+            parts.LooseHair[0].gameObject };
         move.JumpUpClip = PlayerSounds.JumpUp;
         move.JumpDownClip = PlayerSounds.JumpDown;
         move.MinMapCameraTrans = minimap.transform.parent;
@@ -190,13 +197,45 @@ public static class PlayerBuilder
         move.DameraUIlookAt = lookAt;
         move.enabled = false;
 
+        parts.Root.AddComponent<PlayerModelEvent>().moveController = move;
+        var outfit = root.AddComponent<ClotheMain>();
+        outfit.HeadPos = parts.HeadPos;
+        outfit.BodyPos = parts.BodyPos;
+        outfit.LeftHandPos = parts.HandL;
+        outfit.RightHandPos = parts.HandR;
+        outfit.WeaponPos = new Transform?[] { null, parts.WeaponPos[0], parts.WeaponPos[1], parts.WeaponPos[2] };
+        outfit.Camera_FPP = cameraFpp;
+        outfit.enabled = false;
+
         var mouse = root.AddComponent<MouseController>();
         mouse.moveController = move;
         mouse.wall = wall;
         mouse.enabled = false;
 
         return new PlayerRig(root, move, mouse, health, parts, aim, pivot, rig, alt, camera, wall, forward, onePCam,
-            bag, map, weapons, foot, hitPoint, bagCam, minimap, flashlight, cameraFpp);
+            bag, map, weapons, foot, hitPoint, bagCam, minimap, flashlight, cameraFpp, outfit, bodySounds, hair);
+    }
+
+    /// <summary>
+    /// The two hair components, off until the landing: both follow the face, the cap and fringe then attach
+    /// to the face (hidden with it in first person), the back and side locks to the head bone (hidden by
+    /// their renderer, as the movement controller does).
+    /// </summary>
+    private static HairTrack[] HairTracks(CharacterParts parts)
+    {
+        var face = parts.HeadMesh.transform;
+        var parents = new[] { face, parts.Head };
+        var tracks = new HairTrack[parts.LooseHair.Length];
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            var h = parts.LooseHair[i].gameObject.AddComponent<HairTrack>();
+            h._transform = parts.LooseHair[i];
+            h.Head = face;
+            h.parent = parents[i];
+            h.enabled = false;
+            tracks[i] = h;
+        }
+        return tracks;
     }
 
     private static Transform Child(string name, Transform parent, Vector3 localPosition)
