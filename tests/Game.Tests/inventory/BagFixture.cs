@@ -4,6 +4,7 @@ using Islefall.Engine.Testing;
 using Islefall.Engine.UI;
 using Islefall.Game.Content;
 using Islefall.Game.Content.Items;
+using Islefall.Game.Content.Healing;
 using Islefall.Game.Content.Pickup;
 
 namespace Islefall.Game.Tests.Inventory;
@@ -33,12 +34,14 @@ internal sealed class BagFixture : IDisposable
     public Bag Bag { get; private set; } = null!;
     /// <summary>The look ray, when the fixture was made with <c>pickup</c>.</summary>
     public RayGetItme? Ray { get; private set; }
+    /// <summary>The healing items, when the fixture was made with <c>healing</c>.</summary>
+    public PlayerDrug? Drug { get; private set; }
 
     public GameObject Screen => UI.Find("BagUI")!.gameObject;
     public Transform GroundContent => UI.Find("BagUI/GroundItme/Viewport/Content")!;
     public Transform FrontContent => UI.Find("BagUI/FrontItme/Viewport/Content")!;
 
-    public BagFixture(int viewMode = 0, bool pickup = false)
+    public BagFixture(int viewMode = 0, bool pickup = false, bool healing = false)
     {
         MatchLinks.UseStandIn("MapManager", typeof(StandInBagMap));
         Host = new TestHost();
@@ -59,6 +62,7 @@ internal sealed class BagFixture : IDisposable
             Bag = BagScreen.Build(new BagSetup(UI, Ect.transform, Player, Weapons.Weapons, Items));
             new GameObject("MapManager").AddComponent<StandInBagMap>();
             if (pickup) Ray = PickupBuilder.Build(Player, UI, Ect.transform, Weapons.Weapons);
+            if (healing) Drug = HealingBuilder.Build(new HealingSetup(UI, Player.Health, Weapons.Weapons, Bag, Items));
         }, buildIndex: 1, name: "Match");
         Player.EnableOnFoot();
         Weapons.Weapons.enabled = true;

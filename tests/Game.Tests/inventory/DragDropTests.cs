@@ -458,6 +458,31 @@ public sealed class DragDropTests
     }
 
     [Fact]
+    public void The_use_button_of_a_kit_taken_into_the_bag_uses_the_kit_taken_last()
+    {
+        using var f = new BagFixture(healing: true);
+        var (firstKit, first) = Lay(f, "QV-Kit");
+        var (secondKit, second) = Lay(f, "QV-Kit", new Vector3(-1f, 0.2f, 0.5f));
+        DropOn(f, first, "FrontItme");
+        DropOn(f, first, "GroundItme");   // out again: the kit comes back with a new ground entry
+        var again = (ItmeUIDrag)firstKit.GetComponent<ItmeRayGround>()!.GroundItmeUI!;
+        DropOn(f, again, "FrontItme");
+        DropOn(f, second, "FrontItme");
+        var drug = f.Drug!;
+        Assert.Same(second.gameObject, drug.KiTdis);
+        Assert.Same(secondKit, drug.KiTdisG);
+        Assert.Equal(100, f.Bag.BagNumber);
+
+        f.Player.Health.HP = 40;
+        f.Bag.EnterBag();
+        f.Host.Step(2);
+        f.Host.Click(again.transform.Find("Button")!.gameObject);
+
+        Assert.True(drug.InUse);
+        Assert.Equal("UseDurg_Kit", drug.Type);
+    }
+
+    [Fact]
     public void A_drop_on_no_rule_only_clears_the_picture_and_highlights()
     {
         using var f = new BagFixture();
