@@ -10,8 +10,9 @@ namespace Islefall.Desktop;
 /// <summary>
 /// The scripted run behind <c>--smoke DIR</c>: waits for the lobby, saves a screenshot, clicks the start
 /// button through the real pointer path, then rides the aircraft, jumps over the map, falls, lands under the
-/// parachute and walks for a minute, opens the backpack beside some loot, uses a bandage from it with some
-/// health lost and drinks a drink by its key, opens the console and shows the
+/// parachute and walks for a minute, takes a weapon and another item with Open, opens the backpack beside some
+/// loot and drags an item into it, uses a bandage from it with some health lost and drinks a drink by its key,
+/// opens the console and shows the
 /// bots' boxes with it, gets into the nearest car, drives it a few seconds and gets out, shows the zone wall from inside and outside, and last opens and closes the
 /// full-screen map and the settings panel (closed with its return button), with a screenshot at each stage.
 /// It fails when a screenshot is one flat colour (nothing was drawn) or a step does not happen in time.
@@ -171,18 +172,38 @@ internal sealed class SmokeRun
                     Next();
                 }
                 break;
-            case 10: // beside some loot: open the backpack
-                if (_frames >= 20)
+            case 10: // beside some loot: look at a weapon and take it with Open, then something else, then open the backpack
+                // The look point moves with the view's pitch: aim a few times so the ray settles on the item.
+                if (_frames is 2 or 4 or 6 or 8) AimAt(_taken[0]);
+                if (_frames == 12 && !Screenshot("06b-take-prompt.png")) return;
+                if (_frames == 14) _host.Runtime.Controls.Tap("Open");
+                if (_frames is 30 or 32 or 34 or 36) AimAt(_taken[1]);
+                if (_frames == 40) _host.Runtime.Controls.Tap("Open");
+                if (_frames == 56)
                 {
+                    if (_taken[0] && _taken[0]!.activeSelf) { Fail("pressing Open while looking at a weapon within reach did not take it" + LookedAt()); return; }
+                    if (!Screenshot("06c-taken.png")) return;
                     _host.Runtime.Controls.Tap("Backpack");
                     Next();
                 }
                 break;
-            case 11: // the bag screen with the items within reach; healing items into the bag
-                if (_frames >= 20)
+            case 11: // the bag screen with what was taken; drag the first item within reach into the bag list; healing items into the bag
+                if (_frames == 20)
                 {
                     if (!Bag.ThisScript || !Bag.ThisScript.BagShown) { Fail("pressing Backpack did not open the bag screen"); return; }
                     if (!Screenshot("07-bag.png")) return;
+                    if (!FindDrag(out _dragFrom, out _dragTo)) return;
+                    _host.Input.InjectPointer(_dragFrom, true);
+                }
+                if (_frames > 20 && _frames <= 32)
+                    _host.Input.InjectPointer(Vector2.Lerp(_dragFrom, _dragTo, (_frames - 20) / 12f), true);
+                if (_frames == 33 && !Screenshot("07a-dragging.png")) return;
+                if (_frames == 34) _host.Input.InjectPointer(_dragTo, false);
+                if (_frames == 50)
+                {
+                    if (_dragged && _dragged!.parent && _dragged.parent!.name != "Content") { Fail("the dragged entry is in no list"); return; }
+                    if (_dragged && _dragged!.parent == GroundList) { Fail("dragging an item onto the bag list left it on the ground list"); return; }
+                    if (!Screenshot("07a-dropped.png")) return;
                     if (!GiveHealing()) return;
                     Next();
                 }
@@ -215,7 +236,7 @@ internal sealed class SmokeRun
                 if (!PlayerDrug.ThisScript.InUse)
                 {
                     var health = PlayerHealth();
-                    if (health is null || health.HP <= HurtHP || WeaponManager.ThisScript.BndageNumber != 2)
+                    if (health is null || health.HP <= HurtHP || WeaponManager.ThisScript.BndageNumber != _bandagesGiven - 1)
                     {
                         Fail("the bandage did not heal and was not used up");
                         return;
@@ -408,9 +429,45 @@ internal sealed class SmokeRun
         return true;
     }
 
+    private Vector2 _dragFrom, _dragTo;
+    private Islefall.Engine.Transform? _dragged;
+
+    private static Islefall.Engine.Transform? GroundList
+    {
+        get
+        {
+            var go = GameObject.Find("UI/BagUI/GroundItme/Viewport/Content");
+            return go is null || !go ? null : go.transform;
+        }
+    }
+
+    /// <summary>Screen points of the first entry within reach and of the bag list, for a drag between them.</summary>
+    private bool FindDrag(out Vector2 from, out Vector2 to)
+    {
+        from = to = default;
+        var list = GroundList;
+        Islefall.Engine.Transform? first = null;
+        if (list is not null)
+            foreach (var child in list)
+                // Weapons and worn pieces have slots of their own; anything else goes into the bag list.
+                if (child.gameObject.activeSelf && child.GetComponent<ItmeUIDrag>() is { } drag && drag && drag.Type is not ("Weapon" or "Clothe"))
+                {
+                    first = child;
+                    break;
+                }
+        if (first is null) { Fail("nothing within reach to drag into the bag"); return false; }
+        _dragged = first;
+        if (!_host.TryFindCentre("UI/BagUI/GroundItme/Viewport/Content/" + first.name, out from)
+            || !_host.TryFindCentre("UI/BagUI/FrontItme", out to)) { Fail("the bag screen's lists were not found"); return false; }
+        return true;
+    }
+
+    // The two items the run takes with Open: a weapon and the nearest other item.
+    private readonly GameObject?[] _taken = new GameObject?[2];
+
     /// <summary>
     /// Puts the player beside the nearest ground item and gathers the next few nearest around it, so the
-    /// bag screen's ground list has something to show.
+    /// bag screen's ground list has something to show. The nearest weapon is brought in first, to be taken.
     /// </summary>
     private bool GoToLoot()
     {
@@ -419,6 +476,14 @@ internal sealed class SmokeRun
         if (player is null || items.Length == 0) { Fail("no ground item to open the backpack beside"); return false; }
         var at = player.position;
         Array.Sort(items, (a, b) => Vector3.DistanceSquared(a.transform.position, at).CompareTo(Vector3.DistanceSquared(b.transform.position, at)));
+        int weapon = Array.FindIndex(items, i => i.GetComponent<WeaponItme>() is { } w && w);
+        if (weapon > 0) (items[0], items[weapon]) = (items[weapon], items[0]);
+        if (weapon > 0 && items.Length > 1) items[0].transform.position = items[1].transform.position;
+        // The second item taken is something to wear when one lies near enough, so the bag screen shows a worn slot.
+        int worn = Array.FindIndex(items, 1, Math.Min(items.Length - 1, 200), IsWearable);
+        if (worn > 2) (items[2], items[worn]) = (items[worn], items[2]);
+        _taken[0] = items[0];
+        _taken[1] = items.Length > 2 ? items[2] : items[0];
         var first = items[0].transform.position;
         for (int i = 1; i < Math.Min(items.Length, LootGathered); i++)
         {
@@ -429,8 +494,17 @@ internal sealed class SmokeRun
         return true;
     }
 
+    private static bool IsWearable(GameObject item)
+    {
+        var ground = item.GetComponent<ItmeRayGround>();
+        var entry = ground is null || !ground || ground.ItmeUI is null ? "" : ground.ItmeUI.name;
+        return entry.StartsWith("Itme_Bulletproof", StringComparison.Ordinal) || entry.StartsWith("Itme_Helmet", StringComparison.Ordinal)
+            || entry.StartsWith("Itme_Bag", StringComparison.Ordinal);
+    }
+
     private const string BandageButton = "UI/BagUI/FrontItme/Viewport/Content/Bndage/Button";
     private const int HurtHP = 55;
+    private int _bandagesGiven;
 
     private static PlayerItem? PlayerHealth()
     {
@@ -451,12 +525,39 @@ internal sealed class SmokeRun
         if (!wm || !bag || bag.FrontItmeContent is null || health is null) { Fail("no backpack or player to give healing items to"); return false; }
         foreach (var (name, count) in new[] { ("Bndage", 3), ("FirstAidKit", 1), ("Drinks", 2) })
             if (!Islefall.Game.Content.Healing.DevHealingKit.Give(wm, bag, name, count)) { Fail("the bag list has no entry " + name); return false; }
+        // Items taken earlier in the run may have brought bandages of their own.
+        _bandagesGiven = wm.BndageNumber;
         health.HP = HurtHP;
         health.ShowHealth();
         return true;
     }
 
     private static RayGetItme? Pickup => ManagerGame.ThisScript ? ManagerGame.ThisScript.getItme : null;
+
+    // What the look ray meets now, for a failure message.
+    private string LookedAt()
+    {
+        var look = Pickup;
+        if (look is null || !look) return " (no look ray)";
+        var t = look.transform;
+        var hit = Physics.Raycast(t.position, t.forward, out var h, 8f, look.Mark) ? h.transform.name : "nothing";
+        var item = _taken[0];
+        var d = item is null || !item ? -1f : Vector3.Distance(item.transform.position, t.position);
+        return $" (the ray meets {hit}; the weapon is {d:0.0} m from the look point)";
+    }
+
+    /// <summary>Turns the player and pitches the view so the look ray points at <paramref name="item"/>.</summary>
+    private static void AimAt(GameObject? item)
+    {
+        var move = MoveController.ThisScript;
+        var look = Pickup;
+        if (item is null || !item || move is null || !move || look is null || !look) return;
+        var d = item.transform.position - look.transform.position;
+        var player = move.transform;
+        player.rotation = MathQ.Euler(0f, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, 0f);
+        var pivot = player.Find("MainCamera");
+        if (pivot) pivot!.localRotation = MathQ.Euler(-MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * 180f / MathF.PI, 0f, 0f);
+    }
 
     /// <summary>
     /// Puts the player beside the driver's door of the car nearest to where the walk ended, turned and

@@ -73,6 +73,8 @@ public sealed partial class WeaponManager
         SetChild(hand, "X2_1P", false);
         BodyCrossFade(s_startClips[type], 0.3f, PlayMode.StopAll);
         yield return s_drawWait;
+        // The weapon left its slot meanwhile (dropped or moved on the bag screen): the hands stay as they are now.
+        if (FrontWeaponIndex != type || !WeaponDrag[type]) yield break;
 
         Show(BackModel(type, WeaponNames[type]), false);
         if (LastWeaponName != 0)

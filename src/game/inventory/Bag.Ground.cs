@@ -30,8 +30,8 @@ public sealed partial class Bag
         _groundEntries[other] = (entry, template);
 
         // The entry and its ground item know each other (the drag code moves one by the other).
-        var drag = MatchLinks.Find(entry, "ItmeUIDrag");
-        if (drag) MatchLinks.SetReference(drag, "FrontItmeGameobject", other.gameObject);
+        var drag = entry.GetComponent<ItmeUIDrag>();
+        if (drag) drag!.FrontItmeGameobject = other.gameObject;
         ground.GroundItmeUI = drag;
 
         var count = other.GetComponent<ItmeAmmo>();
@@ -50,11 +50,9 @@ public sealed partial class Bag
         if (!entry) return;
 
         // A drag of this entry in progress must land nowhere: the target becomes the backpack itself.
-        if (BagShown)
-            MatchLinks.SetReference(MatchLinks.SingleInstance("OnMouseInherit"), "InhTrns", transform);
-        var drag = MatchLinks.Find(entry, "ItmeUIDrag");
-        if (drag && MatchLinks.Get(drag, "frontItme") is Transform picture && picture)
-            MatchLinks.Call(drag, "OnEndDrag", (object?)null);
+        if (BagShown && OnMouseInherit.ThisScript) OnMouseInherit.ThisScript.InhTrns = transform;
+        var drag = entry!.GetComponent<ItmeUIDrag>();
+        if (drag && drag!.frontItme) drag.OnEndDrag(null);
 
         var ground = other.GetComponent<ItmeRayGround>();
         if (ground && ReferenceEquals(ground!.GroundItmeUI, drag)) ground.GroundItmeUI = null;

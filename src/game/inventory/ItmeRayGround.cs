@@ -27,8 +27,14 @@ public sealed class ItmeRayGround : Component
     protected override void Start()
     {
         trans = transform;
-        var at = trans.position;
+        SettleFrom(trans.position);
+    }
+
+    /// <summary>Puts the item on the surface straight below <paramref name="at"/>, at its resting height (stays put over nothing).</summary>
+    public void SettleFrom(Vector3 at)
+    {
+        var t = trans ? trans! : transform;
         if (Physics.Raycast(at, new Vector3(0f, -1f, 0f), out var hit, float.PositiveInfinity, lay))
-            trans.position = new Vector3(hit.point.X, hit.point.Y + height, hit.point.Z);
+            t.position = new Vector3(hit.point.X, hit.point.Y + height, hit.point.Z);
     }
 }

@@ -45,32 +45,25 @@ public sealed partial class RayGetItme
         return bag && bag!.isMax ? s_bagFull : s_bagList;
     }
 
-    /// <summary>
-    /// Taking an item by the button hands its ground-list entry to the drop routine of the bag screen's drag
-    /// and drop, which does the actual move. That routine is not part of the game yet, so items are
-    /// recognised (and the place they would go is chosen) but neither offered nor taken. This is the one
-    /// place to connect it: return true once <see cref="DropOnTarget"/> runs the drop.
-    /// </summary>
-    internal static bool CanTakeItems => false;
-
     private void LookAtItem(Transform target)
     {
         var item = target.GetComponent<ItmeRayGround>();
         // Only an item within the bag's reach has a ground-list entry to take.
         if (!item || !item!.GroundItmeUI || !item.ItmeUI) return;
-        if (!CanTakeItems) return;
 
         var template = item.ItmeUI!;
         Prompt(PickUpPrompt(template), _pickSprite);
         if (!Controls.GetButtonDown("Open")) return;
 
-        string type = MatchLinks.Get(MatchLinks.Find(template, "ItmeUIDrag"), "Type") as string ?? "";
+        string type = template.GetComponent<ItmeUIDrag>() is { } kind && kind ? kind.Type : "";
         var choice = ChoosePickupTarget(type, template.name);
-        MatchLinks.SetStatic("OnMouseInherit", "ThisScript", _onMouseInherit);
+        if (!_onMouseInherit) _onMouseInherit = OnMouseInherit.ThisScript;
+        if (!_onMouseInherit) return;
+        OnMouseInherit.ThisScript = _onMouseInherit!;
         if (!choice.KeepLast)
         {
             var place = choice.Path is null ? _transform : UI ? UI!.Find(choice.Path) : null;
-            MatchLinks.Set(_onMouseInherit, "InhTrns", place);
+            _onMouseInherit!.InhTrns = place ? place : _transform;
         }
         if (choice.Chinese is not null && HelpInGame.This) HelpInGame.This.SetHelp(lomg.Pick(choice.Chinese, choice.English!));
         if (choice.Gesture)
@@ -80,6 +73,12 @@ public sealed partial class RayGetItme
             Invoke(nameof(WaitPlay), 0.51f);
         }
         DropOnTarget(item.GroundItmeUI!);
+        // Taken: the prompt named an item that is no longer there.
+        if (!target.gameObject.activeInHierarchy && PromptShown)
+        {
+            if (GetItmeHelp) GetItmeHelp!.text = "";
+            GetItmeUI!.SetActive(false);
+        }
     }
 
     // "捡起 " / "Pick up " and the item's display name, rebuilt only when the item changes.
@@ -99,6 +98,8 @@ public sealed partial class RayGetItme
     /// <summary>Starts the entry (so one never shown has its references) and completes a drop of it on the chosen target.</summary>
     private static void DropOnTarget(Component entry)
     {
-        _ = entry;
+        if (entry is not ItmeUIDrag drag || !drag) return;
+        drag.Init();
+        drag.OnEndDrag(null);
     }
 }

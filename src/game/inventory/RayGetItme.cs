@@ -35,7 +35,7 @@ public sealed partial class RayGetItme : Component
     /// <summary>The backpack (its <c>isMax</c>).</summary>
     public Bag? bag;
     /// <summary>The drop-target register of the bag screen's drag and drop, when the scene has one.</summary>
-    public Component? _onMouseInherit;
+    public OnMouseInherit? _onMouseInherit;
     /// <summary>
     /// Player parts hidden while driving. The first four are also the ones first-person view hides (head,
     /// torso, helmet and vest anchors); the rest hide only in the car.

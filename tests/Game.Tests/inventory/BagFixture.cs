@@ -4,35 +4,10 @@ using Islefall.Engine.Testing;
 using Islefall.Engine.UI;
 using Islefall.Game.Content;
 using Islefall.Game.Content.Items;
+using Islefall.Game.Content.Healing;
+using Islefall.Game.Content.Pickup;
 
 namespace Islefall.Game.Tests.Inventory;
-
-/// <summary>The drag code's entry component as the backpack reaches it: the link to the ground item and the drag picture.</summary>
-public sealed class StandInItmeUIDrag : Component
-{
-    public string Type = "Itme";
-    public GameObject? FrontItmeGameobject;
-    public Transform? frontItme;
-    public int WeaponUIType = 1;
-    /// <summary>The drop target at each completed drop.</summary>
-    public readonly List<Transform?> Drops = new();
-
-    public void OnEndDrag(PointerEventData? eventData)
-    {
-        _ = eventData;
-        Drops.Add(StandInOnMouseInherit.ThisScript ? StandInOnMouseInherit.ThisScript.InhTrns : null);
-        if (frontItme) Destroy(frontItme!.gameObject);
-        frontItme = null;
-    }
-}
-
-/// <summary>The drop-target register.</summary>
-public sealed class StandInOnMouseInherit : Component
-{
-    public static StandInOnMouseInherit ThisScript = null!;
-    public Transform? InhTrns;
-    protected override void Awake() => ThisScript = this;
-}
 
 /// <summary>The map menu as the backpack tells it about the bag screen.</summary>
 public sealed class StandInBagMap : Component
@@ -45,8 +20,8 @@ public sealed class StandInBagMap : Component
 
 /// <summary>
 /// A landed player on flat ground in the match shell, with its weapons, the item templates and the bag
-/// screen built the way the match scene builds them, the backpack enabled. With <c>drag</c> the entries
-/// carry a stand-in of the drag code's component, and the scene holds its drop-target register.
+/// screen built the way the match scene builds them (with its drag and drop and the drop-target
+/// register), the backpack enabled.
 /// </summary>
 internal sealed class BagFixture : IDisposable
 {
@@ -57,19 +32,18 @@ internal sealed class BagFixture : IDisposable
     public Transform UI { get; private set; } = null!;
     public GameObject Ect { get; private set; } = null!;
     public Bag Bag { get; private set; } = null!;
+    /// <summary>The look ray, when the fixture was made with <c>pickup</c>.</summary>
+    public RayGetItme? Ray { get; private set; }
+    /// <summary>The healing items, when the fixture was made with <c>healing</c>.</summary>
+    public PlayerDrug? Drug { get; private set; }
 
     public GameObject Screen => UI.Find("BagUI")!.gameObject;
     public Transform GroundContent => UI.Find("BagUI/GroundItme/Viewport/Content")!;
     public Transform FrontContent => UI.Find("BagUI/FrontItme/Viewport/Content")!;
 
-    public BagFixture(bool drag = false, int viewMode = 0)
+    public BagFixture(int viewMode = 0, bool pickup = false, bool healing = false)
     {
         MatchLinks.UseStandIn("MapManager", typeof(StandInBagMap));
-        if (drag)
-        {
-            MatchLinks.UseStandIn("ItmeUIDrag", typeof(StandInItmeUIDrag));
-            MatchLinks.UseStandIn("OnMouseInherit", typeof(StandInOnMouseInherit));
-        }
         Host = new TestHost();
         Settings.SetInt("ViewMode", viewMode);
         Host.Load(scene =>
@@ -83,13 +57,17 @@ internal sealed class BagFixture : IDisposable
             Player = PlayerBuilder.Build(scene);
             Weapons = WeaponsBuilder.Build(Player.Root.transform, UI, Ect.transform);
             Items = ItemTemplates.Build();
+            // The stack templates a permanent bag entry drops, as the loot builder gives them.
+            Weapons.Weapons.AmmoTypeTemplates = ItemCatalogue.CountedNames.Select(n => Items.Ground[ItemCatalogue.Find(n)!.GroundName]).ToArray();
             Bag = BagScreen.Build(new BagSetup(UI, Ect.transform, Player, Weapons.Weapons, Items));
             new GameObject("MapManager").AddComponent<StandInBagMap>();
-            if (drag) new GameObject("OnMouseInherit").AddComponent<StandInOnMouseInherit>();
+            if (pickup) Ray = PickupBuilder.Build(Player, UI, Ect.transform, Weapons.Weapons);
+            if (healing) Drug = HealingBuilder.Build(new HealingSetup(UI, Player.Health, Weapons.Weapons, Bag, Items));
         }, buildIndex: 1, name: "Match");
         Player.EnableOnFoot();
         Weapons.Weapons.enabled = true;
         Bag.enabled = true;
+        if (Ray) Ray!.enabled = true;
         LookCapture.wanted = true;
         Host.Step(30);
     }
@@ -117,6 +95,18 @@ internal sealed class BagFixture : IDisposable
         foreach (var child in GroundContent)
             if (child.gameObject.activeSelf) names.Add(child.name);
         return names;
+    }
+
+    /// <summary>Turns the player to face <paramref name="target"/> with the view pitched onto it.</summary>
+    public void LookAt(Vector3 target)
+    {
+        var eye = Ray!.transform.position;
+        var d = target - eye;
+        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        float pitch = -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * 180f / MathF.PI;
+        Player.Root.transform.rotation = MathQ.Euler(0f, yaw, 0f);
+        Player.MainCamera.localRotation = MathQ.Euler(pitch, 0f, 0f);
+        Host.Step();
     }
 
     public int Sounds(string clip)

@@ -208,11 +208,11 @@ public sealed class GroundListTests
     [Fact]
     public void Two_items_of_a_kind_each_keep_their_own_entry()
     {
-        using var f = new BagFixture(drag: true);
+        using var f = new BagFixture();
         var a = f.Drop("QV-Kit", Near);
         var b = f.Drop("QV-Kit", new Vector3(-1f, 0.2f, 0.5f));
         Assert.Equal(new[] { "Kit", "Kit" }, f.GroundEntries());
-        var entryOfB = (StandInItmeUIDrag)b.GetComponent<ItmeRayGround>()!.GroundItmeUI!;
+        var entryOfB = (ItmeUIDrag)b.GetComponent<ItmeRayGround>()!.GroundItmeUI!;
         Assert.Same(b, entryOfB.FrontItmeGameobject);
 
         f.Away(a);
@@ -224,11 +224,11 @@ public sealed class GroundListTests
     [Fact]
     public void An_entry_taken_into_the_bag_list_leaves_the_other_entries_alone()
     {
-        using var f = new BagFixture(drag: true);
+        using var f = new BagFixture();
         var a = f.Drop("QV-Kit", Near);
         f.Drop("QV-Kit", new Vector3(-1f, 0.2f, 0.5f));
         // Taken into the bag: the entry moves to the bag list and the ground item is put away.
-        var taken = (StandInItmeUIDrag)a.GetComponent<ItmeRayGround>()!.GroundItmeUI!;
+        var taken = (ItmeUIDrag)a.GetComponent<ItmeRayGround>()!.GroundItmeUI!;
         taken.transform.SetParent(f.FrontContent, false);
         a.SetActive(false);
         f.Host.Step(2);
@@ -241,17 +241,19 @@ public sealed class GroundListTests
     [Fact]
     public void Walking_away_while_dragging_an_entry_ends_the_drag_on_no_target()
     {
-        using var f = new BagFixture(drag: true);
+        using var f = new BagFixture();
         var item = f.Drop("QV-X4", Near);
         f.Bag.EnterBag();
-        var drag = (StandInItmeUIDrag)item.GetComponent<ItmeRayGround>()!.GroundItmeUI!;
+        var drag = (ItmeUIDrag)item.GetComponent<ItmeRayGround>()!.GroundItmeUI!;
         var picture = new GameObject("X4", f.UI.Find("BagUI"));
         drag.frontItme = picture.transform;
-        StandInOnMouseInherit.ThisScript.InhTrns = f.UI.Find("BagUI/FrontItme");
+        OnMouseInherit.ThisScript.InhTrns = f.UI.Find("BagUI/FrontItme");
 
         f.Away(item);
 
-        Assert.Equal(new Transform?[] { f.Bag.transform }, drag.Drops);
+        // The drop completed on the backpack itself, which no rule takes: the picture is gone, nothing moved.
+        Assert.Null(drag.frontItme);
+        Assert.False(picture.activeSelf);
         Assert.Empty(f.GroundEntries());
         Assert.True(item.activeSelf);
         Assert.Equal(new Vector3(60f, 0.2f, 60f), item.transform.position);
@@ -260,23 +262,23 @@ public sealed class GroundListTests
     [Fact]
     public void An_entry_not_being_dragged_is_removed_without_a_drop()
     {
-        using var f = new BagFixture(drag: true);
+        using var f = new BagFixture();
         var item = f.Drop("QV-X4", Near);
         f.Bag.EnterBag();
-        var drag = (StandInItmeUIDrag)item.GetComponent<ItmeRayGround>()!.GroundItmeUI!;
+        var drag = (ItmeUIDrag)item.GetComponent<ItmeRayGround>()!.GroundItmeUI!;
         var target = f.UI.Find("BagUI/FrontItme");
-        StandInOnMouseInherit.ThisScript.InhTrns = target;
+        OnMouseInherit.ThisScript.InhTrns = target;
 
         f.Away(item);
-        Assert.Empty(drag.Drops);
+        Assert.Null(drag.frontItme);
         // With the screen open the target still becomes the backpack, so a later drop lands nowhere.
-        Assert.Same(f.Bag.transform, StandInOnMouseInherit.ThisScript.InhTrns);
+        Assert.Same(f.Bag.transform, OnMouseInherit.ThisScript.InhTrns);
     }
 
     [Fact]
     public void An_entry_comes_back_for_the_next_item_of_its_kind_without_a_new_object()
     {
-        using var f = new BagFixture(drag: true);
+        using var f = new BagFixture();
         var first = f.Drop("QV-Bndage", Near);
         var entry = f.GroundContent.Find("Bndage")!.gameObject;
         f.Away(first);
@@ -286,7 +288,7 @@ public sealed class GroundListTests
         var again = f.GroundContent.Find("Bndage")!.gameObject;
         Assert.Same(entry, again);
         Assert.Equal("Bndage", again.name);
-        Assert.Same(second, again.GetComponent<StandInItmeUIDrag>()!.FrontItmeGameobject);
+        Assert.Same(second, again.GetComponent<ItmeUIDrag>()!.FrontItmeGameobject);
         Assert.Equal(5, again.GetComponent<ItmeAmmo>()!.Number);
     }
 }

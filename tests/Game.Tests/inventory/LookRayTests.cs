@@ -89,28 +89,6 @@ public class LookRayTests
         Assert.Equal("", f.Ray.GetItmeHelp!.text);
     }
 
-    [Fact]
-    public void A_ground_item_within_reach_is_not_offered_while_items_cannot_be_taken()
-    {
-        using var f = new VehicleFixture();
-        var item = new GameObject("QV-Bndage") { tag = "Itme" };
-        var box = item.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(0.5f, 0.4f, 0.5f);
-        var ground = item.AddComponent<ItmeRayGround>();
-        ground.ItmeUI = new GameObject("Itme_Bndage");
-        ground.GroundItmeUI = item.AddComponent<ItmeAmmo>();
-        item.transform.position = new Vector3(3f, 0.2f, 0f);
-        f.Host.Step();
-        f.LookAt(item.transform.position);
-        f.Host.Tap("Open");
-        f.Host.Step();
-
-        Assert.False(RayGetItme.CanTakeItems);
-        Assert.False(f.Ray.GetItmeUI!.activeSelf);
-        Assert.DoesNotContain("Pickup/Take", f.P.SoundsSince(0));
-    }
-
     public static TheoryData<string, string, bool[], string?, string?, bool> Targets => new()
     {
         { "Weapon", "Weapon_M416", new[] { false, false, false, false }, "BagUI/WeaponUI/WeaponDrag1", "Already equip weapons to 1th for you,can use the weapon！", true },

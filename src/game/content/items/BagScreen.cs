@@ -43,6 +43,7 @@ public static class BagScreen
     private const float CharacterHeight = 404f;
     private const float WeaponPanelHeight = (ColumnHeight - 2f * Gap) / 3f;
     private const float AccessorySize = 54f;
+    private const float CaptionRow = 34f;
 
     // Drop-zone and slot colours.
     private static readonly Color Backdrop = new(0.03f, 0.04f, 0.05f, 1f);
@@ -51,7 +52,7 @@ public static class BagScreen
     private static readonly Color WornSlotColor = Color.FromBytes(0, 0, 0, 79);
     private static readonly Color AccessorySlotColor = Color.FromBytes(0, 0, 0, 98);
     private static readonly Color SlotIconColor = new(1f, 1f, 1f, 0.16f);
-    private static readonly Color FilledSlotColor = new(0.14f, 0.15f, 0.17f, 0.96f);
+    private static readonly Color FilledSlotColor = new(0.14f, 0.15f, 0.17f, 1f);
     private static readonly Color BarTrack = new(1f, 1f, 1f, 0.10f);
     private static readonly Color CharacterBackdrop = new(0.10f, 0.12f, 0.14f, 0.9f);
     private static readonly Color CameraBackground = new(0.13f, 0.16f, 0.19f, 1f);
@@ -78,6 +79,11 @@ public static class BagScreen
         outfit.Body1UI = bagUI.Find("ClotheUI/Body1")!.GetComponent<Image>();
         outfit.Body2UI = bagUI.Find("ClotheUI/Body2")!.GetComponent<Image>();
         Weapons(rt, setup.Items, centreX + CentreWidth + Gap);
+
+        // The drop-target register, on an object that is always active so the pickup and the reach find it.
+        new GameObject("OnMouseInherit", setup.UI).AddComponent<OnMouseInherit>();
+        var resources = Runtime.Current.Resources;
+        if (!resources.Contains(ItmeUIDrag.DropSound)) resources.RegisterLazy(ItmeUIDrag.DropSound, () => BagSounds.Drop);
 
         var bag = setup.Player.Bag.AddComponent<Bag>();
         bag.BagMaxNumber = StartingCapacity;
@@ -222,7 +228,8 @@ public static class BagScreen
 
     private static void WornEntry(RectTransform slot, string name, float w, float height, bool wear)
     {
-        var entry = UiKit.Fill(slot, name);
+        // The slot's caption row stays visible under the worn entry, so a worn piece still says which slot it is.
+        var entry = UiKit.Fill(slot, name, 0f, CaptionRow, 0f, 0f);
         UiKit.Panel(entry, FilledSlotColor);
         AddDrag(entry.gameObject, "Clothe");
         var picture = UiKit.Rect(entry, "ItmeUI", UiKit.TopCentre, UiKit.TopCentre, new Vector2(0f, -14f), new Vector2(72f, 72f));
@@ -283,7 +290,7 @@ public static class BagScreen
         own.name = "Drag";
         var ownRect = own.rectTransform!;
         ownRect.Place(UiKit.TopLeft, UiKit.TopLeft, new Vector2(40f, -6f), new Vector2(WeaponWidth - 48f, 64f));
-        MatchLinks.Set(MatchLinks.Find(own, "ItmeUIDrag"), "WeaponUIType", k);
+        if (own.GetComponent<ItmeUIDrag>() is { } ownDrag && ownDrag) ownDrag.WeaponUIType = k;
 
         float step = (WeaponWidth - 24f - 4f * AccessorySize) / 3f + AccessorySize;
         for (int i = 0; i < AccessorySlots.Length; i++)
@@ -316,18 +323,9 @@ public static class BagScreen
         marker.gameObject.SetActive(false);
     }
 
-    // The drag and drop code's components, added once those classes exist.
-    private static void AddDrag(GameObject entry, string kind)
-    {
-        var drag = MatchLinks.TypeNamed("ItmeUIDrag");
-        if (drag is not null && typeof(Component).IsAssignableFrom(drag)) MatchLinks.Set(entry.AddComponent(drag), "Type", kind);
-    }
+    private static void AddDrag(GameObject entry, string kind) => entry.AddComponent<ItmeUIDrag>().Type = kind;
 
-    private static void DropZone(GameObject zone)
-    {
-        var enter = MatchLinks.TypeNamed("OnMouseEnterUI");
-        if (enter is not null && typeof(Component).IsAssignableFrom(enter)) MatchLinks.Set(zone.AddComponent(enter), "EnterUItrans", zone.transform);
-    }
+    private static void DropZone(GameObject zone) => zone.AddComponent<OnMouseEnterUI>().EnterUItrans = zone.transform;
 }
 
 /// <summary>The bag screen's sounds: a short zip up when it opens, a zip down when it closes.</summary>
@@ -335,8 +333,13 @@ public static class BagSounds
 {
     public static AudioClip Open => s_open ??= Zip("BagOpen", 1800f, 3200f);
     public static AudioClip Close => s_close ??= Zip("BagClose", 3000f, 1600f);
+    /// <summary>An item put somewhere on the bag screen: a soft card-like slap.</summary>
+    public static AudioClip Drop => s_drop ??= new Synth(0.14f, seed: 47)
+        .Noise(1f, NoiseColor.Pink).BandPass(1400f, 1.1f).Envelope(0.004f, 0.03f, 0.25f, 0.08f)
+        .Mix(new Synth(0.14f, seed: 48).Tone(220f, 0.5f, Waveform.Sine, 0f, 0.06f, 140f))
+        .Normalize(0.5f).ToClip("card_drop");
 
-    private static AudioClip? s_open, s_close;
+    private static AudioClip? s_open, s_close, s_drop;
 
     // A zip: teeth of filtered noise, one every 9 ms, with the band moving from one pitch to another.
     private static AudioClip Zip(string name, float from, float to)

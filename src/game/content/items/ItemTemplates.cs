@@ -114,9 +114,7 @@ public static class ItemTemplates
         var rt = go.AddComponent<RectTransform>();
         rt.Place(UiKit.TopLeft, UiKit.TopLeft, Vector2.Zero, EntrySize);
         UiKit.Panel(rt, UiKit.RowColor);
-        var drag = MatchLinks.TypeNamed("ItmeUIDrag");
-        if (drag is not null && typeof(Component).IsAssignableFrom(drag))
-            MatchLinks.Set(go.AddComponent(drag), "Type", kind.Type);
+        go.AddComponent<ItmeUIDrag>().Type = kind.Type;
 
         var picture = UiKit.Rect(rt, "ItmeUI", UiKit.MiddleLeft, UiKit.MiddleLeft, new Vector2(6f, 0f), new Vector2(kind.Type == "Weapon" ? 120f : 56f, 56f));
         var icon = UiKit.Panel(UiKit.Fill(picture, "UI"), Color.white, false);

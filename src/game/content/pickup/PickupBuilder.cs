@@ -34,6 +34,8 @@ public static class PickupBuilder
         var bag = ui.Find("BagUI");
         if (bag) ray.BagUI = bag!.gameObject;
         ray.bag = player.Bag.GetComponent<Bag>();
+        var register = ui.Find("OnMouseInherit");
+        if (register) ray._onMouseInherit = register!.GetComponent<OnMouseInherit>();
         ray.GroundItmeContent = ui.Find("BagUI/GroundItme/Viewport/Content");
         ray.FrontItmeContent = ui.Find("BagUI/FrontItme/Viewport/Content");
         ray.HidGameobjests = HiddenInCar(player.Body);
