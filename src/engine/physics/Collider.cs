@@ -28,7 +28,8 @@ public abstract class Collider : Component
     [NonCloned] internal bool TriggerDirty;
     [NonCloned] internal bool SolverStale;
     [NonCloned] internal int PairMark, PairQuery;
-    [NonCloned] internal readonly List<Collider> TriggerContacts = new();
+    // Room for the usual few contacts, so the first triggers an item or a bot meets in a match allocate nothing.
+    [NonCloned] internal readonly List<Collider> TriggerContacts = new(4);
     [NonCloned] internal Jitter2.Dynamics.RigidBody? StaticBody;
     [NonCloned] internal Rigidbody? Body;
 
