@@ -162,6 +162,7 @@ public sealed partial class WeaponManager : Component
         // What a hit or a kill reads and writes on a bot, compiled now rather than at the first hit.
         MatchLinks.Prepare("EnemyManager", "HitFx", "IsInPlayer", "Difficulty", "IsOnlyPlayer", "IsOnlyAttack", "isAttackRandom",
             "Death", "isPlayerKill");
+        PrepareInvoke(nameof(EndReload));
 
         var parent = _transform.parent;
         if (parent && parent!.GetComponent<MoveController>() is { } move && move) moveController = move;
