@@ -85,7 +85,7 @@ internal static class MatchLinks
     public static void Set<T>(object? target, string member, T value)
     {
         if (!Live(target)) return;
-        var link = s_typedSetters.GetOrAdd((target!.GetType(), member, typeof(T)), static k => CompileTypedSetter(k.Item1, k.Item2, k.Item3));
+        var link = s_typedSetters.GetOrAdd((target!.GetType(), member, typeof(T)), s_compileTypedSetter);
         if (link.Set is Action<object, T> set && (typeof(T).IsValueType || link.Exact || Fits(link.MemberType!, value))) set(target, value);
     }
 
@@ -97,7 +97,7 @@ internal static class MatchLinks
     {
         if (!Live(target)) return;
         var type = target!.GetType();
-        var (set, memberType) = s_setters.GetOrAdd((type, member), static k => CompileSetter(k.Item1, k.Item2));
+        var (set, memberType) = s_setters.GetOrAdd((type, member), s_compileSetter);
         if (set is not null && Fits(memberType!, value)) set(target, value);
     }
 
@@ -105,7 +105,7 @@ internal static class MatchLinks
     public static object? Call(object? target, string method)
     {
         if (!Live(target)) return null;
-        var call = s_invokers.GetOrAdd((target!.GetType(), method, null, null, 0), static k => CompileInvoker(k));
+        var call = s_invokers.GetOrAdd((target!.GetType(), method, null, null, 0), s_compileInvoker);
         return call is Func<object, object?> f ? f(target) : null;
     }
 
@@ -113,7 +113,7 @@ internal static class MatchLinks
     public static object? Call<T0>(object? target, string method, T0 a0)
     {
         if (!Live(target)) return null;
-        var call = s_invokers.GetOrAdd((target!.GetType(), method, ArgumentKey(a0, typeof(T0)), null, 1), static k => CompileInvoker<T0>(k));
+        var call = s_invokers.GetOrAdd((target!.GetType(), method, ArgumentKey(a0, typeof(T0)), null, 1), Compilers<T0>.Invoker);
         return call is Func<object, T0, object?> f ? f(target, a0) : null;
     }
 
@@ -121,14 +121,14 @@ internal static class MatchLinks
     public static object? Call<T0, T1>(object? target, string method, T0 a0, T1 a1)
     {
         if (!Live(target)) return null;
-        var call = s_invokers.GetOrAdd((target!.GetType(), method, ArgumentKey(a0, typeof(T0)), ArgumentKey(a1, typeof(T1)), 2), static k => CompileInvoker<T0, T1>(k));
+        var call = s_invokers.GetOrAdd((target!.GetType(), method, ArgumentKey(a0, typeof(T0)), ArgumentKey(a1, typeof(T1)), 2), Compilers<T0, T1>.Invoker);
         return call is Func<object, T0, T1, object?> f ? f(target, a0, a1) : null;
     }
 
     /// <summary>
     /// Compiles ahead the links a component will use on <paramref name="target"/> (an object, or the name of a
-    /// class): for a field or property its getter and its setters, for a method its call with arguments of its
-    /// own parameter types. The first use of a link then allocates nothing in the middle of a match.
+    /// class): for a field or property its getter and its setters, for a static one (a <c>ThisScript</c>) its
+    /// lookup, for a method its call with arguments of its own parameter types. The first use of a link then allocates nothing in the middle of a match.
     /// </summary>
     public static void Prepare(object? target, params string[] members)
     {
@@ -146,11 +146,18 @@ internal static class MatchLinks
                 PrepareSetter(type, member, typeof(object));
                 continue;
             }
+            var (staticField, staticProperty) = StaticMember(type, member);
+            if (staticField is not null || staticProperty is not null)
+            {
+                // A field's first read through reflection sets up its accessor (a field read has no effect).
+                if (staticField is not null) _ = staticField.GetValue(null);
+                continue;
+            }
             foreach (var m in type.GetMethods(Instance))
             {
                 if (m.Name != member) continue;
                 var ps = m.GetParameters();
-                if (ps.Length == 0) s_invokers.GetOrAdd((type, member, null, null, 0), static k => CompileInvoker(k));
+                if (ps.Length == 0) s_invokers.GetOrAdd((type, member, null, null, 0), s_compileInvoker);
                 else if (ps.Length <= 2)
                 {
                     var generic = typeof(MatchLinks).GetMethod(ps.Length == 1 ? nameof(PrepareInvoker1) : nameof(PrepareInvoker2), Static)!;
@@ -163,16 +170,16 @@ internal static class MatchLinks
     }
 
     private static void PrepareGetter<T>(Type type, string member)
-        => s_getters.GetOrAdd((type, member, typeof(T)), static k => Compile(k.Item1, k.Item2, k.Item3));
+        => s_getters.GetOrAdd((type, member, typeof(T)), s_compileGetter);
 
     private static void PrepareSetter(Type type, string member, Type valueType)
-        => s_typedSetters.GetOrAdd((type, member, valueType), static k => CompileTypedSetter(k.Item1, k.Item2, k.Item3));
+        => s_typedSetters.GetOrAdd((type, member, valueType), s_compileTypedSetter);
 
     private static void PrepareInvoker1<T0>(Type type, string method)
-        => s_invokers.GetOrAdd((type, method, typeof(T0), null, 1), static k => CompileInvoker<T0>(k));
+        => s_invokers.GetOrAdd((type, method, typeof(T0), null, 1), Compilers<T0>.Invoker);
 
     private static void PrepareInvoker2<T0, T1>(Type type, string method)
-        => s_invokers.GetOrAdd((type, method, typeof(T0), typeof(T1), 2), static k => CompileInvoker<T0, T1>(k));
+        => s_invokers.GetOrAdd((type, method, typeof(T0), typeof(T1), 2), Compilers<T0, T1>.Invoker);
 
     /// <summary>Disables a component when it exists.</summary>
     public static void Disable(Component? c)
@@ -212,12 +219,31 @@ internal static class MatchLinks
 
     private sealed class NullArgument;
 
+    // The factories of the caches, made once: a lambda written at each lookup would be made on that lookup's
+    // first run, in the middle of a match, even when Prepare had filled the cache.
+    private static readonly Func<(Type, string, Type), Delegate?> s_compileGetter = static k => Compile(k.Item1, k.Item2, k.Item3);
+    private static readonly Func<(Type, string, Type), (Delegate?, Type?, bool)> s_compileTypedSetter
+        = static k => CompileTypedSetter(k.Item1, k.Item2, k.Item3);
+    private static readonly Func<(Type, string), (Action<object, object?>?, Type?)> s_compileSetter = static k => CompileSetter(k.Item1, k.Item2);
+    private static readonly Func<(Type, string, Type?, Type?, int), Delegate?> s_compileInvoker = static k => CompileInvoker(k);
+    private static readonly Func<(Type, string), (FieldInfo?, PropertyInfo?)> s_findStatic = static k =>
+    {
+        var field = k.Item1.GetField(k.Item2, Static);
+        return (field, field is null ? k.Item1.GetProperty(k.Item2, Static) : null);
+    };
+
+    private static class Compilers<T0>
+    {
+        public static readonly Func<(Type, string, Type?, Type?, int), Delegate?> Invoker = static k => CompileInvoker<T0>(k);
+    }
+
+    private static class Compilers<T0, T1>
+    {
+        public static readonly Func<(Type, string, Type?, Type?, int), Delegate?> Invoker = static k => CompileInvoker<T0, T1>(k);
+    }
+
     private static (FieldInfo?, PropertyInfo?) StaticMember(Type type, string member)
-        => s_statics.GetOrAdd((type, member), static k =>
-        {
-            var field = k.Item1.GetField(k.Item2, Static);
-            return (field, field is null ? k.Item1.GetProperty(k.Item2, Static) : null);
-        });
+        => s_statics.GetOrAdd((type, member), s_findStatic);
 
     // A method is chosen by the values passed, as a call through reflection would: a null fits any reference
     // parameter, anything else fits a parameter its class can be assigned to.
@@ -323,7 +349,7 @@ internal static class MatchLinks
     private static Func<object, T>? Getter<T>(object? target, string member)
     {
         if (!Live(target)) return null;
-        var d = s_getters.GetOrAdd((target!.GetType(), member, typeof(T)), static k => Compile(k.Item1, k.Item2, k.Item3));
+        var d = s_getters.GetOrAdd((target!.GetType(), member, typeof(T)), s_compileGetter);
         return d as Func<object, T>;
     }
 

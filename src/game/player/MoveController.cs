@@ -153,6 +153,9 @@ public sealed partial class MoveController : Component
         weaponManager = MatchLinks.FindOnChild(_transform, "WeaponManager", "WeaponManager");
         MatchLinks.Prepare(weaponManager, "isSniper", "weaponType", "FrontWeaponIndex", "shotBoneMove", "CrossHairImage",
             "is98K", "isSelectIn", "isSelectEnd", "fpsstr", "GetRunTypeAnimation", "EndSniper", "EnterSniper");
+        // The death turns these off.
+        MatchLinks.Prepare("Bag", "ThisScript");
+        MatchLinks.Prepare("MapManager", "ThisScript");
         _mainCameraPivot = _transform.Find("MainCamera");
         _cameraTrans = _transform.Find("MainCamera/Animation/Alt/Camera");
         if (_cameraTrans)
