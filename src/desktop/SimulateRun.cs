@@ -64,6 +64,8 @@ internal sealed class SimulateRun : IFrameSystem
     public int Run()
     {
         Settings.SetInt(StoredSettings.PlayerNumber, PlayerIndex(_players));
+        // The autopilot's controls, known from the start: its first walk or shot after the landing allocates nothing.
+        _runtime.Controls.Prepare(new[] { "Open", "Fire" }, new[] { "Vertical", "HorizontalFreeLook" }, new[] { "MoveJoystick" });
         _runtime.AddSystem(this);
         SceneManager.LoadScene(GameBoot.MatchScene);
 
