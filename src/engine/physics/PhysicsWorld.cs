@@ -24,7 +24,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
     // the transforms and versions of the slots side by side, so the per-step poll touches one object per collider
     private Transform?[] _slotTransforms = new Transform?[256];
     private int[] _slotSeen = new int[256];
-    private readonly Stack<int> _freeSlots = new();
+    // Room for the slots a match frees (dead bots' colliders, items taken) before new colliders reuse them.
+    private readonly Stack<int> _freeSlots = new(1024);
     private readonly Bucket[] _buckets = new Bucket[1 << BucketBits];
     private readonly List<Collider> _big = new();
     private readonly List<TerrainCollider> _terrains = new();
