@@ -29,8 +29,31 @@ internal static class Cloner
             _ => throw new ArgumentException("Only objects and components can be cloned."),
         };
 
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(GameObject src, GameObject dst)>();
+        // The working map and list are kept for the next clone (a clone made from inside a clone's hooks gets
+        // its own), so a clone costs its own objects and field copies only.
+        var map = t_map ?? new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var pairs = t_pairs ?? new List<(GameObject src, GameObject dst)>();
+        t_map = null;
+        t_pairs = null;
+        try
+        {
+            return Clone(original, srcRoot, parent, position, rotation, worldStays, map, pairs);
+        }
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+            t_map = map;
+            t_pairs = pairs;
+        }
+    }
+
+    [ThreadStatic] private static Dictionary<EngineObject, EngineObject>? t_map;
+    [ThreadStatic] private static List<(GameObject src, GameObject dst)>? t_pairs;
+
+    private static T Clone<T>(T original, GameObject srcRoot, Transform? parent, Vector3? position, Quaternion? rotation, bool worldStays,
+        Dictionary<EngineObject, EngineObject> map, List<(GameObject src, GameObject dst)> pairs) where T : EngineObject
+    {
         // The clone is built outside every scene, then placed and activated in one go.
         var dstRoot = GameObject.CreateTemplate(srcRoot.name + "(Clone)");
         BuildTree(srcRoot, dstRoot, map, pairs);

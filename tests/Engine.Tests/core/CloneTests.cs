@@ -92,4 +92,44 @@ public class CloneTests : IDisposable
         Assert.Same(parent, h.transform.parent);
         Assert.Equal("Bot(Clone)", h.gameObject.name);
     }
+
+    /// <summary>Clones a template of its own when it wakes, in the middle of its own object's cloning.</summary>
+    private sealed class Spawner : Component
+    {
+        public GameObject? Template;
+        public GameObject? Made;
+        protected internal override void Awake()
+        {
+            if (Template) Made = Instantiate(Template!);
+        }
+    }
+
+    [Fact]
+    public void A_clone_made_while_another_is_being_woken_keeps_both_remapped()
+    {
+        _host.Load(_ => new GameObject("World"));
+        var world = GameObject.Find("World")!;
+        var inner = MakeTemplate(world);
+        var outer = GameObject.CreateTemplate("Outer");
+        var part = new GameObject("Part", outer.transform);
+        var spawner = outer.AddComponent<Spawner>();
+        spawner.Template = inner;
+        var holder = outer.AddComponent<Holder>();
+        holder.Inner = part;
+        holder.Peer = holder;
+
+        for (int round = 0; round < 2; round++)
+        {
+            var clone = EngineObject.Instantiate(outer);
+            var h = clone.GetComponent<Holder>()!;
+            Assert.Same(clone.transform.Find("Part")!.gameObject, h.Inner);
+            Assert.Same(h, h.Peer);
+            var made = clone.GetComponent<Spawner>()!.Made!;
+            var mh = made.GetComponent<Holder>()!;
+            Assert.Same(made.transform.Find("Arm")!.gameObject, mh.Inner);
+            Assert.Same(mh, mh.Peer);
+            Assert.Same(world, mh.Outside);
+        }
+    }
 }
+
