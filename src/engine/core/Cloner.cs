@@ -14,7 +14,10 @@ internal static class Cloner
 {
     private sealed class FieldPlan
     {
+        /// <summary>Fields copied through reflection with remapping: references, and read-only fields.</summary>
         public FieldInfo[] Fields = Array.Empty<FieldInfo>();
+        /// <summary>Copies every other value field as it is, compiled once: reading one through reflection boxes it.</summary>
+        public Action<Component, Component>? CopyValues;
     }
 
     private static readonly ConcurrentDictionary<Type, FieldPlan> s_plans = new();
@@ -145,12 +148,37 @@ internal static class Cloner
                 list.Add(f);
             }
         }
-        return new FieldPlan { Fields = list.ToArray() };
+        var refs = new List<FieldInfo>();
+        var values = new List<FieldInfo>();
+        foreach (var f in list) (f.FieldType.IsValueType && !f.IsInitOnly ? values : refs).Add(f);
+        return new FieldPlan { Fields = refs.ToArray(), CopyValues = CompileValueCopy(type, values) };
     });
+
+    // dst.f = src.f for each field, in one compiled call; a value needs no remapping (what a struct refers to
+    // is shared, as before).
+    private static Action<Component, Component>? CompileValueCopy(Type type, List<FieldInfo> fields)
+    {
+        if (fields.Count == 0) return null;
+        var src = System.Linq.Expressions.Expression.Parameter(typeof(Component), "src");
+        var dst = System.Linq.Expressions.Expression.Parameter(typeof(Component), "dst");
+        var s = System.Linq.Expressions.Expression.Variable(type, "s");
+        var d = System.Linq.Expressions.Expression.Variable(type, "d");
+        var body = new List<System.Linq.Expressions.Expression>(fields.Count + 2)
+        {
+            System.Linq.Expressions.Expression.Assign(s, System.Linq.Expressions.Expression.Convert(src, type)),
+            System.Linq.Expressions.Expression.Assign(d, System.Linq.Expressions.Expression.Convert(dst, type)),
+        };
+        foreach (var f in fields)
+            body.Add(System.Linq.Expressions.Expression.Assign(System.Linq.Expressions.Expression.Field(d, f), System.Linq.Expressions.Expression.Field(s, f)));
+        var block = System.Linq.Expressions.Expression.Block(new[] { s, d }, body);
+        return System.Linq.Expressions.Expression.Lambda<Action<Component, Component>>(block, src, dst).Compile();
+    }
 
     private static void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (var f in PlanOf(src.GetType()).Fields)
+        var plan = PlanOf(src.GetType());
+        plan.CopyValues?.Invoke(src, dst);
+        foreach (var f in plan.Fields)
         {
             var v = f.GetValue(src);
             f.SetValue(dst, Remap(v, f.FieldType, map));
