@@ -64,6 +64,8 @@ internal sealed class SimulateRun : IFrameSystem
     public int Run()
     {
         Settings.SetInt(StoredSettings.PlayerNumber, PlayerIndex(_players));
+        // The autopilot's controls, known from the start: its first walk or shot after the landing allocates nothing.
+        _runtime.Controls.Prepare(new[] { "Open", "Fire" }, new[] { "Vertical", "HorizontalFreeLook" }, new[] { "MoveJoystick" });
         _runtime.AddSystem(this);
         SceneManager.LoadScene(GameBoot.MatchScene);
 
@@ -108,7 +110,9 @@ internal sealed class SimulateRun : IFrameSystem
             }
         }
         wall.Stop();
-        Console.WriteLine(Json(outcome, rank, zoneDeath, frames, wall.Elapsed.TotalSeconds));
+        // Read before the report is built: sorting the timings and finding the kill count allocate.
+        long bytes = _landed ? GC.GetAllocatedBytesForCurrentThread() - _bytesAtLanding : 0;
+        Console.WriteLine(Json(outcome, rank, zoneDeath, frames, wall.Elapsed.TotalSeconds, bytes));
         return 0;
     }
 
@@ -236,7 +240,7 @@ internal sealed class SimulateRun : IFrameSystem
         return best;
     }
 
-    private string Json(string outcome, int rank, bool zoneDeath, int frames, double wallSeconds)
+    private string Json(string outcome, int rank, bool zoneDeath, int frames, double wallSeconds, long bytes)
     {
         var game = ManagerGame.ThisScript;
         int max = game is not null && game ? game.MaxNumber : _players;
@@ -256,7 +260,6 @@ internal sealed class SimulateRun : IFrameSystem
         int loadFrames = Math.Max(0, _loadFrames);
         double playSeconds = (frames - loadFrames) * (double)FrameTime;
         double playWall = wallSeconds - _loadSeconds;
-        long bytes = _landed ? GC.GetAllocatedBytesForCurrentThread() - _bytesAtLanding : 0;
         int footFrames = _landed ? Math.Max(1, frames - _framesAtLanding) : 1;
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();

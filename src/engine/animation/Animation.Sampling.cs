@@ -25,15 +25,23 @@ public sealed partial class Animation
 
     private void Unbind() { _bound = false; _orderDirty = true; }
 
-    private void Bind()
+    // Scratch for binding; a clone may be bound on the worker thread that builds a scene.
+    [ThreadStatic] private static List<Transform?>? t_transforms;
+    [ThreadStatic] private static List<AnimatedProperty>? t_props;
+
+    // Binding again with the same result reuses the buffers, so a clone prepared ahead (see OnCloned) binds for
+    // real at its first sample without allocating.
+    private void Bind(bool warn = true)
     {
-        var transforms = new List<Transform?>();
-        var props = new List<AnimatedProperty>();
+        var transforms = t_transforms ??= new List<Transform?>();
+        var props = t_props ??= new List<AnimatedProperty>();
+        transforms.Clear();
+        props.Clear();
         var root = transform;
         foreach (var s in _states)
         {
             var tracks = s.clip.Tracks;
-            var slots = new int[tracks.Count];
+            var slots = s.Slots.Length == tracks.Count ? s.Slots : new int[tracks.Count];
             for (int i = 0; i < tracks.Count; i++)
             {
                 var tr = tracks[i];
@@ -41,7 +49,7 @@ public sealed partial class Animation
                 if (part is null)
                 {
                     slots[i] = -1;
-                    WarnMissing(s.name + "/" + tr.Path);
+                    if (warn) WarnMissing(s.name + "/" + tr.Path);
                     continue;
                 }
                 int slot = -1;
@@ -60,10 +68,13 @@ public sealed partial class Animation
             s.Slots = slots;
         }
         int n = transforms.Count;
-        _slotTransform = transforms.ToArray();
-        _slotProperty = props.ToArray();
-        _slotRestVector = new Vector3[n];
-        _slotRestRotation = new Quaternion[n];
+        _slotTransform = Sized(_slotTransform, n);
+        _slotProperty = Sized(_slotProperty, n);
+        transforms.CopyTo(_slotTransform);
+        props.CopyTo(_slotProperty);
+        transforms.Clear();
+        _slotRestVector = Sized(_slotRestVector, n);
+        _slotRestRotation = Sized(_slotRestRotation, n);
         for (int k = 0; k < n; k++)
         {
             var t = _slotTransform[k]!;
@@ -74,13 +85,29 @@ public sealed partial class Animation
                 default: _slotRestRotation[k] = t.localRotation; break;
             }
         }
-        _accVector = new Vector3[n];
-        _accRotation = new Quaternion[n];
-        _remaining = new float[n];
-        _layerWeight = new float[n];
-        _used = new float[n];
+        _accVector = Sized(_accVector, n);
+        _accRotation = Sized(_accRotation, n);
+        _remaining = Sized(_remaining, n);
+        _layerWeight = Sized(_layerWeight, n);
+        _used = Sized(_used, n);
         _bound = true;
         _orderDirty = true;
+    }
+
+    // A cleared buffer of exactly n entries: the old one when it fits.
+    private static T[] Sized<T>(T[] old, int n)
+    {
+        if (old.Length != n) return new T[n];
+        Array.Clear(old);
+        return old;
+    }
+
+    /// <summary>Makes the buffers the first sample needs; that sample still binds (the rest pose is taken then).</summary>
+    private void PrepareBind()
+    {
+        Bind(warn: false);
+        SortByLayer();
+        Unbind();
     }
 
     private void SortByLayer()

@@ -246,7 +246,7 @@ public sealed partial class Animation : Component
             _states.Add(s);
         }
         _autoPlayed = o._autoPlayed;
-        Unbind();
+        PrepareBind();
         LayersChanged();
     }
 }

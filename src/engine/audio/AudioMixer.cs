@@ -15,8 +15,9 @@ public sealed class AudioMixer : IFrameSystem
     /// <summary>Voices beyond this many stop the oldest one-shot first.</summary>
     public const int MaxVoices = 64;
 
-    private readonly List<AudioVoice> _voices = new();
-    private readonly Stack<AudioVoice> _pool = new();
+    private readonly List<AudioVoice> _voices = new(MaxVoices);
+    // Every voice there can be, made with the mixer: the loudest moment of a match starts no new one.
+    private readonly Stack<AudioVoice> _pool = CreateVoices();
     private const int RecordLimit = 10000;
     // Sized for the whole record at once: growing it while sounds start would allocate in the middle of a match.
     private readonly List<PlayedSound> _played = new(RecordLimit);
@@ -69,6 +70,13 @@ public sealed class AudioMixer : IFrameSystem
     {
         if (phase == FramePhase.EndOfFrame) Advance(Time.unscaledDeltaTime);
         else if (phase == FramePhase.Shutdown) StopAll();
+    }
+
+    private static Stack<AudioVoice> CreateVoices()
+    {
+        var pool = new Stack<AudioVoice>(MaxVoices + 1);
+        for (int i = 0; i < MaxVoices; i++) pool.Push(new AudioVoice());
+        return pool;
     }
 
     internal AudioVoice Start(AudioClip clip, AudioSource? source, Vector3 position, float volume, float pitch,

@@ -14,7 +14,10 @@ internal static class Cloner
 {
     private sealed class FieldPlan
     {
+        /// <summary>Fields copied through reflection with remapping: references, and read-only fields.</summary>
         public FieldInfo[] Fields = Array.Empty<FieldInfo>();
+        /// <summary>Copies every other value field as it is, compiled once: reading one through reflection boxes it.</summary>
+        public Action<Component, Component>? CopyValues;
     }
 
     private static readonly ConcurrentDictionary<Type, FieldPlan> s_plans = new();
@@ -29,8 +32,31 @@ internal static class Cloner
             _ => throw new ArgumentException("Only objects and components can be cloned."),
         };
 
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(GameObject src, GameObject dst)>();
+        // The working map and list are kept for the next clone (a clone made from inside a clone's hooks gets
+        // its own), so a clone costs its own objects and field copies only.
+        var map = t_map ?? new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var pairs = t_pairs ?? new List<(GameObject src, GameObject dst)>();
+        t_map = null;
+        t_pairs = null;
+        try
+        {
+            return Clone(original, srcRoot, parent, position, rotation, worldStays, map, pairs);
+        }
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+            t_map = map;
+            t_pairs = pairs;
+        }
+    }
+
+    [ThreadStatic] private static Dictionary<EngineObject, EngineObject>? t_map;
+    [ThreadStatic] private static List<(GameObject src, GameObject dst)>? t_pairs;
+
+    private static T Clone<T>(T original, GameObject srcRoot, Transform? parent, Vector3? position, Quaternion? rotation, bool worldStays,
+        Dictionary<EngineObject, EngineObject> map, List<(GameObject src, GameObject dst)> pairs) where T : EngineObject
+    {
         // The clone is built outside every scene, then placed and activated in one go.
         var dstRoot = GameObject.CreateTemplate(srcRoot.name + "(Clone)");
         BuildTree(srcRoot, dstRoot, map, pairs);
@@ -122,12 +148,37 @@ internal static class Cloner
                 list.Add(f);
             }
         }
-        return new FieldPlan { Fields = list.ToArray() };
+        var refs = new List<FieldInfo>();
+        var values = new List<FieldInfo>();
+        foreach (var f in list) (f.FieldType.IsValueType && !f.IsInitOnly ? values : refs).Add(f);
+        return new FieldPlan { Fields = refs.ToArray(), CopyValues = CompileValueCopy(type, values) };
     });
+
+    // dst.f = src.f for each field, in one compiled call; a value needs no remapping (what a struct refers to
+    // is shared, as before).
+    private static Action<Component, Component>? CompileValueCopy(Type type, List<FieldInfo> fields)
+    {
+        if (fields.Count == 0) return null;
+        var src = System.Linq.Expressions.Expression.Parameter(typeof(Component), "src");
+        var dst = System.Linq.Expressions.Expression.Parameter(typeof(Component), "dst");
+        var s = System.Linq.Expressions.Expression.Variable(type, "s");
+        var d = System.Linq.Expressions.Expression.Variable(type, "d");
+        var body = new List<System.Linq.Expressions.Expression>(fields.Count + 2)
+        {
+            System.Linq.Expressions.Expression.Assign(s, System.Linq.Expressions.Expression.Convert(src, type)),
+            System.Linq.Expressions.Expression.Assign(d, System.Linq.Expressions.Expression.Convert(dst, type)),
+        };
+        foreach (var f in fields)
+            body.Add(System.Linq.Expressions.Expression.Assign(System.Linq.Expressions.Expression.Field(d, f), System.Linq.Expressions.Expression.Field(s, f)));
+        var block = System.Linq.Expressions.Expression.Block(new[] { s, d }, body);
+        return System.Linq.Expressions.Expression.Lambda<Action<Component, Component>>(block, src, dst).Compile();
+    }
 
     private static void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (var f in PlanOf(src.GetType()).Fields)
+        var plan = PlanOf(src.GetType());
+        plan.CopyValues?.Invoke(src, dst);
+        foreach (var f in plan.Fields)
         {
             var v = f.GetValue(src);
             f.SetValue(dst, Remap(v, f.FieldType, map));

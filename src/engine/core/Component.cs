@@ -84,6 +84,15 @@ public abstract class Component : EngineObject
     public void CancelInvoke(string methodName) => Runtime.Current.Invokes.Cancel(this, methodName);
     public bool IsInvoking(string methodName) => Runtime.Current.Invokes.IsInvoking(this, methodName);
 
+    /// <summary>
+    /// Looks up (and compiles the calls of) methods this component will later call by name with Invoke, so the
+    /// first delayed call of each allocates nothing in the middle of play.
+    /// </summary>
+    protected void PrepareInvoke(params string[] methodNames)
+    {
+        foreach (var name in methodNames) MethodCache.Find(GetType(), name, false);
+    }
+
     /// <summary>Calls a parameterless or one-argument method by name on every component of this object.</summary>
     public void SendMessage(string methodName, object? arg = null) => gameObject.SendMessage(methodName, arg);
 }

@@ -150,17 +150,21 @@ internal sealed class LifecycleDispatcher
     public void DestroyObject(GameObject go)
     {
         if (go.IsDestroyed) return;
+        // Pooled lists: a bot's death destroys a whole rig, and an OnDestroy may destroy more.
         if (go.ActiveInHierarchyCache)
         {
-            var list = new List<GameObject>();
+            var list = TakeList();
             Collect(go, false, list);
             DeactivateObjects(list);
+            GiveBack(list);
         }
-        var all = new List<GameObject>();
+        var all = TakeList();
         CollectAll(go, all);
+        var comps = _componentPool.Count > 0 ? _componentPool.Pop() : new List<Component>();
         foreach (var o in all)
         {
-            foreach (var c in o.Components.ToArray())
+            comps.AddRange(o.Components);
+            foreach (var c in comps)
             {
                 c.Destroying = true;
                 _rt.Coroutines.StopAll(c);
@@ -168,9 +172,22 @@ internal sealed class LifecycleDispatcher
                 if (c.Awoken && c.Lifecycle.HasOnDestroy) Call(c, static x => x.OnDestroy());
                 c.IsDestroyed = true;
             }
+            comps.Clear();
         }
+        _componentPool.Push(comps);
         _rt.Scenes.Detach(go);
         foreach (var o in all) o.IsDestroyed = true;
+        GiveBack(all);
+    }
+
+    private readonly Stack<List<Component>> _componentPool = new();
+
+    private List<GameObject> TakeList() => _listPool.Count > 0 ? _listPool.Pop() : new List<GameObject>();
+
+    private void GiveBack(List<GameObject> list)
+    {
+        list.Clear();
+        _listPool.Push(list);
     }
 
     private static void CollectAll(GameObject go, List<GameObject> all)

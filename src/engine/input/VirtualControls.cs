@@ -39,6 +39,18 @@ public sealed class VirtualControls
         return a;
     }
 
+    /// <summary>
+    /// Makes controls known ahead, at rest (nothing reads as pressed or moved), so the first use of each in
+    /// play allocates nothing: for sources that start contributing in the middle of a match.
+    /// </summary>
+    public void Prepare(string[] buttons, string[] axes, string[] joysticks)
+    {
+        foreach (var n in buttons) B(n);
+        foreach (var n in axes) A(n);
+        foreach (var n in joysticks) _joysticks.TryAdd(n, Vector2.Zero);
+        if (_joystickKeys.Capacity < _joysticks.Count) _joystickKeys.Capacity = _joysticks.Count;
+    }
+
     // Sources
     /// <summary>The button is held during this frame (call every frame while held).</summary>
     public void Hold(string name) => B(name).Contributed = true;

@@ -38,8 +38,9 @@ public sealed partial class NavMeshAgent : Component
     [NonCloned] private bool _hasPath;
     [NonCloned] private bool _pathPending;
     [NonCloned] internal bool Queued;
-    [NonCloned] private Vector3[] _corners = new Vector3[16];
-    [NonCloned] private float[] _suffix = new float[16];    // path length from each corner to the end
+    // As many corners as a planned path holds before it grows (NavMeshPath), so a long path needs no new buffer.
+    [NonCloned] private Vector3[] _corners = new Vector3[64];
+    [NonCloned] private float[] _suffix = new float[64];    // path length from each corner to the end
     [NonCloned] private int _cornerCount;
     [NonCloned] private int _corner;
     [NonCloned] private int _surface = -1;

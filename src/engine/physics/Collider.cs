@@ -14,7 +14,7 @@ public abstract class Collider : Component
     public bool isTrigger
     {
         get => _isTrigger;
-        set { if (_isTrigger == value) return; _isTrigger = value; ShapeChanged(); }
+        set { if (_isTrigger == value) return; _isTrigger = value; if (value) RoomForContacts(); ShapeChanged(); }
     }
 
     // Run-time state kept by the physics world; never copied to a clone.
@@ -28,7 +28,9 @@ public abstract class Collider : Component
     [NonCloned] internal bool TriggerDirty;
     [NonCloned] internal bool SolverStale;
     [NonCloned] internal int PairMark, PairQuery;
-    [NonCloned] internal readonly List<Collider> TriggerContacts = new();
+    // Room for the usual few contacts, so the first triggers an item or a bot meets in a match allocate nothing.
+    [NonCloned] internal readonly List<Collider> TriggerContacts = new(4);
+
     [NonCloned] internal Jitter2.Dynamics.RigidBody? StaticBody;
     [NonCloned] internal Rigidbody? Body;
 
@@ -119,5 +121,15 @@ public abstract class Collider : Component
     {
         ShapeDirty = true;
         SeenVersion = -1;
+        if (_isTrigger) RoomForContacts();
+    }
+
+    /// <summary>Contacts a trigger has room for from the start: one that moves (a bot's reach) meets floors,
+    /// walls and items by the dozen.</summary>
+    private const int TriggerRoom = 32;
+
+    private void RoomForContacts()
+    {
+        if (TriggerContacts.Capacity < TriggerRoom) TriggerContacts.Capacity = TriggerRoom;
     }
 }

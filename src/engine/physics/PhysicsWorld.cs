@@ -24,7 +24,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
     // the transforms and versions of the slots side by side, so the per-step poll touches one object per collider
     private Transform?[] _slotTransforms = new Transform?[256];
     private int[] _slotSeen = new int[256];
-    private readonly Stack<int> _freeSlots = new();
+    // Room for the slots a match frees (dead bots' colliders, items taken) before new colliders reuse them.
+    private readonly Stack<int> _freeSlots = new(1024);
     private readonly Bucket[] _buckets = new Bucket[1 << BucketBits];
     private readonly List<Collider> _big = new();
     private readonly List<TerrainCollider> _terrains = new();
@@ -103,6 +104,11 @@ public sealed partial class PhysicsWorld : IFrameSystem
                 break;
             case FramePhase.AfterFixedStep:
                 UpdateTriggers();
+                if (_contactRoomDue) ReserveContactRoom();
+                break;
+            case FramePhase.SceneActivated:
+                ReserveMoverRoom();
+                _contactRoomDue = true;
                 break;
             case FramePhase.Shutdown:
                 DisposeSolver();
@@ -230,6 +236,51 @@ public sealed partial class PhysicsWorld : IFrameSystem
             if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Count * 2);
             b.Items[b.Count++] = c;
         }
+    }
+
+    /// <summary>Free entries every grid bucket of the occupied area keeps for colliders that move in.</summary>
+    private const int MoverRoom = 16;
+
+    // Once a scene's colliders are in, every bucket of the area they occupy gets room for movers (players, bots,
+    // their reach triggers, dropped items), so walking from cell to cell during play does not grow buckets.
+    private void ReserveMoverRoom()
+    {
+        if (_usedX0 > _usedX1 || _usedZ0 > _usedZ1) return;
+        long cells = (long)(_usedX1 - _usedX0 + 1) * (_usedZ1 - _usedZ0 + 1);
+        if (cells > 2L * _buckets.Length)
+        {
+            // A stray far collider stretched the area: every bucket is cheaper than every cell.
+            for (int i = 0; i < _buckets.Length; i++) Reserve(ref _buckets[i]);
+            return;
+        }
+        for (int z = _usedZ0; z <= _usedZ1; z++)
+        for (int x = _usedX0; x <= _usedX1; x++)
+            Reserve(ref _buckets[BucketOf(x, z)]);
+    }
+
+    /// <summary>Free entries a collider that touches triggers keeps for more of them.</summary>
+    private const int ContactRoom = 8;
+    private bool _contactRoomDue;
+
+    // After a new scene's first trigger pass: a floor with items lying on it, an item by a wall, get room for
+    // the bots' reach triggers that will pass by, so a pass over them does not grow their contact lists.
+    private void ReserveContactRoom()
+    {
+        _contactRoomDue = false;
+        for (int i = 0; i < _slots.Count; i++)
+        {
+            var contacts = _slots[i]?.TriggerContacts;
+            if (contacts is null || contacts.Count == 0) continue;
+            int want = contacts.Count + ContactRoom;
+            if (contacts.Capacity < want) contacts.Capacity = want;
+        }
+    }
+
+    private static void Reserve(ref Bucket b)
+    {
+        int want = b.Count + MoverRoom;
+        if (b.Items is null) b.Items = new Collider[want];
+        else if (b.Items.Length < want) Array.Resize(ref b.Items, want);
     }
 
     private void Remove(Collider c)

@@ -56,6 +56,14 @@ public sealed partial class ParticleSystem
         if (playOnAwake && !_playing) Play();
     }
 
+    // Clones are made ahead (pools) or as a whole effect at once: their buffer comes with them, not with
+    // their first burst in the middle of a match.
+    protected internal override void OnCloned(Component original)
+    {
+        int max = Math.Max(0, maxParticles);
+        if (_particles.Length < max) _particles = new Particle[max];
+    }
+
     protected internal override void OnDisable()
     {
         RenderWorld.Current.Remove(this);
@@ -73,7 +81,8 @@ public sealed partial class ParticleSystem
     {
         int max = Math.Max(0, maxParticles);
         if (_count >= max) return;
-        if (_particles.Length < max) Array.Resize(ref _particles, Math.Min(max, Math.Max(16, _particles.Length * 2)));
+        // Straight to the cap: one buffer for the system's life instead of a new one at every doubling.
+        if (_particles.Length < max) Array.Resize(ref _particles, max);
 
         // A direction within the cone around forward: uniform angle around the axis, spread up to shapeAngle.
         float spread = Math.Clamp(shapeAngle, 0f, 180f) * MathQ.Deg2Rad * MathF.Sqrt(Next01());

@@ -63,6 +63,7 @@ public sealed class CoroutineScheduler
     private readonly Runtime _rt;
     private readonly List<Routine> _running = new();
     private readonly List<Routine> _added = new();
+    private readonly Stack<Routine> _free = new();
     private bool _ticking;
 
     internal CoroutineScheduler(Runtime rt) => _rt = rt;
@@ -77,7 +78,10 @@ public sealed class CoroutineScheduler
             Log.Warning($"Coroutine not started: object '{owner.name}' is inactive.");
             return handle;
         }
-        var r = new Routine { Owner = owner, Handle = handle };
+        var r = _free.Count > 0 ? _free.Pop() : new Routine();
+        r.Owner = owner;
+        r.Handle = handle;
+        r.Finished = false;
         handle.Routine = r;
         r.Stack.Push(routine);
         Advance(r);
@@ -86,6 +90,7 @@ public sealed class CoroutineScheduler
             if (_ticking) _added.Add(r);
             else _running.Add(r);
         }
+        else if (!_ticking) Recycle(r);
         return handle;
     }
 
@@ -118,12 +123,31 @@ public sealed class CoroutineScheduler
         {
             _ticking = false;
         }
-        _running.RemoveAll(static r => r.Finished);
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (r.Finished) Recycle(r);
+            else _running[kept++] = r;
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
         if (_added.Count > 0)
         {
             _running.AddRange(_added);
             _added.Clear();
         }
+    }
+
+    // A finished sequence's record is kept for the next one; its handle no longer points at it, so the handle
+    // stays finished whatever the record runs next.
+    private void Recycle(Routine r)
+    {
+        if (ReferenceEquals(r.Handle.Routine, r)) r.Handle.Routine = null;
+        r.Handle = null!;
+        r.Owner = null!;
+        r.Stack.Clear();
+        r.Waiting = null;
+        _free.Push(r);
     }
 
     private void Advance(Routine r)

@@ -137,6 +137,7 @@ public sealed partial class EnemyManager : Component
     protected override void Start()
     {
         _transform = transform;
+        PrepareInvoke(nameof(WaitReload), nameof(WaitGetItem));
         itmePoint = LootPoints();
         _navMeshAgent = GetComponent<NavMeshAgent>();
         var model = _transform.Find("PlayerModel");

@@ -159,6 +159,10 @@ public sealed partial class WeaponManager : Component
         if (ShotMarkTemplate) _shotMarks = new GameObjectPool(ShotMarkTemplate!, PreparedShotMarks);
         managerGame = ManagerGame.ThisScript;
         _transform = transform;
+        // What a hit or a kill reads and writes on a bot, compiled now rather than at the first hit.
+        MatchLinks.Prepare("EnemyManager", "HitFx", "IsInPlayer", "Difficulty", "IsOnlyPlayer", "IsOnlyAttack", "isAttackRandom",
+            "Death", "isPlayerKill");
+        PrepareInvoke(nameof(EndReload));
 
         var parent = _transform.parent;
         if (parent && parent!.GetComponent<MoveController>() is { } move && move) moveController = move;

@@ -80,6 +80,7 @@ public sealed partial class RayGetItme : Component
     {
         lomg = LocalizationManager.GetSingleton();
         sound = GetComponent<AudioSource>();
+        PrepareInvoke(nameof(Wait), nameof(WaitPlay));
         var ui = GameObject.FindWithTag("UI");
         if (ui) UI = ui!.transform;
         _transform = transform;

@@ -77,6 +77,8 @@ public sealed partial class ManagerGame : Component
                 break;
         }
         MaxNumber = Number;
+        // The end of the match reads these on the player's weapons.
+        MatchLinks.Prepare("WeaponManager", "KillNumber", "_weaponType", "isSniper");
         Application.targetFrameRate = 60;
         JumpNumber = Number - 1;
         isWin = false;

@@ -6,6 +6,8 @@ namespace Islefall.Game;
 public sealed partial class MoveController
 {
     private static readonly string[] s_hudScreens = { "GameUI", "MapUI", "DrugUI", "HitUI" };
+    // The death's waits: shared, a wait is reusable (it starts when it is yielded).
+    private static readonly WaitForSeconds s_deathPause = new(0.01f), s_deathHold = new(3.5f);
 
     /// <summary>The player's death: stops every control, plays the fall and the death camera, then the end screen.</summary>
     public void Death()
@@ -61,10 +63,10 @@ public sealed partial class MoveController
         if (_wall) _wall!.enabled = false;
         if (BagUI) BagUI!.SetActive(false);
         MatchLinks.Disable(weaponManager);
-        yield return new WaitForSeconds(0.01f);
+        yield return s_deathPause;
 
         CrossFade("Death", 0.3f, PlayMode.StopAll);
-        yield return new WaitForSeconds(3.5f);
+        yield return s_deathHold;
 
         if (DeathFx && DeathFx!.GetComponent<ParticleSystem>() is { } fx && fx) fx.emission.rateOverTime = 0f;
         if (ManagerGame.ThisScript) ManagerGame.ThisScript.UpdateDeath();

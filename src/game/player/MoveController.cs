@@ -151,6 +151,11 @@ public sealed partial class MoveController : Component
             if (bag) BagUI = bag!.gameObject;
         }
         weaponManager = MatchLinks.FindOnChild(_transform, "WeaponManager", "WeaponManager");
+        MatchLinks.Prepare(weaponManager, "isSniper", "weaponType", "FrontWeaponIndex", "shotBoneMove", "CrossHairImage",
+            "is98K", "isSelectIn", "isSelectEnd", "fpsstr", "GetRunTypeAnimation", "EndSniper", "EnterSniper");
+        // The death turns these off.
+        MatchLinks.Prepare("Bag", "ThisScript");
+        MatchLinks.Prepare("MapManager", "ThisScript");
         _mainCameraPivot = _transform.Find("MainCamera");
         _cameraTrans = _transform.Find("MainCamera/Animation/Alt/Camera");
         if (_cameraTrans)

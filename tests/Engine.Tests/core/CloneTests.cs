@@ -92,4 +92,91 @@ public class CloneTests : IDisposable
         Assert.Same(parent, h.transform.parent);
         Assert.Equal("Bot(Clone)", h.gameObject.name);
     }
+
+    /// <summary>Clones a template of its own when it wakes, in the middle of its own object's cloning.</summary>
+    private sealed class Spawner : Component
+    {
+        public GameObject? Template;
+        public GameObject? Made;
+        protected internal override void Awake()
+        {
+            if (Template) Made = Instantiate(Template!);
+        }
+    }
+
+    [Fact]
+    public void A_clone_made_while_another_is_being_woken_keeps_both_remapped()
+    {
+        _host.Load(_ => new GameObject("World"));
+        var world = GameObject.Find("World")!;
+        var inner = MakeTemplate(world);
+        var outer = GameObject.CreateTemplate("Outer");
+        var part = new GameObject("Part", outer.transform);
+        var spawner = outer.AddComponent<Spawner>();
+        spawner.Template = inner;
+        var holder = outer.AddComponent<Holder>();
+        holder.Inner = part;
+        holder.Peer = holder;
+
+        for (int round = 0; round < 2; round++)
+        {
+            var clone = EngineObject.Instantiate(outer);
+            var h = clone.GetComponent<Holder>()!;
+            Assert.Same(clone.transform.Find("Part")!.gameObject, h.Inner);
+            Assert.Same(h, h.Peer);
+            var made = clone.GetComponent<Spawner>()!.Made!;
+            var mh = made.GetComponent<Holder>()!;
+            Assert.Same(made.transform.Find("Arm")!.gameObject, mh.Inner);
+            Assert.Same(mh, mh.Peer);
+            Assert.Same(world, mh.Outside);
+        }
+    }
+
+    private struct Tagged
+    {
+        public GameObject? Target;
+        public float Weight;
+    }
+
+    private class BaseValues : Component
+    {
+        private int _hidden;
+        public int Hidden { get => _hidden; set => _hidden = value; }
+    }
+
+    private sealed class Values : BaseValues
+    {
+        public Vector3 Offset;
+        public bool Flag;
+        public Tagged Pair;
+        public readonly int Fixed;
+        [NonCloned] public int Runtime;
+        public Values() { }
+        public Values(int fixedValue) => Fixed = fixedValue;
+    }
+
+    [Fact]
+    public void Value_fields_of_every_kind_are_copied_as_they_are()
+    {
+        _host.Load(_ => { });
+        var template = GameObject.CreateTemplate("V");
+        var arm = new GameObject("Arm", template.transform);
+        var v = template.AddComponent<Values>();
+        v.Offset = new Vector3(1, 2, 3);
+        v.Flag = true;
+        v.Pair = new Tagged { Target = arm, Weight = 0.5f };
+        v.Hidden = 9;
+        v.Runtime = 4;
+        typeof(Values).GetField(nameof(Values.Fixed))!.SetValue(v, 11);
+
+        var c = EngineObject.Instantiate(template).GetComponent<Values>()!;
+        Assert.Equal(new Vector3(1, 2, 3), c.Offset);
+        Assert.True(c.Flag);
+        Assert.Equal(0.5f, c.Pair.Weight);
+        Assert.Same(arm, c.Pair.Target); // inside a struct a reference is shared, not remapped
+        Assert.Equal(9, c.Hidden);
+        Assert.Equal(11, c.Fixed);
+        Assert.Equal(0, c.Runtime);
+    }
 }
+

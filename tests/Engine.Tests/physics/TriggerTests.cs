@@ -188,4 +188,48 @@ public class TriggerTests
         protected internal override void OnTriggerEnter(Collider other) => Assert.True(Inside.Add(other.name), "entered twice: " + other.name);
         protected internal override void OnTriggerExit(Collider other) => Assert.True(Inside.Remove(other.name), "left without entering: " + other.name);
     }
+
+    [Fact]
+    public void A_reach_trigger_passing_floors_walls_and_items_allocates_nothing()
+    {
+        SphereCollider reach = null!;
+        var items = new List<BoxCollider>();
+        using var host = Host(_ =>
+        {
+            // Three grid cells of 32 m along x. The outer ones hold four solids each (a bucket's first size); the
+            // middle one a floor with sixteen items lying on it (the floor touches sixteen triggers).
+            for (int cell = 0; cell < 3; cell++)
+            {
+                float mid = cell * 32f + 16f;
+                Box("Floor" + cell, new Vector3(mid, -0.5f, 10f), new Vector3(28f, 1f, 4f));
+                if (cell == 1)
+                {
+                    for (int i = 0; i < 16; i++)
+                        items.Add(Box("Item" + i, new Vector3(mid - 12f + i * 1.5f, 0.2f, 10f), new Vector3(0.5f, 0.5f, 0.5f), trigger: true));
+                    continue;
+                }
+                for (int w = 0; w < 3; w++) Box("Wall" + cell + w, new Vector3(mid - 8f + w * 8f, 1f, 13f), new Vector3(1f, 2f, 1f));
+            }
+            var r = new GameObject("Reach");
+            r.transform.position = new Vector3(3f, 0.5f, 10f);
+            reach = r.AddComponent<SphereCollider>();
+            reach.isTrigger = true;
+            reach.radius = 1.2f;
+        }, frameTime: 0.02f);
+        host.Step(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int touchedItems = 0;
+        for (int i = 0; i < 180; i++)
+        {
+            reach.transform.position += new Vector3(0.5f, 0f, 0f);
+            host.Step();
+            foreach (var item in items) if (item.TriggerContacts.Contains(reach)) touchedItems++;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(reach.transform.position.X > 90f);
+        Assert.True(touchedItems > 16); // it did pass over the items
+        Assert.Equal(0, bytes);
+    }
 }
+

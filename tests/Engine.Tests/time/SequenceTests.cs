@@ -28,6 +28,21 @@ public class SequenceTests : IDisposable
         }
 
         public void Later() => Log.Add("later");
+
+        public IEnumerator Ticks(string name, int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                Log.Add(name);
+                yield return null;
+            }
+        }
+
+        public IEnumerator WaitFor(Coroutine other)
+        {
+            yield return other;
+            Log.Add("waited");
+        }
     }
 
     private Seq Make()
@@ -90,5 +105,51 @@ public class SequenceTests : IDisposable
         s.CancelInvoke("Later");
         _host.StepSeconds(1f);
         Assert.Equal(3, s.Log.Count);
+    }
+
+    [Fact]
+    public void A_finished_sequence_stays_finished_when_a_new_one_takes_its_place()
+    {
+        var s = Make();
+        var quick = s.StartCoroutine(s.Ticks("a", 1));
+        var stopped = s.StartCoroutine(s.Ticks("b", 100));
+        _host.Step(2);
+        s.StopCoroutine(stopped);
+        _host.Step(1);
+        Assert.False(quick.IsRunning);
+        Assert.False(stopped.IsRunning);
+
+        // New sequences start after the old ones ended; the old handles neither run nor stop them.
+        var later = s.StartCoroutine(s.Ticks("c", 100));
+        var waiter = s.StartCoroutine(s.WaitFor(s.StartCoroutine(s.Ticks("d", 2))));
+        s.StopCoroutine(quick);
+        s.StopCoroutine(stopped);
+        _host.Step(3);
+        Assert.False(quick.IsRunning);
+        Assert.False(stopped.IsRunning);
+        Assert.True(later.IsRunning);
+        Assert.False(waiter.IsRunning);
+        Assert.Equal(4, s.Log.Count(x => x == "c"));
+        Assert.Equal(2, s.Log.Count(x => x == "d"));
+        Assert.Contains("waited", s.Log);
+    }
+
+    [Fact]
+    public void Starting_sequences_again_and_again_reuses_their_records()
+    {
+        var s = Make();
+        s.StartCoroutine(s.Ticks("warm", 1));
+        _host.Step(2);
+        var routine = s.Ticks("x", 1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            // The same finished enumerator: only the scheduler's own bookkeeping and the handle remain.
+            s.StartCoroutine(routine);
+            _host.Step(1);
+        }
+        long perStart = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+        // A handle is all a start may allocate (a record and its stack used to come with every start).
+        Assert.True(perStart <= 32, $"{perStart} bytes per start");
     }
 }
