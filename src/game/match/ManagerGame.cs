@@ -92,6 +92,7 @@ public sealed partial class ManagerGame : Component
         Settings.SetInt(StoredSettings.AllNumber, Settings.GetInt(StoredSettings.AllNumber) + 1);
         AINames = BotNameList.Read(AINamesTextAsset?.text, JumpNumber);
         ApplyWeatherPreset(Settings.GetInt(StoredSettings.Weather));
+        PrepareSpares();
     }
 
     protected override void Update()
