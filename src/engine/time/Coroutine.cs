@@ -76,7 +76,6 @@ public sealed class CoroutineScheduler
         for (int i = 0; i < PreparedRoutines; i++) _free.Push(new Routine());
     }
 
-
     public int Count => _running.Count + _added.Count;
 
     internal Coroutine Start(Component owner, IEnumerator routine)
