@@ -51,6 +51,13 @@ public sealed class Transform : Component
     }
 
     public int childCount => Children.Count;
+
+    /// <summary>Keeps room for <paramref name="more"/> children beyond the present ones, so giving them to this
+    /// transform later (in the middle of a match) grows nothing.</summary>
+    public void ReserveChildren(int more)
+    {
+        if (more > 0) Children.EnsureCapacity(Children.Count + more);
+    }
     public Transform GetChild(int index) => Children[index];
 
     public int GetSiblingIndex() => _parent is null ? 0 : _parent.Children.IndexOf(this);

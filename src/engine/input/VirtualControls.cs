@@ -49,6 +49,8 @@ public sealed class VirtualControls
         foreach (var n in axes) A(n);
         foreach (var n in joysticks) _joysticks.TryAdd(n, Vector2.Zero);
         if (_joystickKeys.Capacity < _joysticks.Count) _joystickKeys.Capacity = _joysticks.Count;
+        // This frame's joystick values are kept by name too: room for every known joystick.
+        _joystickContrib.EnsureCapacity(_joysticks.Count);
     }
 
     // Sources

@@ -46,8 +46,11 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _triggerDirty = new();
     private readonly List<Collider> _pairScratch = new();
     private readonly List<Collider> _nowTouching = new();
-    private readonly List<(Collider a, Collider b, bool enter)> _events = new();
-    private readonly List<(Collider a, Collider b)> _pendingExits = new();
+    // Room for the exits of a collider turned off among many triggers (a body's reach sphere over a heap of
+    // items), so a death in the middle of a match grows neither list.
+    private const int EventRoom = 256;
+    private readonly List<(Collider a, Collider b, bool enter)> _events = new(EventRoom);
+    private readonly List<(Collider a, Collider b)> _pendingExits = new(EventRoom);
     private int _stamp;
 
     private void MarkTriggerDirty(Collider c)

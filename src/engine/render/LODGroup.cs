@@ -46,6 +46,24 @@ public sealed class LODGroup : Component
         _current = -2;
     }
 
+    /// <summary>
+    /// Puts a renderer into the first empty (null) slot of a level's renderers, in place: a level made with
+    /// room takes renderers added later without copying the levels. False when the level has no empty slot.
+    /// </summary>
+    public bool TryAddRenderer(int level, Renderer renderer)
+    {
+        if (level < 0 || level >= _lods.Length || _lods[level].renderers is not { } rs) return false;
+        for (int i = 0; i < rs.Length; i++)
+        {
+            if (rs[i] is not null) continue;
+            rs[i] = renderer;
+            renderer.LodHidden = false;
+            _current = -2; // chosen again at the next selection, hiding the new renderer where its level is not drawn
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Always shows one level (−1 goes back to choosing by distance).</summary>
     public void ForceLOD(int index) => _forced = index;
 

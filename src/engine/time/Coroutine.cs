@@ -60,13 +60,21 @@ public sealed class CoroutineScheduler
         public Coroutine Handle = null!;
     }
 
+    // Records made ahead for the sequences running at once in a busy scene, so the first sequences started in
+    // the middle of a match (a death, a reload) find one waiting.
+    private const int PreparedRoutines = 32;
+
     private readonly Runtime _rt;
-    private readonly List<Routine> _running = new();
-    private readonly List<Routine> _added = new();
-    private readonly Stack<Routine> _free = new();
+    private readonly List<Routine> _running = new(PreparedRoutines * 2);
+    private readonly List<Routine> _added = new(PreparedRoutines);
+    private readonly Stack<Routine> _free = new(PreparedRoutines * 2);
     private bool _ticking;
 
-    internal CoroutineScheduler(Runtime rt) => _rt = rt;
+    internal CoroutineScheduler(Runtime rt)
+    {
+        _rt = rt;
+        for (int i = 0; i < PreparedRoutines; i++) _free.Push(new Routine());
+    }
 
     public int Count => _running.Count + _added.Count;
 

@@ -23,6 +23,9 @@ public sealed class BotWardrobe : Component
     /// <summary>Share of the screen height below which nothing is drawn.</summary>
     public float LowFrom = 0.003f;
 
+    /// <summary>Empty slots the detailed level keeps for gear worn later (two weapons, bag, vest, helmet).</summary>
+    public const int GearSlots = 5;
+
     protected override void Awake()
     {
         int n = Parts.Length;
@@ -33,9 +36,12 @@ public sealed class BotWardrobe : Component
                 if (Parts[i]) Parts[i].sharedMesh = Outfits[row + i];
         }
         if (!Group) return;
+        // Room for the gear, so wearing it later fills a slot instead of copying the levels.
+        var near = new Renderer[Detailed.Length + GearSlots];
+        Array.Copy(Detailed, near, Detailed.Length);
         var levels = Low
-            ? new[] { new LOD(DetailedFrom, Detailed), new LOD(LowFrom, new[] { Low! }) }
-            : new[] { new LOD(LowFrom, Detailed) };
+            ? new[] { new LOD(DetailedFrom, near), new LOD(LowFrom, new[] { Low! }) }
+            : new[] { new LOD(LowFrom, near) };
         Group!.SetLODs(levels);
     }
 }

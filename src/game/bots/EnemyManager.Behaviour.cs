@@ -13,6 +13,7 @@ public sealed partial class EnemyManager
     protected override void Update()
     {
         FlashTimer();
+        DeathTimer();
         if (!isDeath)
         {
             float dt = Time.deltaTime;

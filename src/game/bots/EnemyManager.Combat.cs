@@ -13,8 +13,29 @@ public sealed partial class EnemyManager
     /// <summary>Beyond this distance a hit on the player turns the damage arrow toward the bot.</summary>
     public const float ArrowDistance = 10f;
 
-    private static readonly WaitForSeconds s_deathPause = new(0.1f);
-    private static readonly WaitForSeconds s_deathHold = new(3f);
+    /// <summary>Seconds from the death to the check of the death clip, and from there to the crate.</summary>
+    public const float DeathPause = 0.1f, DeathHold = 3f;
+    private static readonly WaitForSeconds s_deathPause = new(DeathPause);
+    private static readonly WaitForSeconds s_deathHold = new(DeathHold);
+
+    // The death timer: 0 alive, 1 before the clip check, 2 before the crate, 3 done.
+    [NonCloned] private int _deathStage;
+    [NonCloned] private float _deathDue;
+
+    // The steps of the death sequence on the bot's own timer, at the same times as the sequence.
+    private void DeathTimer()
+    {
+        if (_deathStage == 0 || _deathStage == 3 || Time.time < _deathDue - 1e-5f) return;
+        if (_deathStage == 1)
+        {
+            if (!Playing("Death")) CrossFade("Death", 0.3f, PlayMode.StopAll);
+            _deathStage = 2;
+            _deathDue = Time.time + DeathHold;
+            return;
+        }
+        _deathStage = 3;
+        LeaveCrate();
+    }
 
     /// <summary>Base damage of one shot: difficulty × (gear score div 20 + 10).</summary>
     public int ShotDamage => Difficulty * (AIGrade / 20 + 10);
@@ -155,7 +176,14 @@ public sealed partial class EnemyManager
             m!.UpdateNumber();
             if (m.Number == 1) m.Win();
         }
-        StartCoroutine(WaitDeath());
+        // The death runs on the bot's own timer in Update (a sequence would make its enumerator and handle on
+        // every death); a bot the console stopped has no Update and takes the sequence instead.
+        if (isActiveAndEnabled)
+        {
+            _deathStage = 1;
+            _deathDue = Time.time + DeathPause;
+        }
+        else StartCoroutine(WaitDeath());
         var ads = AdManager.instance;
         if (ads) ads!.RequestInterstitial();
     }
@@ -166,12 +194,19 @@ public sealed partial class EnemyManager
         yield return s_deathPause;
         if (!Playing("Death")) CrossFade("Death", 0.3f, PlayMode.StopAll);
         yield return s_deathHold;
+        LeaveCrate();
+    }
+
+    // The bot goes at the end of the frame and its crate takes its place.
+    private void LeaveCrate()
+    {
         Destroy(gameObject);
-        if (!DeathBoxTemplate) yield break;
+        if (!DeathBoxTemplate) return;
         var at = _deathBoxPoint ? _deathBoxPoint!.position : transform.position;
-        var crate = Instantiate(DeathBoxTemplate!, at, transform.rotation);
+        var m = manager ? manager : ManagerGame.ThisScript;
+        var crate = m ? m!.TakeCrate(DeathBoxTemplate!, at, transform.rotation) : Instantiate(DeathBoxTemplate!, at, transform.rotation);
         var box = MatchLinks.Find(crate, "DeathBox");
-        if (!box) yield break;
+        if (!box) return;
         if (isPlayerKill)
         {
             MatchLinks.Set(box, "enemy", this);

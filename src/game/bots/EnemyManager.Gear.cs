@@ -16,6 +16,9 @@ public sealed partial class EnemyManager
     private static readonly string[] s_backPaths = Array.ConvertAll(GearWeapons, w => "AI/BackWeapon/" + w);
     private static readonly string[] s_shotPaths = Array.ConvertAll(GearWeapons, w => "ShotSound/" + w + "/Shot");
 
+    /// <summary>Resource paths of every gear model a bot can be given.</summary>
+    public static IEnumerable<string> GearPaths => s_handPaths.Concat(s_backPaths).Concat(s_bagPaths).Concat(s_vestPaths).Concat(s_helmetPaths);
+
     /// <summary>
     /// The gear the score has earned, at most one piece per frame: a weapon above 20, then above 70 the vest
     /// and above 100 the helmet, and from 41 the backpack once those are worn.
@@ -85,12 +88,14 @@ public sealed partial class EnemyManager
         }
     }
 
-    // A gear template under its mount with the template's own local pose.
-    private static GameObject? Mount(string path, Transform? mount)
+    // A gear template under its mount with the template's own local pose; one of the match's spares when it
+    // made them.
+    private GameObject? Mount(string path, Transform? mount)
     {
         var template = Resources.Load<GameObject>(path);
         if (template is null || !mount) return null;
-        var gear = Instantiate(template, mount, false);
+        var m = manager ? manager : ManagerGame.ThisScript;
+        var gear = m ? m!.TakeGear(path, template, mount!) : Instantiate(template, mount, false);
         var src = template.transform;
         var t = gear.transform;
         t.localPosition = src.localPosition;
@@ -125,7 +130,9 @@ public sealed partial class EnemyManager
     public void addLODMesh(Renderer? renderer)
     {
         if (renderer is null || !renderer || !_LOD) return;
-        var lods = _LOD!.GetLODs();
+        // The wardrobe leaves room in the first level; without room the levels are copied with one more.
+        if (_LOD!.TryAddRenderer(0, renderer)) return;
+        var lods = _LOD.GetLODs();
         if (lods.Length == 0) return;
         var first = lods[0].renderers ?? Array.Empty<Renderer>();
         var more = new Renderer[first.Length + 1];

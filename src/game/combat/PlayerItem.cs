@@ -89,7 +89,12 @@ public sealed class PlayerItem : Component
         }
         var player = GameObject.FindWithTag("Player");
         if (player) move = player!.GetComponent<MoveController>();
-        if (BloodTemplate) _splashes = new GameObjectPool(BloodTemplate!, PreparedSplashes);
+        if (BloodTemplate)
+        {
+            _splashes = new GameObjectPool(BloodTemplate!, PreparedSplashes);
+            // The splashes join the UI as its children when they show: room for all of them, made now.
+            if (UI) UI!.ReserveChildren(PreparedSplashes);
+        }
         SetDamage(0, false, null, true);
     }
 

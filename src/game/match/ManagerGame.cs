@@ -79,6 +79,11 @@ public sealed partial class ManagerGame : Component
         MaxNumber = Number;
         // The end of the match reads these on the player's weapons.
         MatchLinks.Prepare("WeaponManager", "KillNumber", "_weaponType", "isSniper");
+        // A bot's shot at the player reads his armour and wears it down; a crate of the player's kill takes
+        // the bot's weapons: compiled now rather than at the first hit or kill in the middle of the match.
+        MatchLinks.Prepare("WeaponManager", "HelmetType", "BulletproofType", "HelmetHP", "BulletproofHP", "UpdateDurability", "weaponType");
+        MatchLinks.Prepare("Durability", "HP");
+        MatchLinks.Prepare("DeathBox", "enemy", "WeaponName", "BackWeaponName");
         Application.targetFrameRate = 60;
         JumpNumber = Number - 1;
         isWin = false;
@@ -92,6 +97,7 @@ public sealed partial class ManagerGame : Component
         Settings.SetInt(StoredSettings.AllNumber, Settings.GetInt(StoredSettings.AllNumber) + 1);
         AINames = BotNameList.Read(AINamesTextAsset?.text, JumpNumber);
         ApplyWeatherPreset(Settings.GetInt(StoredSettings.Weather));
+        PrepareSpares();
     }
 
     protected override void Update()

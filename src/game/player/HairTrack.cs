@@ -28,14 +28,28 @@ public sealed class HairTrack : Component
     /// <summary>The hair is following the head.</summary>
     public bool isstart;
 
-    protected override void Start() => StartCoroutine(WaitStart());
+    // The settling runs on the component's own timer (a timed sequence would make its enumerator and handle
+    // when the hair appears at the landing): 0 waiting to follow, 1 following, until the time due.
+    [NonCloned] private int _stage;
+    [NonCloned] private float _due;
 
-    /// <summary>The settling sequence: wait, follow, attach.</summary>
+    protected override void Start()
+    {
+        _stage = 0;
+        _due = Time.time + SettleTime;
+    }
+
+    /// <summary>The settling sequence: wait, follow, attach (for a caller that runs it as a timed sequence).</summary>
     public IEnumerator WaitStart()
     {
         yield return s_settle;
         isstart = true;
         yield return s_follow;
+        Attach();
+    }
+
+    private void Attach()
+    {
         if (_transform)
         {
             lastR = _transform!.localRotation;
@@ -48,6 +62,20 @@ public sealed class HairTrack : Component
     // After the animations, so the hair sits on this frame's head rather than the last one's.
     protected override void LateUpdate()
     {
+        if (Time.time >= _due - 1e-5f)
+        {
+            if (_stage == 0)
+            {
+                isstart = true;
+                _stage = 1;
+                _due = Time.time + FollowTime;
+            }
+            else
+            {
+                Attach();
+                return;
+            }
+        }
         if (isstart && _transform && Head) _transform!.SetPositionAndRotation(Head!.position, Head.rotation);
         if (Time.frameCount % 50 == 0) Application.RequestMemoryReclaim();
     }

@@ -83,4 +83,28 @@ public class FrameAllocationTests : IDisposable
         Assert.True(rigs[1] == null);
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void Children_given_to_a_transform_that_kept_room_for_them_grow_nothing()
+    {
+        Transform head = null!;
+        var loose = new Transform[6];
+        _host.Load(_ =>
+        {
+            head = new GameObject("Head").transform;
+            new GameObject("Face", head);
+            for (int i = 0; i < loose.Length; i++) loose[i] = new GameObject("Hair" + i).transform;
+        });
+        // Warm: one move of a transform elsewhere.
+        loose[0].SetParent(loose[1]);
+        loose[0].SetParent(null);
+        head.ReserveChildren(loose.Length);
+        head.ReserveChildren(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var t in loose) t.SetParent(head);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(loose.Length + 1, head.childCount);
+        Assert.Same(loose[^1], head.GetChild(loose.Length));
+        Assert.Equal(0, bytes);
+    }
 }

@@ -48,4 +48,21 @@ public class ControlsTests : IDisposable
         Assert.Equal(0f, Controls.GetAxis("Vertical"));
         Assert.True(Controls.GetAxisUp("Vertical"));
     }
+
+    [Fact]
+    public void Controls_made_known_ahead_take_their_first_contributions_without_allocating()
+    {
+        var c = _host.Runtime.Controls;
+        c.Prepare(new[] { "Fire" }, new[] { "Vertical" }, new[] { "MoveJoystick" });
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        c.Hold("Fire");
+        c.AddAxis("Vertical", 1f);
+        c.SetJoystick("MoveJoystick", new System.Numerics.Vector2(0f, 1f));
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        _host.Step();
+        Assert.True(Controls.GetButtonDown("Fire"));
+        Assert.Equal(1f, Controls.GetAxis("Vertical"));
+        Assert.Equal(new System.Numerics.Vector2(0f, 1f), Controls.GetJoystick("MoveJoystick"));
+        Assert.Equal(0, bytes);
+    }
 }

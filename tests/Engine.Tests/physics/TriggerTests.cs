@@ -231,5 +231,49 @@ public class TriggerTests
         Assert.True(touchedItems > 16); // it did pass over the items
         Assert.Equal(0, bytes);
     }
-}
 
+    [Fact]
+    public void Turning_off_a_trigger_among_many_allocates_nothing_and_reports_every_exit()
+    {
+        SphereCollider reach = null!, warm = null!;
+        using var host = Host(_ =>
+        {
+            Box("Lone", new Vector3(50f, 0.1f, 0f), new Vector3(0.1f, 0.1f, 0.1f), trigger: true);
+            var w = new GameObject("Warm");
+            w.transform.position = new Vector3(50f, 0.1f, 0f);
+            w.AddComponent<Counter>();
+            warm = w.AddComponent<SphereCollider>();
+            warm.isTrigger = true;
+            // A reach sphere over a heap of forty items: far more exits at once than a list starts with.
+            for (int i = 0; i < 40; i++)
+                Box("Item" + i, new Vector3((i % 8) * 0.2f, 0.1f, (i / 8) * 0.2f), new Vector3(0.1f, 0.1f, 0.1f), trigger: true);
+            var r = new GameObject("Reach");
+            r.transform.position = new Vector3(0.7f, 0.1f, 0.4f);
+            r.AddComponent<Counter>();
+            reach = r.AddComponent<SphereCollider>();
+            reach.isTrigger = true;
+            reach.radius = 3f;
+        }, frameTime: 0.02f);
+        host.Step(2);
+        var counter = reach.GetComponent<Counter>()!;
+        Assert.Equal(40, counter.Inside);
+
+        // A first collider turned off elsewhere, with a single contact: the engine's own first-use costs.
+        warm.enabled = false;
+        host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        reach.enabled = false;
+        host.Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, counter.Inside);
+        Assert.Equal(0, bytes);
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Inside;
+        protected internal override void OnTriggerEnter(Collider other) => Inside++;
+        protected internal override void OnTriggerExit(Collider other) => Inside--;
+    }
+}

@@ -150,6 +150,38 @@ public class RenderModelTests : IDisposable
     }
 
     [Fact]
+    public void A_renderer_added_into_a_levels_free_slot_follows_that_level_and_a_full_level_refuses()
+    {
+        MakeCamera().fieldOfView = 60f;
+        var group = new GameObject("Bot");
+        var near = Cube("Near", Vector3.Zero, parent: group.transform);
+        var far = Cube("Far", Vector3.Zero, parent: group.transform);
+        var gear = Cube("Gear", Vector3.Zero, parent: group.transform);
+        var more = Cube("More", Vector3.Zero, parent: group.transform);
+        var lod = group.AddComponent<LODGroup>();
+        lod.size = 10f;
+        lod.SetLODs(new[] { new LOD(0.3f, new Renderer[] { near, null! }), new LOD(0.05f, new Renderer[] { far }) });
+        group.transform.position = new Vector3(0, 0, 40);
+        _host.Step();
+        Assert.Equal(1, lod.currentLOD);
+
+        // Added while the far level is drawn: hidden with its level at the next selection, shown with it near.
+        Assert.True(lod.TryAddRenderer(0, gear));
+        _host.Step();
+        Assert.False(gear.ShouldDraw);
+        group.transform.position = new Vector3(0, 0, 10);
+        _host.Step();
+        Assert.True(gear.ShouldDraw && near.ShouldDraw);
+        Assert.False(far.ShouldDraw);
+        Assert.Same(gear, lod.GetLODs()[0].renderers[1]);
+
+        Assert.False(lod.TryAddRenderer(0, more));
+        Assert.False(lod.TryAddRenderer(1, more));
+        Assert.False(lod.TryAddRenderer(2, more));
+        Assert.False(lod.TryAddRenderer(-1, more));
+    }
+
+    [Fact]
     public void A_particle_system_emits_at_its_rate_and_particles_die_after_their_lifetime()
     {
         var go = new GameObject("Smoke");

@@ -152,4 +152,27 @@ public class SequenceTests : IDisposable
         // A handle is all a start may allocate (a record and its stack used to come with every start).
         Assert.True(perStart <= 32, $"{perStart} bytes per start");
     }
+
+    [Fact]
+    public void The_first_sequences_of_a_scene_find_records_made_ahead()
+    {
+        var s = Make();
+        var routines = new IEnumerator[12];
+        var handles = new Coroutine[routines.Length];
+        for (int i = 0; i < routines.Length; i++) routines[i] = Frames(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Twelve at once, none run before: only their handles are new.
+        for (int i = 0; i < routines.Length; i++) handles[i] = s.StartCoroutine(routines[i]);
+        long perStart = (GC.GetAllocatedBytesForCurrentThread() - before) / routines.Length;
+        Assert.True(perStart <= 32, $"{perStart} bytes per start");
+        _host.Step(2);
+        Assert.All(handles, h => Assert.True(h.IsRunning));
+        _host.Step(2);
+        Assert.All(handles, h => Assert.False(h.IsRunning));
+    }
+
+    private static IEnumerator Frames(int frames)
+    {
+        for (int i = 0; i < frames; i++) yield return null;
+    }
 }

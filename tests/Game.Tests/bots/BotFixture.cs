@@ -59,7 +59,7 @@ internal sealed class BotFixture : IDisposable
     public GameObject Ground { get; private set; } = null!;
 
     public BotFixture(int difficulty = 1, int players = 0, Vector3? playerAt = null, bool navMesh = false,
-        IEnumerable<(Vector3 min, Vector3 max)>? walls = null, int seed = 1)
+        IEnumerable<(Vector3 min, Vector3 max)>? walls = null, int seed = 1, Action<BotTemplateSet>? finishTemplates = null)
     {
         Host = new TestHost(seed: seed);
         MatchLinks.UseStandIn("WeaponManager", typeof(BotTestWeapons));
@@ -101,6 +101,8 @@ internal sealed class BotFixture : IDisposable
                 ZonePoints.Add(point);
             }
             Templates = BotContent.Build(scene, Manager);
+            // As the match scene does: templates are finished before the match starts and makes its spares.
+            finishTemplates?.Invoke(Templates);
         });
         if (navMesh) NavMesh.SetData(NavMesh.Bake(new FlatNavSource(100f, wallList),
             new NavBakeSettings { seaLevel = -1f, clusterCells = 16, minComponentCells = 16 }));

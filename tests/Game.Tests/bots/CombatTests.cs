@@ -140,6 +140,45 @@ public sealed class CombatTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_dead_bot_leaves_a_crate_made_ahead_by_the_match_also_when_the_console_stopped_it(bool stopped)
+    {
+        using var f = new BotFixture();
+        int spare = f.Manager.SpareCrates;
+        Assert.Equal(f.Manager.MaxNumber - 1, spare);
+        var bot = f.Spawn(new Vector3(0f, 0f, 150f), b => b.MoveSpeed = 0f);
+        f.Host.Step(2);
+        var point = bot.transform.Find("DeathBoxPoint")!.position;
+        if (stopped) bot.enabled = false;
+
+        bot.Death();
+        f.Host.StepSeconds(3.05f);
+        Assert.True(bot);
+        Assert.Equal(spare, f.Manager.SpareCrates);
+        f.Host.StepSeconds(0.1f);
+        Assert.False(bot);
+        Assert.Equal(spare - 1, f.Manager.SpareCrates);
+        var crate = GameObject.FindObjectsOfType<PoolMember>().Single(m => m.gameObject.activeInHierarchy && m.name.StartsWith("DeathBox", StringComparison.Ordinal));
+        Assert.Equal(point, crate.transform.position);
+    }
+
+    [Fact]
+    public void Gear_comes_from_the_spares_the_match_made_ahead()
+    {
+        using var f = new BotFixture();
+        int spare = f.Manager.MaxNumber - 1;
+        var bot = f.Spawn(new Vector3(0f, 0f, 150f), b => { b.AIGrade = 150; b.MoveSpeed = 0f; });
+        f.Host.Step(6);
+        bot.RandemItem("BackWeapon");
+        Assert.Equal(spare - 1, f.Manager.SpareGear("AI/RightWeapon/" + bot.RightWeapon!.GetChild(0).name));
+        Assert.Equal(spare - 1, f.Manager.SpareGear("AI/BackWeapon/" + bot.BackWeaponName));
+        Assert.Equal(spare - 1, f.Manager.SpareGear("AI/Bag/Bag_" + bot.BagType));
+        Assert.Equal(spare - 1, f.Manager.SpareGear("AI/Helmet/Helmet_" + bot.HelmetType));
+        Assert.Equal(0, f.Manager.SpareGear("AI/NoSuchGear"));
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void The_crate_carries_the_bot_and_its_weapons_only_when_the_player_killed_it(bool byPlayer)

@@ -232,6 +232,8 @@ public static class PlayerBuilder
             h._transform = parts.LooseHair[i];
             h.Head = face;
             h.parent = parents[i];
+            // The hair joins its parent at the landing: the room for it is made now.
+            parents[i].ReserveChildren(1);
             h.enabled = false;
             tracks[i] = h;
         }
