@@ -108,6 +108,8 @@ public static class ZoneBuilder
         var rt = UiKit.Rect(hud, "SafetyZoneTime", UiKit.TopRight, UiKit.TopRight, CountdownPosition, CountdownSize);
         var text = UiKit.Label(rt, "", 18, TextAnchor.MiddleRight, UiKit.TextColor);
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        // It stands over the open picture: a dark edge keeps it readable over a pale wall or the sky.
+        text.gameObject.AddComponent<Outline>().effectColor = new Color(0f, 0f, 0f, 0.7f);
         return text;
     }
 
