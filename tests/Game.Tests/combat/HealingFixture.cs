@@ -10,51 +10,29 @@ using Islefall.Game.Tests.Inventory;
 namespace Islefall.Game.Tests.Combat;
 
 /// <summary>
-/// A landed player on flat ground in the match shell with its weapons, the bag screen and the healing items
-/// built the way the match scene builds them, the backpack enabled. Items are given straight into the bag:
-/// the counter, the bag-list entry with its count and the load, as taking a stack does.
+/// The backpack's fixture with the healing items built the way the match scene builds them. Items are given
+/// straight into the bag: the counter, the bag-list entry with its count and the load, as taking a stack does.
 /// </summary>
 internal sealed class HealingFixture : IDisposable
 {
-    public TestHost Host { get; }
-    public PlayerRig Player { get; private set; } = null!;
-    public WeaponsRig Weapons { get; private set; } = null!;
-    public ItemTemplateSet Items { get; private set; } = null!;
-    public Transform UI { get; private set; } = null!;
-    public Bag Bag { get; private set; } = null!;
-    public PlayerDrug Drug { get; private set; } = null!;
-    public HelpInGame Help { get; private set; } = null!;
+    private readonly BagFixture _f;
+
+    public TestHost Host => _f.Host;
+    public PlayerRig Player => _f.Player;
+    public WeaponsRig Weapons => _f.Weapons;
+    public ItemTemplateSet Items => _f.Items;
+    public Transform UI => _f.UI;
+    public Bag Bag => _f.Bag;
+    public PlayerDrug Drug => _f.Drug!;
+    public HelpInGame Help => _f.Help;
 
     public WeaponManager Wm => Weapons.Weapons;
     public PlayerItem Health => Player.Health;
     public GameObject Panel => UI.Find("DrugUI")!.gameObject;
     public GameObject Boost => UI.Find("GameUI/HPDown/Energy")!.gameObject;
-    public Transform FrontContent => UI.Find("BagUI/FrontItme/Viewport/Content")!;
+    public Transform FrontContent => _f.FrontContent;
 
-    public HealingFixture(string language = "american")
-    {
-        MatchLinks.UseStandIn("MapManager", typeof(StandInBagMap));
-        Host = new TestHost(language: language);
-        Host.Load(scene =>
-        {
-            var ground = new GameObject("Ground") { layer = 15 };
-            ground.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 200f);
-            ground.transform.position = new Vector3(0f, -0.5f, 0f);
-            var shell = MatchScene.BuildShell(scene);
-            UI = shell.UI;
-            Help = shell.Help;
-            Player = PlayerBuilder.Build(scene);
-            Weapons = WeaponsBuilder.Build(Player.Root.transform, UI, shell.Ect.transform);
-            Items = ItemTemplates.Build();
-            Bag = BagScreen.Build(new BagSetup(UI, shell.Ect.transform, Player, Weapons.Weapons, Items));
-            Drug = HealingBuilder.Build(new HealingSetup(UI, Player.Health, Weapons.Weapons, Bag, Items));
-            new GameObject("MapManager").AddComponent<StandInBagMap>();
-        }, buildIndex: 1, name: "Match");
-        Player.EnableOnFoot();
-        Wm.enabled = true;
-        Bag.enabled = true;
-        Host.Step(30);
-    }
+    public HealingFixture(string language = "american") => _f = new BagFixture(healing: true, language: language);
 
     /// <summary>Puts <paramref name="count"/> of a counted healing item into the bag.</summary>
     public void Give(string name, int count) => Assert.True(DevHealingKit.Give(Wm, Bag, name, count));
@@ -97,9 +75,5 @@ internal sealed class HealingFixture : IDisposable
         return texts;
     }
 
-    public void Dispose()
-    {
-        MatchLinks.ClearStandIns();
-        Host.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 }

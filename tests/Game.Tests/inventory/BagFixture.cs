@@ -36,15 +36,17 @@ internal sealed class BagFixture : IDisposable
     public RayGetItme? Ray { get; private set; }
     /// <summary>The healing items, when the fixture was made with <c>healing</c>.</summary>
     public PlayerDrug? Drug { get; private set; }
+    /// <summary>The centre-screen message line.</summary>
+    public HelpInGame Help { get; private set; } = null!;
 
     public GameObject Screen => UI.Find("BagUI")!.gameObject;
     public Transform GroundContent => UI.Find("BagUI/GroundItme/Viewport/Content")!;
     public Transform FrontContent => UI.Find("BagUI/FrontItme/Viewport/Content")!;
 
-    public BagFixture(int viewMode = 0, bool pickup = false, bool healing = false)
+    public BagFixture(int viewMode = 0, bool pickup = false, bool healing = false, string language = "american")
     {
         MatchLinks.UseStandIn("MapManager", typeof(StandInBagMap));
-        Host = new TestHost();
+        Host = new TestHost(language: language);
         Settings.SetInt("ViewMode", viewMode);
         Host.Load(scene =>
         {
@@ -54,6 +56,7 @@ internal sealed class BagFixture : IDisposable
             var shell = MatchScene.BuildShell(scene);
             UI = shell.UI;
             Ect = shell.Ect;
+            Help = shell.Help;
             Player = PlayerBuilder.Build(scene);
             Weapons = WeaponsBuilder.Build(Player.Root.transform, UI, Ect.transform);
             Items = ItemTemplates.Build();
