@@ -59,8 +59,8 @@ public sealed class AudioMixer : IFrameSystem
     /// <summary>The enabled listener (the first registered), or null.</summary>
     public AudioListener? Listener => _listeners.Count > 0 ? _listeners[0] : null;
 
-    internal void Add(AudioListener l) { if (!_listeners.Contains(l)) _listeners.Add(l); }
-    internal void Remove(AudioListener l) => _listeners.Remove(l);
+    internal void Add(AudioListener l) { if (!_listeners.ContainsReference(l)) _listeners.Add(l); }
+    internal void Remove(AudioListener l) => _listeners.RemoveReference(l);
 
     public void ClearRecord() => _played.Clear();
 

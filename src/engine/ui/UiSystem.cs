@@ -58,7 +58,7 @@ public sealed partial class UiSystem : IFrameSystem
         _canvases.Add(c);
     }
 
-    internal void Unregister(Canvas c) => _canvases.Remove(c);
+    internal void Unregister(Canvas c) => _canvases.RemoveReference(c);
 
     internal List<IOnScreenControl> OnScreenControls => _controls;
 
