@@ -5,7 +5,7 @@ internal sealed class LifecycleDispatcher
 {
     private readonly Runtime _rt;
     private readonly DispatchList _update = new(), _late = new(), _fixed = new();
-    private readonly List<Component> _startQueue = new(), _startBatch = new();
+    private readonly List<Component> _startQueue = new(256), _startBatch = new(256);
 
     public LifecycleDispatcher(Runtime rt) => _rt = rt;
 
