@@ -135,6 +135,7 @@ public sealed partial class MoveController : Component
     protected override void Start()
     {
         _deathRun = DeathSequence();
+        PrepareClipNames();
         _transform = transform;
         _rigidbody = GetComponent<Rigidbody>();
         _controller = GetComponent<CharacterController>()!;
