@@ -127,7 +127,7 @@ public sealed class AudioMixer : IFrameSystem
 
     internal void Stop(AudioVoice v)
     {
-        int i = _voices.IndexOf(v);
+        int i = _voices.IndexOfReference(v);
         if (i >= 0) StopAt(i);
     }
 

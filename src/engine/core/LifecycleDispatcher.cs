@@ -143,7 +143,7 @@ internal sealed class LifecycleDispatcher
         _rt.Invokes.Cancel(c, null);
         if (c.Awoken && c.Lifecycle.HasOnDestroy) Call(c, static x => x.OnDestroy());
         c.IsDestroyed = true;
-        c.gameObject.Components.Remove(c);
+        c.gameObject.Components.RemoveReference(c);
     }
 
     /// <summary>Destroys an object and its subtree.</summary>

@@ -165,7 +165,7 @@ public sealed partial class NavMeshAgent : Component
     protected internal override void OnEnable()
     {
         var nav = NavigationSystem.Of(Runtime.Current);
-        if (!nav.Agents.Contains(this)) nav.Agents.Add(this);
+        if (!nav.Agents.ContainsReference(this)) nav.Agents.Add(this);
         Position = transform.position;
         _surface = -1;
     }
