@@ -278,7 +278,9 @@ internal sealed class SimulateRun : IFrameSystem
         sb.Append("\"load_seconds\":").Append(_loadSeconds.ToString("0.00", c)).Append(',');
         sb.Append("\"ms_per_frame_p50\":").Append(p50.ToString("0.000", c)).Append(',');
         sb.Append("\"ms_per_frame_p99\":").Append(p99.ToString("0.000", c)).Append(',');
-        sb.Append("\"bytes_per_frame\":").Append((bytes / (double)footFrames).ToString("0.0", c));
+        sb.Append("\"bytes_per_frame\":").Append((bytes / (double)footFrames).ToString("0.0", c)).Append(',');
+        // The whole count too: a few bytes over a long match vanish in the rounding of the rate.
+        sb.Append("\"bytes_after_landing\":").Append(bytes.ToString(c));
         sb.Append('}');
         return sb.ToString();
     }

@@ -17,7 +17,7 @@ internal sealed class AnimationSystem : IFrameSystem
     private readonly List<Animation> _active = new(64);
     private readonly List<PendingEvent> _events = new(16);
     private bool _iterating;
-    private readonly List<Animation> _deferredAdd = new();
+    private readonly List<Animation> _deferredAdd = new(64);
 
     private AnimationSystem(Runtime runtime) => _runtime = runtime;
 
@@ -40,13 +40,13 @@ internal sealed class AnimationSystem : IFrameSystem
     {
         PrepareEvents(a);
         if (_iterating) { _deferredAdd.Add(a); return; }
-        if (!_active.Contains(a)) _active.Add(a);
+        if (!_active.ContainsReference(a)) _active.Add(a);
     }
 
     public void Unregister(Animation a)
     {
-        _deferredAdd.Remove(a);
-        int i = _active.IndexOf(a);
+        _deferredAdd.RemoveReference(a);
+        int i = _active.IndexOfReference(a);
         if (i < 0) return;
         if (_iterating) _active[i] = null!;
         else _active.RemoveAt(i);
@@ -93,7 +93,7 @@ internal sealed class AnimationSystem : IFrameSystem
         {
             _iterating = false;
             _active.RemoveAll(static a => a is null || a.IsDestroyed);
-            foreach (var a in _deferredAdd) if (!_active.Contains(a)) _active.Add(a);
+            foreach (var a in _deferredAdd) if (!_active.ContainsReference(a)) _active.Add(a);
             _deferredAdd.Clear();
         }
         if (_events.Count > 0) DispatchEvents();

@@ -59,8 +59,8 @@ public sealed class AudioMixer : IFrameSystem
     /// <summary>The enabled listener (the first registered), or null.</summary>
     public AudioListener? Listener => _listeners.Count > 0 ? _listeners[0] : null;
 
-    internal void Add(AudioListener l) { if (!_listeners.Contains(l)) _listeners.Add(l); }
-    internal void Remove(AudioListener l) => _listeners.Remove(l);
+    internal void Add(AudioListener l) { if (!_listeners.ContainsReference(l)) _listeners.Add(l); }
+    internal void Remove(AudioListener l) => _listeners.RemoveReference(l);
 
     public void ClearRecord() => _played.Clear();
 
@@ -127,7 +127,7 @@ public sealed class AudioMixer : IFrameSystem
 
     internal void Stop(AudioVoice v)
     {
-        int i = _voices.IndexOf(v);
+        int i = _voices.IndexOfReference(v);
         if (i >= 0) StopAt(i);
     }
 

@@ -73,6 +73,11 @@ public abstract class Component : EngineObject
     /// <summary>Starts a timed sequence. It runs at once up to its first wait, then between frames; it keeps running while this
     /// component is disabled and stops when the object is deactivated or destroyed.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Current.Coroutines.Start(this, routine);
+
+    /// <summary>Starts a timed sequence followed by <paramref name="handle"/>, a handle kept by the caller: a
+    /// sequence started when it matters (a death, an event) allocates nothing when its enumerator was made
+    /// ahead too. A sequence the handle still follows is stopped first.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine, Coroutine handle) => Runtime.Current.Coroutines.Start(this, routine, handle);
     public void StopCoroutine(Coroutine? c) { if (c is not null) Runtime.Current.Coroutines.Stop(c); }
     public void StopAllCoroutines() => Runtime.Current.Coroutines.StopAll(this);
 

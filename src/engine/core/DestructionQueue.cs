@@ -4,15 +4,17 @@ namespace Islefall.Engine;
 internal sealed class DestructionQueue
 {
     private readonly Runtime _rt;
-    private readonly List<(EngineObject obj, float due)> _requests = new();
-    private readonly List<EngineObject> _now = new();
+    private readonly List<(EngineObject obj, float due)> _requests = new(256);
+    private readonly List<EngineObject> _now = new(256);
 
     public DestructionQueue(Runtime rt) => _rt = rt;
 
     public void Request(EngineObject obj, float delay)
     {
         if (obj is Transform) throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its object.");
-        _requests.Add((obj, Time.time + Math.Max(0f, delay)));
+        // Without a delay it goes at the end of this frame, also when asked from a fixed step (whose clock runs
+        // up to one step ahead of the frame's).
+        _requests.Add((obj, delay > 0f ? Time.time + delay : float.NegativeInfinity));
     }
 
     public void Tick()

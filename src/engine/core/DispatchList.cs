@@ -9,7 +9,7 @@ internal sealed class DispatchList
     private Component?[] _items = new Component?[64];
     private long[] _keys = new long[64];
     private int _count, _holes;
-    private readonly List<Component> _pending = new();
+    private readonly List<Component> _pending = new(256);
     private bool _iterating;
 
     public int Count => _count - _holes;
@@ -46,7 +46,7 @@ internal sealed class DispatchList
 
     public void Remove(Component c)
     {
-        int pi = _pending.IndexOf(c);
+        int pi = _pending.IndexOfReference(c);
         if (pi >= 0) { _pending.RemoveAt(pi); return; }
         int i = Search(KeyOf(c));
         if (i < 0 || !ReferenceEquals(_items[i], c)) return;

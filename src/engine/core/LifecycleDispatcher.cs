@@ -5,7 +5,7 @@ internal sealed class LifecycleDispatcher
 {
     private readonly Runtime _rt;
     private readonly DispatchList _update = new(), _late = new(), _fixed = new();
-    private readonly List<Component> _startQueue = new(), _startBatch = new();
+    private readonly List<Component> _startQueue = new(256), _startBatch = new(256);
 
     public LifecycleDispatcher(Runtime rt) => _rt = rt;
 
@@ -143,7 +143,7 @@ internal sealed class LifecycleDispatcher
         _rt.Invokes.Cancel(c, null);
         if (c.Awoken && c.Lifecycle.HasOnDestroy) Call(c, static x => x.OnDestroy());
         c.IsDestroyed = true;
-        c.gameObject.Components.Remove(c);
+        c.gameObject.Components.RemoveReference(c);
     }
 
     /// <summary>Destroys an object and its subtree.</summary>

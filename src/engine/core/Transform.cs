@@ -60,13 +60,13 @@ public sealed class Transform : Component
     }
     public Transform GetChild(int index) => Children[index];
 
-    public int GetSiblingIndex() => _parent is null ? 0 : _parent.Children.IndexOf(this);
+    public int GetSiblingIndex() => _parent is null ? 0 : _parent.Children.IndexOfReference(this);
 
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) return;
         var list = _parent.Children;
-        list.Remove(this);
+        list.RemoveReference(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
 
@@ -127,7 +127,7 @@ public sealed class Transform : Component
 
     internal void SetParentRaw(Transform? p)
     {
-        _parent?.Children.Remove(this);
+        _parent?.Children.RemoveReference(this);
         _parent = p;
         p?.Children.Add(this);
         MarkDirty();

@@ -165,7 +165,7 @@ public sealed partial class NavMeshAgent : Component
     protected internal override void OnEnable()
     {
         var nav = NavigationSystem.Of(Runtime.Current);
-        if (!nav.Agents.Contains(this)) nav.Agents.Add(this);
+        if (!nav.Agents.ContainsReference(this)) nav.Agents.Add(this);
         Position = transform.position;
         _surface = -1;
     }
@@ -173,7 +173,7 @@ public sealed partial class NavMeshAgent : Component
     protected internal override void OnDisable()
     {
         var nav = NavigationSystem.Of(Runtime.Current);
-        nav.Agents.Remove(this);
+        nav.Agents.RemoveReference(this);
         Queued = false;
         _pathPending = false;
         _velocity = Vector3.Zero;

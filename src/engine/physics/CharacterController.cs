@@ -29,7 +29,7 @@ public sealed class CharacterController : SegmentCollider
     public float height { get => _height; set { _height = MathF.Max(0f, value); ShapeChanged(); } }
 
     // Room for the solids around a walker in a town, so moving does not grow the list during a match.
-    [NonCloned] private readonly List<Collider> _near = new(32);
+    [NonCloned] private readonly List<Collider> _near = new(256);
     [NonCloned] private Vector3 _velocity;
     [NonCloned] private CollisionFlags _flags;
     [NonCloned] private float _groundTop;

@@ -28,8 +28,7 @@ public abstract class Collider : Component
     [NonCloned] internal bool TriggerDirty;
     [NonCloned] internal bool SolverStale;
     [NonCloned] internal int PairMark, PairQuery;
-    // Room for the usual few contacts, so the first triggers an item or a bot meets in a match allocate nothing.
-    [NonCloned] internal readonly List<Collider> TriggerContacts = new(4);
+    [NonCloned] internal readonly ContactList TriggerContacts = new();
 
     [NonCloned] internal Jitter2.Dynamics.RigidBody? StaticBody;
     [NonCloned] internal Rigidbody? Body;
@@ -130,6 +129,6 @@ public abstract class Collider : Component
 
     private void RoomForContacts()
     {
-        if (TriggerContacts.Capacity < TriggerRoom) TriggerContacts.Capacity = TriggerRoom;
+        TriggerContacts.Reserve(TriggerRoom);
     }
 }

@@ -11,9 +11,9 @@ public sealed partial class PhysicsWorld
 {
     private World? _solver;
     private readonly List<Rigidbody> _bodies = new();
-    private readonly List<RigidBodyShape> _shapeScratch = new();
-    private readonly List<Collider> _colliderScratch = new();
-    private readonly List<Collider> _staleBodies = new();
+    private readonly List<RigidBodyShape> _shapeScratch = new(64);
+    private readonly List<Collider> _colliderScratch = new(512);
+    private readonly List<Collider> _staleBodies = new(256);
 
     /// <summary>Terrain cells per side of a solver chunk, made only where a dynamic body comes near.</summary>
     private const int SolverChunkCells = 8;
@@ -233,7 +233,7 @@ public sealed partial class PhysicsWorld
     {
         if (rb.World != this) return;
         rb.KeepVelocity();
-        _bodies.Remove(rb);
+        _bodies.RemoveReference(rb);
         if (rb.Handle is not null) _solver?.Remove(rb.Handle);
         rb.Handle = null;
         rb.World = null;

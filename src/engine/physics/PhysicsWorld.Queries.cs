@@ -4,7 +4,7 @@ namespace Islefall.Engine;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> _scratch = new();
+    private readonly List<Collider> _scratch = new(1024);
 
     private static bool Accepts(Collider c, int mask, Rigidbody? ignore)
         => ((mask >> c.gameObject.layer) & 1) != 0 && (ignore is null || !ReferenceEquals(c.Body, ignore));

@@ -43,9 +43,9 @@ internal struct ConvexSupport : ISupportMappable
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> _triggerDirty = new();
-    private readonly List<Collider> _pairScratch = new();
-    private readonly List<Collider> _nowTouching = new();
+    private readonly List<Collider> _triggerDirty = new(1024);
+    private readonly List<Collider> _pairScratch = new(1024);
+    private readonly List<Collider> _nowTouching = new(512);
     // Room for the exits of a collider turned off among many triggers (a body's reach sphere over a heap of
     // items), so a death in the middle of a match grows neither list.
     private const int EventRoom = 256;
@@ -71,7 +71,7 @@ public sealed partial class PhysicsWorld
             _pendingExits.Add((c, other));
         }
         list.Clear();
-        if (c.TriggerDirty) { c.TriggerDirty = false; _triggerDirty.Remove(c); }
+        if (c.TriggerDirty) { c.TriggerDirty = false; _triggerDirty.RemoveReference(c); }
     }
 
     /// <summary>Whether two colliders can form a trigger pair at all.</summary>
@@ -259,7 +259,7 @@ public sealed partial class PhysicsWorld
             int n = 0;
             for (int i = 0; i < contacts.Count; i++)
                 if (contacts[i].PairMark != sGone) contacts[n++] = contacts[i];
-            contacts.RemoveRange(n, contacts.Count - n);
+            contacts.Truncate(n);
         }
         _pairScratch.Clear();
         RememberZone(z);
@@ -270,7 +270,7 @@ public sealed partial class PhysicsWorld
     /// Removes one pair partner by reference, searching from the end: a zone keeps thousands of partners and
     /// the ones that leave again (characters, dropped loot) are the recent ones.
     /// </summary>
-    private static void RemoveContact(List<Collider> list, Collider c)
+    private static void RemoveContact(ContactList list, Collider c)
     {
         for (int i = list.Count - 1; i >= 0; i--)
         {

@@ -143,7 +143,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     {
         if (c.World != this) return;
         DetachFromSolver(c);
-        if (c is TerrainCollider t) _terrains.Remove(t);
+        if (c is TerrainCollider t) _terrains.RemoveReference(t);
         else Remove(c);
         _slots[c.Slot] = null;
         _slotTransforms[c.Slot] = null;
@@ -230,11 +230,11 @@ public sealed partial class PhysicsWorld : IFrameSystem
         for (int x = x0; x <= x1; x++)
         {
             ref var b = ref _buckets[BucketOf(x, z)];
-            b.Items ??= new Collider[4];
+            b.Items ??= ArrayShelf<Collider>.Current.Rent(4);
             // two columns of one collider may share a bucket: keep one entry
             if (Array.IndexOf(b.Items, c, 0, b.Count) >= 0) continue;
-            if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Count * 2);
-            b.Items[b.Count++] = c;
+            if (b.Count == b.Items.Length) GrowBucket(ref b);
+            b.Items![b.Count++] = c;
         }
     }
 
@@ -258,22 +258,35 @@ public sealed partial class PhysicsWorld : IFrameSystem
             Reserve(ref _buckets[BucketOf(x, z)]);
     }
 
-    /// <summary>Free entries a collider that touches triggers keeps for more of them.</summary>
-    private const int ContactRoom = 8;
     private bool _contactRoomDue;
 
-    // After a new scene's first trigger pass: a floor with items lying on it, an item by a wall, get room for
-    // the bots' reach triggers that will pass by, so a pass over them does not grow their contact lists.
+    // After a new scene's first trigger pass (which fills the contact lists of everything already touching):
+    // arrays on the shelf for the cells and contact lists that grow while the scene plays.
     private void ReserveContactRoom()
     {
         _contactRoomDue = false;
-        for (int i = 0; i < _slots.Count; i++)
-        {
-            var contacts = _slots[i]?.TriggerContacts;
-            if (contacts is null || contacts.Count == 0) continue;
-            int want = contacts.Count + ContactRoom;
-            if (contacts.Capacity < want) contacts.Capacity = want;
-        }
+        StockShelf();
+    }
+
+    // A full cell takes a longer array from the shelf and gives its old one back: movers crowding into one cell
+    // late in a match (the last zone's bots, their crates) allocate nothing.
+    private static void GrowBucket(ref Bucket b)
+    {
+        var shelf = ArrayShelf<Collider>.Current;
+        var bigger = shelf.Rent(b.Count * 2);
+        Array.Copy(b.Items!, bigger, b.Count);
+        shelf.Return(b.Items!);
+        b.Items = bigger;
+    }
+
+    // Arrays waiting for the grid cells and trigger contacts that grow while a scene plays, by length.
+    private static readonly (int length, int count)[] s_shelfStock =
+        { (4, 2048), (8, 512), (16, 256), (32, 128), (64, 64), (128, 32), (256, 16), (512, 8), (1024, 4) };
+
+    private static void StockShelf()
+    {
+        var shelf = ArrayShelf<Collider>.Current;
+        foreach (var (length, count) in s_shelfStock) shelf.Stock(length, count);
     }
 
     private static void Reserve(ref Bucket b)
@@ -285,7 +298,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
     private void Remove(Collider c)
     {
-        if (c.InBigList) { _big.Remove(c); c.InBigList = false; return; }
+        if (c.InBigList) { _big.RemoveReference(c); c.InBigList = false; return; }
         for (int z = c.CellZ0; z <= c.CellZ1; z++)
         for (int x = c.CellX0; x <= c.CellX1; x++)
         {

@@ -55,6 +55,7 @@ public sealed class RenderWorld : IFrameSystem
 
     void IFrameSystem.OnFramePhase(FramePhase phase)
     {
+        if (phase == FramePhase.SceneActivated) { ReserveRoom(); return; }
         if (phase != FramePhase.EndOfFrame) return;
         float dt = Time.deltaTime;
         for (int i = 0; i < _particles.Count; i++) _particles[i].Simulate(dt);
@@ -65,6 +66,22 @@ public sealed class RenderWorld : IFrameSystem
             float bias = Quality.lodBias;
             for (int i = 0; i < _lods.Count; i++) _lods[i].Select(eye, cam.fieldOfView, bias);
         }
+    }
+
+    // When a scene starts, room for what it will switch on while it plays (a bot's muzzle flash, the player's
+    // camera on landing, a death's blood), so registering them later allocates nothing.
+    private void ReserveRoom()
+    {
+        Reserve(_renderers, _renderers.Count / 4 + 1024);
+        Reserve(_cameras, 16);
+        Reserve(_lights, 64);
+        Reserve(_particles, 512);
+        Reserve(_lods, _lods.Count / 4 + 256);
+    }
+
+    private static void Reserve<T>(List<T> list, int room)
+    {
+        if (list.Capacity < list.Count + room) list.Capacity = list.Count + room;
     }
 
     /// <summary>The enabled camera tagged "MainCamera" (the first registered), or null.</summary>
@@ -123,11 +140,11 @@ public sealed class RenderWorld : IFrameSystem
     public void MarkStaticChanged() => StaticVersion++;
 
     internal void Add(Camera c) { if (!c.Registered) { c.Registered = true; _cameras.Add(c); } }
-    internal void Remove(Camera c) { if (c.Registered) { c.Registered = false; _cameras.Remove(c); } }
+    internal void Remove(Camera c) { if (c.Registered) { c.Registered = false; _cameras.RemoveReference(c); } }
     internal void Add(Light l) { if (!l.Registered) { l.Registered = true; _lights.Add(l); } }
-    internal void Remove(Light l) { if (l.Registered) { l.Registered = false; _lights.Remove(l); } }
+    internal void Remove(Light l) { if (l.Registered) { l.Registered = false; _lights.RemoveReference(l); } }
     internal void Add(ParticleSystem p) { if (!p.Registered) { p.Registered = true; _particles.Add(p); } }
-    internal void Remove(ParticleSystem p) { if (p.Registered) { p.Registered = false; _particles.Remove(p); } }
-    internal void Add(LODGroup g) { if (!_lods.Contains(g)) _lods.Add(g); }
-    internal void Remove(LODGroup g) => _lods.Remove(g);
+    internal void Remove(ParticleSystem p) { if (p.Registered) { p.Registered = false; _particles.RemoveReference(p); } }
+    internal void Add(LODGroup g) { if (!_lods.ContainsReference(g)) _lods.Add(g); }
+    internal void Remove(LODGroup g) => _lods.RemoveReference(g);
 }

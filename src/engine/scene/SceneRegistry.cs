@@ -45,7 +45,7 @@ internal sealed class SceneRegistry
     public void MakePersistent(GameObject root)
     {
         if (root.SceneRef == _persistent || root.IsTemplate) return;
-        root.SceneRef?.Roots.Remove(root);
+        root.SceneRef?.Roots.RemoveReference(root);
         SetSceneRecursive(root, _persistent);
         _persistent.Roots.Add(root);
     }
@@ -61,7 +61,7 @@ internal sealed class SceneRegistry
     {
         var go = t.gameObject;
         bool wasTemplate = t.root.gameObject.IsTemplate;
-        if (t.parent is null) lock (_lock) go.SceneRef?.Roots.Remove(go);
+        if (t.parent is null) lock (_lock) go.SceneRef?.Roots.RemoveReference(go);
         t.SetParentRaw(newParent);
         if (newParent is null)
         {
@@ -103,7 +103,7 @@ internal sealed class SceneRegistry
     public void Detach(GameObject go)
     {
         var t = go.transform;
-        if (t.parent is null) go.SceneRef?.Roots.Remove(go);
+        if (t.parent is null) go.SceneRef?.Roots.RemoveReference(go);
         else t.SetParentRaw(null);
     }
 

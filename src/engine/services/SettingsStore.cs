@@ -14,9 +14,11 @@ public sealed class SettingsStore
     public const string FileName = "settings.json";
 
     private readonly object _lock = new();
-    private readonly Dictionary<string, int> _ints = new();
-    private readonly Dictionary<string, float> _floats = new();
-    private readonly Dictionary<string, string> _strings = new();
+    // Room for every key the game stores: a value first written in play (a statistic at the end of a match)
+    // grows no table.
+    private readonly Dictionary<string, int> _ints = new(64);
+    private readonly Dictionary<string, float> _floats = new(32);
+    private readonly Dictionary<string, string> _strings = new(32);
     private readonly string? _path;
     private bool _dirty;
     private Task _writer = Task.CompletedTask;

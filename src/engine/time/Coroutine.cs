@@ -78,9 +78,11 @@ public sealed class CoroutineScheduler
 
     public int Count => _running.Count + _added.Count;
 
-    internal Coroutine Start(Component owner, IEnumerator routine)
+    internal Coroutine Start(Component owner, IEnumerator routine, Coroutine? reuse = null)
     {
-        var handle = new Coroutine();
+        var handle = reuse ?? new Coroutine();
+        // A handle given again follows only its new run: the sequence it followed before stops.
+        if (handle.Routine is { } previous) { previous.Finished = true; handle.Routine = null; }
         if (!owner.gameObject.activeInHierarchy)
         {
             Log.Warning($"Coroutine not started: object '{owner.name}' is inactive.");

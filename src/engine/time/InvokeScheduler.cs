@@ -17,13 +17,19 @@ internal sealed class InvokeScheduler
     }
 
     private readonly Runtime _rt;
-    private readonly List<Entry> _entries = new();
-    private readonly List<Entry> _added = new();
-    // Finished entries are kept for the next call, so delayed calls allocate nothing once the pool is warm.
-    private readonly Stack<Entry> _free = new();
+    private readonly List<Entry> _entries = new(128);
+    private readonly List<Entry> _added = new(128);
+    // Finished entries are kept for the next call, and a stock is made at the start, so delayed calls (a bot's
+    // pause after a pickup, 49 of them at once) allocate nothing.
+    private const int PreparedEntries = 128;
+    private readonly Stack<Entry> _free = new(PreparedEntries * 2);
     private bool _ticking;
 
-    public InvokeScheduler(Runtime rt) => _rt = rt;
+    public InvokeScheduler(Runtime rt)
+    {
+        _rt = rt;
+        for (int i = 0; i < PreparedEntries; i++) _free.Push(new Entry());
+    }
 
     public void Add(Component c, string method, float delay, float repeat)
     {

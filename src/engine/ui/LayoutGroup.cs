@@ -13,8 +13,9 @@ public abstract class LayoutGroup : Component
     /// <summary>Where the children sit when they take less room than the group has.</summary>
     public TextAnchor childAlignment = TextAnchor.UpperLeft;
 
-    // Each group keeps its own list: a child's group fills its list while this one walks its own.
-    [NonCloned] private List<RectTransform>? _children;
+    // Each group keeps its own list (a child's group fills its list while this one walks its own), made with the
+    // group so the first layout of a list that fills in play (the kill feed) allocates nothing.
+    [NonCloned] private readonly List<RectTransform> _children = new(16);
 
     /// <summary>The size this group wants: padding plus its children's wanted sizes.</summary>
     public abstract Vector2 GetPreferredSize();
@@ -25,7 +26,7 @@ public abstract class LayoutGroup : Component
     /// <summary>The children that take part in the layout, in order.</summary>
     private protected List<RectTransform> LayoutChildren()
     {
-        var list = _children ??= new List<RectTransform>();
+        var list = _children;
         list.Clear();
         var t = transform;
         for (int i = 0; i < t.childCount; i++)

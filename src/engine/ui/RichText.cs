@@ -51,6 +51,11 @@ public static class RichText
     public static void Parse(string text, float baseSize, FontStyle baseStyle, bool richText, List<RichTextRun> runs)
     {
         runs.Clear();
+        // The working lists are made with the thread's first text, tags or not, so the first marked-up text
+        // shown in play (a result line) makes none. Room for a long line: a dozen tags grow nothing.
+        var tokens = t_tokens ??= new List<Token>(64);
+        var open = t_open ??= new List<int>(32);
+        var states = t_states ??= new List<State>(32);
         if (string.IsNullOrEmpty(text)) return;
         var cur = new State { Size = baseSize, Color = Color.white, HasColor = false, Style = baseStyle };
         if (!richText || text.IndexOf('<') < 0)
@@ -59,9 +64,6 @@ public static class RichText
             return;
         }
 
-        var tokens = t_tokens ??= new List<Token>();
-        var open = t_open ??= new List<int>();
-        var states = t_states ??= new List<State>();
         tokens.Clear();
         open.Clear();
         states.Clear();

@@ -21,7 +21,8 @@ public sealed partial class Text
     }
 
     // Parsed runs, kept until the text or its style changes.
-    [NonCloned] private List<RichTextRun>? _runs;
+    // Made with the label (a clone makes its own), so the first layout of a pooled label allocates nothing.
+    [NonCloned] private readonly List<RichTextRun> _runs = new(4);
     [NonCloned] private bool _runsValid;
     [NonCloned] private ITextMeasurer? _runsMeasurer;
     // Preferred width for the current runs.
@@ -29,7 +30,7 @@ public sealed partial class Text
     [NonCloned] private bool _measured;
     [NonCloned] private float _prefHeightFor = float.NaN, _prefHeight;
     // Layout of the last drawn rectangle.
-    [NonCloned] private List<Piece>? _pieces;
+    [NonCloned] private readonly List<Piece> _pieces = new(4);
     [NonCloned] private bool _layoutValid;
     [NonCloned] private float _layoutW = float.NaN, _layoutH = float.NaN;
     [NonCloned] private int _lineCountDrawn;
@@ -53,10 +54,18 @@ public sealed partial class Text
         _layoutValid = false;
     }
 
+    /// <summary>Keeps room for <paramref name="runs"/> styled runs (and twice as many laid-out pieces), so a marked-up
+    /// text first set in the middle of play (a result line) lays out without growing its lists.</summary>
+    public void ReserveRuns(int runs)
+    {
+        _runs.EnsureCapacity(runs);
+        _pieces.EnsureCapacity(runs * 2);
+    }
+
     private void ResetCaches()
     {
-        _runs = null;
-        _pieces = null;
+        _runs.Clear();
+        _pieces.Clear();
         Invalidate();
     }
 
@@ -66,7 +75,6 @@ public sealed partial class Text
     {
         var m = Measurer;
         if (!ReferenceEquals(m, _runsMeasurer)) { _runsMeasurer = m; Invalidate(); }
-        _runs ??= new List<RichTextRun>();
         if (!_runsValid)
         {
             RichText.Parse(_text, _fontSize, _fontStyle, _supportRichText, _runs);
@@ -218,7 +226,6 @@ public sealed partial class Text
     {
         var runs = Runs();
         if (_layoutValid && _layoutW == w && _layoutH == h) return;
-        _pieces ??= new List<Piece>();
         _pieces.Clear();
         _layoutW = w;
         _layoutH = h;
@@ -273,7 +280,7 @@ public sealed partial class Text
         var rt = rectTransform;
         var size = rt.ComputeSize();
         EnsureLayout(size.X, size.Y);
-        var pieces = _pieces!;
+        var pieces = _pieces;
         var tint = StateTint;
         float left = node.ScreenRect.xMin, top = node.ScreenRect.yMax;
         var shadow = gameObject.GetComponent<Shadow>();

@@ -8,8 +8,8 @@ public sealed class ToggleGroup : Component
 
     [NonCloned] private readonly List<Toggle> _toggles = new();
 
-    internal void Add(Toggle t) { if (!_toggles.Contains(t)) _toggles.Add(t); }
-    internal void Remove(Toggle t) => _toggles.Remove(t);
+    internal void Add(Toggle t) { if (!_toggles.ContainsReference(t)) _toggles.Add(t); }
+    internal void Remove(Toggle t) => _toggles.RemoveReference(t);
 
     internal bool AnyOtherOn(Toggle except)
     {

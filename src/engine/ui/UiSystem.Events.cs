@@ -4,7 +4,7 @@ namespace Islefall.Engine.UI;
 
 public sealed partial class UiSystem
 {
-    private readonly List<GameObject> _hoverChain = new(), _newChain = new();
+    private readonly List<GameObject> _hoverChain = new(32), _newChain = new(32);
     private const float DoubleClickTime = 0.3f;
 
     /// <summary>The topmost catching graphic at a point in UI space, by the last layout (last drawn is on top).</summary>

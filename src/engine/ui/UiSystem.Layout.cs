@@ -11,7 +11,7 @@ public sealed partial class UiSystem
         public int Depth;
     }
 
-    private readonly List<HitTarget> _hits = new();
+    private readonly List<HitTarget> _hits = new(512);
     private Rect _screen;
 
     private void VisitCanvas(Canvas c)

@@ -53,17 +53,17 @@ public sealed partial class UiSystem : IFrameSystem
 
     internal void Register(Canvas c)
     {
-        if (_canvases.Contains(c)) return;
+        if (_canvases.ContainsReference(c)) return;
         c.EnableSerial = ++_serial;
         _canvases.Add(c);
     }
 
-    internal void Unregister(Canvas c) => _canvases.Remove(c);
+    internal void Unregister(Canvas c) => _canvases.RemoveReference(c);
 
     internal List<IOnScreenControl> OnScreenControls => _controls;
 
-    internal void Register(IOnScreenControl c) { if (!_controls.Contains(c)) _controls.Add(c); }
-    internal void Unregister(IOnScreenControl c) => _controls.Remove(c);
+    internal void Register(IOnScreenControl c) { if (!_controls.ContainsReference(c)) _controls.Add(c); }
+    internal void Unregister(IOnScreenControl c) => _controls.RemoveReference(c);
 
     public void OnFramePhase(FramePhase phase)
     {

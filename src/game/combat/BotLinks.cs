@@ -8,22 +8,19 @@ namespace Islefall.Game;
 /// </summary>
 internal static class BotLinks
 {
-    private static readonly object s_true = true;
-    private static readonly object s_one = 1;
-
     /// <summary>A shot hit the bot: a bot near the player fights back at once, any other hunts the player.</summary>
     public static void MarkShotAt(Component? enemy)
     {
         if (!enemy) return;
         if (MatchLinks.GetBool(enemy, "IsInPlayer")) MarkStruck(enemy);
-        else if (MatchLinks.GetInt(enemy, "Difficulty") != 1) MatchLinks.Set(enemy, "IsOnlyPlayer", s_true);
+        else if (MatchLinks.GetInt(enemy, "Difficulty") != 1) MatchLinks.Set(enemy, "IsOnlyPlayer", true);
     }
 
     /// <summary>The bot was struck and fights back at once.</summary>
     public static void MarkStruck(Component? enemy)
     {
         if (!enemy) return;
-        MatchLinks.Set(enemy, "IsOnlyAttack", s_true);
-        MatchLinks.Set(enemy, "isAttackRandom", s_one);
+        MatchLinks.Set(enemy, "IsOnlyAttack", true);
+        MatchLinks.Set(enemy, "isAttackRandom", 1);
     }
 }

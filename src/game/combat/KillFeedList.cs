@@ -19,7 +19,10 @@ public sealed class KillFeedList : Component
     /// <summary>Makes the entries of <paramref name="template"/> ahead (once; a later call with another template is ignored).</summary>
     public void Prepare(GameObject template)
     {
-        if (_entries is null) _entries = new GameObjectPool(template, PreparedEntries);
+        if (_entries is not null) return;
+        _entries = new GameObjectPool(template, PreparedEntries);
+        // Room for every entry at once under the feed: taking one grows nothing.
+        transform.ReserveChildren(PreparedEntries + MaxEntries);
     }
 
     /// <summary>A new entry of <paramref name="template"/> as the feed's last child.</summary>

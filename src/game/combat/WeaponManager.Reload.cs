@@ -34,7 +34,7 @@ public sealed partial class WeaponManager
         if (!wanted || BodyPlaying("RifleReload") || BodyPlaying("98K") || BagShown || is98K || Won) return;
         if (Carried(item.ammoType) <= 0) return;
 
-        BodyCrossFade("Idle" + (moveController ? moveController.RifleStr : ""));
+        BodyCrossFade(moveController ? moveController.Named("Idle") : "Idle");
         BodyCrossFade("RifleReload");
         bool quick = item.isSpeedAmmoClip;
         if (moveController && moveController._animation && moveController._animation.GetClip("RifleReload") is not null)

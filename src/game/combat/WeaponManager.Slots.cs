@@ -104,7 +104,7 @@ public sealed partial class WeaponManager
         UpdateAmmoText(0);
         if (WeaponAmmoText) WeaponAmmoText!.enabled = true;
         if (WeaponNameText) WeaponNameText!.enabled = true;
-        BodyCrossFade("Idle" + (moveController ? moveController.RifleStr : ""));
+        BodyCrossFade(moveController ? moveController.Named("Idle") : "Idle");
     }
 
     /// <summary>Puts the drawn weapon (slot <paramref name="Type"/>) away as a timed sequence.</summary>

@@ -172,9 +172,11 @@ public static class MatchScene
         manager.EndUpKill = UiKit.Label(UiKit.Rect(t, "EndUpKill", UiKit.TopLeft, UiKit.TopLeft, new Vector2(108f, -148f), new Vector2(1080f, 48f)),
             "", 28, TextAnchor.MiddleLeft);
         manager.EndUpKill.horizontalOverflow = HorizontalWrapMode.Overflow;
+        manager.EndUpKill.ReserveRuns(16);
         manager.EndUpNumber = UiKit.Label(UiKit.Rect(t, "EndUpNumber", UiKit.MiddleRight, UiKit.MiddleRight, new Vector2(-80f, 40f), new Vector2(520f, 120f)),
             "", 88, TextAnchor.MiddleRight, UiKit.TextColor, style: FontStyle.Bold);
         manager.EndUpNumber.horizontalOverflow = HorizontalWrapMode.Overflow;
+        manager.EndUpNumber.ReserveRuns(8);
         var back = UiKit.Rect(t, "BackLobby", UiKit.BottomRight, UiKit.BottomRight, new Vector2(-80f, 64f), new Vector2(280f, 64f));
         UiKit.Button(back, "", 26, manager, m => m.BackLobbyButton(), "BackLobby", UiKit.Accent, new Color(0.08f, 0.07f, 0.05f));
         end.gameObject.SetActive(false);

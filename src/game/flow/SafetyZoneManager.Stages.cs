@@ -10,7 +10,7 @@ public sealed partial class SafetyZoneManager
     private int _shownSeconds = int.MinValue;
     private bool _shownChinese;
     private bool _showingNarrowing;
-    private readonly List<GameObject> _bots = new();
+    private readonly List<GameObject> _bots = new(64);
     // The countdown texts of every whole second a stage can show, in both languages, made when the zone
     // wakes so the countdown builds no string while the match runs.
     [NonCloned] private string[] _secondsChinese = Array.Empty<string>(), _secondsEnglish = Array.Empty<string>();

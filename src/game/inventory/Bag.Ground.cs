@@ -7,11 +7,45 @@ public sealed partial class Bag
 {
     // The entry shown for each ground item within reach, by the item's collider (still readable once the
     // item is destroyed, so its leaving can be matched).
-    private readonly Dictionary<Collider, (GameObject Entry, GameObject Template)> _groundEntries = new();
+    private readonly Dictionary<Collider, (GameObject Entry, GameObject Template)> _groundEntries = new(64);
     // Entries of items that left reach, parked by template and shown again for the next item of that kind,
     // so walking among items makes no new objects once every kind has been seen.
-    private readonly Dictionary<GameObject, Stack<GameObject>> _spareEntries = new();
+    private readonly Dictionary<GameObject, Stack<GameObject>> _spareEntries = new(64);
     private Transform? _spareHolder;
+
+    /// <summary>Every kind's entry template, for entries made ahead (set by the scene).</summary>
+    public GameObject[] GroundEntryTemplates = Array.Empty<GameObject>();
+    /// <summary>Entries made ahead for each kind: walking among loot in a match makes none.</summary>
+    public int PreparedGroundEntries = 2;
+
+    protected override void Awake() => PrepareGroundEntries();
+
+    private void PrepareGroundEntries()
+    {
+        foreach (var template in GroundEntryTemplates)
+        {
+            if (!template) continue;
+            var spares = Spares(template);
+            for (int i = spares.Count; i < PreparedGroundEntries; i++) spares.Push(Instantiate(template, SpareHolder(), false));
+        }
+    }
+
+    private Transform SpareHolder()
+    {
+        if (!_spareHolder)
+        {
+            var holder = new GameObject("GroundItmeSpare", transform);
+            holder.SetActive(false);
+            _spareHolder = holder.transform;
+        }
+        return _spareHolder!;
+    }
+
+    private Stack<GameObject> Spares(GameObject template)
+    {
+        if (!_spareEntries.TryGetValue(template, out var spares)) _spareEntries[template] = spares = new Stack<GameObject>(8);
+        return spares;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -103,14 +137,7 @@ public sealed partial class Bag
             Destroy(entry);
             return;
         }
-        if (!_spareHolder)
-        {
-            var holder = new GameObject("GroundItmeSpare", transform);
-            holder.SetActive(false);
-            _spareHolder = holder.transform;
-        }
-        if (!_spareEntries.TryGetValue(template!, out var spares)) _spareEntries[template!] = spares = new Stack<GameObject>();
-        entry.transform.SetParent(_spareHolder, false);
-        spares.Push(entry);
+        entry.transform.SetParent(SpareHolder(), false);
+        Spares(template!).Push(entry);
     }
 }

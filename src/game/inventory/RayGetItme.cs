@@ -219,20 +219,8 @@ public sealed partial class RayGetItme : Component
         Invoke(nameof(WaitPlay), back);
     }
 
-    // Clip names with the weapon suffix, built once per suffix so the frame builds no strings.
-    private string _gestureSuffix = "", _gestureBase = "", _gestureName = "";
-
-    private string GestureName(string baseName)
-    {
-        string suffix = moveController ? moveController!.RifleStr : "";
-        if (suffix != _gestureSuffix || baseName != _gestureBase || _gestureName.Length == 0)
-        {
-            _gestureSuffix = suffix;
-            _gestureBase = baseName;
-            _gestureName = baseName + suffix;
-        }
-        return _gestureName;
-    }
+    // Clip names with the weapon suffix come from the movement's cache of them, made at start.
+    private string GestureName(string baseName) => moveController ? moveController!.Named(baseName) : baseName;
 
     /// <summary>The pickup gesture, by weapon and view.</summary>
     public void PlayGetItme()

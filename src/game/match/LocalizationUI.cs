@@ -18,16 +18,15 @@ public sealed class LocalizationUI : Component
     {
         lomg = LocalizationManager.GetSingleton();
         string name = gameObject.name;
-        string picture = "texture/" + UIKey + (lomg.IsChinese ? "" : "_en");
         if (name == "axis")
         {
             var r = GetComponent<Renderer>();
-            if (r && r!.material is { } m) m.mainTexture = Resources.Load<Texture2D>(picture);
+            if (r && r!.material is { } m) m.mainTexture = Resources.Load<Texture2D>(Picture());
         }
         else if (name is "logotavrin" or "43")
         {
             var sr = GetComponent<SpriteRenderer>();
-            if (sr) sr!.sprite = Resources.Load<Sprite>(picture);
+            if (sr) sr!.sprite = Resources.Load<Sprite>(Picture());
         }
         else if (name != "Item Label")
         {
@@ -35,4 +34,7 @@ public sealed class LocalizationUI : Component
             if (t) t!.text = lomg.GetTextUI(UIKey);
         }
     }
+
+    // Only the pictures need the name: a text on a screen first shown in a match (the end screen) builds nothing.
+    private string Picture() => "texture/" + UIKey + (lomg.IsChinese ? "" : "_en");
 }

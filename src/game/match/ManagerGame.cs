@@ -78,7 +78,7 @@ public sealed partial class ManagerGame : Component
         }
         MaxNumber = Number;
         // The end of the match reads these on the player's weapons.
-        MatchLinks.Prepare("WeaponManager", "KillNumber", "_weaponType", "isSniper");
+        MatchLinks.Prepare("WeaponManager", "KillNumber", "_weaponType", "isSniper", "ThisScript");
         // A bot's shot at the player reads his armour and wears it down; a crate of the player's kill takes
         // the bot's weapons: compiled now rather than at the first hit or kill in the middle of the match.
         MatchLinks.Prepare("WeaponManager", "HelmetType", "BulletproofType", "HelmetHP", "BulletproofHP", "UpdateDurability", "weaponType");

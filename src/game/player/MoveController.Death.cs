@@ -14,7 +14,7 @@ public sealed partial class MoveController
     {
         if (_dying) return;
         _dying = true;
-        StartCoroutine(DeathSequence());
+        StartCoroutine(_deathRun ?? DeathSequence(), _deathHandle);
     }
 
     /// <summary>The single instance of a neighbouring class, or the one on the player's child of that name.</summary>

@@ -172,20 +172,22 @@ public sealed partial class MoveController
         }
     }
 
-    // Clip names with the weapon suffix, kept until the suffix changes so the frame builds no strings.
-    private readonly Dictionary<string, string> _suffixed = new(StringComparer.Ordinal);
-    private string _suffixedFor = "";
+    // Clip names with a weapon suffix, kept for good: switching weapons builds no strings again, and the names
+    // the body and the weapon holder use are made at start.
+    private readonly Dictionary<(string suffix, string clip), string> _suffixed = new();
+    private static readonly string[] s_suffixedClips = { "Idle", "JumpIn", "OpenDoor" };
+
+    private void PrepareClipNames()
+    {
+        foreach (var clip in s_suffixedClips) Suffixed(clip, "_Rifle");
+    }
 
     /// <summary>A body clip's base name followed by <see cref="RifleStr"/>.</summary>
-    private string Named(string baseName)
+    internal string Named(string baseName) => RifleStr.Length == 0 ? baseName : Suffixed(baseName, RifleStr);
+
+    private string Suffixed(string baseName, string suffix)
     {
-        if (RifleStr.Length == 0) return baseName;
-        if (_suffixedFor != RifleStr)
-        {
-            _suffixed.Clear();
-            _suffixedFor = RifleStr;
-        }
-        if (!_suffixed.TryGetValue(baseName, out var name)) _suffixed[baseName] = name = baseName + RifleStr;
+        if (!_suffixed.TryGetValue((suffix, baseName), out var name)) _suffixed[(suffix, baseName)] = name = baseName + suffix;
         return name;
     }
 

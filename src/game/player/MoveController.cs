@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Islefall.Engine;
 
@@ -107,6 +108,9 @@ public sealed partial class MoveController : Component
     private SphereCollider? _sphere;
     private CapsuleCollider? _capsule;
     private bool _dying;
+    // The death's sequence and its handle, made at start: the frame the player dies allocates nothing for them.
+    [NonCloned] private IEnumerator? _deathRun;
+    [NonCloned] private readonly Coroutine _deathHandle = new();
 
     /// <summary>Whether the backpack screen is open.</summary>
     private bool BagOpen => BagUI && BagUI!.activeSelf;
@@ -130,6 +134,8 @@ public sealed partial class MoveController : Component
 
     protected override void Start()
     {
+        _deathRun = DeathSequence();
+        PrepareClipNames();
         _transform = transform;
         _rigidbody = GetComponent<Rigidbody>();
         _controller = GetComponent<CharacterController>()!;

@@ -142,6 +142,36 @@ public class LifecycleTests : IDisposable
         Assert.True(a == b);
     }
 
+    private sealed class DestroyedInFixedStep : Component
+    {
+        public bool Asked;
+        protected internal override void FixedUpdate()
+        {
+            if (Asked) return;
+            Asked = true;
+            Destroy(gameObject);
+        }
+    }
+
+    [Fact]
+    public void Destroy_asked_in_a_fixed_step_takes_effect_at_the_end_of_that_frame()
+    {
+        _host.Load(_ => new GameObject("clock"));
+        // Ten seconds in, the fixed clock (sums of 0.02) runs a hair ahead of the frame clock (sums of 1/60) on
+        // every sixth frame; a destroy asked then used to wait for the next frame.
+        _host.Step(600);
+        int asked = 0;
+        for (int i = 0; i < 18; i++)
+        {
+            var go = new GameObject("d" + i);
+            var c = go.AddComponent<DestroyedInFixedStep>();
+            while (!c.Asked) _host.Step();
+            Assert.True(go == null, $"destroyed at the end of frame {Time.frameCount}");
+            asked++;
+        }
+        Assert.Equal(18, asked);
+    }
+
     [Fact]
     public void Destroy_after_a_delay_waits_that_much_game_time()
     {

@@ -154,6 +154,33 @@ public class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void A_kept_handle_follows_its_newest_run_and_a_prepared_start_allocates_nothing()
+    {
+        var s = Make();
+        var handle = new Coroutine();
+        var first = s.StartCoroutine(s.Ticks("a", 10), handle);
+        Assert.Same(handle, first);
+        _host.Step(2);
+        // Given again, the handle stops the run it followed and follows the new one only.
+        s.StartCoroutine(s.Ticks("b", 3), handle);
+        _host.Step(1);
+        int aSoFar = s.Log.Count(x => x == "a");
+        Assert.True(handle.IsRunning);
+        _host.Step(5);
+        Assert.Equal(aSoFar, s.Log.Count(x => x == "a"));
+        Assert.Equal(3, s.Log.Count(x => x == "b"));
+        Assert.False(handle.IsRunning);
+
+        var prepared = s.Ticks("c", 1);
+        s.Log.Capacity = 64;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.StartCoroutine(prepared, handle);
+        _host.Step(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, s.Log.Count(x => x == "c"));
+    }
+
+    [Fact]
     public void The_first_sequences_of_a_scene_find_records_made_ahead()
     {
         var s = Make();

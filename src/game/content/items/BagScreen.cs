@@ -95,6 +95,7 @@ public static class BagScreen
         bag.BagUI = bagUI.gameObject;
         bag.MapUI = setup.UI.Find("MapUI") is { } map && map ? map.gameObject : null;
         bag.GroundItmeContent = ground.Content;
+        bag.GroundEntryTemplates = setup.Items.Entries.Values.ToArray();
         bag.FrontItmeContent = front.Content;
         bag.BagBlur = setup.Player.Camera.GetComponent<BlurEffect>();
         bag.progress = front.Bar;
