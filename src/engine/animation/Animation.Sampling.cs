@@ -6,6 +6,8 @@ public sealed partial class Animation
 {
     // One slot per animated (part, property): where blended values gather before they are written.
     [NonCloned] private bool _bound;
+    // The buffers were made once (bound, or prepared ahead): binding again reuses them.
+    [NonCloned] private bool _buffersMade;
     [NonCloned] private bool _orderDirty = true;
     [NonCloned] private Transform?[] _slotTransform = Array.Empty<Transform?>();
     [NonCloned] private AnimatedProperty[] _slotProperty = Array.Empty<AnimatedProperty>();
@@ -91,6 +93,7 @@ public sealed partial class Animation
         _layerWeight = Sized(_layerWeight, n);
         _used = Sized(_used, n);
         _bound = true;
+        _buffersMade = true;
         _orderDirty = true;
     }
 
@@ -103,6 +106,13 @@ public sealed partial class Animation
     }
 
     /// <summary>Makes the buffers the first sample needs; that sample still binds (the rest pose is taken then).</summary>
+    /// <summary>Makes the buffers ahead unless that was done: an animation built into a scene (not cloned) and
+    /// first played in the middle of a match (the damage arrow, the death camera) allocates nothing then.</summary>
+    internal void PrepareAhead()
+    {
+        if (!_bound && !_buffersMade) PrepareBind();
+    }
+
     private void PrepareBind()
     {
         Bind(warn: false);

@@ -73,8 +73,17 @@ internal sealed class AnimationSystem : IFrameSystem
 
     public void OnFramePhase(FramePhase phase)
     {
+        if (phase == FramePhase.SceneActivated) PrepareScene();
         if (phase != FramePhase.Animate) return;
         Tick(Time.deltaTime);
+    }
+
+    // When a scene starts, every animation in it (on inactive objects too) gets its buffers.
+    private void PrepareScene()
+    {
+        var all = new List<Animation>();
+        _runtime.Scenes.CollectIncludingInactive(all);
+        foreach (var a in all) a.PrepareAhead();
     }
 
     internal void Tick(float dt)

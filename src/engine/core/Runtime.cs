@@ -93,6 +93,8 @@ public sealed class Runtime : IDisposable
         Invokes = new InvokeScheduler(this);
         Time.Bind(TimeState);
         Application.QuitRequested = false;
+        // There from the start, so the first scene with animations on hidden objects has them prepared.
+        AnimationSystem.Of(this);
     }
 
     // Systems and services

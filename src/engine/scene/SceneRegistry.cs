@@ -192,6 +192,21 @@ internal sealed class SceneRegistry
         return list.ToArray();
     }
 
+    /// <summary>Every live component of type T in the loaded scenes, on inactive objects too.</summary>
+    internal void CollectIncludingInactive<T>(List<T> list) where T : class
+    {
+        foreach (var s in Loaded())
+            foreach (var root in s.Roots)
+                CollectAll(root, list);
+    }
+
+    private static void CollectAll<T>(GameObject go, List<T> list) where T : class
+    {
+        if (go.IsDestroyed) return;
+        foreach (var c in go.Components) if (c is T t && !c.IsDestroyed) list.Add(t);
+        foreach (var ch in go.transform.Children) CollectAll(ch.gameObject, list);
+    }
+
     private static void Collect<T>(GameObject go, List<T> list) where T : class
     {
         if (!go.ActiveInHierarchyCache) return;

@@ -95,8 +95,9 @@ public sealed partial class EnemyManager
         RandemFindOPoint();
         player.SetKillUI(name, target.name, WeaponName, false);
         string killer = _playerItme ? _playerItme!.name : name;
-        player.SetPlayerDeathHelp(lomg.Pick(killer + " 使用 " + WeaponName + " 把你淘汰了！",
-            killer + " use " + WeaponName + " Put you out！"));
+        // Only the shown language's sentence is built.
+        player.SetPlayerDeathHelp(lomg.IsChinese ? killer + " 使用 " + WeaponName + " 把你淘汰了！"
+            : killer + " use " + WeaponName + " Put you out！");
     }
 
     private void HitBot(GameObject target)

@@ -55,6 +55,47 @@ public class FrameAllocationTests : IDisposable
         Assert.Equal(0, PlayEffect(pool!, parent!));
     }
 
+    private static GameObject HiddenArrow(string name)
+    {
+        // Built straight into the scene (not cloned) and hidden until needed, like a damage arrow.
+        var arrow = new GameObject(name);
+        new GameObject("Tip", arrow.transform);
+        var clip = new AnimationClip("Pulse", 0.5f) { wrapMode = WrapMode.Once };
+        clip.AddPositionCurve("Tip", new Vector3Key(0f, Vector3.Zero), new Vector3Key(0.5f, new Vector3(0f, 1f, 0f)));
+        clip.AddPositionCurve("", new Vector3Key(0f, Vector3.Zero), new Vector3Key(0.5f, new Vector3(1f, 0f, 0f)));
+        var anim = arrow.AddComponent<Engine.Animation>();
+        anim.AddClip(clip);
+        anim.playAutomatically = false;
+        arrow.SetActive(false);
+        return arrow;
+    }
+
+    private long ShowAndPlay(GameObject arrow)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        arrow.SetActive(true);
+        arrow.GetComponent<Engine.Animation>()!.Play("Pulse");
+        _host.Step(20);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(1f, arrow.transform.Find("Tip")!.localPosition.Y, 3);
+        return bytes;
+    }
+
+    [Fact]
+    public void An_animation_built_into_a_scene_and_first_played_in_play_allocates_nothing()
+    {
+        GameObject? first = null, second = null;
+        _host.Load(_ =>
+        {
+            first = HiddenArrow("First");
+            second = HiddenArrow("Second");
+        });
+        _host.Step(2);
+        ShowAndPlay(first!);
+        // The second one was never shown: its buffers were made when the scene started.
+        Assert.Equal(0, ShowAndPlay(second!));
+    }
+
     [Fact]
     public void Destroying_a_rig_allocates_nothing()
     {
