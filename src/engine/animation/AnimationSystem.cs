@@ -78,12 +78,37 @@ internal sealed class AnimationSystem : IFrameSystem
         Tick(Time.deltaTime);
     }
 
-    // When a scene starts, every animation in it (on inactive objects too) gets its buffers.
+    // When a scene starts, every animation in it (on inactive objects too) gets its buffers, and every event of
+    // its clips is checked against the object's components: an event no component answers is an error then,
+    // not a silent no-op when the clip first passes it.
     private void PrepareScene()
     {
         var all = new List<Animation>();
         _runtime.Scenes.CollectIncludingInactive(all);
-        foreach (var a in all) a.PrepareAhead();
+        var reported = new HashSet<(AnimationClip, string)>();
+        foreach (var a in all)
+        {
+            a.PrepareAhead();
+            CheckEvents(a, reported);
+        }
+    }
+
+    private static void CheckEvents(Animation a, HashSet<(AnimationClip, string)> reported)
+    {
+        var comps = a.gameObject.Components;
+        var states = a.states;
+        for (int s = 0; s < states.Count; s++)
+        {
+            var clip = states[s].clip;
+            foreach (var ev in clip.Events)
+            {
+                bool answered = false;
+                for (int i = 0; i < comps.Count && !answered; i++)
+                    answered = MethodCache.Find(comps[i].GetType(), ev.functionName, ev.stringParameter is not null) is not null;
+                if (!answered && reported.Add((clip, ev.functionName)))
+                    Log.Error($"Animation event: no component of '{a.gameObject.name}' has a method '{ev.functionName}' (clip \"{clip.name}\").");
+            }
+        }
     }
 
     internal void Tick(float dt)

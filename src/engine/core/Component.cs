@@ -91,11 +91,16 @@ public abstract class Component : EngineObject
 
     /// <summary>
     /// Looks up (and compiles the calls of) methods this component will later call by name with Invoke, so the
-    /// first delayed call of each allocates nothing in the middle of play.
+    /// first delayed call of each allocates nothing in the middle of play. A name the class lacks is an error
+    /// in the log now, rather than a call that silently never happens.
     /// </summary>
     protected void PrepareInvoke(params string[] methodNames)
     {
-        foreach (var name in methodNames) MethodCache.Find(GetType(), name, false);
+        foreach (var name in methodNames)
+        {
+            if (MethodCache.Find(GetType(), name, false, out int parameters) is null || parameters != 0)
+                Log.Error($"Invoke: {GetType().Name} has no parameterless method '{name}'.");
+        }
     }
 
     /// <summary>Calls a parameterless or one-argument method by name on every component of this object.</summary>

@@ -79,6 +79,13 @@ public sealed class Transform : Component
         return false;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on the descendant at <paramref name="path"/>, or null.</summary>
+    public T? FindComponent<T>(string path) where T : class
+    {
+        var child = Find(path);
+        return child is null ? null : child.gameObject.GetComponent<T>();
+    }
+
     /// <summary>Finds a descendant by path of child names ("a/b/c"); inactive children count.</summary>
     public Transform? Find(string path)
     {

@@ -37,7 +37,7 @@ internal sealed class InvokeScheduler
         var info = MethodCache.Find(c.GetType(), method, false, out int parameters);
         if (info is null || parameters != 0)
         {
-            Log.Warning($"Invoke: {c.GetType().Name} has no method '{method}'.");
+            Log.Error($"Invoke: {c.GetType().Name} has no parameterless method '{method}'.");
             return;
         }
         var e = _free.Count > 0 ? _free.Pop() : new Entry();

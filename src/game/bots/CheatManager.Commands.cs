@@ -111,11 +111,11 @@ public sealed partial class CheatManager
     {
         if (ReadNumber(word, argument, MinBagVolume, MaxBagVolume, "400", out int n) is { } refused) return refused;
         // The started backpack, or before the landing the one on the player's child.
-        var bag = MatchLinks.SingleInstance("Bag");
-        if (!bag) bag = MatchLinks.FindOnChild(Player, "Bag", "Bag");
+        Bag? bag = Bag.ThisScript;
+        if (!bag && Player) bag = Player!.FindComponent<Bag>("Bag");
         if (!bag) return Outcome.Refused("There is no backpack to set the volume of");
-        MatchLinks.Set(bag, "BagMaxNumber", n);
-        MatchLinks.Call(bag, "UpdateVolumeUI");
+        bag!.BagMaxNumber = n;
+        bag.UpdateVolumeUI();
         return Outcome.Success("Success set bag max volume " + Digits(n));
     }
 

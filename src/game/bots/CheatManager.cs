@@ -20,7 +20,7 @@ public sealed partial class CheatManager : Component
     /// <summary>Scene object handed over by the scene; not read.</summary>
     public GameObject? ThisGame;
     /// <summary>The map menu, which hands itself over at its start; not read here.</summary>
-    public Component? MAP;
+    public MapManager? MAP;
     /// <summary>The material "PlayerStealth" gives the player's body.</summary>
     public Material? yx;
     /// <summary>The scene object tagged "Player".</summary>

@@ -175,7 +175,7 @@ public sealed partial class EnemyManager
             Footsteps(dt);
             if (!isWeapon && isAttackRandom == 1)
             {
-                int held = MatchLinks.GetInt(_playerWeapons, "weaponType");
+                int held = _playerWeapons ? (int)_playerWeapons!.weaponType : 0;
                 if (held == 0 || (held == 1 && IsOnlyAttack))
                 {
                     if (FrontPoint)

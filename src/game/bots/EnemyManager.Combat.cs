@@ -79,11 +79,12 @@ public sealed partial class EnemyManager
         int damage = ShotDamage;
         bool head = Rand.Range(1, 4) == 3;
         var weapons = _playerWeapons;
-        int type = MatchLinks.GetInt(weapons, head ? "HelmetType" : "BulletproofType");
+        int type = weapons ? (head ? weapons!.HelmetType : weapons!.BulletproofType) : 0;
         int b = type + 1;
         player.SetDamage(damage / b, true, _transform, true);
-        if (type != 0 && MatchLinks.GetInt(MatchLinks.Get(weapons, head ? "HelmetHP" : "BulletproofHP"), "HP") > 0)
-            MatchLinks.Call(weapons, "UpdateDurability", Rand.Range(10, b * 10), head ? "Helmet" : "Bulletproof");
+        var worn = weapons ? (head ? weapons!.HelmetHP : weapons!.BulletproofHP) : null;
+        if (type != 0 && worn && worn!.HP > 0)
+            weapons!.UpdateDurability(Rand.Range(10, b * 10), head ? "Helmet" : "Bulletproof");
 
         if (Vector3.Distance(_transform.position, target.transform.position) > ArrowDistance)
         {
@@ -153,6 +154,20 @@ public sealed partial class EnemyManager
         if (_playerItme && MaxHP > _playerItme!.HP) _playerItme.HP += hp * Difficulty;
     }
 
+    /// <summary>A shot of the player's hit the bot: a bot near the player fights back at once, any other hunts the player.</summary>
+    public void ShotByPlayer()
+    {
+        if (IsInPlayer) StruckByPlayer();
+        else if (Difficulty != 1) IsOnlyPlayer = true;
+    }
+
+    /// <summary>The player struck or shot the bot within its reach: it fights back at once.</summary>
+    public void StruckByPlayer()
+    {
+        IsOnlyAttack = true;
+        isAttackRandom = 1;
+    }
+
     /// <summary>
     /// The bot dies: it stops, can no longer be hit or pick up, plays its death, is counted out (the last bot's
     /// death gives the player the win) and leaves a crate 3.1 s later. Every call counts; callers call it once.
@@ -206,13 +221,13 @@ public sealed partial class EnemyManager
         var at = _deathBoxPoint ? _deathBoxPoint!.position : transform.position;
         var m = manager ? manager : ManagerGame.ThisScript;
         var crate = m ? m!.TakeCrate(DeathBoxTemplate!, at, transform.rotation) : Instantiate(DeathBoxTemplate!, at, transform.rotation);
-        var box = MatchLinks.Find(crate, "DeathBox");
+        var box = crate.GetComponent<DeathBox>();
         if (!box) return;
         if (isPlayerKill)
         {
-            MatchLinks.Set(box, "enemy", this);
-            if (WeaponName.Length > 0) MatchLinks.Set(box, "WeaponName", WeaponName);
-            if (BackWeaponName.Length > 0) MatchLinks.Set(box, "BackWeaponName", BackWeaponName);
+            box!.enemy = this;
+            if (WeaponName.Length > 0) box.WeaponName = WeaponName;
+            if (BackWeaponName.Length > 0) box.BackWeaponName = BackWeaponName;
         }
         else box!.enabled = false;
     }

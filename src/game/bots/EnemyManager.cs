@@ -104,7 +104,7 @@ public sealed partial class EnemyManager : Component
     /// <summary>Time accumulated toward the next shot.</summary>
     public float ShotTime;
     /// <summary>The player's backpack component.</summary>
-    public Component? bag;
+    public Bag? bag;
     /// <summary>Seconds the bot has stood still.</summary>
     public float AIWaitTime;
     /// <summary>Current random factor of the interval between shots.</summary>
@@ -131,7 +131,7 @@ public sealed partial class EnemyManager : Component
     [NonCloned] private CapsuleCollider? _body;
     [NonCloned] private GameObject? _pickup;
     [NonCloned] private Transform? _deathBoxPoint;
-    [NonCloned] private Component? _playerWeapons;
+    [NonCloned] private WeaponManager? _playerWeapons;
     [NonCloned] private MoveController? _playerMove;
 
     protected override void Start()
@@ -155,8 +155,8 @@ public sealed partial class EnemyManager : Component
             MainPlayer = player!.transform;
             MainPlayerPlayerItem = player.GetComponent<PlayerItem>();
             _playerMove = player.GetComponent<MoveController>();
-            bag = MatchLinks.FindOnChild(MainPlayer, "Bag", "Bag");
-            _playerWeapons = MatchLinks.FindOnChild(MainPlayer, "WeaponManager", "WeaponManager");
+            bag = MainPlayer.FindComponent<Bag>("Bag");
+            _playerWeapons = MainPlayer.FindComponent<WeaponManager>("WeaponManager");
         }
         SetClips();
         PlaceOnGround();
@@ -215,8 +215,8 @@ public sealed partial class EnemyManager : Component
     // The loot spawner lists the loot points; before it exists the bots take the points by their tag.
     private static GameObject[] LootPoints()
     {
-        var spawner = MatchLinks.SingleInstance("RandemCreatorItme");
-        if (spawner) return MatchLinks.Get(spawner, "itmePoint") as GameObject[] ?? Array.Empty<GameObject>();
+        var spawner = RandemCreatorItme.ThisScript;
+        if (spawner) return spawner!.itmePoint;
         return GameObject.FindGameObjectsWithTag("ItmePoint");
     }
 

@@ -57,9 +57,12 @@ public sealed class AttackEvent : Component
     private void StrikeBot(GameObject bot)
     {
         var pit = bot.GetComponent<PlayerItem>();
-        var enemy = MatchLinks.Find(bot, "EnemyManager");
-        BotLinks.MarkStruck(enemy);
-        WeaponManager.Restart(MatchLinks.Get(enemy, "HitFx") as GameObject);
+        var enemy = bot.GetComponent<EnemyManager>();
+        if (enemy)
+        {
+            enemy!.StruckByPlayer();
+            WeaponManager.Restart(enemy.HitFx);
+        }
         if (!pit) return;
         pit!.SetDamage(PlayerBlowDamage, false, null, true);
         if (pit.HP > 0) return;
@@ -72,7 +75,7 @@ public sealed class AttackEvent : Component
             if (wm.KillNumberText) wm.KillNumberText!.text = wm.KillNumber + " 击败";
             if (wm.KillHelpText) wm.KillHelpText!.text = "你 使用 拳头 淘汰了 " + bot.name;
         }
-        MatchLinks.Call(enemy, "Death");
+        if (enemy) enemy!.Death();
         if (ManagerGame.ThisScript && weapon) ManagerGame.ThisScript.UpdateRightUpKill(weapon!.KillNumber);
         pit.SetKillUI("你", bot.name, "QT", true);
     }

@@ -10,8 +10,6 @@ public sealed partial class WeaponManager
     private static readonly Color EnemyCrossHair = Color.FromBytes(246, 60, 60, 109);
     private static readonly Color PlainCrossHair = Color.FromBytes(255, 255, 255, 255);
     private static readonly WaitForSeconds s_flashWait = new(0.05f);
-    private static readonly System.Reflection.MethodInfo? s_moveLateStep = typeof(MoveController).GetMethod("LateUpdate",
-        System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
 
     protected override void Update()
     {
@@ -78,7 +76,7 @@ public sealed partial class WeaponManager
             BoneZ = 0f;
             // The body pivot follows the player once more, as the movement controller's own late step
             // no longer runs once the win has switched it off.
-            if (moveController && moveController._transform) s_moveLateStep?.Invoke(moveController, null);
+            if (moveController && moveController._transform) moveController.FollowBody();
         }
 
         if (Time.frameCount % 50 == 0) Application.RequestMemoryReclaim();
@@ -226,16 +224,19 @@ public sealed partial class WeaponManager
         }
 
         var pit = target.GetComponent<PlayerItem>();
-        var enemy = MatchLinks.Find(target, "EnemyManager");
-        BotLinks.MarkShotAt(enemy);
-        Restart(MatchLinks.Get(enemy, "HitFx") as GameObject);
+        var enemy = target.GetComponent<EnemyManager>();
+        if (enemy)
+        {
+            enemy!.ShotByPlayer();
+            Restart(enemy.HitFx);
+        }
         if (!pit) return;
         pit!.SetDamage(DrawnItem is { } item && item ? item.Damage : 0, false, null, true);
         if (pit.HP <= 0) KillEnemy(pit, enemy);
     }
 
     /// <summary>Counts and announces the player's kill of a bot.</summary>
-    public void KillEnemy(PlayerItem pit, Component? enemyM)
+    public void KillEnemy(PlayerItem pit, EnemyManager? enemyM)
     {
         KillNumber++;
         Restart(KillUI);
@@ -249,8 +250,8 @@ public sealed partial class WeaponManager
                 ? "你  使用  " + weaponName + "  淘汰了 " + victim + "  当前剩余人数 " + remaining + " 人"
                 : "You  use  " + weaponName + "  defeat " + victim + "  Remaining number " + remaining + " players";
         pit.SetKillUI(chinese ? "你" : "You", victim, DrawnName, true);
-        MatchLinks.Call(enemyM, "Death");
+        if (enemyM) enemyM!.Death();
         if (managerGame) managerGame!.UpdateRightUpKill(KillNumber);
-        MatchLinks.Set(enemyM, "isPlayerKill", true);
+        if (enemyM) enemyM!.isPlayerKill = true;
     }
 }

@@ -168,15 +168,18 @@ public sealed partial class WeaponManager
 
     private static void FreeBagVolume(int units)
     {
-        var bag = MatchLinks.SingleInstance("Bag");
+        var bag = Bag.ThisScript;
         if (!bag) return;
-        MatchLinks.Set(bag, "BagNumber", MatchLinks.GetInt(bag, "BagNumber") - units);
-        MatchLinks.Call(bag, "UpdateVolumeUI");
+        bag.BagNumber -= units;
+        bag.UpdateVolumeUI();
     }
 
-    private static int DurabilityHP(Component? record) => MatchLinks.GetInt(record, "HP");
+    private static int DurabilityHP(Durability? record) => record ? record!.HP : 0;
 
-    private static void SetDurabilityHP(Component? record, int hp) => MatchLinks.Set(record, "HP", hp);
+    private static void SetDurabilityHP(Durability? record, int hp)
+    {
+        if (record) record!.HP = hp;
+    }
 
     private static void DrawDurability(Image? bar, Text? text, int hp, int max)
     {
@@ -200,8 +203,8 @@ public sealed partial class WeaponManager
             var child = slot!.transform.Find(slotChild);
             if (child)
             {
-                if (destroyItem && MatchLinks.Find(child!.gameObject, "ItmeUIDrag") is { } drag
-                    && MatchLinks.Get(drag, "FrontItmeGameobject") is GameObject world && world)
+                if (destroyItem && child!.GetComponent<ItmeUIDrag>() is { } drag && drag
+                    && drag.FrontItmeGameobject is { } world && world)
                     Destroy(world);
                 child!.gameObject.SetActive(false);
             }

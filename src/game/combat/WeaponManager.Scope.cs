@@ -102,12 +102,9 @@ public sealed partial class WeaponManager
     /// </summary>
     private float Sensitivity(string key)
     {
-        if (!mapManager) mapManager = MatchLinks.SingleInstance("MapManager");
-        switch (MatchLinks.Get(mapManager, key))
-        {
-            case Slider slider when slider: return slider.value;
-            case float value: return value;
-        }
+        if (!mapManager) mapManager = MapManager.ThisScript;
+        var slider = mapManager ? mapManager!.SliderFor(key) : null;
+        if (slider) return slider!.value;
         float def = 0f;
         foreach (var (k, d) in StoredSettings.Sensitivities)
             if (k == key) def = d;

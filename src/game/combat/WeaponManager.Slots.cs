@@ -197,7 +197,7 @@ public sealed partial class WeaponManager
         if (!item) return;
         item!.Ammo -= i;
         int carried;
-        Component? entry;
+        ItmeAmmo? entry;
         switch (item.ammoType)
         {
             case AmmoType.Ammo762: carried = Ammo762Number; entry = BagAmmo762Text; break;
@@ -207,8 +207,8 @@ public sealed partial class WeaponManager
         if (WeaponAmmoText) WeaponAmmoText!.text = AmmoText(item.Ammo, carried);
         if (entry)
         {
-            MatchLinks.Set(entry, "Number", carried);
-            MatchLinks.Call(entry, "UpdateAmmo");
+            entry!.Number = carried;
+            entry.UpdateAmmo();
             if (carried <= 0) entry!.gameObject.SetActive(false);
         }
         if (WeaponNameText) WeaponNameText!.text = item.WeaponName;

@@ -25,10 +25,10 @@ public sealed partial class WeaponManager : Component
     /// <summary>Level of the worn vest, 1 to 3; 0 means none.</summary>
     public int BulletproofType;
     /// <summary>Wear record of the worn vest (the item's durability component).</summary>
-    public Component? BulletproofHP;
+    public Durability? BulletproofHP;
     public int BulletproofMaxHP;
     public int HelmetType;
-    public Component? HelmetHP;
+    public Durability? HelmetHP;
     public int HelmetMaxHP;
 
     // Slots: entry 0 stands for no slot and never holds a weapon.
@@ -49,7 +49,7 @@ public sealed partial class WeaponManager : Component
     public Transform? FireFxTrans;
     public Transform _transform = null!;
     /// <summary>Holder of the sensitivity sliders.</summary>
-    public Component? mapManager;
+    public MapManager? mapManager;
     /// <summary>Its look-input flag gates attacks.</summary>
     public MouseController? mouseController;
     public MoveController moveController = null!;
@@ -75,9 +75,9 @@ public sealed partial class WeaponManager : Component
     public Text? WeaponAmmoText;
     public Text? WeaponNameText;
     /// <summary>The backpack entries of carried ammunition (item records with Number and UpdateAmmo).</summary>
-    public Component? BagAmmo556Text, BagAmmo762Text;
+    public ItmeAmmo? BagAmmo556Text, BagAmmo762Text;
     /// <summary>The 9 mm entry; given in the scene, not looked up at start.</summary>
-    public Component? BagAmmo9mmText;
+    public ItmeAmmo? BagAmmo9mmText;
     /// <summary>The kill banner.</summary>
     public GameObject? KillUI;
     public Text? KillNumberText;
@@ -159,9 +159,6 @@ public sealed partial class WeaponManager : Component
         if (ShotMarkTemplate) _shotMarks = new GameObjectPool(ShotMarkTemplate!, PreparedShotMarks);
         managerGame = ManagerGame.ThisScript;
         _transform = transform;
-        // What a hit or a kill reads and writes on a bot, compiled now rather than at the first hit.
-        MatchLinks.Prepare("EnemyManager", "HitFx", "IsInPlayer", "Difficulty", "IsOnlyPlayer", "IsOnlyAttack", "isAttackRandom",
-            "Death", "isPlayerKill");
         PrepareInvoke(nameof(EndReload));
 
         var parent = _transform.parent;
@@ -243,8 +240,7 @@ public sealed partial class WeaponManager : Component
     }
 
     // The backpack's ammunition entries are item records of the inventory.
-    private Component? FindItemRecord(string path)
-        => MatchLinks.FindOnChild(UI, path, "ItmeAmmo");
+    private ItmeAmmo? FindItemRecord(string path) => FindOn<ItmeAmmo>(path);
 
     private static void Show(Transform? t, bool shown)
     {

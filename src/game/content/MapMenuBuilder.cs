@@ -65,7 +65,6 @@ public static class MapMenuBuilder
         var bagUI = ui.Find("BagUI");
         map.BagUI = bagUI ? bagUI!.gameObject : null;
         map.bag = rig.Bag.GetComponent<Bag>();
-        map.ccmanager = MatchLinks.SingleInstance("ccmanager");
 
         map.MinMapUI = Minimap(ui.Find("GameUI")!, rig.MinimapCamera).gameObject;
         map.MapCamera = MapCamera();

@@ -73,9 +73,9 @@ public static class MatchScene
         Weather.WeatherBuilder.Build(shell.Manager, island.Sky, player.Root.transform, player.Move,
             player.Camera, flightCamera);
         // The minimap, the full-screen map and the settings panel; the landing enables the menu.
-        MapMenuBuilder.Build(new MapMenuSetup { Shell = shell, Player = player, Weapons = weapons.Weapons, Zone = zone, Map = island.Map });
+        var menu = MapMenuBuilder.Build(new MapMenuSetup { Shell = shell, Player = player, Weapons = weapons.Weapons, Zone = zone, Map = island.Map });
         // The text console over the interface, the bots' boxes and their camera.
-        CheatConsoleBuilder.Build(new CheatConsoleSetup(player.Root.transform, player.Camera,
+        menu.ccmanager = CheatConsoleBuilder.Build(new CheatConsoleSetup(player.Root.transform, player.Camera,
             new[] { player.MinimapCamera, flightCamera }, bots.Ground, shell.Manager.EndUpHelp, shell.Manager.EndUpKill));
         new GameObject("Pointer").AddComponent<PointerLookRequest>().look = true;
     }

@@ -44,7 +44,8 @@ public sealed class isGround : Component
     private void Land()
     {
         if (UI) UI!.SetActive(false);
-        MatchLinks.Set(MatchLinks.Find(du, "SafetyZoneManager"), "isEnabled", true);
+        var zone = du ? du!.GetComponent<SafetyZoneManager>() : null;
+        if (zone) zone!.isEnabled = true;
 
         var here = transform;
         if (PH) PH!.SetPositionAndRotation(here.position + new Vector3(0f, 4f, 0f), here.rotation);
@@ -65,27 +66,35 @@ public sealed class isGround : Component
 
         if (p)
         {
-            MatchLinks.SetEnabled(p!.GetComponent<MoveController>(), true);
-            MatchLinks.SetEnabled(p.GetComponent<MouseController>(), true);
+            Enable(p!.GetComponent<MoveController>());
+            Enable(p.GetComponent<MouseController>());
+            Enable(p.GetComponent<ClotheMain>());
         }
-        if (p) MatchLinks.SetEnabled(p!.GetComponent<ClotheMain>(), true);
 
         if (Wait) Wait!.localScale = new Vector3(20f, 20f, 20f);
 
-        MatchLinks.SetEnabled(MatchLinks.FindOnChild(pt, "MainCamera/Animation/Alt/Forward", "RayGetItme"), true);
-        MatchLinks.SetEnabled(MatchLinks.FindOnChild(pt, "Bag", "Bag"), true);
-        MatchLinks.SetEnabled(MatchLinks.FindOnChild(pt, "MapManager", "MapManager"), true);
+        if (pt)
+        {
+            Enable(pt!.FindComponent<RayGetItme>("MainCamera/Animation/Alt/Forward"));
+            Enable(pt.FindComponent<Bag>("Bag"));
+            Enable(pt.FindComponent<MapManager>("MapManager"));
+        }
 
         var manager = ManagerGame.ThisScript;
-        MatchLinks.SetEnabled(manager, false);
+        if (manager) manager.enabled = false;
 
-        MatchLinks.SetEnabled(MatchLinks.FindOnChild(pt, "WeaponManager", "WeaponManager"), true);
-        MatchLinks.SetEnabled(S, true);
+        if (pt) Enable(pt!.FindComponent<WeaponManager>("WeaponManager"));
+        Enable(S);
 
         var group = here.parent;
         if (group) Destroy(group!.gameObject);
-        MatchLinks.SetEnabled(hairTrack1, true);
-        MatchLinks.SetEnabled(hairTrack2, true);
+        Enable(hairTrack1);
+        Enable(hairTrack2);
         if (manager) manager.StartGround();
+    }
+
+    private static void Enable(Component? c)
+    {
+        if (c) c!.enabled = true;
     }
 }

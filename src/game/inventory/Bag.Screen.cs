@@ -70,7 +70,10 @@ public sealed partial class Bag
 
     // The minimap hides while the bag screen is shown.
     private static void TellMap(bool bagShown)
-        => MatchLinks.Call(MatchLinks.SingleInstance("MapManager"), "DownTab", bagShown);
+    {
+        var map = MapManager.ThisScript;
+        if (map) map.DownTab(bagShown);
+    }
 
     private static void Show(GameObject? go, bool shown)
     {

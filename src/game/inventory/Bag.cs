@@ -19,7 +19,7 @@ public sealed partial class Bag : Component
     /// <summary>Played when the bag screen opens / closes.</summary>
     public AudioClip? OpenBag, CloseBag;
     /// <summary>The pickup component.</summary>
-    public Component? rayGetItme;
+    public RayGetItme? rayGetItme;
     /// <summary>View mode, the body parts hidden in first person and the body animation.</summary>
     public MoveController? moveController;
     /// <summary>Look control: <see cref="MouseController.isTrue"/> enables looking.</summary>
@@ -73,8 +73,8 @@ public sealed partial class Bag : Component
         if (!MapUI && ui && ui!.Find("MapUI") is { } map && map) MapUI = map.gameObject;
         if (!EscUI && ui && ui!.Find("EcsUI") is { } esc && esc) EscUI = esc.gameObject;
         if (!rayGetItme && moveController)
-            rayGetItme = MatchLinks.FindOnChild(moveController!.transform, "MainCamera/Animation/Alt/Forward", "RayGetItme");
-        if (!GetItmeUI && MatchLinks.Get(rayGetItme, "GetItmeUI") is GameObject prompt && prompt) GetItmeUI = prompt;
+            rayGetItme = moveController!.transform.FindComponent<RayGetItme>("MainCamera/Animation/Alt/Forward");
+        if (!GetItmeUI && rayGetItme && rayGetItme!.GetItmeUI is { } prompt && prompt) GetItmeUI = prompt;
     }
 
     protected override void Update()

@@ -13,7 +13,7 @@ public sealed class ItmeRayGround : Component
     public GameObject? ItmeUI;
 
     /// <summary>The ground-list entry standing for this item while it is within reach, or none.</summary>
-    public Component? GroundItmeUI;
+    public ItmeUIDrag? GroundItmeUI;
 
     /// <summary>Height above the surface at which the item rests.</summary>
     public float height = 0.2f;

@@ -96,9 +96,9 @@ public sealed partial class RayGetItme
     }
 
     /// <summary>Starts the entry (so one never shown has its references) and completes a drop of it on the chosen target.</summary>
-    private static void DropOnTarget(Component entry)
+    private static void DropOnTarget(ItmeUIDrag drag)
     {
-        if (entry is not ItmeUIDrag drag || !drag) return;
+        if (!drag) return;
         drag.Init();
         drag.OnEndDrag(null);
     }

@@ -18,18 +18,18 @@ public sealed partial class ManagerGame
         {
             var player = PlayerTrans!.gameObject;
             var move = player.GetComponent<MoveController>();
-            MatchLinks.Disable(move);
-            MatchLinks.Disable(player.GetComponent<MouseController>());
-            MatchLinks.Disable(MatchLinks.FindOnChild(PlayerTrans, "MapManager", "MapManager"));
-            MatchLinks.Disable(MatchLinks.FindOnChild(PlayerTrans, "Bag", "Bag"));
-            if (move) MatchLinks.Disable(move!.MainCameraAni);
+            Disable(move);
+            Disable(player.GetComponent<MouseController>());
+            Disable(PlayerTrans!.FindComponent<MapManager>("MapManager"));
+            Disable(PlayerTrans!.FindComponent<Bag>("Bag"));
+            if (move) Disable(move!.MainCameraAni);
         }
 
         SetUIChild("BagUI", false);
         SetUIChild("MapUI", false);
         SetUIChild("DrugUI", false);
 
-        MatchLinks.Disable(SafetyZoneManager.ThisScript);
+        Disable(SafetyZoneManager.ThisScript);
 
         Cursor.visible = true;
         Cursor.lockState = CursorLockMode.None;
@@ -48,8 +48,8 @@ public sealed partial class ManagerGame
         if (DeathUI && DeathUI!.activeInHierarchy) return;
 
         string d = DifficultyWord(AIDifficulty, lomg.IsChinese);
-        var weaponManager = PlayerTrans ? MatchLinks.FindOnChild(PlayerTrans, "WeaponManager", "WeaponManager") : null;
-        int k = MatchLinks.GetInt(weaponManager, "KillNumber");
+        var weaponManager = PlayerWeapons();
+        int k = weaponManager ? weaponManager!.KillNumber : 0;
         var c = CultureInfo.InvariantCulture;
         string kills = k.ToString(c), max = MaxNumber.ToString(c);
 
@@ -72,8 +72,8 @@ public sealed partial class ManagerGame
             SetText(EndUpNumber, lomg.Pick("<color=#FFFF00FF>第", "<color=#FFFF00FF>No.") + n + "</color><size=30>/" + max + "</size>");
         }
 
-        var staticWeapons = MatchLinks.GetStatic("WeaponManager", "ThisScript");
-        int matchKills = MatchLinks.GetInt(staticWeapons, "KillNumber");
+        var staticWeapons = WeaponManager.ThisScript;
+        int matchKills = staticWeapons ? staticWeapons.KillNumber : 0;
         Settings.SetInt(StoredSettings.KillNumber, Settings.GetInt(StoredSettings.KillNumber) + matchKills);
     }
 
@@ -102,9 +102,9 @@ public sealed partial class ManagerGame
     {
         if (!getItme || !getItme!.frontCar) return;
         var go = getItme.frontCar!.gameObject;
-        MatchLinks.Disable(go.GetComponent<CarUserControl>());
-        MatchLinks.Disable(go.GetComponent<CarController>());
-        MatchLinks.Disable(go.GetComponent<CarAudio>());
+        Disable(go.GetComponent<CarUserControl>());
+        Disable(go.GetComponent<CarController>());
+        Disable(go.GetComponent<CarAudio>());
         foreach (var source in go.GetComponents<AudioSource>()) Destroy(source);
     }
 
@@ -112,12 +112,19 @@ public sealed partial class ManagerGame
     private void SettleWinPose()
     {
         if (!PlayerTrans) return;
-        var weapons = MatchLinks.FindOnChild(PlayerTrans, "WeaponManager", "WeaponManager");
-        if (MatchLinks.GetBool(weapons, "isSniper")) return;
+        var weapons = PlayerWeapons();
+        if (weapons && weapons!.isSniper) return;
         var move = PlayerTrans!.gameObject.GetComponent<MoveController>();
         if (!move || !move!._animation) return;
         var body = move._animation;
         body.CrossFade("Idle");
-        if (MatchLinks.GetInt(weapons, "_weaponType") == 1) body.CrossFade("Idle_Rifle");
+        if (weapons && weapons!.weaponType == WeaponType.Rifle) body.CrossFade("Idle_Rifle");
+    }
+
+    private WeaponManager? PlayerWeapons() => PlayerTrans ? PlayerTrans!.FindComponent<WeaponManager>("WeaponManager") : null;
+
+    private static void Disable(Component? c)
+    {
+        if (c) c!.enabled = false;
     }
 }

@@ -77,13 +77,6 @@ public sealed partial class ManagerGame : Component
                 break;
         }
         MaxNumber = Number;
-        // The end of the match reads these on the player's weapons.
-        MatchLinks.Prepare("WeaponManager", "KillNumber", "_weaponType", "isSniper", "ThisScript");
-        // A bot's shot at the player reads his armour and wears it down; a crate of the player's kill takes
-        // the bot's weapons: compiled now rather than at the first hit or kill in the middle of the match.
-        MatchLinks.Prepare("WeaponManager", "HelmetType", "BulletproofType", "HelmetHP", "BulletproofHP", "UpdateDurability", "weaponType");
-        MatchLinks.Prepare("Durability", "HP");
-        MatchLinks.Prepare("DeathBox", "enemy", "WeaponName", "BackWeaponName");
         Application.targetFrameRate = 60;
         JumpNumber = Number - 1;
         isWin = false;

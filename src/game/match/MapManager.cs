@@ -31,7 +31,7 @@ public sealed class MapManager : Component
     /// <summary>The camera object that draws the full-screen map.</summary>
     public GameObject? MapCamera;
     /// <summary>The cheat console; it is given this component when the menu starts.</summary>
-    public Component? ccmanager;
+    public CheatManager? ccmanager;
     /// <summary>Turns the sliders into look speed.</summary>
     public WeaponManager? weaponManager;
     /// <summary>The settings panel.</summary>
@@ -51,7 +51,7 @@ public sealed class MapManager : Component
         if (_started) return;
         _started = true;
         ThisScript = this;
-        MatchLinks.Set(ccmanager, "MAP", this);
+        if (ccmanager) ccmanager!.MAP = this;
         foreach (var (key, def) in StoredSettings.Sensitivities)
         {
             var slider = SliderFor(key);

@@ -25,7 +25,7 @@ public sealed class MouseController : Component
     public MoveController? moveController;
     public CameraRayWall? wall;
     /// <summary>The weapon manager, read for the scope state.</summary>
-    public Component? weaponManager;
+    public WeaponManager? weaponManager;
     /// <summary>The single instance.</summary>
     public static MouseController ThisScript = null!;
     /// <summary>World Euler angles of the free-look pivot when free-look began.</summary>
@@ -48,13 +48,13 @@ public sealed class MouseController : Component
         _mainCamera = _transform.Find("MainCamera");
         if (_mainCamera) _mainCameraAlt = _mainCamera!.Find("Animation/Alt");
         if (!moveController) moveController = GetComponent<MoveController>();
-        if (!weaponManager) weaponManager = MatchLinks.FindOnChild(_transform, "WeaponManager", "WeaponManager");
+        if (!weaponManager) weaponManager = _transform.FindComponent<WeaponManager>("WeaponManager");
     }
 
     protected override void Update()
     {
         float dt = Time.deltaTime;
-        bool scoped = MatchLinks.GetBool(weaponManager, "isSniper");
+        bool scoped = weaponManager && weaponManager!.isSniper;
         if (Controls.GetButtonDown("SeeButton") && !scoped)
         {
             if (_mainCameraAlt) lastVector = _mainCameraAlt!.eulerAngles;

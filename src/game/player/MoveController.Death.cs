@@ -17,11 +17,13 @@ public sealed partial class MoveController
         StartCoroutine(_deathRun ?? DeathSequence(), _deathHandle);
     }
 
-    /// <summary>The single instance of a neighbouring class, or the one on the player's child of that name.</summary>
-    private Component? Peer(string typeName)
+    /// <summary>The started instance of a neighbouring class, or the one on the player's child of that name.</summary>
+    private T? Peer<T>(T? single, string child) where T : Component
+        => single ? single : _transform.FindComponent<T>(child);
+
+    private static void Disable(Component? c)
     {
-        var single = MatchLinks.SingleInstance(typeName);
-        return single ? single : MatchLinks.FindOnChild(_transform, typeName, typeName);
+        if (c) c!.enabled = false;
     }
 
     private IEnumerator DeathSequence()
@@ -31,13 +33,13 @@ public sealed partial class MoveController
         if (_capsule) _capsule!.enabled = false;
         EndFPS();
         if (MainCameraAni) MainCameraAni!.enabled = false;
-        if (Scoped) MatchLinks.Call(weaponManager, "EndSniper");
+        if (Scoped) weaponManager!.EndSniper();
         enabled = false;
         if (MouseController.ThisScript) MouseController.ThisScript.enabled = false;
         if (DeathFx) DeathFx!.SetActive(true);
         SetCrossHair(false);
-        MatchLinks.Disable(Peer("MapManager"));
-        MatchLinks.Disable(Peer("Bag"));
+        Disable(Peer<MapManager>(MapManager.ThisScript, "MapManager"));
+        Disable(Peer<Bag>(Bag.ThisScript, "Bag"));
         if (UI)
         {
             foreach (var name in s_hudScreens)
@@ -62,7 +64,7 @@ public sealed partial class MoveController
         if (_mainCameraPivot && _mainCameraPivot!.GetComponent<BackZero>() is { } level && level) level.enabled = true;
         if (_wall) _wall!.enabled = false;
         if (BagUI) BagUI!.SetActive(false);
-        MatchLinks.Disable(weaponManager);
+        Disable(weaponManager);
         yield return s_deathPause;
 
         CrossFade("Death", 0.3f, PlayMode.StopAll);

@@ -56,7 +56,7 @@ public sealed partial class MoveController
         if (Controls.GetButtonDown("ShootX") && !IsInAlt) ScopeButton();
 
         if (Controls.GetButtonDown("View") && !isRun && !Scoped && !BagOpen && !Playing("98K")
-            && !MatchLinks.GetBool(weaponManager, "is98K") && isSelectView)
+            && !Is98K && isSelectView)
         {
             if (!isFPS) EnterFPS();
             else EndFPS();
@@ -112,19 +112,19 @@ public sealed partial class MoveController
     /// </summary>
     private void ScopeButton()
     {
-        bool common = !isRun && !MatchLinks.GetBool(weaponManager, "isSelectIn") && MatchLinks.GetBool(weaponManager, "isSelectEnd")
-            && WithWeapon && !Playing("RifleReload") && !BagOpen && !MatchLinks.GetBool(weaponManager, "is98K") && !Playing("98K");
+        bool common = !isRun && weaponManager && !weaponManager!.isSelectIn && weaponManager.isSelectEnd
+            && WithWeapon && !Playing("RifleReload") && !BagOpen && !Is98K && !Playing("98K");
         if (!common) return;
         if (!isFPS && !isSniperFPS)
         {
             EnterFPS();
-            MatchLinks.Call(weaponManager, "EndSniper");
+            weaponManager!.EndSniper();
             isSniperFPS = true;
         }
         else if (isFPS && isSniperFPS)
         {
             EndFPS();
-            MatchLinks.Call(weaponManager, "EnterSniper");
+            weaponManager!.EnterSniper();
             isSniperFPS = false;
         }
     }
@@ -243,7 +243,7 @@ public sealed partial class MoveController
             SetAimFollowsCamera(false);
         }
 
-        if (MatchLinks.GetBool(weaponManager, "is98K") || Playing("98K")) return;
+        if (Is98K || Playing("98K")) return;
         if (Controls.GetButtonDown("Run"))
         {
             if (!Scoped && !Playing("RifleReload"))

@@ -24,7 +24,13 @@ public sealed partial class MoveController
         _controller.Move(_transform.TransformDirection(step));
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => FollowBody();
+
+    /// <summary>
+    /// The late step: the body pivot follows the player, and the damage arrow turns toward its source. The weapon
+    /// manager calls it itself once the win has switched this component off.
+    /// </summary>
+    public void FollowBody()
     {
         if (_PlayerModelTranPT)
         {

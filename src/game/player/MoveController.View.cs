@@ -14,10 +14,10 @@ public sealed partial class MoveController
     /// <summary>Switches to first-person view.</summary>
     public void EnterFPS()
     {
-        MatchLinks.Set(weaponManager, "fpsstr", "_FPS");
+        if (weaponManager) weaponManager!.fpsstr = "_FPS";
         if (FrontWeaponIndex != 0) SetAimFollowsCamera(false);
         isFPS = true;
-        if (WithWeapon && MatchLinks.Call(weaponManager, "GetRunTypeAnimation", true) is string run) RunTypeStr = run;
+        if (WithWeapon) RunTypeStr = weaponManager!.GetRunTypeAnimation(true);
 
         if (_mainCameraPivot) _mainCameraPivot!.localPosition = FirstPersonPivot;
         if (_wall)
@@ -39,9 +39,9 @@ public sealed partial class MoveController
     /// <summary>Switches to third-person view.</summary>
     public void EndFPS()
     {
-        MatchLinks.Set(weaponManager, "fpsstr", "");
+        if (weaponManager) weaponManager!.fpsstr = "";
         isFPS = false;
-        if (WithWeapon && MatchLinks.Call(weaponManager, "GetRunTypeAnimation", false) is string run) RunTypeStr = run;
+        if (WithWeapon) RunTypeStr = weaponManager!.GetRunTypeAnimation(false);
 
         if (_mainCameraPivot) _mainCameraPivot!.localPosition = ThirdPersonPivot;
         if (_wall)

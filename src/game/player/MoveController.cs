@@ -47,7 +47,7 @@ public sealed partial class MoveController : Component
     public Rigidbody? _rigidbody;
     public CharacterController _controller = null!;
     /// <summary>The weapon manager on the child "WeaponManager", when the scene has one.</summary>
-    public Component? weaponManager;
+    public WeaponManager? weaponManager;
     /// <summary>A hair mesh hidden in first-person view.</summary>
     public Renderer? HairTwoRenderer;
     public bool isRun;
@@ -116,16 +116,19 @@ public sealed partial class MoveController : Component
     private bool BagOpen => BagUI && BagUI!.activeSelf;
 
     /// <summary>Looking through a scope.</summary>
-    private bool Scoped => MatchLinks.GetBool(weaponManager, "isSniper");
+    private bool Scoped => weaponManager && weaponManager!.isSniper;
 
     /// <summary>A weapon is in the hands (the weapon type is not "No").</summary>
-    private bool WithWeapon => MatchLinks.GetInt(weaponManager, "weaponType") != 0;
+    private bool WithWeapon => weaponManager && weaponManager!.weaponType != WeaponType.No;
 
-    private int FrontWeaponIndex => MatchLinks.GetInt(weaponManager, "FrontWeaponIndex");
+    private int FrontWeaponIndex => weaponManager ? weaponManager!.FrontWeaponIndex : 0;
 
-    private ShotBoneMove? AimBone => MatchLinks.Get(weaponManager, "shotBoneMove") as ShotBoneMove;
+    private ShotBoneMove? AimBone => weaponManager ? weaponManager!.shotBoneMove : null;
 
-    private Component? CrossHair => MatchLinks.Get(weaponManager, "CrossHairImage") as Component;
+    private Islefall.Engine.UI.Image? CrossHair => weaponManager ? weaponManager!.CrossHairImage : null;
+
+    /// <summary>The weapon manager's bolt or scope state, false without one.</summary>
+    private bool Is98K => weaponManager && weaponManager!.is98K;
 
     protected override void Awake()
     {
@@ -156,12 +159,7 @@ public sealed partial class MoveController : Component
             var bag = UI.Find("BagUI");
             if (bag) BagUI = bag!.gameObject;
         }
-        weaponManager = MatchLinks.FindOnChild(_transform, "WeaponManager", "WeaponManager");
-        MatchLinks.Prepare(weaponManager, "isSniper", "weaponType", "FrontWeaponIndex", "shotBoneMove", "CrossHairImage",
-            "is98K", "isSelectIn", "isSelectEnd", "fpsstr", "GetRunTypeAnimation", "EndSniper", "EnterSniper");
-        // The death turns these off.
-        MatchLinks.Prepare("Bag", "ThisScript");
-        MatchLinks.Prepare("MapManager", "ThisScript");
+        weaponManager = _transform.FindComponent<WeaponManager>("WeaponManager");
         _mainCameraPivot = _transform.Find("MainCamera");
         _cameraTrans = _transform.Find("MainCamera/Animation/Alt/Camera");
         if (_cameraTrans)
