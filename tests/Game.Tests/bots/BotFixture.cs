@@ -62,8 +62,6 @@ internal sealed class BotFixture : IDisposable
         IEnumerable<(Vector3 min, Vector3 max)>? walls = null, int seed = 1, Action<BotTemplateSet>? finishTemplates = null)
     {
         Host = new TestHost(seed: seed);
-        MatchLinks.UseStandIn("WeaponManager", typeof(BotTestWeapons));
-        MatchLinks.UseStandIn("DeathBox", typeof(BotTestDeathBox));
         Settings.SetInt("Difficulty", difficulty - 1);
         Settings.SetInt("PlayerNumber", players);
         var wallList = new List<NavObstacle>();
@@ -122,7 +120,6 @@ internal sealed class BotFixture : IDisposable
 
     public void Dispose()
     {
-        MatchLinks.ClearStandIns();
         Host.Dispose();
     }
 }

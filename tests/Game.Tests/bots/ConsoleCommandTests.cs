@@ -136,7 +136,6 @@ public class ConsoleCommandTests
     [Fact]
     public void SetBagMaxVolume_sets_the_backpack_and_refreshes_its_display()
     {
-        MatchLinks.UseStandIn("Bag", typeof(ConsoleTestBag));
         using var f = new ConsoleFixture(build: _ => new GameObject("Bag").AddComponent<ConsoleTestBag>());
         Assert.Equal("Success set bag max volume 650", f.Enter("SetBagMaxVolume 650"));
         Assert.Equal(650, ConsoleTestBag.ThisScript!.BagMaxNumber);

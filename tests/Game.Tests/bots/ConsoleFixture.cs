@@ -109,7 +109,6 @@ internal sealed class ConsoleFixture : IDisposable
 
     public void Dispose()
     {
-        MatchLinks.ClearStandIns();
         ManagerGame.isWin = false;
         Host.Dispose();
     }

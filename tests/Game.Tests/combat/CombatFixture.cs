@@ -44,7 +44,6 @@ public sealed class CombatFixture : IDisposable
     public CombatFixture(string language = "american")
     {
         ManagerGame.isWin = false;
-        MatchLinks.UseStandIn("EnemyManager", typeof(StandInEnemy));
         Host = new TestHost(language: language);
         Host.Load(scene =>
         {
@@ -62,7 +61,6 @@ public sealed class CombatFixture : IDisposable
 
     public void Dispose()
     {
-        MatchLinks.ClearStandIns();
         ManagerGame.isWin = false;
         Host.Dispose();
     }

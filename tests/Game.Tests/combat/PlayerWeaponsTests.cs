@@ -13,12 +13,10 @@ public sealed class PlayerWeaponsTests : IDisposable
     public PlayerWeaponsTests()
     {
         ManagerGame.isWin = false;
-        MatchLinks.UseStandIn("EnemyManager", typeof(StandInEnemy));
     }
 
     public void Dispose()
     {
-        MatchLinks.ClearStandIns();
         _host.Dispose();
     }
 

@@ -13,12 +13,6 @@ public sealed class StandInBag : Component
     public void UpdateVolumeUI() => VolumeRedraws++;
 }
 
-/// <summary>Stand-in for the wear record of a vest or helmet.</summary>
-public sealed class StandInDurability : Component
-{
-    public int HP;
-}
-
 /// <summary>Stand-in for an entry of the bag screen: the world item it stands for.</summary>
 public sealed class StandInDrag : Component
 {
@@ -33,9 +27,6 @@ public sealed class ReloadTests : IDisposable
 
     public ReloadTests()
     {
-        MatchLinks.UseStandIn("Bag", typeof(StandInBag));
-        MatchLinks.UseStandIn("Durability", typeof(StandInDurability));
-        MatchLinks.UseStandIn("ItmeUIDrag", typeof(StandInDrag));
         _bag = new GameObject("Bag").AddComponent<StandInBag>();
         _f.Host.Step();
     }
@@ -259,12 +250,12 @@ public sealed class ReloadTests : IDisposable
         vestEntry.AddComponent<StandInDrag>().FrontItmeGameobject = vestItem;
 
         W.BulletproofType = vestLevel;
-        W.BulletproofHP = vestItem.AddComponent<StandInDurability>();
-        ((StandInDurability)W.BulletproofHP).HP = vestHP;
+        W.BulletproofHP = vestItem.AddComponent<Durability>();
+        W.BulletproofHP.HP = vestHP;
         W.BulletproofMaxHP = vestMax;
         W.HelmetType = helmetLevel;
-        W.HelmetHP = new GameObject("Itme_Helmet").AddComponent<StandInDurability>();
-        ((StandInDurability)W.HelmetHP).HP = helmetHP;
+        W.HelmetHP = new GameObject("Itme_Helmet").AddComponent<Durability>();
+        W.HelmetHP.HP = helmetHP;
         W.HelmetMaxHP = helmetMax;
         W.BulletproofHPImage = Bar(out var vestText);
         W.BulletproofHPText = vestText;
@@ -303,11 +294,11 @@ public sealed class ReloadTests : IDisposable
         Assert.Equal("", W.HelmetHPText!.text);
 
         W.UpdateDurability(25, "Bulletproof");
-        Assert.Equal(75, ((StandInDurability)W.BulletproofHP!).HP);
+        Assert.Equal(75, W.BulletproofHP!.HP);
         Assert.Equal(0.25f, W.BulletproofHPImage!.fillAmount, 4);
         Assert.Equal("75", W.BulletproofHPText!.text);
         // Only the named piece wears.
-        Assert.Equal(80, ((StandInDurability)W.HelmetHP!).HP);
+        Assert.Equal(80, W.HelmetHP!.HP);
         Assert.Equal(2, W.BulletproofType);
     }
 
@@ -319,7 +310,7 @@ public sealed class ReloadTests : IDisposable
         _f.Host.Step();
 
         Assert.Equal(0, W.BulletproofType);
-        Assert.Equal(0, ((StandInDurability)W.BulletproofHP!).HP);
+        Assert.Equal(0, W.BulletproofHP!.HP);
         Assert.Equal(Color.FromBytes(0, 0, 0, 79), outfit.Body1UI!.color);
         Assert.False(outfit.Body1UI.transform.Find("Bulletproof")!.gameObject.activeSelf);
         Assert.False(vestItem);
@@ -340,7 +331,7 @@ public sealed class ReloadTests : IDisposable
 
         Assert.Equal(0, W.HelmetType);
         Assert.Equal(0, W.HelmetMaxHP);
-        Assert.Equal(-9, ((StandInDurability)W.HelmetHP!).HP);
+        Assert.Equal(-9, W.HelmetHP!.HP);
         Assert.Equal(Color.FromBytes(0, 0, 0, 79), outfit.HeadUI!.color);
         Assert.False(outfit.HeadUI.transform.Find("Helmet")!.gameObject.activeSelf);
         Assert.False(outfit.HeadPos!.Find("Helmet_3"));
@@ -356,8 +347,8 @@ public sealed class ReloadTests : IDisposable
         W.UpdateDurability(30, "Bulletproof");
         W.UpdateDurability(30, "Helmet");
         W.UpdateDurability(30, "Boots");
-        Assert.Equal(50, ((StandInDurability)W.BulletproofHP!).HP);
-        Assert.Equal(40, ((StandInDurability)W.HelmetHP!).HP);
+        Assert.Equal(50, W.BulletproofHP!.HP);
+        Assert.Equal(40, W.HelmetHP!.HP);
         Assert.Equal("", W.BulletproofHPText!.text);
     }
 }

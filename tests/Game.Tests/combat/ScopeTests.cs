@@ -115,7 +115,6 @@ public sealed class ScopeTests : IDisposable
         var menu = new GameObject("MapManager").AddComponent<StandInMapManager>();
         menu.NoSensitivity = SliderAt(0.5f);
         menu.X4Sensitivity = SliderAt(0.25f);
-        MatchLinks.UseStandIn("MapManager", typeof(StandInMapManager));
         _f.Host.Step();
         DrawnAk(MagnificationType.X4);
 

@@ -2,14 +2,6 @@ using Islefall.Engine;
 
 namespace Islefall.Game.Tests.Combat;
 
-/// <summary>Stand-in for a backpack entry of carried ammunition.</summary>
-public sealed class StandInAmmoEntry : Component
-{
-    public int Number;
-    public int Refreshes;
-    public void UpdateAmmo() => Refreshes++;
-}
-
 public sealed class WeaponSlotTests : IDisposable
 {
     private readonly CombatFixture _f = new();
@@ -205,12 +197,13 @@ public sealed class WeaponSlotTests : IDisposable
         _f.Weapons.Ammo9mmNumber = 120;
         _f.Draw(1);
         Assert.Equal("30/120", _f.Weapons.WeaponAmmoText!.text);
-        var entry = new GameObject("Ammo9mm").AddComponent<StandInAmmoEntry>();
+        var entry = new GameObject("Ammo9mm").AddComponent<ItmeAmmo>();
+        var count = new GameObject("Number", entry.transform).AddComponent<Islefall.Engine.UI.Text>();
         _f.Weapons.BagAmmo9mmText = entry;
         _f.Weapons.UpdateAmmoText(1);
         Assert.Equal("29/120", _f.Weapons.WeaponAmmoText.text);
         Assert.Equal(120, entry.Number);
-        Assert.Equal(1, entry.Refreshes);
+        Assert.Equal("120", count.text);
 
         item.Ammo = 0;
         _f.Weapons.Ammo9mmNumber = 0;

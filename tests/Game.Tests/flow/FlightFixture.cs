@@ -35,7 +35,6 @@ public sealed class FlightFixture : IDisposable
 
     public FlightFixture(int groundLayer = 15, bool withPlayer = true, float routeYaw = 0f)
     {
-        MatchLinks.UseStandIn("SafetyZoneManager", typeof(FakeZone));
         Host = new TestHost();
         Host.Load(scene =>
         {
@@ -110,6 +109,5 @@ public sealed class FlightFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        MatchLinks.ClearStandIns();
     }
 }

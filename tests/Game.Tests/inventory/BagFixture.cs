@@ -45,7 +45,6 @@ internal sealed class BagFixture : IDisposable
 
     public BagFixture(int viewMode = 0, bool pickup = false, bool healing = false, string language = "american")
     {
-        MatchLinks.UseStandIn("MapManager", typeof(StandInBagMap));
         Host = new TestHost(language: language);
         Settings.SetInt("ViewMode", viewMode);
         Host.Load(scene =>
@@ -121,7 +120,6 @@ internal sealed class BagFixture : IDisposable
 
     public void Dispose()
     {
-        MatchLinks.ClearStandIns();
         Host.Dispose();
     }
 }

@@ -27,12 +27,10 @@ public sealed class ManagerGameTests : IDisposable
 
     public ManagerGameTests()
     {
-        MatchLinks.UseStandIn("WeaponManager", typeof(StandInWeapons));
     }
 
     public void Dispose()
     {
-        MatchLinks.ClearStandIns();
         foreach (var h in _hosts) h.Dispose();
     }
 

@@ -30,9 +30,6 @@ internal sealed class PlayerFixture : IDisposable
         Action<Scene, PlayerFixture>? scene = null)
     {
         Host = new TestHost(frameTime: frameTime);
-        MatchLinks.UseStandIn("WeaponManager", typeof(FakeWeaponManager));
-        MatchLinks.UseStandIn("MapManager", typeof(FakeMapManager));
-        MatchLinks.UseStandIn("Bag", typeof(FakeBag));
         Settings.SetInt("ViewMode", viewMode);
         Settings.SetInt("Weather", weather);
         var extra = scene;
@@ -127,7 +124,6 @@ internal sealed class PlayerFixture : IDisposable
 
     public void Dispose()
     {
-        MatchLinks.ClearStandIns();
         Host.Dispose();
     }
 }
