@@ -75,7 +75,7 @@ public class RenderAudioBenchmarks
         for (int i = 0; i < 180; i++) _rt.Step(1f / 60f);
         _world = RenderWorld.Current;
         _mixer = AudioMixer.Current;
-        _mapper = new BindingMapper(InputBindings.Default());
+        _mapper = new BindingMapper(new InputBindings(Islefall.Game.Content.ControlDefaults.Table));
         _box = ProceduralMesh.Box(Vector3.One, new Color32(200, 200, 200));
     }
 
@@ -90,7 +90,7 @@ public class RenderAudioBenchmarks
     [Benchmark]
     public void MixerAdvance() => _mixer.Advance(1f / 60f);
 
-    /// <summary>The default bindings applied to one frame of device state.</summary>
+    /// <summary>The game's default bindings applied to one frame of device state.</summary>
     [Benchmark]
     public void BindingsApply() => _mapper.Apply(_devices, _rt.Controls, 1f / 60f, pointerCaptured: true);
 

@@ -64,7 +64,7 @@ internal sealed partial class DesktopHost : IDisposable
         LookCaptureOf();
         _audio = new RaylibAudio();
         AudioMixer.Of(_rt).Output = _audio.Ready ? _audio : null;
-        _input = new RaylibInput(InputBindings.Load(_rt.Settings));
+        _input = new RaylibInput(InputBindings.Load(_rt.Settings, Islefall.Game.Content.ControlDefaults.Table));
         _rt.AddSystem(_input);
         _renderer = new WorldRenderer();
         _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "WenQuanYiMicroHei-UI.ttf"));

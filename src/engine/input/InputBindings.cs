@@ -31,6 +31,15 @@ public sealed class ControlBinding
         AxisY = axisY;
     }
 
+    /// <summary>A button held while any of <paramref name="sources"/> is down.</summary>
+    public static ControlBinding Button(string control, params InputSource[] sources) => new(control, ControlKind.Button, sources);
+
+    /// <summary>An axis adding up <paramref name="sources"/>.</summary>
+    public static ControlBinding Axis(string control, params InputSource[] sources) => new(control, ControlKind.Axis, sources);
+
+    /// <summary>A joystick reading the axes named <paramref name="axisX"/> and <paramref name="axisY"/>.</summary>
+    public static ControlBinding Joystick(string control, string axisX, string axisY) => new(control, axisX, axisY);
+
     public ControlBinding Clone() => Kind == ControlKind.Joystick ? new(Control, AxisX, AxisY) : new(Control, Kind, Sources);
 }
 
@@ -39,6 +48,7 @@ public sealed class ControlBinding
 /// It is kept in the settings store as text under <see cref="SettingsKey"/>, one control a line
 /// ("Fire=Mouse.Left PadAxis.RightTrigger"); keys are bound by position (<see cref="Key"/>). A damaged line
 /// is logged and that control gets its default; the damaged text is kept under <see cref="DamagedKey"/>.
+/// The controls and their defaults are the caller's: they are given when the table is made.
 /// </summary>
 public sealed class InputBindings
 {
@@ -46,53 +56,22 @@ public sealed class InputBindings
     public const string DamagedKey = "Bindings.damaged";
 
     private readonly List<ControlBinding> _controls = new();
+    // The table given by whoever made these bindings; copies of its entries are handed out, never the entries.
+    private readonly ControlBinding[] _defaults;
 
     public IReadOnlyList<ControlBinding> Controls => _controls;
 
-    private InputBindings() { }
-
-    private static InputSource K(Key k, float sign = 1f) => InputSource.Of(k, sign);
-    private static InputSource M(MouseButton b) => InputSource.Of(b);
-    private static InputSource P(GamepadButton b) => InputSource.Of(b);
-    private static InputSource PA(GamepadAxis a, float sign = 1f, float scale = 1f) => InputSource.Of(a, sign, scale);
-
-    private static void Button(InputBindings b, string name, params InputSource[] s) => b._controls.Add(new ControlBinding(name, ControlKind.Button, s));
-    private static void Axis(InputBindings b, string name, params InputSource[] s) => b._controls.Add(new ControlBinding(name, ControlKind.Axis, s));
-
-    /// <summary>The default table (also in README.md).</summary>
-    public static InputBindings Default()
+    /// <summary>
+    /// A table of the controls in <paramref name="defaults"/>, each bound to its default inputs. The defaults are
+    /// copied: they come back on <see cref="ResetToDefaults"/> and for lines missing or damaged in a stored text.
+    /// </summary>
+    public InputBindings(IEnumerable<ControlBinding> defaults)
     {
-        var b = new InputBindings();
-        Axis(b, "Horizontal", K(Key.D), K(Key.A, -1), K(Key.Right), K(Key.Left, -1), PA(GamepadAxis.LeftX));
-        Axis(b, "Vertical", K(Key.W), K(Key.S, -1), K(Key.Up), K(Key.Down, -1), PA(GamepadAxis.LeftY, -1));
-        b._controls.Add(new ControlBinding("MoveJoystick", "Horizontal", "Vertical"));
-        // Mouse motion in pixels per 1/60 s; a stick pushed fully turns like 15 pixels of mouse a frame.
-        Axis(b, "HorizontalFreeLook", InputSource.Of(MouseAxis.X), PA(GamepadAxis.RightX, 1, 15));
-        Axis(b, "VerticalFreeLook", InputSource.Of(MouseAxis.Y, -1), PA(GamepadAxis.RightY, -1, 15));
-        Button(b, "Fire", M(MouseButton.Left), PA(GamepadAxis.RightTrigger));
-        Button(b, "ShootX", M(MouseButton.Right), PA(GamepadAxis.LeftTrigger));
-        Button(b, "Run", K(Key.LeftShift), P(GamepadButton.LeftStick));
-        Button(b, "Jump", K(Key.Space), P(GamepadButton.FaceDown));
-        Button(b, "Open", K(Key.F), P(GamepadButton.FaceLeft));
-        Button(b, "Reload", K(Key.R), P(GamepadButton.FaceRight));
-        Button(b, "Backpack", K(Key.Tab), K(Key.I), P(GamepadButton.Back));
-        Button(b, "ChangeWeapon", K(Key.Q), P(GamepadButton.FaceUp));
-        Button(b, "ChangeFlight", K(Key.X), P(GamepadButton.DpadLeft));
-        Button(b, "Flight", K(Key.G), P(GamepadButton.RightBumper));
-        Button(b, "View", K(Key.V), P(GamepadButton.DpadUp));
-        Button(b, "SeeButton", K(Key.LeftAlt), K(Key.C), P(GamepadButton.RightStick));
-        Button(b, "LightBtn", K(Key.L), P(GamepadButton.DpadDown));
-        Button(b, "MapBig", K(Key.M), P(GamepadButton.DpadRight));
-        Button(b, "Setting", K(Key.Escape), P(GamepadButton.Start));
-        Button(b, "Xiache", K(Key.E), P(GamepadButton.LeftBumper));
-        Button(b, "Console", K(Key.Grave));
-        Button(b, "FrameCounter", K(Key.F3));
-        Button(b, "UseBndage", K(Key.Digit4));
-        Button(b, "UseFirstAidKit", K(Key.Digit5));
-        Button(b, "UseKit", K(Key.Digit6));
-        Button(b, "UseDrinks", K(Key.Digit7));
-        Button(b, "UseEnergy", K(Key.Digit8));
-        return b;
+        _defaults = defaults.Select(c => c.Clone()).ToArray();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var c in _defaults)
+            if (!names.Add(c.Control)) throw new ArgumentException($"The control '{c.Control}' is listed twice.", nameof(defaults));
+        ResetToDefaults();
     }
 
     public ControlBinding? Find(string control)
@@ -121,13 +100,13 @@ public sealed class InputBindings
     }
 
     /// <summary>
-    /// Reads a table: every control of the default table takes the sources its line gives, or its default when
-    /// the line is missing or damaged (each problem is described in <paramref name="problems"/>). Lines for
-    /// controls the table does not know are problems too.
+    /// Reads a table: every control of <paramref name="defaults"/> takes the sources its line gives, or its
+    /// default when the line is missing or damaged (each problem is described in <paramref name="problems"/>).
+    /// Lines for controls the defaults do not know are problems too.
     /// </summary>
-    public static InputBindings Parse(string text, List<string> problems)
+    public static InputBindings Parse(string text, IEnumerable<ControlBinding> defaults, List<string> problems)
     {
-        var result = Default();
+        var result = new InputBindings(defaults);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         int lineNo = 0;
         foreach (var raw in text.Split('\n'))
@@ -163,15 +142,15 @@ public sealed class InputBindings
     }
 
     /// <summary>
-    /// The table from the settings store: the defaults when nothing is stored; a damaged text is logged, kept
-    /// under <see cref="DamagedKey"/>, and its damaged lines fall back to their defaults.
+    /// The table from the settings store: <paramref name="defaults"/> when nothing is stored; a damaged text is
+    /// logged, kept under <see cref="DamagedKey"/>, and its damaged lines fall back to their defaults.
     /// </summary>
-    public static InputBindings Load(SettingsStore store)
+    public static InputBindings Load(SettingsStore store, IEnumerable<ControlBinding> defaults)
     {
-        if (!store.HasKey(SettingsKey)) return Default();
+        if (!store.HasKey(SettingsKey)) return new InputBindings(defaults);
         string text = store.GetString(SettingsKey);
         var problems = new List<string>();
-        var b = Parse(text, problems);
+        var b = Parse(text, defaults, problems);
         if (problems.Count > 0)
         {
             store.SetString(DamagedKey, text);
@@ -211,9 +190,10 @@ public sealed class InputBindings
         return Rebind(control, i, InputSource.Of(to, c.Sources[i].Sign));
     }
 
+    /// <summary>Binds every control to its default inputs again.</summary>
     public void ResetToDefaults()
     {
         _controls.Clear();
-        _controls.AddRange(Default()._controls);
+        foreach (var c in _defaults) _controls.Add(c.Clone());
     }
 }

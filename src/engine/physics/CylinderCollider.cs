@@ -6,7 +6,7 @@ namespace Islefall.Engine;
 
 /// <summary>
 /// An upright cylinder collider along the object's local y axis: <see cref="center"/>, <see cref="radius"/>
-/// and <see cref="height"/> (scaled by the object's scale, so a zone shrinks by scaling its object).
+/// and <see cref="height"/> (scaled by the object's scale, so a wide cylinder trigger shrinks by scaling its object).
 /// </summary>
 public sealed class CylinderCollider : Collider
 {

@@ -254,7 +254,7 @@ public sealed partial class PhysicsWorld
         int x0 = CellOf(lo.X), z0 = CellOf(lo.Z), x1 = CellOf(hi.X), z1 = CellOf(hi.Z);
         if (Huge(x0, z0, x1, z1))
         {
-            // a huge box (a zone) is cheaper to test against every collider than column by column
+            // a huge box (a wide trigger volume) is cheaper to test against every collider than column by column
             for (int i = 0; i < _slots.Count; i++)
             {
                 var c = _slots[i];

@@ -47,7 +47,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _pairScratch = new(1024);
     private readonly List<Collider> _nowTouching = new(512);
     // Room for the exits of a collider turned off among many triggers (a body's reach sphere over a heap of
-    // items), so a death in the middle of a match grows neither list.
+    // items), so turning one off in play grows neither list.
     private const int EventRoom = 256;
     private readonly List<(Collider a, Collider b, bool enter)> _events = new(EventRoom);
     private readonly List<(Collider a, Collider b)> _pendingExits = new(EventRoom);
@@ -62,7 +62,7 @@ public sealed partial class PhysicsWorld
 
     private void DropTriggerContacts(Collider c)
     {
-        if (c is CylinderCollider z) z.PairRadius = -1f;
+        if (c is CylinderCollider cyl) cyl.PairRadius = -1f;
         var list = c.TriggerContacts;
         for (int i = 0; i < list.Count; i++)
         {
@@ -96,7 +96,7 @@ public sealed partial class PhysicsWorld
             var c = _triggerDirty[d];
             c.TriggerDirty = false;
             if (c.World != this) continue;
-            if (c is CylinderCollider zone && zone.isTrigger && TryUpdateZoneRim(zone)) continue;
+            if (c is CylinderCollider cylinder && cylinder.isTrigger && TryUpdateCylinderRim(cylinder)) continue;
             _pairScratch.Clear();
             _nowTouching.Clear();
             CollectAabb(c.BoundsMin, c.BoundsMax, _pairScratch);
@@ -106,7 +106,7 @@ public sealed partial class PhysicsWorld
                 if (!CanPair(c, o)) continue;
                 if (PairOverlap(c, o)) _nowTouching.Add(o);
             }
-            // set difference by stamps: a zone can touch thousands of colliders
+            // set difference by stamps: a wide cylinder trigger can touch thousands of colliders
             var old = c.TriggerContacts;
             int sOld = ++_stamp, sKeep = ++_stamp, sNew = ++_stamp;
             for (int i = 0; i < old.Count; i++) old[i].PairMark = sOld;
@@ -133,7 +133,7 @@ public sealed partial class PhysicsWorld
                 o.TriggerContacts.Add(c);
                 _events.Add((c, o, true));
             }
-            if (c is CylinderCollider z) RememberZone(z);
+            if (c is CylinderCollider cyl) RememberCylinder(cyl);
         }
         _triggerDirty.Clear();
         _pairScratch.Clear();
@@ -154,9 +154,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether two colliders touch.</summary>
     internal static bool PairOverlap(Collider a, Collider b)
     {
-        // a zone is a wide upright cylinder: against something small its box is exact enough and far cheaper
-        if (a is CylinderCollider za && WideUpright(za, b)) return BoxInCylinder(za, b);
-        if (b is CylinderCollider zb && WideUpright(zb, a)) return BoxInCylinder(zb, a);
+        // against a wide upright cylinder, something small is tested by its box: exact enough and far cheaper
+        if (a is CylinderCollider cylA && WideUpright(cylA, b)) return BoxInCylinder(cylA, b);
+        if (b is CylinderCollider cylB && WideUpright(cylB, a)) return BoxInCylinder(cylB, a);
         bool ca = a.TryGetSupport(out var sa), cb = b.TryGetSupport(out var sb);
         // spheres and capsules have exact closed forms, far cheaper than the general convex test
         if (ca && sa.Kind == ConvexSupport.Kinds.Segment) return SegmentOverlap(sa, b);
@@ -175,24 +175,24 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void RememberZone(CylinderCollider z)
+    private static void RememberCylinder(CylinderCollider cyl)
     {
-        z.PairCenter = z.WorldCenter; z.PairRadius = z.WorldRadius; z.PairHalfHeight = z.HalfHeight; z.PairAxis = z.Axis;
+        cyl.PairCenter = cyl.WorldCenter; cyl.PairRadius = cyl.WorldRadius; cyl.PairHalfHeight = cyl.HalfHeight; cyl.PairAxis = cyl.Axis;
     }
 
     /// <summary>
-    /// A zone that only grew or shrank about the same upright axis can change pairs only near its rim: test the
-    /// colliders of the grid columns that the band between the old and the new radius crosses.
+    /// A cylinder trigger that only grew or shrank about the same upright axis can change pairs only near its
+    /// rim: test the colliders of the grid columns that the band between the old and the new radius crosses.
     /// </summary>
-    private bool TryUpdateZoneRim(CylinderCollider z)
+    private bool TryUpdateCylinderRim(CylinderCollider cyl)
     {
-        if (z.PairRadius < 0f || z.WorldCenter != z.PairCenter || z.HalfHeight != z.PairHalfHeight || z.Axis != z.PairAxis
-            || MathF.Abs(z.Axis.Y) < 0.9999f) return false;
-        float r0 = MathF.Min(z.PairRadius, z.WorldRadius), r1 = MathF.Max(z.PairRadius, z.WorldRadius);
+        if (cyl.PairRadius < 0f || cyl.WorldCenter != cyl.PairCenter || cyl.HalfHeight != cyl.PairHalfHeight || cyl.Axis != cyl.PairAxis
+            || MathF.Abs(cyl.Axis.Y) < 0.9999f) return false;
+        float r0 = MathF.Min(cyl.PairRadius, cyl.WorldRadius), r1 = MathF.Max(cyl.PairRadius, cyl.WorldRadius);
         if (r1 - r0 > r1 * 0.25f) return false; // a big jump: test everything again
         float slack = 1f + (r1 - r0);
         float inner = MathF.Max(0f, r0 - slack), outer = r1 + slack;
-        var c = z.WorldCenter;
+        var c = cyl.WorldCenter;
         int mark = ++_stamp;
         _pairScratch.Clear();
         for (int i = 0; i < _big.Count; i++) { _big[i].PairQuery = mark; _pairScratch.Add(_big[i]); }
@@ -229,7 +229,7 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        var contacts = z.TriggerContacts;
+        var contacts = cyl.TriggerContacts;
         int sOld = ++_stamp, sGone = ++_stamp;
         bool anyGone = false;
         for (int i = 0; i < contacts.Count; i++) contacts[i].PairMark = sOld;
@@ -237,21 +237,21 @@ public sealed partial class PhysicsWorld
         {
             var o = _pairScratch[i];
             bool was = o.PairMark == sOld;
-            bool now = CanPair(z, o) && PairOverlap(z, o);
+            bool now = CanPair(cyl, o) && PairOverlap(cyl, o);
             if (was == now) continue;
             if (now)
             {
                 contacts.Add(o);
-                o.TriggerContacts.Add(z);
-                _events.Add((z, o, true));
+                o.TriggerContacts.Add(cyl);
+                _events.Add((cyl, o, true));
             }
             else
             {
-                // taken out of the zone's long list in one pass below
+                // taken out of the cylinder's long list in one pass below
                 o.PairMark = sGone;
                 anyGone = true;
-                RemoveContact(o.TriggerContacts, z);
-                _events.Add((z, o, false));
+                RemoveContact(o.TriggerContacts, cyl);
+                _events.Add((cyl, o, false));
             }
         }
         if (anyGone)
@@ -262,13 +262,13 @@ public sealed partial class PhysicsWorld
             contacts.Truncate(n);
         }
         _pairScratch.Clear();
-        RememberZone(z);
+        RememberCylinder(cyl);
         return true;
     }
 
     /// <summary>
-    /// Removes one pair partner by reference, searching from the end: a zone keeps thousands of partners and
-    /// the ones that leave again (characters, dropped loot) are the recent ones.
+    /// Removes one pair partner by reference, searching from the end: a wide trigger keeps thousands of partners
+    /// and the ones that leave again (characters, dropped objects) are the recent ones.
     /// </summary>
     private static void RemoveContact(ContactList list, Collider c)
     {
@@ -286,19 +286,19 @@ public sealed partial class PhysicsWorld
         return other.CapsuleContact(seg.A, seg.B, seg.Radius, out _, out _);
     }
 
-    private static bool WideUpright(CylinderCollider z, Collider other)
+    private static bool WideUpright(CylinderCollider cyl, Collider other)
     {
-        if (MathF.Abs(z.Axis.Y) < 0.9999f || other is TerrainCollider || other is MeshCollider) return false;
+        if (MathF.Abs(cyl.Axis.Y) < 0.9999f || other is TerrainCollider || other is MeshCollider) return false;
         var e = other.BoundsMax - other.BoundsMin;
-        return z.WorldRadius > 8f * MathF.Max(e.X, e.Z);
+        return cyl.WorldRadius > 8f * MathF.Max(e.X, e.Z);
     }
 
-    private static bool BoxInCylinder(CylinderCollider z, Collider o)
+    private static bool BoxInCylinder(CylinderCollider cyl, Collider o)
     {
-        var c = z.WorldCenter;
-        if (o.BoundsMax.Y < c.Y - z.HalfHeight || o.BoundsMin.Y > c.Y + z.HalfHeight) return false;
+        var c = cyl.WorldCenter;
+        if (o.BoundsMax.Y < c.Y - cyl.HalfHeight || o.BoundsMin.Y > c.Y + cyl.HalfHeight) return false;
         float dx = MathF.Max(0f, MathF.Max(o.BoundsMin.X - c.X, c.X - o.BoundsMax.X));
         float dz = MathF.Max(0f, MathF.Max(o.BoundsMin.Z - c.Z, c.Z - o.BoundsMax.Z));
-        return dx * dx + dz * dz <= z.WorldRadius * z.WorldRadius;
+        return dx * dx + dz * dz <= cyl.WorldRadius * cyl.WorldRadius;
     }
 }

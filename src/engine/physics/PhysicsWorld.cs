@@ -269,7 +269,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     }
 
     // A full cell takes a longer array from the shelf and gives its old one back: movers crowding into one cell
-    // late in a match (the last zone's bots, their crates) allocate nothing.
+    // late in play (many bodies and what they drop in a small area) allocate nothing.
     private static void GrowBucket(ref Bucket b)
     {
         var shelf = ArrayShelf<Collider>.Current;

@@ -28,7 +28,7 @@ public class BindingMapperTests : IDisposable, IFrameSystem
 
     private readonly TestHost _host = new();
     private readonly FakeDevices _dev = new();
-    private readonly BindingMapper _mapper = new(InputBindings.Default());
+    private readonly BindingMapper _mapper = new(TestControls.Bindings());
     private bool _captured = true, _keyboardFree = true;
 
     public BindingMapperTests() => _host.Runtime.AddSystem(this);
@@ -167,12 +167,5 @@ public class BindingMapperTests : IDisposable, IFrameSystem
         _dev.Down.Add(Key.Escape); _dev.Pressed.Add(Key.Escape);
         var pressedAgain = Frame("Setting");
         Assert.Equal(((false, false, false), (true, true, false)), (stillHeld, pressedAgain));
-    }
-
-    [Fact]
-    public void The_console_key_is_the_back_quote()
-    {
-        _dev.Down.Add(Key.Grave); _dev.Pressed.Add(Key.Grave);
-        Assert.True(Frame("Console").down);
     }
 }

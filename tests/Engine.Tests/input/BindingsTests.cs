@@ -29,8 +29,8 @@ public class BindingsTests : IDisposable
     public void Rebound_keys_survive_saving_and_loading_the_settings_file()
     {
         var host = Host();
-        var b = InputBindings.Load(host.Runtime.Settings);
-        Assert.Equal(InputBindings.Default().Serialize(), b.Serialize());
+        var b = InputBindings.Load(host.Runtime.Settings, TestControls.Table);
+        Assert.Equal(TestControls.Bindings().Serialize(), b.Serialize());
         Assert.True(b.RebindKey("Vertical", Key.W, Key.Z));
         Assert.True(b.Rebind("Jump", 0, InputSource.Of(Key.J)));
         Assert.True(b.Rebind("Fire", 5, InputSource.Of(Key.F)));
@@ -38,7 +38,7 @@ public class BindingsTests : IDisposable
         string saved = b.Serialize();
         host.Dispose();
 
-        var again = InputBindings.Load(Host().Runtime.Settings);
+        var again = InputBindings.Load(Host().Runtime.Settings, TestControls.Table);
         Assert.Equal(saved, again.Serialize());
         Assert.Equal("Vertical=Key.Z Key.S- Key.Up Key.Down- PadAxis.LeftY-", Line(again, "Vertical"));
         Assert.Equal("Jump=Key.J Pad.FaceDown", Line(again, "Jump"));
@@ -50,11 +50,43 @@ public class BindingsTests : IDisposable
     [Fact]
     public void Rebinding_an_unknown_control_or_key_changes_nothing()
     {
-        var b = InputBindings.Default();
+        var b = TestControls.Bindings();
         Assert.False(b.Rebind("Teleport", 0, InputSource.Of(Key.T)));
         Assert.False(b.RebindKey("Jump", Key.K, Key.T));
         Assert.False(b.Rebind("MoveJoystick", 0, InputSource.Of(Key.T)));
-        Assert.Equal(InputBindings.Default().Serialize(), b.Serialize());
+        Assert.Equal(TestControls.Bindings().Serialize(), b.Serialize());
+    }
+
+    [Fact]
+    public void Resetting_brings_back_the_given_defaults_which_rebinding_never_changed()
+    {
+        var table = TestControls.Table;
+        var b = new InputBindings(table);
+        Assert.True(b.Rebind("Open", 0, InputSource.Of(Key.Space))); // takes Space from Jump too
+        Assert.True(b.RebindKey("Vertical", Key.W, Key.Z));
+        b.ResetToDefaults();
+        Assert.Equal(TestControls.Bindings().Serialize(), b.Serialize());
+        Assert.Equal(new[] { InputSource.Of(Key.Space), InputSource.Of(GamepadButton.FaceDown) }, table.First(c => c.Control == "Jump").Sources);
+
+        // A second reset after more rebinding still finds them whole.
+        Assert.True(b.Rebind("Reload", 0, InputSource.Of(Key.F)));
+        b.ResetToDefaults();
+        Assert.Equal("Open=Key.F Pad.FaceLeft", Line(b, "Open"));
+    }
+
+    [Fact]
+    public void A_default_table_naming_a_control_twice_is_refused()
+    {
+        var table = TestControls.Table.Append(ControlBinding.Button("Jump", InputSource.Of(Key.J)));
+        Assert.Throws<ArgumentException>(() => new InputBindings(table));
+    }
+
+    [Fact]
+    public void With_nothing_stored_only_the_given_controls_are_known()
+    {
+        var b = InputBindings.Load(Host().Runtime.Settings, new[] { ControlBinding.Button("Jump", InputSource.Of(Key.Space)) });
+        Assert.Equal("Jump=Key.Space\n", b.Serialize());
+        Assert.Null(b.Find("Fire"));
     }
 
     [Theory]
@@ -72,12 +104,12 @@ public class BindingsTests : IDisposable
         string text = "Run=Key.LeftControl\n" + damaged + "\n";
         host.Runtime.Settings.SetString(InputBindings.SettingsKey, text);
 
-        var b = InputBindings.Load(host.Runtime.Settings);
+        var b = InputBindings.Load(host.Runtime.Settings, TestControls.Table);
 
         Assert.Contains(host.LogLines, l => l.StartsWith("[warn]", StringComparison.Ordinal) && l.Contains("bindings are damaged", StringComparison.OrdinalIgnoreCase));
         Assert.Equal(text, host.Runtime.Settings.GetString(InputBindings.DamagedKey));
         Assert.Equal("Run=Key.LeftControl", Line(b, "Run"));
-        if (control is not null) Assert.Equal(Line(InputBindings.Default(), control), Line(b, control));
+        if (control is not null) Assert.Equal(Line(TestControls.Bindings(), control), Line(b, control));
         Assert.Equal("Jump=Key.Space Pad.FaceDown", Line(b, "Jump"));
         if (damaged.StartsWith("Reload", StringComparison.Ordinal)) Assert.Equal("Reload=Key.T", Line(b, "Reload"));
         // The repaired table was stored, so the next start reads it cleanly.
@@ -89,9 +121,9 @@ public class BindingsTests : IDisposable
     {
         var host = Host();
         host.Runtime.Settings.SetString(InputBindings.SettingsKey, "Fire=Mouse.Right\n");
-        var b = InputBindings.Load(host.Runtime.Settings);
+        var b = InputBindings.Load(host.Runtime.Settings, TestControls.Table);
         Assert.Equal("Fire=Mouse.Right", Line(b, "Fire"));
-        Assert.Equal(Line(InputBindings.Default(), "Reload"), Line(b, "Reload"));
+        Assert.Equal(Line(TestControls.Bindings(), "Reload"), Line(b, "Reload"));
         Assert.DoesNotContain(host.LogLines, l => l.Contains("damaged", StringComparison.Ordinal));
     }
 

@@ -106,43 +106,43 @@ public class TriggerTests
     }
 
     [Fact]
-    public void A_shrinking_zone_cylinder_lets_an_object_out()
+    public void A_shrinking_cylinder_trigger_lets_an_object_out()
     {
         Log.Clear();
-        GameObject zone = null!;
+        GameObject volume = null!;
         using var host = Host(_ =>
         {
-            zone = new GameObject("SafetyZone");
-            var cyl = zone.AddComponent<CylinderCollider>();
+            volume = new GameObject("Cylinder");
+            var cyl = volume.AddComponent<CylinderCollider>();
             cyl.isTrigger = true; cyl.radius = 1f; cyl.height = 1f;
-            zone.transform.localScale = new Vector3(100, 400, 100);
-            zone.AddComponent<Reporter>();
+            volume.transform.localScale = new Vector3(100, 400, 100);
+            volume.AddComponent<Reporter>();
             var p = new GameObject("Player"); p.transform.position = new Vector3(60, 2, 0);
             p.AddComponent<CapsuleCollider>();
             p.AddComponent<Reporter>();
         }, frameTime: 0.02f);
         host.Step();
-        Assert.Contains("SafetyZone.Enter(Player)@1", Events());
+        Assert.Contains("Cylinder.Enter(Player)@1", Events());
 
-        zone.transform.localScale = new Vector3(50, 400, 50);
+        volume.transform.localScale = new Vector3(50, 400, 50);
         host.Step();
-        Assert.Contains("Player.Exit(SafetyZone)@2", Events());
+        Assert.Contains("Player.Exit(Cylinder)@2", Events());
     }
 
     [Fact]
-    public void A_zone_shrinking_step_by_step_keeps_exactly_the_colliders_inside_it()
+    public void A_wide_cylinder_trigger_shrinking_step_by_step_keeps_exactly_the_colliders_inside_it()
     {
         Log.Clear();
-        GameObject zone = null!;
+        GameObject volume = null!;
         var inside = new HashSet<string>();
         var items = new List<BoxCollider>();
         using var host = Host(_ =>
         {
-            zone = new GameObject("SafetyZone");
-            var cyl = zone.AddComponent<CylinderCollider>();
+            volume = new GameObject("Cylinder");
+            var cyl = volume.AddComponent<CylinderCollider>();
             cyl.isTrigger = true; cyl.radius = 1f; cyl.height = 1f;
-            zone.transform.localScale = new Vector3(300, 100, 300);
-            zone.AddComponent<Tracker>().Inside = inside;
+            volume.transform.localScale = new Vector3(300, 100, 300);
+            volume.AddComponent<Tracker>().Inside = inside;
             var rnd = new Random(4);
             for (int i = 0; i < 400; i++)
             {
@@ -150,7 +150,7 @@ public class TriggerTests
                 items.Add(Box("I" + i, new Vector3(MathF.Cos(a) * d, 0, MathF.Sin(a) * d), Vector3.One));
             }
         }, frameTime: 0.02f);
-        var cylinder = zone.GetComponent<CylinderCollider>()!;
+        var cylinder = volume.GetComponent<CylinderCollider>()!;
         void Check(float r)
         {
             // the reported set equals what a fresh test of every collider says
@@ -160,20 +160,20 @@ public class TriggerTests
         for (int step = 0; step < 60; step++)
         {
             float r = 150f - step * 2f;
-            zone.transform.localScale = new Vector3(r, 100, r);
+            volume.transform.localScale = new Vector3(r, 100, r);
             host.Step();
             Check(r);
         }
         Assert.True(inside.Count < 200);
 
-        // some of those inside go away, then the zone grows back over the ones that left
+        // some of those inside go away, then the cylinder grows back over the ones that left
         foreach (var b in items.Where(b => inside.Contains(b.name)).Take(10).ToList()) EngineObject.Destroy(b.gameObject);
         host.Step(2);
         Check(32f);
         for (int step = 0; step < 30; step++)
         {
             float r = 32f + step * 4f;
-            zone.transform.localScale = new Vector3(r, 100, r);
+            volume.transform.localScale = new Vector3(r, 100, r);
             host.Step();
             Check(r);
         }
