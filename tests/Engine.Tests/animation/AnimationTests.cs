@@ -260,4 +260,30 @@ public class AnimationTests : IDisposable
         _host.Step();
         Assert.Single(_host.LogLines, l => l.Contains("\"Nope\""));
     }
+
+    [Fact]
+    public void Clip_events_no_component_answers_are_errors_when_the_scene_starts()
+    {
+        _host.Load(_ =>
+        {
+            var body = new GameObject("Body");
+            body.AddComponent<EventCounter>();
+            var anim = body.AddComponent<Engine.Animation>();
+            var clip = Hold("Wave", "Arm", 1f);
+            clip.AddEvent(0.1f, "Hit");
+            clip.AddEvent(0.2f, "Say", "hello");
+            clip.AddEvent(0.3f, "Hti");
+            clip.AddEvent(0.4f, "Hti");
+            clip.AddEvent(0.5f, "Hit", "an argument Hit does not take");
+            anim.AddClip(clip);
+            // A part that has no animation of its own: its events (none) are nothing to check.
+            new GameObject("Arm", body.transform);
+        });
+        _host.Step();
+        var errors = _host.LogLines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList();
+        // "Hti" once for its clip, however many events name it; "Hit" with a string finds the parameterless method.
+        Assert.Single(errors);
+        Assert.Contains("'Hti'", errors[0], StringComparison.Ordinal);
+        Assert.Contains("\"Wave\"", errors[0], StringComparison.Ordinal);
+    }
 }

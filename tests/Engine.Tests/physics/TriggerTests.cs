@@ -218,6 +218,17 @@ public class TriggerTests
         }, frameTime: 0.02f);
         host.Step(2);
 
+        // One pass over the same path first, and back: what the first pass of a process sets up (the code of the
+        // trigger updates being compiled, the shelves' first arrays) is not what this test measures.
+        var start = reach.transform.position;
+        for (int i = 0; i < 180; i++)
+        {
+            reach.transform.position += new Vector3(0.5f, 0f, 0f);
+            host.Step();
+        }
+        reach.transform.position = start;
+        host.Step(2);
+
         long before = GC.GetAllocatedBytesForCurrentThread();
         int touchedItems = 0;
         for (int i = 0; i < 180; i++)

@@ -45,6 +45,30 @@ public class SequenceTests : IDisposable
         }
     }
 
+    private sealed class Prepared : Component
+    {
+        public string[] Names = Array.Empty<string>();
+        public void Later() { }
+        public void WithArgument(int n) => _ = n;
+        protected internal override void Start() => PrepareInvoke(Names);
+    }
+
+    [Fact]
+    public void Delayed_call_names_are_checked_when_prepared_and_when_asked_an_unknown_name_is_an_error_not_a_silent_no_op()
+    {
+        _host.Load(_ => new GameObject("p").AddComponent<Prepared>().Names = new[] { "Later", "Missing", "WithArgument" });
+        _host.Step();
+        var errors = _host.LogLines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains(errors, l => l.Contains("'Missing'", StringComparison.Ordinal));
+        Assert.Contains(errors, l => l.Contains("'WithArgument'", StringComparison.Ordinal));
+
+        var s = Make();
+        s.Invoke("Nowhere", 0.1f);
+        Assert.False(s.IsInvoking("Nowhere"));
+        Assert.Contains(_host.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal) && l.Contains("'Nowhere'", StringComparison.Ordinal));
+    }
+
     private Seq Make()
     {
         _host.Load(_ => new GameObject("s").AddComponent<Seq>());
