@@ -2,37 +2,9 @@ using System.Numerics;
 using Islefall.Engine;
 using Islefall.Engine.Testing;
 using Islefall.Game.Content;
+using Islefall.Game.Content.Items;
 
 namespace Islefall.Game.Tests.Bots;
-
-/// <summary>Stand-in for the player's weapon holder: worn armour, what the hands hold and the wear it was given.</summary>
-public sealed class BotTestWeapons : Component
-{
-    public static BotTestWeapons ThisScript = null!;
-    public int BulletproofType;
-    public int HelmetType;
-    public Component? BulletproofHP;
-    public Component? HelmetHP;
-    public int _weaponType;
-    public int weaponType => _weaponType;
-    public readonly List<(int amount, string kind)> Wear = new();
-    protected override void Awake() => ThisScript = this;
-    public void UpdateDurability(int amount, string kind) => Wear.Add((amount, kind));
-}
-
-/// <summary>Stand-in for an armour piece's durability record.</summary>
-public sealed class BotTestDurability : Component
-{
-    public int HP = 100;
-}
-
-/// <summary>Stand-in for the death crate's filler: what the dead bot handed over.</summary>
-public sealed class BotTestDeathBox : Component
-{
-    public EnemyManager? enemy;
-    public string WeaponName = "";
-    public string BackWeaponName = "";
-}
 
 /// <summary>A flat walkable square at height 0, with optional walls, for the navigation bake.</summary>
 internal sealed class FlatNavSource(float half, List<NavObstacle> walls) : INavBakeSource
@@ -43,23 +15,25 @@ internal sealed class FlatNavSource(float half, List<NavObstacle> walls) : INavB
 }
 
 /// <summary>
-/// A match on flat ground: the match shell with its manager, the player's rig standing at the origin with a
-/// stand-in weapon holder, loot points, zone points, the bot templates and, when asked, a baked walkable
-/// surface with walls. Bots are placed with <see cref="Spawn"/>.
+/// A match on flat ground built with the game's own builders: the match shell with its manager, the player
+/// standing at the origin with its weapons (the weapon manager off, as before the landing), loot points,
+/// zone points, the bot templates with the crate given its contents as the loot builder gives them, and,
+/// when asked, a baked walkable surface with walls. Bots are placed with <see cref="Spawn"/>.
 /// </summary>
 internal sealed class BotFixture : IDisposable
 {
     public TestHost Host { get; }
     public ManagerGame Manager { get; private set; } = null!;
     public PlayerRig Player { get; private set; } = null!;
-    public BotTestWeapons Weapons { get; private set; } = null!;
+    public WeaponsRig Weapons { get; private set; } = null!;
     public BotTemplateSet Templates { get; private set; } = null!;
+    public ItemTemplateSet Items { get; private set; } = null!;
     public List<GameObject> LootPoints { get; } = new();
     public List<GameObject> ZonePoints { get; } = new();
     public GameObject Ground { get; private set; } = null!;
 
     public BotFixture(int difficulty = 1, int players = 0, Vector3? playerAt = null, bool navMesh = false,
-        IEnumerable<(Vector3 min, Vector3 max)>? walls = null, int seed = 1, Action<BotTemplateSet>? finishTemplates = null)
+        IEnumerable<(Vector3 min, Vector3 max)>? walls = null, int seed = 1)
     {
         Host = new TestHost(seed: seed);
         Settings.SetInt("Difficulty", difficulty - 1);
@@ -82,7 +56,9 @@ internal sealed class BotFixture : IDisposable
             var shell = MatchScene.BuildShell(scene);
             Manager = shell.Manager;
             Player = PlayerBuilder.Build(scene, null, playerAt ?? Vector3.Zero);
-            Weapons = Player.WeaponManager.AddComponent<BotTestWeapons>();
+            Manager.PlayerTrans = Player.Root.transform;
+            Manager.PlayerCamera = Player.Camera;
+            Weapons = WeaponsBuilder.Build(Player.Root.transform, shell.UI, shell.Ect.transform);
 
             var loot = new GameObject("ItmePoints");
             foreach (var p in new[] { new Vector3(60f, 0f, 60f), new Vector3(-60f, 0f, 60f), new Vector3(60f, 0f, -60f) })
@@ -99,8 +75,12 @@ internal sealed class BotFixture : IDisposable
                 ZonePoints.Add(point);
             }
             Templates = BotContent.Build(scene, Manager);
-            // As the match scene does: templates are finished before the match starts and makes its spares.
-            finishTemplates?.Invoke(Templates);
+            // The crate's contents and the weapons' drop templates as the loot builder gives them, without
+            // its spawner: items lying at the loot points would change what the bots find there. As in the
+            // match scene, the crate is finished before the match starts and makes its spares.
+            Items = ItemTemplates.Build();
+            ItemsBuilder.FillCrate(Templates.Crate, Items);
+            Weapons.Weapons.AmmoTypeTemplates = ItemsBuilder.DropTemplates(Items);
         });
         if (navMesh) NavMesh.SetData(NavMesh.Bake(new FlatNavSource(100f, wallList),
             new NavBakeSettings { seaLevel = -1f, clusterCells = 16, minComponentCells = 16 }));

@@ -38,6 +38,45 @@ public sealed class CombatTests
         Assert.Equal(EnemyManager.MagazineSize, bot.Ammo);
     }
 
+    /// <summary>
+    /// Puts the worn piece of <paramref name="level"/> on the player the way the backpack does: the item's
+    /// own wear record becomes the weapon manager's, at <paramref name="hp"/> (at most new). None at level 0.
+    /// </summary>
+    private static Durability? Wear(BotFixture f, string kind, int level, int hp)
+    {
+        var weapons = f.Weapons.Weapons;
+        Durability? record = null;
+        if (level > 0)
+        {
+            // Worn, the item leaves the ground: its object is kept inactive.
+            var item = EngineObject.Instantiate(f.Items.Ground["QV_" + kind + "_" + level]);
+            item.SetActive(false);
+            record = item.GetComponent<Durability>()!;
+            Renew(record, hp);
+        }
+        if (kind == "Helmet")
+        {
+            weapons.HelmetType = record ? record!.Type : 0;
+            weapons.HelmetHP = record;
+            weapons.HelmetMaxHP = record ? record!.MaxHP : 0;
+        }
+        else
+        {
+            weapons.BulletproofType = record ? record!.Type : 0;
+            weapons.BulletproofHP = record;
+            weapons.BulletproofMaxHP = record ? record!.MaxHP : 0;
+        }
+        return record;
+    }
+
+    // Sets the record back to hp (at most new); its wear before the next shot.
+    private static int Renew(Durability? record, int hp)
+    {
+        if (!record) return 0;
+        record!.HP = Math.Min(hp, record.MaxHP);
+        return record.HP;
+    }
+
     [Theory]
     [InlineData(0, 3, 100)]
     [InlineData(1, 2, 100)]
@@ -47,12 +86,10 @@ public sealed class CombatTests
     public void Armour_divides_a_shot_and_wears_while_it_has_durability(int vest, int helmet, int durability)
     {
         using var f = new BotFixture(difficulty: 1);
-        f.Weapons.BulletproofType = vest;
-        f.Weapons.HelmetType = helmet;
-        var record = f.Player.WeaponManager.AddComponent<BotTestDurability>();
-        record.HP = durability;
-        f.Weapons.BulletproofHP = record;
-        f.Weapons.HelmetHP = record;
+        var vestRecord = Wear(f, "Bulletproof", vest, durability);
+        var helmetRecord = Wear(f, "Helmet", helmet, durability);
+        Assert.Equal(vest, f.Weapons.Weapons.BulletproofType);
+        Assert.Equal(helmet, f.Weapons.Weapons.HelmetType);
         var bot = Facing(f, 5f, grade: 40);
         Assert.Equal(12, bot.ShotDamage);
 
@@ -61,22 +98,27 @@ public sealed class CombatTests
         for (int i = 0; i < 90; i++)
         {
             hp.HP = 100;
-            int wear = f.Weapons.Wear.Count;
+            // Every shot starts from the same wear, so no piece wears through during the run.
+            int vestBefore = Renew(vestRecord, durability), helmetBefore = Renew(helmetRecord, durability);
             bot.RayHit();
             int taken = 100 - hp.HP;
             bool isHead = taken == 12 / (helmet + 1) && taken != 12 / (vest + 1);
             if (isHead) head++; else body++;
             Assert.True(taken == 12 / (vest + 1) || taken == 12 / (helmet + 1), $"took {taken}");
+            int vestWear = vestRecord ? vestBefore - vestRecord!.HP : 0;
+            int helmetWear = helmetRecord ? helmetBefore - helmetRecord!.HP : 0;
             int type = isHead ? helmet : vest;
             if (type == 0 || durability == 0)
             {
-                Assert.Equal(wear, f.Weapons.Wear.Count);
+                Assert.Equal(0, vestWear);
+                Assert.Equal(0, helmetWear);
                 continue;
             }
-            Assert.Equal(wear + 1, f.Weapons.Wear.Count);
-            var (amount, kind) = f.Weapons.Wear[^1];
-            Assert.Equal(isHead ? "Helmet" : "Bulletproof", kind);
-            Assert.InRange(amount, 10, (type + 1) * 10 - 1);
+            // Only the piece that was hit wears.
+            Assert.Equal(0, isHead ? vestWear : helmetWear);
+            Assert.InRange(isHead ? helmetWear : vestWear, 10, (type + 1) * 10 - 1);
+            Assert.Equal(vest, f.Weapons.Weapons.BulletproofType);
+            Assert.Equal(helmet, f.Weapons.Weapons.HelmetType);
         }
         // One shot in three is a head hit.
         Assert.InRange(head, 15, 45);
@@ -184,9 +226,8 @@ public sealed class CombatTests
     public void The_crate_carries_the_bot_and_its_weapons_only_when_the_player_killed_it(bool byPlayer)
     {
         using var f = new BotFixture();
-        var crate = GameObject.CreateTemplate("DeathBox");
-        crate.AddComponent<BotTestDeathBox>();
-        var bot = f.Spawn(new Vector3(0f, 0f, 150f), b => { b.DeathBoxTemplate = crate; b.AIGrade = 30; });
+        var bot = f.Spawn(new Vector3(0f, 0f, 150f), b => b.AIGrade = 30);
+        Assert.Same(f.Templates.Crate, bot.DeathBoxTemplate);
         f.Host.Step(2);
         bot.RandemItem("BackWeapon");
         bot.isBackWeapon = true;
@@ -201,7 +242,8 @@ public sealed class CombatTests
         f.Host.StepSeconds(0.1f);
         Assert.False(bot);
 
-        var box = GameObject.FindObjectsOfType<BotTestDeathBox>().Single();
+        // The spare crates wait inactive: the one found is the bot's.
+        var box = GameObject.FindObjectsOfType<DeathBox>().Single();
         Assert.Equal(point, box.transform.position);
         Assert.Equal(byPlayer, box.enabled);
         Assert.Equal(byPlayer, ReferenceEquals(box.enemy, bot));

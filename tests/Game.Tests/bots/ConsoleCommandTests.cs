@@ -133,13 +133,23 @@ public class ConsoleCommandTests
         Assert.Equal(speed, f.Player.Move.MoveSpeed);
     }
 
-    [Fact]
-    public void SetBagMaxVolume_sets_the_backpack_and_refreshes_its_display()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SetBagMaxVolume_sets_the_backpack_and_refreshes_its_display(bool landed)
     {
-        using var f = new ConsoleFixture(build: _ => new GameObject("Bag").AddComponent<ConsoleTestBag>());
+        using var f = new ConsoleFixture(bag: true);
+        if (landed) f.Land();
+        var bag = f.Bag!;
+        Assert.Equal(landed, bag.enabled);
+        // A load the display has not been refreshed for yet: the refresh shows it against the new capacity.
+        bag.BagNumber = 130;
         Assert.Equal("Success set bag max volume 650", f.Enter("SetBagMaxVolume 650"));
-        Assert.Equal(650, ConsoleTestBag.ThisScript!.BagMaxNumber);
-        Assert.Equal(1, ConsoleTestBag.ThisScript.Refreshes);
+        Assert.Equal(650, bag.BagMaxNumber);
+        Assert.Equal("130/650", bag.LoadText!.text);
+        Assert.Equal(0.2f, bag.progress!.fillAmount, 4);
+        Assert.Equal(0.2f, bag.MinGroundUiprogress!.fillAmount, 4);
+        Assert.False(bag.isMax);
     }
 
     [Fact]

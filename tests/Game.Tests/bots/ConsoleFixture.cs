@@ -7,21 +7,11 @@ using Islefall.Game.Content.Items;
 
 namespace Islefall.Game.Tests.Bots;
 
-/// <summary>Stand-in for the backpack: its capacity and how often its volume display was refreshed.</summary>
-public sealed class ConsoleTestBag : Component
-{
-    public static ConsoleTestBag? ThisScript;
-    public int BagMaxNumber = 50;
-    public int Refreshes;
-    protected override void Awake() => ThisScript = this;
-    public void UpdateVolumeUI() => Refreshes++;
-}
-
 /// <summary>
 /// A match on flat ground built with the game's own builders: the match shell, the player with its weapons,
 /// the loot templates and spawner (no loot points, so nothing lies about), an idle zone, the bot templates,
-/// a terrain with one drawn tree object, and the console. Bots are placed with <see cref="Spawn"/>; a line is
-/// confirmed with <see cref="Enter"/>.
+/// a terrain with one drawn tree object, the console and, when asked, the backpack with its screen. Bots are
+/// placed with <see cref="Spawn"/>; a line is confirmed with <see cref="Enter"/>.
 /// </summary>
 internal sealed class ConsoleFixture : IDisposable
 {
@@ -31,13 +21,16 @@ internal sealed class ConsoleFixture : IDisposable
     public WeaponsRig Weapons { get; private set; } = null!;
     public BotTemplateSet Bots { get; private set; } = null!;
     public RandemCreatorItme Loot { get; private set; } = null!;
+    public ItemTemplateSet Items { get; private set; } = null!;
+    /// <summary>The backpack, when the fixture was made with <c>bag</c>.</summary>
+    public Bag? Bag { get; private set; }
     public SafetyZoneManager Zone { get; private set; } = null!;
     public TerrainDetail Terrain { get; private set; } = null!;
     public GameObject Tree { get; private set; } = null!;
     public CheatManager Cheat { get; private set; } = null!;
     public CheatConsole Console { get; private set; } = null!;
 
-    public ConsoleFixture(Vector3? playerAt = null, Action<ConsoleFixture>? build = null)
+    public ConsoleFixture(Vector3? playerAt = null, Action<ConsoleFixture>? build = null, bool bag = false)
     {
         ManagerGame.isWin = false;
         Host = new TestHost(language: "american");
@@ -53,9 +46,12 @@ internal sealed class ConsoleFixture : IDisposable
             var shell = MatchScene.BuildShell(scene);
             Manager = shell.Manager;
             Player = PlayerBuilder.Build(scene, null, playerAt ?? Vector3.Zero);
+            Manager.PlayerTrans = Player.Root.transform;
+            Manager.PlayerCamera = Player.Camera;
             Weapons = WeaponsBuilder.Build(Player.Root.transform, shell.UI, shell.Ect.transform);
             Bots = BotContent.Build(scene, Manager);
-            ItemsBuilder.Build(Bots.Crate, Weapons.Weapons);
+            Items = ItemsBuilder.Build(Bots.Crate, Weapons.Weapons);
+            if (bag) Bag = BagScreen.Build(new BagSetup(shell.UI, shell.Ect.transform, Player, Weapons.Weapons, Items));
             Zone = new GameObject("SafetyZoneManager").AddComponent<SafetyZoneManager>();
             Cheat = CheatConsoleBuilder.Build(new CheatConsoleSetup(Player.Root.transform, Player.Camera,
                 new[] { Player.MinimapCamera }, Bots.Ground, Manager.EndUpHelp, Manager.EndUpKill));
@@ -66,11 +62,12 @@ internal sealed class ConsoleFixture : IDisposable
         Loot = RandemCreatorItme.ThisScript!;
     }
 
-    /// <summary>The landed player: on-foot components on, the weapon holder started.</summary>
+    /// <summary>The landed player: on-foot components on, the weapon holder and the backpack started.</summary>
     public void Land()
     {
         Player.EnableOnFoot();
         Weapons.Weapons.enabled = true;
+        if (Bag) Bag!.enabled = true;
         Host.Step();
     }
 

@@ -10,10 +10,10 @@ public sealed class LootTests
 {
     private static readonly Vector3 Far = new(0f, 0f, 150f);
 
-    /// <summary>A bot standing still far from the player, started, with the game's item templates at hand.</summary>
+    /// <summary>A bot standing still far from the player, started, with the match's item templates at hand.</summary>
     private static (EnemyManager bot, ItemTemplateSet items) Standing(BotFixture f, int grade = 0, Vector3? at = null)
     {
-        var items = ItemTemplates.Build();
+        var items = f.Items;
         var bot = f.Spawn(at ?? Far, b => { b.AIGrade = grade; b.MoveSpeed = 0f; });
         f.Host.Step();
         return (bot, items);
@@ -139,7 +139,7 @@ public sealed class LootTests
     public void Two_bots_touching_one_item_in_the_same_step_share_a_single_pickup()
     {
         using var f = new BotFixture();
-        var items = ItemTemplates.Build();
+        var items = f.Items;
         var a = f.Spawn(Far + new Vector3(-0.6f, 0f, 0f), b => b.MoveSpeed = 0f);
         var b = f.Spawn(Far + new Vector3(0.6f, 0f, 0f), b => b.MoveSpeed = 0f);
         f.Host.Step();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Islefall.Engine;
-using Islefall.Game.Content.Items;
 using Islefall.Game.Tests.Bots;
 
 namespace Islefall.Game.Tests.Inventory;
@@ -10,7 +9,7 @@ public sealed class BotCrateTests
     [Fact]
     public void A_bot_the_player_killed_leaves_a_crate_that_spills_its_weapons_and_vest()
     {
-        using var f = new BotFixture(finishTemplates: t => ItemsBuilder.FillCrate(t.Crate, ItemTemplates.Build()));
+        using var f = new BotFixture();
         var bot = f.Spawn(new Vector3(0f, 0f, 150f), b => { b.AIGrade = 30; b.BulletproofType = 2; });
         f.Host.Step(2);
         bot.RandemItem("BackWeapon");

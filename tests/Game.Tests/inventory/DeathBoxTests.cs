@@ -151,7 +151,7 @@ public sealed class DeathBoxTests
     {
         using var host = new Islefall.Engine.Testing.TestHost();
         var set = ItemTemplates.Build();
-        var box = ItemsBuilder.FillCrate(GameObject.CreateTemplate("DeathBox"), set);
+        var box = ItemsBuilder.FillCrate(BotTemplates.BuildCrate(new Material(Color.white)), set);
         Assert.Same(set.Ground["QV-AK47"], box.FindTemplate("QV-AK47"));
         Assert.Null(box.FindTemplate("QV-"));
         Assert.Null(box.FindTemplate("qv-ak47"));
