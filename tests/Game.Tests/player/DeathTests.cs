@@ -7,7 +7,7 @@ public class DeathTests
     [Fact]
     public void Death_stops_the_player_at_once_falls_then_reaches_the_end_screen_once_after_3_5_seconds()
     {
-        using var f = new PlayerFixture(peers: true, weapons: true, match: true);
+        using var f = new PlayerFixture(bagAndMap: true);
         var end = f.Shell!.Manager.EndUpHelp;
         var rig = f.Rig;
         f.Host.Tap("View");
@@ -25,8 +25,8 @@ public class DeathTests
         Assert.False(rig.AimBone.enabled);
         Assert.False(rig.Wall.enabled);
         Assert.False(f.Weapons!.enabled);
-        Assert.False(FakeMapManager.ThisScript.enabled);
-        Assert.False(FakeBag.ThisScript.enabled);
+        Assert.False(f.Map!.enabled);
+        Assert.False(f.Bag!.enabled);
         Assert.True(rig.MainCamera.GetComponent<BackZero>()!.enabled);
         Assert.True(rig.Camera.GetComponent<Animation>()!.IsPlaying("CameraDeath"));
         Assert.Equal(f.Move.DefaultFov, rig.Camera.fieldOfView);

@@ -85,10 +85,15 @@ public class MovementTests
     {
         using var f = new PlayerFixture(weapons: true);
         f.DrawRifle();
-        f.Weapons!.isSniper = true;
+        // The scope button raises the sight.
+        f.Host.Tap("ShootX");
+        f.Host.Step(2);
+        Assert.True(f.Weapons!.isSniper);
         float measured = Speed(f, 0f, 1f, false, out var playing);
         Assert.Equal(Walk / 3f, measured, 0.05f);
+        // Neither the third-person walk nor the first-person one the scope's view would otherwise choose.
         Assert.False(f.Body.IsPlaying("Walk_Forward_Rifle"));
+        Assert.False(f.Body.IsPlaying("Walk_Rifle"));
 
         float y = f.Player.position.Y;
         f.Host.Tap("Jump");

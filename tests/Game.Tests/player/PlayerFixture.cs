@@ -3,32 +3,46 @@ using Islefall.Engine;
 using Islefall.Engine.Testing;
 using Islefall.Engine.UI;
 using Islefall.Game.Content;
+using Islefall.Game.Content.Items;
 
 namespace Islefall.Game.Tests.Player;
 
 /// <summary>
 /// A landed player on flat ground, with the interface screens the player switches (or the match scene's
-/// shell: manager, interface and message line) and, when asked, small stand-ins for the weapon manager,
-/// the map menu and the backpack.
+/// shell: manager, interface and message line) and, when asked, the real weapons from the weapons builder
+/// and the real backpack and map menu, switched on as the landing switches them on.
 /// </summary>
 internal sealed class PlayerFixture : IDisposable
 {
+    /// <summary>The rifle <see cref="DrawRifle"/> puts in the hands; its run clip is "Run_Rifle".</summary>
+    public const string Rifle = "AK47";
+
     public TestHost Host { get; }
     public PlayerRig Rig { get; private set; } = null!;
     public GameObject Ground { get; private set; } = null!;
     public Transform UI { get; private set; } = null!;
-    public FakeWeaponManager? Weapons { get; private set; }
+    /// <summary>What the weapons builder made, when built with <c>weapons</c> or <c>bagAndMap</c>.</summary>
+    public WeaponsRig? WeaponsRig { get; private set; }
     /// <summary>The match scene's manager, interface and message line, when built with them.</summary>
     public MatchShell? Shell { get; private set; }
+    /// <summary>The backpack on the player's "Bag", when built with <c>bagAndMap</c>.</summary>
+    public Bag? Bag { get; private set; }
+    /// <summary>The map menu on the player's "MapManager", when built with <c>bagAndMap</c>.</summary>
+    public MapManager? Map { get; private set; }
 
+    public WeaponManager? Weapons => WeaponsRig?.Weapons;
     public MoveController Move => Rig.Move;
     public Transform Player => Rig.Root.transform;
     public Animation Body => Rig.Body.Animation;
 
-    public PlayerFixture(int viewMode = 0, int weather = 0, bool weapons = false, bool peers = false, bool match = false, int groundLayer = 0,
+    /// <param name="weapons">The real weapons on the player (they need the match shell's heads-up display, so it is built).</param>
+    /// <param name="bagAndMap">The real bag screen and map menu as well (with the weapons and the match shell they are built on).</param>
+    public PlayerFixture(int viewMode = 0, int weather = 0, bool weapons = false, bool bagAndMap = false, bool match = false, int groundLayer = 0,
         Vector3? start = null, float frameTime = 1f / 60f, int settleFrames = 60,
         Action<Scene, PlayerFixture>? scene = null)
     {
+        weapons |= bagAndMap;
+        match |= weapons;
         Host = new TestHost(frameTime: frameTime);
         Settings.SetInt("ViewMode", viewMode);
         Settings.SetInt("Weather", weather);
@@ -54,22 +68,21 @@ internal sealed class PlayerFixture : IDisposable
             }
 
             Rig = PlayerBuilder.Build(scene, null, start ?? Vector3.Zero);
-            if (weapons)
+            if (weapons) WeaponsRig = WeaponsBuilder.Build(Rig.Root.transform, UI, Shell!.Ect.transform);
+            if (bagAndMap)
             {
-                Weapons = Rig.WeaponManager.AddComponent<FakeWeaponManager>();
-                Weapons.shotBoneMove = Rig.AimBone;
-                var cross = new GameObject("CrossHair", UI.Find("GameUI"));
-                cross.AddComponent<RectTransform>();
-                Weapons.CrossHairImage = cross.AddComponent<Image>();
-            }
-            if (peers)
-            {
-                Rig.MapManager.AddComponent<FakeMapManager>();
-                Rig.Bag.AddComponent<FakeBag>();
+                // As the match scene builds them: the loot's templates, the bag screen, the map menu.
+                var items = ItemsBuilder.Build(null, Weapons);
+                Bag = BagScreen.Build(new BagSetup(UI, Shell!.Ect.transform, Rig, Weapons, items));
+                Map = MapMenuBuilder.Build(new MapMenuSetup { Shell = Shell, Player = Rig, Weapons = Weapons });
             }
             extra?.Invoke(scene, this);
         });
+        // What the landing switches on.
         Rig.EnableOnFoot();
+        if (Weapons) Weapons!.enabled = true;
+        if (Bag) Bag!.enabled = true;
+        if (Map) Map!.enabled = true;
         // Long enough for the landing pose to end and the idle to settle.
         Host.Step(settleFrames);
     }
@@ -83,14 +96,29 @@ internal sealed class PlayerFixture : IDisposable
             c.SetJoystick("MoveJoystick", new Vector2(h, v));
         });
 
-    /// <summary>Gives the player a drawn rifle in slot 1.</summary>
+    /// <summary>
+    /// Puts a fresh rifle of the catalogue into slot 1, as the inventory would, presses change-weapon and
+    /// lets the draw finish.
+    /// </summary>
     public void DrawRifle()
     {
-        Weapons!.weaponType = FakeWeaponType.Rifle;
-        Weapons.FrontWeaponIndex = 1;
-        Move.RifleStr = "_Rifle";
-        Move.IdleTypeStr = "Idle_Rifle";
-        Move.RunTypeStr = "Run_Rifle";
+        var w = Weapons!;
+        var item = EngineObject.Instantiate(WeaponsRig!.ItemTemplates[Rifle], w.transform, false);
+        item.SetActive(false);
+        WeaponSlots.Put(w, 1, item.GetComponent<WeaponItme>()!);
+        Host.Tap("ChangeWeapon");
+        Host.StepSeconds(1f);
+        Assert.Equal(1, w.FrontWeaponIndex);
+        Assert.Equal(WeaponType.Rifle, w.weaponType);
+    }
+
+    /// <summary>How many scope clicks were heard: raising and lowering the sight each click once.</summary>
+    public int ScopeClicks()
+    {
+        string click = Weapons!.OpenSniperClip!.name;
+        int n = 0;
+        foreach (var s in Host.SoundsPlayed) if (s.Clip == click) n++;
+        return n;
     }
 
     public void OpenBag() => UI.Find("BagUI")!.gameObject.SetActive(true);
@@ -126,41 +154,4 @@ internal sealed class PlayerFixture : IDisposable
     {
         Host.Dispose();
     }
-}
-
-internal enum FakeWeaponType { No, Rifle }
-
-/// <summary>The members of the weapon manager the player reads and calls.</summary>
-internal sealed class FakeWeaponManager : Component
-{
-    public bool isSniper;
-    public FakeWeaponType weaponType;
-    public Component? CrossHairImage;
-    public bool isSelectIn = false;
-    public bool isSelectEnd = true;
-    public bool is98K = false;
-    public int FrontWeaponIndex;
-    public ShotBoneMove? shotBoneMove;
-    public string fpsstr = "";
-    public readonly List<string> Calls = new();
-
-    public void EndSniper() { Calls.Add("EndSniper"); isSniper = false; }
-    public void EnterSniper() { Calls.Add("EnterSniper"); isSniper = true; }
-    public string GetRunTypeAnimation(bool isfps)
-    {
-        if (isfps) fpsstr = "_FPS";
-        return "Run_Rifle" + fpsstr;
-    }
-}
-
-internal sealed class FakeMapManager : Component
-{
-    public static FakeMapManager ThisScript = null!;
-    protected override void Awake() => ThisScript = this;
-}
-
-internal sealed class FakeBag : Component
-{
-    public static FakeBag ThisScript = null!;
-    protected override void Awake() => ThisScript = this;
 }

@@ -44,15 +44,24 @@ public class ViewTests
     {
         using var f = new PlayerFixture(weapons: true);
         if (blocker == "bag") f.OpenBag();
-        if (blocker == "scope") f.Weapons!.isSniper = true;
+        if (blocker == "scope")
+        {
+            // The scope button in third person raises the sight in first person.
+            f.DrawRifle();
+            f.Host.Tap("ShootX");
+            f.Host.Step(2);
+            Assert.True(f.Weapons!.isSniper);
+        }
         if (blocker == "run")
         {
             f.Host.Hold("Run", 10);
             f.Host.Step(2);
         }
+        bool firstPerson = f.Move.isFPS;
         f.Host.Tap("View");
         f.Host.Step(2);
-        Assert.False(f.Move.isFPS);
+        Assert.Equal(firstPerson, f.Move.isFPS);
+        Assert.Equal(blocker == "scope", f.Move.isFPS);
     }
 
     [Fact]
@@ -73,22 +82,32 @@ public class ViewTests
         using var f = new PlayerFixture(weapons: true);
         f.DrawRifle();
         var w = f.Weapons!;
+        var cross = w.CrossHairImage!;
+        int clicks = f.ScopeClicks();
         f.Host.Tap("ShootX");
         f.Host.Step(2);
         Assert.True(f.Move.isFPS);
         Assert.True(f.Move.isSniperFPS);
         Assert.Equal("_FPS", w.fpsstr);
         Assert.Equal("Run_Rifle_FPS", f.Move.RunTypeStr);
-        Assert.Equal(new[] { "EndSniper" }, w.Calls);
+        // The movement controller lowers the sight (a click) and the weapon manager raises it on the same
+        // press (a click): the sight is up, the crosshair gone and the view narrowing.
+        Assert.Equal(clicks + 2, f.ScopeClicks());
+        Assert.True(w.isSniper);
+        Assert.False(cross.enabled);
+        Assert.True(f.Rig.Camera.fieldOfView < f.Move.DefaultFov);
 
-        // The weapon manager raises the scope on the same press.
-        w.isSniper = true;
         f.Host.Tap("ShootX");
         f.Host.Step(2);
         Assert.False(f.Move.isFPS);
         Assert.False(f.Move.isSniperFPS);
         Assert.Equal("", w.fpsstr);
-        Assert.Equal(new[] { "EndSniper", "EnterSniper" }, w.Calls);
+        // The movement controller raises the sight again (a click), then the weapon manager lowers it (a click).
+        Assert.Equal(clicks + 4, f.ScopeClicks());
+        Assert.False(w.isSniper);
+        Assert.True(cross.enabled);
+        f.Host.StepSeconds(1f);
+        Assert.Equal(f.Move.DefaultFov, f.Rig.Camera.fieldOfView, 0.5f);
     }
 
     [Fact]
@@ -98,20 +117,25 @@ public class ViewTests
         f.DrawRifle();
         f.Host.Tap("View");
         f.Host.Step(2);
+        int clicks = f.ScopeClicks();
         f.Host.Tap("ShootX");
         f.Host.Step(2);
         Assert.True(f.Move.isFPS);
         Assert.False(f.Move.isSniperFPS);
-        Assert.Empty(f.Weapons!.Calls);
+        // Only the weapon manager's own raising of the sight: the movement controller left the scope alone.
+        Assert.Equal(clicks + 1, f.ScopeClicks());
+        Assert.True(f.Weapons!.isSniper);
     }
 
     [Fact]
     public void Without_a_weapon_the_scope_button_does_nothing()
     {
         using var f = new PlayerFixture(weapons: true);
+        int clicks = f.ScopeClicks();
         f.Host.Tap("ShootX");
         f.Host.Step(2);
         Assert.False(f.Move.isFPS);
-        Assert.Empty(f.Weapons!.Calls);
+        Assert.Equal(clicks, f.ScopeClicks());
+        Assert.False(f.Weapons!.isSniper);
     }
 }
