@@ -9,7 +9,7 @@ namespace Islefall.Game.Tests.Match;
 
 /// <summary>
 /// The match shell with a landed player and the in-match menu as the match scene builds them, the main
-/// camera's optional effects included; the menu enabled as the landing does.
+/// camera's optional effects included, and the text console when asked for; the menu enabled as the landing does.
 /// </summary>
 internal sealed class MapMenuFixture : IDisposable
 {
@@ -17,10 +17,14 @@ internal sealed class MapMenuFixture : IDisposable
     public MapManager Menu { get; private set; } = null!;
     public PlayerRig Rig { get; private set; } = null!;
     public MatchShell Shell { get; private set; } = null!;
+    /// <summary>The text console, when the fixture was made with <c>console</c>.</summary>
+    public CheatManager? Console { get; private set; }
+    private readonly bool _console;
 
-    public MapMenuFixture(string language = "american", Action<Scene>? extra = null, bool enable = true)
+    public MapMenuFixture(string language = "american", Action<Scene>? extra = null, bool enable = true, bool console = false)
     {
         Host = new TestHost(language: language);
+        _console = console;
         Load(extra);
         if (enable) Enable();
     }
@@ -33,6 +37,13 @@ internal sealed class MapMenuFixture : IDisposable
             Rig = PlayerBuilder.Build(scene);
             WeatherBuilder.AddQualityEffects(Rig.Camera);
             Menu = MapMenuBuilder.Build(new MapMenuSetup { Shell = Shell, Player = Rig });
+            if (_console)
+            {
+                // As the match scene hands the console to the menu.
+                Console = CheatConsoleBuilder.Build(new CheatConsoleSetup(Rig.Root.transform, Rig.Camera,
+                    new[] { Rig.MinimapCamera }, null, Shell.Manager.EndUpHelp, Shell.Manager.EndUpKill));
+                Menu.ccmanager = Console;
+            }
             extra?.Invoke(scene);
         }, buildIndex: 1, name: "Match");
     }
@@ -161,6 +172,18 @@ public sealed class MapMenuTests
         f.Host.Step();
         Assert.False(f.Menu.IsSettingsOpen);
         Assert.Equal(lines, f.Host.LogLines.Count);
+    }
+
+    [Fact]
+    public void The_menu_hands_itself_to_the_console_when_the_landing_enables_it()
+    {
+        using var f = new MapMenuFixture(enable: false, console: true);
+        Assert.NotNull(f.Console);
+        Assert.Same(f.Console, f.Menu.ccmanager);
+        Assert.Null(f.Console!.MAP);
+        f.Enable();
+        Assert.Same(f.Menu, f.Console.MAP);
+        Assert.Same(f.Menu, MapManager.ThisScript);
     }
 
     [Fact]
