@@ -2,19 +2,15 @@ using System.Numerics;
 using Islefall.Engine;
 using Islefall.Engine.Testing;
 using Islefall.Game.Content;
+using Islefall.Game.Content.Zone;
 
 namespace Islefall.Game.Tests.Flow;
-
-/// <summary>Stands in for the safety zone manager.</summary>
-public sealed class FakeZone : Component
-{
-    public bool isEnabled;
-}
 
 /// <summary>
 /// A small match: one route heading +z through two "NullWall" volumes (near one at z −50, far one at z 150),
 /// a flat ground box whose top is at height 200 on a chosen layer, and an on-foot player with the children
-/// the landing expects. The aircraft flies low and fast so each phase takes a second or two.
+/// the landing expects, and the safety zone (both zones over the whole map) idle until the landing starts it.
+/// The aircraft flies low and fast so each phase takes a second or two.
 /// </summary>
 public sealed class FlightFixture : IDisposable
 {
@@ -27,7 +23,7 @@ public sealed class FlightFixture : IDisposable
     public GameObject Player { get; private set; } = null!;
     public MatchShell Shell { get; private set; } = null!;
     public ManagerGame Manager => Shell.Manager;
-    public FakeZone Zone { get; private set; } = null!;
+    public SafetyZoneManager Zone { get; private set; } = null!;
     public BoxCollider Ground { get; private set; } = null!;
 
     public AircraftManager Aircraft => Group.Aircraft;
@@ -39,8 +35,15 @@ public sealed class FlightFixture : IDisposable
         Host.Load(scene =>
         {
             Shell = MatchScene.BuildShell(scene);
-            Zone = new GameObject("SafetyZoneManager").AddComponent<FakeZone>();
             if (withPlayer) Player = OnFootPlayer();
+            Zone = ZoneBuilder.Build(new ZoneSetup
+            {
+                SafetyZone = ZoneFixture.ZoneObject("SafetyZone", Vector3.Zero, SafetyZoneManager.WholeMapScale),
+                LastSafetyZone = ZoneFixture.ZoneObject("LastSafetyZone", Vector3.Zero, SafetyZoneManager.WholeMapScale),
+                Wall = new Material("dumat", MaterialKind.Transparent),
+                Hud = Shell.UI.Find("GameUI"),
+                Player = withPlayer ? Player.transform : null,
+            });
 
             var routes = new GameObject("Routes").transform;
             var route = new GameObject("Route1", routes).transform;

@@ -78,7 +78,8 @@ public sealed class ZoneFixture : IDisposable
         Host.Step(3);
     }
 
-    private static Transform ZoneObject(string name, Vector3 centre, float diameter)
+    /// <summary>A zone object: a trigger cylinder of <paramref name="diameter"/> across and 1000 high on the ignore layer.</summary>
+    internal static Transform ZoneObject(string name, Vector3 centre, float diameter)
     {
         var go = new GameObject(name) { layer = 2 };
         go.transform.position = centre;

@@ -9,19 +9,10 @@ using Islefall.Game.Content.Pickup;
 
 namespace Islefall.Game.Tests.Inventory;
 
-/// <summary>The map menu as the backpack tells it about the bag screen.</summary>
-public sealed class StandInBagMap : Component
-{
-    public static StandInBagMap ThisScript = null!;
-    public readonly List<bool> DownTabs = new();
-    protected override void Awake() => ThisScript = this;
-    public void DownTab(bool isBagHid) => DownTabs.Add(isBagHid);
-}
-
 /// <summary>
 /// A landed player on flat ground in the match shell, with its weapons, the item templates and the bag
 /// screen built the way the match scene builds them (with its drag and drop and the drop-target
-/// register), the backpack enabled.
+/// register) and the in-match menu, whose minimap the bag screen hides; the backpack and the menu enabled.
 /// </summary>
 internal sealed class BagFixture : IDisposable
 {
@@ -32,6 +23,8 @@ internal sealed class BagFixture : IDisposable
     public Transform UI { get; private set; } = null!;
     public GameObject Ect { get; private set; } = null!;
     public Bag Bag { get; private set; } = null!;
+    /// <summary>The in-match menu; its minimap hides while the bag screen shows.</summary>
+    public MapManager Menu { get; private set; } = null!;
     /// <summary>The look ray, when the fixture was made with <c>pickup</c>.</summary>
     public RayGetItme? Ray { get; private set; }
     /// <summary>The healing items, when the fixture was made with <c>healing</c>.</summary>
@@ -62,13 +55,14 @@ internal sealed class BagFixture : IDisposable
             // The stack templates a permanent bag entry drops, as the loot builder gives them.
             Weapons.Weapons.AmmoTypeTemplates = ItemCatalogue.CountedNames.Select(n => Items.Ground[ItemCatalogue.Find(n)!.GroundName]).ToArray();
             Bag = BagScreen.Build(new BagSetup(UI, Ect.transform, Player, Weapons.Weapons, Items));
-            new GameObject("MapManager").AddComponent<StandInBagMap>();
+            Menu = MapMenuBuilder.Build(new MapMenuSetup { Shell = shell, Player = Player, Weapons = Weapons.Weapons });
             if (pickup) Ray = PickupBuilder.Build(Player, UI, Ect.transform, Weapons.Weapons);
             if (healing) Drug = HealingBuilder.Build(new HealingSetup(UI, Player.Health, Weapons.Weapons, Bag, Items));
         }, buildIndex: 1, name: "Match");
         Player.EnableOnFoot();
         Weapons.Weapons.enabled = true;
         Bag.enabled = true;
+        Menu.enabled = true;
         if (Ray) Ray!.enabled = true;
         LookCapture.wanted = true;
         Host.Step(30);

@@ -56,6 +56,7 @@ public sealed class BagScreenToggleTests
     {
         using var f = new BagFixture();
         var p = f.Player;
+        Assert.True(f.Menu.MinMapUI!.activeSelf);
         f.Host.Tap("Backpack");
         f.Host.Step();
 
@@ -66,7 +67,7 @@ public sealed class BagScreenToggleTests
         Assert.False(p.FirstPersonCamera.enabled);
         Assert.False(f.Ect.activeSelf);
         Assert.True(p.Camera.GetComponent<BlurEffect>()!.enabled);
-        Assert.Equal(new[] { true }, StandInBagMap.ThisScript.DownTabs);
+        Assert.False(f.Menu.MinMapUI.activeSelf);
         Assert.Equal(1, f.Sounds("BagOpen"));
 
         f.Host.Step(2);
@@ -80,7 +81,7 @@ public sealed class BagScreenToggleTests
         Assert.True(p.FirstPersonCamera.enabled);
         Assert.True(f.Ect.activeSelf);
         Assert.False(p.Camera.GetComponent<BlurEffect>()!.enabled);
-        Assert.Equal(new[] { true, false }, StandInBagMap.ThisScript.DownTabs);
+        Assert.True(f.Menu.MinMapUI.activeSelf);
         Assert.Equal(1, f.Sounds("BagClose"));
     }
 

@@ -6,21 +6,6 @@ using Islefall.Engine.UI;
 
 namespace Islefall.Game.Tests.Match;
 
-/// <summary>Stand-in for the player's weapon holder: the kill count, the aiming flag and what the hands hold.</summary>
-public sealed class StandInWeapons : Component
-{
-    public static StandInWeapons ThisScript = null!;
-    public int KillNumber;
-    public bool isSniper;
-    public int _weaponType;
-    protected override void Awake() => ThisScript = this;
-}
-
-/// <summary>Marks a bot that left the aircraft.</summary>
-public sealed class StandInFlightBot : Component
-{
-}
-
 public sealed class ManagerGameTests : IDisposable
 {
     private readonly List<TestHost> _hosts = new();
@@ -43,33 +28,41 @@ public sealed class ManagerGameTests : IDisposable
         return host;
     }
 
-    /// <summary>The match scene's interface and manager, plus a player with stand-in parts and an aircraft.</summary>
-    private static (ManagerGame game, AircraftManager aircraft, StandInWeapons weapons, GameObject player) Match(TestHost host)
+    /// <summary>
+    /// The match scene's interface and manager, the player with its weapons and the bots' templates as the
+    /// match scene builds them, and an aircraft.
+    /// </summary>
+    private static (ManagerGame game, AircraftManager aircraft, WeaponManager weapons, PlayerRig player) Match(TestHost host)
     {
         ManagerGame game = null!;
         AircraftManager aircraft = null!;
-        StandInWeapons weapons = null!;
-        GameObject player = null!;
+        WeaponManager weapons = null!;
+        PlayerRig player = null!;
         host.Load(scene =>
         {
-            player = new GameObject("Player") { tag = "Player" };
+            var shell = MatchScene.BuildShell(scene);
+            game = shell.Manager;
             // The player's on-foot components are disabled until the landing, as in the match scene.
-            player.AddComponent<MoveController>().enabled = false;
-            player.AddComponent<MouseController>().enabled = false;
-            weapons = new GameObject("WeaponManager", player.transform).AddComponent<StandInWeapons>();
+            player = PlayerBuilder.Build(scene);
+            weapons = WeaponsBuilder.Build(player.Root.transform, shell.UI, shell.Ect.transform).Weapons;
             var plane = new GameObject("Aircraft");
             plane.transform.position = new Vector3(10, 300, -50);
             aircraft = plane.AddComponent<AircraftManager>();
             // Only its flag matters here: the flight itself stays still.
             aircraft.enabled = false;
-            var bot = GameObject.CreateTemplate("FlightEnemy");
-            bot.AddComponent<StandInFlightBot>();
-            game = MatchScene.BuildShell(scene).Manager;
-            game.PlayerTrans = player.transform;
+            BotContent.Build(scene, game);
+            game.PlayerTrans = player.Root.transform;
             game.aircraftMangager = aircraft;
-            game.AIFlightTemplate = bot;
         }, buildIndex: 1, name: "Match");
         return (game, aircraft, weapons, player);
+    }
+
+    /// <summary>What the landing turns on: the player on foot and its weapon manager, which starts a frame later.</summary>
+    private static void Land(TestHost host, PlayerRig player, WeaponManager weapons)
+    {
+        player.EnableOnFoot();
+        weapons.enabled = true;
+        host.Step();
     }
 
     [Theory]
@@ -117,16 +110,16 @@ public sealed class ManagerGameTests : IDisposable
         var (game, aircraft, _, _) = Match(host);
         host.StepSeconds(2f);
         Assert.Equal(49, game.JumpNumber);
-        Assert.Empty(GameObject.FindObjectsOfType<StandInFlightBot>());
+        Assert.Empty(GameObject.FindObjectsOfType<FlightEnemy>());
 
         aircraft.isAIJump = true;
         float wait = game.CreatorAITimeRanmde;
         int frames = 0;
         while (game.JumpNumber == 49) { host.Step(); frames++; }
         Assert.InRange(frames / 60f, wait, wait + 1f / 60f + 1e-4f);
-        var first = Assert.Single(GameObject.FindObjectsOfType<StandInFlightBot>());
+        var first = Assert.Single(GameObject.FindObjectsOfType<FlightEnemy>());
         Assert.Equal(new Vector3(10, 300, -50), first.transform.position);
-        Assert.Equal("FlightEnemy(Clone)", first.name);
+        Assert.Equal("AIFlight(Clone)", first.name);
 
         int released = 1;
         for (int i = 0; i < 60 * 20 && game.JumpNumber > 0; i++)
@@ -139,7 +132,7 @@ public sealed class ManagerGameTests : IDisposable
         }
         Assert.Equal(0, game.JumpNumber);
         Assert.Equal(49, released);
-        Assert.Equal(49, GameObject.FindObjectsOfType<StandInFlightBot>().Length);
+        Assert.Equal(49, GameObject.FindObjectsOfType<FlightEnemy>().Length);
         Assert.Equal(50, game.Number);
     }
 
@@ -196,7 +189,8 @@ public sealed class ManagerGameTests : IDisposable
         var host = Host(language, playerNumber: 1, difficulty: difficulty - 1);
         Settings.SetInt("WinNumber", 4);
         Settings.SetInt("KillNumber", 100);
-        var (game, _, weapons, _) = Match(host);
+        var (game, _, weapons, player) = Match(host);
+        Land(host, player, weapons);
         weapons.KillNumber = kills;
         game.Number = alive;
         game.UpdateDeath();
@@ -219,7 +213,8 @@ public sealed class ManagerGameTests : IDisposable
     public void A_win_after_the_death_screen_changes_neither_texts_nor_statistics()
     {
         var host = Host(playerNumber: 0);
-        var (game, _, weapons, _) = Match(host);
+        var (game, _, weapons, player) = Match(host);
+        Land(host, player, weapons);
         weapons.KillNumber = 3;
         game.Number = 4;
         // The player's death sequence: end screen, then the screen is shown.
@@ -239,7 +234,8 @@ public sealed class ManagerGameTests : IDisposable
     public void A_win_during_the_death_sequence_counts_as_a_win_once()
     {
         var host = Host(playerNumber: 0);
-        var (game, _, weapons, _) = Match(host);
+        var (game, _, weapons, player) = Match(host);
+        Land(host, player, weapons);
         weapons.KillNumber = 9;
         game.Number = 1;
         game.Win();
@@ -273,16 +269,16 @@ public sealed class ManagerGameTests : IDisposable
         Cursor.lockState = CursorLockMode.Locked;
         LookCapture.wanted = true;
         // Landed: the on-foot components run.
-        player.GetComponent<MoveController>()!.enabled = true;
-        player.GetComponent<MouseController>()!.enabled = true;
+        player.Move.enabled = true;
+        player.Mouse.enabled = true;
         game.Number = 1;
         game.Win();
         Assert.True(ManagerGame.isWin);
         Assert.True(game.DeathUI!.activeInHierarchy);
         Assert.False(ui.Find("GameUI")!.gameObject.activeSelf);
         Assert.False(ui.Find("BagUI")!.gameObject.activeSelf);
-        Assert.False(player.GetComponent<MoveController>()!.enabled);
-        Assert.False(player.GetComponent<MouseController>()!.enabled);
+        Assert.False(player.Move.enabled);
+        Assert.False(player.Mouse.enabled);
         Assert.False(zoneManager.enabled);
         Assert.False(drive.enabled || engine.enabled || control.enabled);
         host.Step();
@@ -307,7 +303,6 @@ public sealed class ManagerGameTests : IDisposable
     }
 }
 
-/// <summary>Stand-in for the safety zone manager, reached through its static instance.</summary>
 public class MatchSceneTests
 {
     [Fact]

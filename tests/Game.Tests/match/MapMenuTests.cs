@@ -3,13 +3,15 @@ using Islefall.Engine;
 using Islefall.Engine.Testing;
 using Islefall.Engine.UI;
 using Islefall.Game.Content;
+using Islefall.Game.Content.Items;
 using Islefall.Game.Content.Weather;
 
 namespace Islefall.Game.Tests.Match;
 
 /// <summary>
 /// The match shell with a landed player and the in-match menu as the match scene builds them, the main
-/// camera's optional effects included; the menu enabled as the landing does.
+/// camera's optional effects included, and the weapons with the backpack or the text console when asked for;
+/// the menu (and the backpack) enabled as the landing does.
 /// </summary>
 internal sealed class MapMenuFixture : IDisposable
 {
@@ -17,10 +19,17 @@ internal sealed class MapMenuFixture : IDisposable
     public MapManager Menu { get; private set; } = null!;
     public PlayerRig Rig { get; private set; } = null!;
     public MatchShell Shell { get; private set; } = null!;
+    /// <summary>The text console, when the fixture was made with <c>console</c>.</summary>
+    public CheatManager? Console { get; private set; }
+    /// <summary>The backpack, when the fixture was made with <c>bag</c>.</summary>
+    public Bag? Bag { get; private set; }
+    private readonly bool _console, _bag;
 
-    public MapMenuFixture(string language = "american", Action<Scene>? extra = null, bool enable = true)
+    public MapMenuFixture(string language = "american", Action<Scene>? extra = null, bool enable = true, bool console = false, bool bag = false)
     {
         Host = new TestHost(language: language);
+        _console = console;
+        _bag = bag;
         Load(extra);
         if (enable) Enable();
     }
@@ -32,7 +41,21 @@ internal sealed class MapMenuFixture : IDisposable
             Shell = MatchScene.BuildShell(scene);
             Rig = PlayerBuilder.Build(scene);
             WeatherBuilder.AddQualityEffects(Rig.Camera);
-            Menu = MapMenuBuilder.Build(new MapMenuSetup { Shell = Shell, Player = Rig });
+            WeaponManager? weapons = null;
+            if (_bag)
+            {
+                // The weapons and the backpack come before the menu, as in the match scene: the menu finds the backpack.
+                weapons = WeaponsBuilder.Build(Rig.Root.transform, Shell.UI, Shell.Ect.transform).Weapons;
+                Bag = BagScreen.Build(new BagSetup(Shell.UI, Shell.Ect.transform, Rig, weapons, ItemTemplates.Build()));
+            }
+            Menu = MapMenuBuilder.Build(new MapMenuSetup { Shell = Shell, Player = Rig, Weapons = weapons });
+            if (_console)
+            {
+                // As the match scene hands the console to the menu.
+                Console = CheatConsoleBuilder.Build(new CheatConsoleSetup(Rig.Root.transform, Rig.Camera,
+                    new[] { Rig.MinimapCamera }, null, Shell.Manager.EndUpHelp, Shell.Manager.EndUpKill));
+                Menu.ccmanager = Console;
+            }
             extra?.Invoke(scene);
         }, buildIndex: 1, name: "Match");
     }
@@ -41,6 +64,7 @@ internal sealed class MapMenuFixture : IDisposable
     {
         Rig.EnableOnFoot();
         Menu.enabled = true;
+        if (Bag) Bag!.enabled = true;
         Host.Step();
     }
 
@@ -128,19 +152,18 @@ public sealed class MapMenuTests
     [Fact]
     public void Opening_the_map_closes_an_open_backpack()
     {
-        Bag bag = null!;
-        using var f = new MapMenuFixture(extra: _ => bag = new GameObject("Bag").AddComponent<Bag>());
-        bag.BagUI = f.Menu.BagUI;
-        bag.mouseController = f.Rig.Mouse;
-        bag.ect = f.Shell.Ect.transform;
-        f.Menu.bag = bag;
+        using var f = new MapMenuFixture(bag: true);
+        var bag = f.Bag!;
+        Assert.Same(bag, f.Menu.bag);
         bag.EnterBag();
         f.Host.Step();
+        Assert.True(bag.BagShown);
         Assert.False(f.Menu.MinMapUI!.activeSelf);
 
         f.Press("MapBig");
         Assert.True(f.Menu.IsMapOpen);
         Assert.False(bag.BagShown);
+        Assert.False(f.Menu.BagUI!.activeSelf);
         Assert.True(f.Menu.MinMapUI.activeSelf);
         // The backpack gives the look back as it closes; the map takes it again.
         Assert.False(f.Rig.Mouse.isTrue);
@@ -161,6 +184,18 @@ public sealed class MapMenuTests
         f.Host.Step();
         Assert.False(f.Menu.IsSettingsOpen);
         Assert.Equal(lines, f.Host.LogLines.Count);
+    }
+
+    [Fact]
+    public void The_menu_hands_itself_to_the_console_when_the_landing_enables_it()
+    {
+        using var f = new MapMenuFixture(enable: false, console: true);
+        Assert.NotNull(f.Console);
+        Assert.Same(f.Console, f.Menu.ccmanager);
+        Assert.Null(f.Console!.MAP);
+        f.Enable();
+        Assert.Same(f.Menu, f.Console.MAP);
+        Assert.Same(f.Menu, MapManager.ThisScript);
     }
 
     [Fact]

@@ -215,13 +215,15 @@ public static class BotTemplates
         blow._tran = parts.HandR;
     }
 
-    // The body clips, with the moment of the fist's blow marked on the attack.
+    // The body clips, with the moment of the fist's blow marked on the attack. Bots never jump: the jump
+    // clip, whose end event only the player's body answers, is left out.
     private static List<AnimationClip> Clips => s_clips ??= MakeClips();
     private static List<AnimationClip>? s_clips;
 
     private static List<AnimationClip> MakeClips()
     {
         var clips = CharacterClips.Make();
+        clips.RemoveAll(static c => c.name == "Jump");
         foreach (var c in clips)
             if (c.name == "Attack" && c.events.Count == 0) c.AddEvent(c.length * 0.55f, "Attack");
         return clips;
