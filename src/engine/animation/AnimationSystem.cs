@@ -53,20 +53,34 @@ internal sealed class AnimationSystem : IFrameSystem
     }
 
     // Looks up (and compiles the calls of) the event handlers of the object's components when the animation is
-    // enabled, so the first event of a kind costs nothing in the frame it fires.
-    private static void PrepareEvents(Animation a)
+    // enabled, so the first event of a kind costs nothing in the frame it fires. An object made after the scene
+    // started (a clone of a template) has its events checked here: one no component answers is an error.
+    private void PrepareEvents(Animation a)
     {
         var comps = a.gameObject.Components;
         var states = a.states;
         for (int s = 0; s < states.Count; s++)
         {
-            var events = states[s].clip.Events;
+            var clip = states[s].clip;
+            var events = clip.Events;
             for (int e = 0; e < events.Count; e++)
             {
                 var ev = events[e];
-                for (int i = 0; i < comps.Count; i++) MethodCache.Find(comps[i].GetType(), ev.functionName, ev.stringParameter is not null);
+                bool answered = false;
+                for (int i = 0; i < comps.Count; i++)
+                    answered |= MethodCache.Find(comps[i].GetType(), ev.functionName, ev.stringParameter is not null) is not null;
+                if (!answered) ReportUnanswered(a, clip, ev);
             }
         }
+    }
+
+    // Each clip's unanswered event is reported once per run.
+    private readonly HashSet<(AnimationClip, string)> _reported = new();
+
+    private void ReportUnanswered(Animation a, AnimationClip clip, AnimationEvent ev)
+    {
+        if (_reported.Add((clip, ev.functionName)))
+            Log.Error($"Animation event: no component of '{a.gameObject.name}' has a method '{ev.functionName}' (clip \"{clip.name}\").");
     }
 
     internal void QueueEvent(Animation source, AnimationEvent e) => _events.Add(new PendingEvent(source, e));
@@ -85,29 +99,10 @@ internal sealed class AnimationSystem : IFrameSystem
     {
         var all = new List<Animation>();
         _runtime.Scenes.CollectIncludingInactive(all);
-        var reported = new HashSet<(AnimationClip, string)>();
         foreach (var a in all)
         {
             a.PrepareAhead();
-            CheckEvents(a, reported);
-        }
-    }
-
-    private static void CheckEvents(Animation a, HashSet<(AnimationClip, string)> reported)
-    {
-        var comps = a.gameObject.Components;
-        var states = a.states;
-        for (int s = 0; s < states.Count; s++)
-        {
-            var clip = states[s].clip;
-            foreach (var ev in clip.Events)
-            {
-                bool answered = false;
-                for (int i = 0; i < comps.Count && !answered; i++)
-                    answered = MethodCache.Find(comps[i].GetType(), ev.functionName, ev.stringParameter is not null) is not null;
-                if (!answered && reported.Add((clip, ev.functionName)))
-                    Log.Error($"Animation event: no component of '{a.gameObject.name}' has a method '{ev.functionName}' (clip \"{clip.name}\").");
-            }
+            PrepareEvents(a);
         }
     }
 
