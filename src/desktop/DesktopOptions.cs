@@ -18,6 +18,8 @@ internal sealed class DesktopOptions
     public bool Simulate;
     public int SimulatePlayers = 50;
     public float SimulateMinutes = 30f;
+    /// <summary>--bench-queries: the match island's path, ray and overlap queries measured with no window.</summary>
+    public bool BenchQueries;
     public bool Help;
     /// <summary>Development aids: F5 fills the weapon slots, F6 gives healing items.</summary>
     public bool Dev;
@@ -36,6 +38,8 @@ internal sealed class DesktopOptions
           --shot FILE               with --bench-scene: save the last measured frame as a PNG
           --dev                     development aids: in the match, F5 fills the three weapon slots,
                                     F6 puts healing items into the backpack
+          --bench-queries           build the match island with no window, measure path, ray and
+                                    overlap queries and the load, print one JSON line (with --seed N)
           --simulate                play a whole match with no window (an autopilot player) and print
                                     one JSON line; with --players 10|20|30|50 (default 50), --minutes M
                                     (time limit in simulated minutes, default 30) and --seed N
@@ -84,6 +88,7 @@ internal sealed class DesktopOptions
                 case "--shot": o.BenchShot = Next(); break;
                 case "--dev": o.Dev = true; break;
                 case "--simulate": o.Simulate = true; break;
+                case "--bench-queries": o.BenchQueries = true; break;
                 case "--players":
                     if (Next() is { } pl)
                     {

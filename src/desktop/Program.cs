@@ -21,6 +21,7 @@ internal static class Program
             return 2;
         }
         if (options.Simulate) return Simulate(options);
+        if (options.BenchQueries) return BenchQueries(options);
         var version = Assembly.GetExecutingAssembly().GetName().Version?.ToString(3) ?? "0.0.0";
         Console.WriteLine($"Islefall {version}");
 
@@ -38,6 +39,23 @@ internal static class Program
         if (options.BenchScene is not null) BenchScenes.Register(options.BenchScene);
         using var host = new DesktopHost(runtime, options);
         return host.Run();
+    }
+
+    // The match island's queries measured with no window, in a data folder of its own.
+    private static int BenchQueries(DesktopOptions options)
+    {
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            DataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "islefall-bench-" + Environment.ProcessId),
+            Language = options.Language ?? "american",
+            Seed = options.Seed ?? 1,
+            PersistSettings = false,
+            LogToFile = false,
+            LogToStderr = false,
+            BackgroundSceneBuilds = false,
+        });
+        GameBoot.Register();
+        return Desktop.BenchQueries.Run(runtime, options.Seed ?? 1);
     }
 
     // A headless match: no window, no sound, a data folder of its own so the player's statistics stay untouched.
