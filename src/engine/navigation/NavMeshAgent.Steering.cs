@@ -71,7 +71,12 @@ public sealed partial class NavMeshAgent
 
         int last = _cornerCount - 1;
         // Corners reached are passed; now and then look past the next one and skip it when the walk is clear.
-        while (_corner < last && Horizontal(p, _corners[_corner]) < MathF.Max(0.3f, radius * 0.5f)) _corner++;
+        while (_corner < last && Horizontal(p, _corners[_corner]) < MathF.Max(0.3f, radius * 0.5f))
+        {
+            // Corners lie where the path turns round a wall's end: near one but not yet round it, keep on to it.
+            if (data is not null && _surface >= 0 && Horizontal(p, _corners[_corner]) > 0.05f && !ClearAhead(data, p, _corners[_corner + 1])) break;
+            _corner++;
+        }
         if (data is not null && _surface >= 0 && _corner < last && (frame + InstanceId) % LookAheadInterval == 0)
         {
             var next = _corners[_corner + 1];
@@ -97,6 +102,15 @@ public sealed partial class NavMeshAgent
         // Never overshoot the end in one frame.
         if (_corner == last) s = MathF.Min(s, dist / dt);
         _desired = to / dist * s;
+    }
+
+    /// <summary>Whether the first few metres of the straight walk from p towards <paramref name="next"/> are open.</summary>
+    private bool ClearAhead(NavMeshData data, Vector3 p, Vector3 next)
+    {
+        float d = Horizontal(p, next);
+        if (d < 1e-3f) return true;
+        var target = d <= 3f ? next : p + (next - p) * (3f / d);
+        return !data.Walk(_surface, p, target, out _, out _, out _);
     }
 
     /// <summary>Moves the object by this frame's velocity, staying on linked walkable surfaces.</summary>

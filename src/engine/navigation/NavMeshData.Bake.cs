@@ -14,10 +14,7 @@ public sealed partial class NavMeshData
     private bool[] _regionAlive = Array.Empty<bool>();
     private int[] _edgeStart = Array.Empty<int>();
     private int[] _edgeTo = Array.Empty<int>();
-    private float[] _edgeCost = Array.Empty<float>();
     private Vector3[] _edgePortal = Array.Empty<Vector3>();
-    private int[] _edgeFromSurface = Array.Empty<int>();   // the linked pair of surfaces a crossing goes through
-    private int[] _edgeToSurface = Array.Empty<int>();
 
     // Obstacles bucketed on a coarse grid, for the head-room test of links between columns.
     private const float BucketSize = 8f;
@@ -105,9 +102,12 @@ public sealed partial class NavMeshData
         // 5. Regions, the coarse graph, and the pruning of pieces no walker can reach.
         BuildRegions(Mark);
         surfaceCount = CountSurfaces();
-        _open = new bool[_cw * _ch];
         _clusterLive = new bool[_cw * _ch];
-        Parallel.For(0, _cw * _ch, MarkOpen);
+        Parallel.For(0, _cw * _ch, MarkLive);
+        BuildCorridors();
+        Mark("corridors");
+        BuildLandmarks();
+        Mark("landmarks");
         _ground = Array.Empty<float>();
         AllocateSearch();
         Mark("count");
@@ -151,23 +151,13 @@ public sealed partial class NavMeshData
         }
     }
 
-    private bool[] _open = Array.Empty<bool>();
     private bool[] _clusterLive = Array.Empty<bool>();   // the cluster holds at least one living surface
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void MarkOpen(int cl)
+    private void MarkLive(int cl)
     {
-        int x0 = (cl % _cw) * _k, z0 = (cl / _cw) * _k;
         for (int r = _clusterRegionStart[cl]; r < _clusterRegionStart[cl + 1]; r++)
             if (_regionAlive[r]) { _clusterLive[cl] = true; break; }
-        if (x0 + _k > _w || z0 + _k > _h) return;
-        for (int z = z0; z < z0 + _k; z++)
-            for (int x = x0; x < x0 + _k; x++)
-            {
-                int c = z * _w + x;
-                if (float.IsNaN(_height[c]) || (_flags[c] & (FlagExtras | FlagDead)) != 0 || _links[c] != 0xFF) return;
-            }
-        _open[cl] = true;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

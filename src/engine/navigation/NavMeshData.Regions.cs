@@ -106,10 +106,7 @@ public sealed partial class NavMeshData
         _edgeStart = degree;
         int edges = degree[_regionCount];
         _edgeTo = new int[edges];
-        _edgeCost = new float[edges];
         _edgePortal = new Vector3[edges];
-        _edgeFromSurface = new int[edges];
-        _edgeToSurface = new int[edges];
         var cursor = (int[])degree.Clone();
         for (int e = 0; e < pairs; e++)
         {
@@ -117,11 +114,8 @@ public sealed partial class NavMeshData
             if (!_regionAlive[a]) continue;
             int i = cursor[a]++;
             _edgeTo[i] = b;
-            _edgeFromSurface[i] = portalFrom[e];
-            _edgeToSurface[i] = portalTo[e];
             var portal = (Point(portalFrom[e]) + Point(portalTo[e])) * 0.5f;
             _edgePortal[i] = portal;
-            _edgeCost[i] = Vector3.Distance(_regionRep[a], portal) + Vector3.Distance(portal, _regionRep[b]);
         }
     }
 
