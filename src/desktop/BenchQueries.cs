@@ -43,7 +43,9 @@ internal static class BenchQueries
 
         // Paths: a round to warm up, then each query timed.
         var path = new NavMeshPath();
-        foreach (var (a, b) in pairs) NavMesh.CalculatePath(a, b, NavMesh.AllAreas, path);
+        for (int round = 0; round < 2; round++)
+            foreach (var (a, b) in pairs) NavMesh.CalculatePath(a, b, NavMesh.AllAreas, path);
+        Settle();
         var micro = new double[Pairs];
         var lengths = new float[Pairs];
         for (int i = 0; i < Pairs; i++)
@@ -74,18 +76,27 @@ internal static class BenchQueries
         double RaysPerSecond(int count, float min, float max)
         {
             for (int i = 0; i < reach.Length; i++) reach[i] = min + (float)rng.NextDouble() * (max - min);
-            for (int i = 0; i < 20_000; i++) Physics.Raycast(origins[i & 4095], dirs[i & 4095], out _, reach[(i * 7) & 4095]);
+            for (int i = 0; i < 100_000; i++) Physics.Raycast(origins[i & 4095], dirs[i & 4095], out _, reach[(i * 7) & 4095]);
+            Settle();
             long t0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < count; i++) Physics.Raycast(origins[i & 4095], dirs[i & 4095], out _, reach[(i * 7) & 4095]);
             return count / Stopwatch.GetElapsedTime(t0).TotalSeconds;
         }
         double raysLong = RaysPerSecond(LongRays, 100f, 1000f);
+        if (Environment.GetEnvironmentVariable("ISLEFALL_BENCH_DEBUG") == "1")
+            foreach (var (name, m) in new[] { ("none", 1 << 30), ("terrain", 1 << 15), ("grid", ~((1 << 15) | 4)), ("default", ~4), ("default", ~4) })
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                for (int i = 0; i < 100000; i++) Physics.Raycast(origins[i & 4095], dirs[i & 4095], out _, reach[(i * 7) & 4095], m);
+                Console.Error.WriteLine($"{name}: {100000 / Stopwatch.GetElapsedTime(t0).TotalSeconds:F0}/s");
+            }
         double raysShort = RaysPerSecond(ShortRays, 5f, 100f);
 
         // The bots' sight: a 30 m sphere on the player's and the bots' layers.
         int sightMask = (1 << 8) | (1 << 10);
         var found = new Collider[128];
-        for (int i = 0; i < 20_000; i++) Physics.OverlapSphereNonAlloc(origins[i & 4095], 30f, found, sightMask);
+        for (int i = 0; i < 100_000; i++) Physics.OverlapSphereNonAlloc(origins[i & 4095], 30f, found, sightMask);
+        Settle();
         long o0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < Overlaps; i++) Physics.OverlapSphereNonAlloc(origins[i & 4095], 30f, found, sightMask);
         double overlapNs = Stopwatch.GetElapsedTime(o0).TotalNanoseconds / Overlaps;
@@ -98,6 +109,15 @@ internal static class BenchQueries
             seed, ratios.Count, Percentile(micro, 0.5), Percentile(micro, 0.99), Percentile(ratios, 0.99), ratios.Count > 0 ? ratios[^1] : 0,
             raysLong, raysShort, overlapNs, loadSeconds));
         return 0;
+    }
+
+    // Before each measured stretch: the collector and the compiler's background work done, so on a machine of
+    // one core neither runs inside the measurement.
+    private static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Thread.Sleep(300);
     }
 
     private static double Percentile(IReadOnlyList<double> sorted, double q)

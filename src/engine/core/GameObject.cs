@@ -67,7 +67,20 @@ public sealed class GameObject : EngineObject
 
     public bool CompareTag(string t) => _tag == t;
 
-    public int layer { get => _layer; set => _layer = value & 31; }
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            int l = value & 31;
+            if (l == _layer) return;
+            _layer = l;
+            LayerChanges++;
+        }
+    }
+
+    /// <summary>Raised whenever any object's layer changes (indexes kept by layer count again then).</summary>
+    internal static int LayerChanges;
 
     public bool activeSelf => ActiveSelf;
     public bool activeInHierarchy => ActiveInHierarchyCache && !IsDestroyed;

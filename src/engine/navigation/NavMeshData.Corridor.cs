@@ -489,6 +489,7 @@ public sealed partial class NavMeshData
 
     /// <summary>A* over rectangles from r0 (entered at p0) to r1. Returns r1, or when it cannot be reached the
     /// reached rectangle whose entry lies nearest to the goal.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private int SearchCorridor(int r0, int r1, Vector3 p0, Vector3 p1)
     {
         int stamp = ++_cStampValue;
@@ -532,6 +533,7 @@ public sealed partial class NavMeshData
 
     /// <summary>The shortest line from p0 to p1 through the portals _cChain[0..n) (the funnel): its corners go
     /// into the path, the start included.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void Funnel(Vector3 p0, Vector3 p1, int n, NavMeshPath path)
     {
         path.Add(p0);

@@ -30,6 +30,7 @@ public sealed partial class NavMeshData
         AllocateCorridorSearch();
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal bool FindPath(Vector3 from, Vector3 to, NavMeshPath path)
     {
         path.ClearCorners();
@@ -193,6 +194,7 @@ public sealed partial class NavMeshData
 
         public void Clear() => Count = 0;
 
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
         public void Push(float key, int item)
         {
             if (Count == _keys.Length) { Array.Resize(ref _keys, Count * 2); Array.Resize(ref _items, Count * 2); }
@@ -207,6 +209,7 @@ public sealed partial class NavMeshData
             _keys[i] = key; _items[i] = item;
         }
 
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
         public void Pop(out float key, out int item)
         {
             key = _keys[0]; item = _items[0];

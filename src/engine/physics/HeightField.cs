@@ -129,6 +129,7 @@ public sealed class HeightField
     /// First hit of a local ray (unit direction) with the surface within maxT: chunks whose height range the
     /// ray passes above are skipped, then cells are marched one by one.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal bool Raycast(Vector3 o, Vector3 d, float maxT, out float t, out Vector3 normal)
     {
         t = 0; normal = default;
