@@ -83,13 +83,6 @@ internal static class BenchQueries
             return count / Stopwatch.GetElapsedTime(t0).TotalSeconds;
         }
         double raysLong = RaysPerSecond(LongRays, 100f, 1000f);
-        if (Environment.GetEnvironmentVariable("ISLEFALL_BENCH_DEBUG") == "1")
-            foreach (var (name, m) in new[] { ("none", 1 << 30), ("terrain", 1 << 15), ("grid", ~((1 << 15) | 4)), ("default", ~4), ("default", ~4) })
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                for (int i = 0; i < 100000; i++) Physics.Raycast(origins[i & 4095], dirs[i & 4095], out _, reach[(i * 7) & 4095], m);
-                Console.Error.WriteLine($"{name}: {100000 / Stopwatch.GetElapsedTime(t0).TotalSeconds:F0}/s");
-            }
         double raysShort = RaysPerSecond(ShortRays, 5f, 100f);
 
         // The bots' sight: a 30 m sphere on the player's and the bots' layers.

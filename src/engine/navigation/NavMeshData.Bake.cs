@@ -6,15 +6,8 @@ namespace Islefall.Engine;
 
 public sealed partial class NavMeshData
 {
-    // Clusters and the coarse graph of their regions.
+    // Clusters of columns (the nearest-point search skips the empty ones).
     private int _k, _cw, _ch;
-    private int[] _clusterRegionStart = Array.Empty<int>();
-    private int _regionCount;
-    private Vector3[] _regionRep = Array.Empty<Vector3>();
-    private bool[] _regionAlive = Array.Empty<bool>();
-    private int[] _edgeStart = Array.Empty<int>();
-    private int[] _edgeTo = Array.Empty<int>();
-    private Vector3[] _edgePortal = Array.Empty<Vector3>();
 
     // Obstacles bucketed on a coarse grid, for the head-room test of links between columns.
     private const float BucketSize = 8f;
@@ -38,7 +31,7 @@ public sealed partial class NavMeshData
         var d = new NavMeshData(settings, minX, minZ, maxX, maxZ);
         d.Bake(source);
         d.bakeSeconds = clock.Elapsed.TotalSeconds;
-        Log.Info($"Navigation baked: {d._w}×{d._h} columns, {d.surfaceCount} walkable surfaces, {d._regionCount} regions in {d.bakeSeconds * 1000:F0} ms.");
+        Log.Info($"Navigation baked: {d._w}×{d._h} columns, {d.surfaceCount} walkable surfaces, {d._rectCount} rectangles in {d.bakeSeconds * 1000:F0} ms.");
         return d;
     }
 
@@ -51,7 +44,6 @@ public sealed partial class NavMeshData
         _height = new float[n];
         _links = new byte[n];
         _flags = new byte[n];
-        _region = new ushort[n];
 
         var st = settings;
         float sea = st.seaLevel;
@@ -99,18 +91,21 @@ public sealed partial class NavMeshData
         _climbDiagonal = climbDiagonal;
         Parallel.For(0, _h, LinkRow);
         Mark("links");
-        // 5. Regions, the coarse graph, and the pruning of pieces no walker can reach.
-        BuildRegions(Mark);
+        // 5. Rectangles and their portals; the pieces no walker can reach dropped; the landmarks.
+        _k = Math.Max(4, settings.clusterCells);
+        _cw = (_w + _k - 1) / _k;
+        _ch = (_h + _k - 1) / _k;
+        BuildCorridors();
+        Mark("corridors");
+        Prune();
         surfaceCount = CountSurfaces();
         _clusterLive = new bool[_cw * _ch];
         Parallel.For(0, _cw * _ch, MarkLive);
-        BuildCorridors();
-        Mark("corridors");
+        Mark("prune");
         BuildLandmarks();
         Mark("landmarks");
         _ground = Array.Empty<float>();
-        AllocateSearch();
-        Mark("count");
+        AllocateCorridorSearch();
         bakePhases = times.ToString();
     }
 
@@ -156,8 +151,38 @@ public sealed partial class NavMeshData
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkLive(int cl)
     {
-        for (int r = _clusterRegionStart[cl]; r < _clusterRegionStart[cl + 1]; r++)
-            if (_regionAlive[r]) { _clusterLive[cl] = true; break; }
+        int x0 = (cl % _cw) * _k, z0 = (cl / _cw) * _k;
+        for (int z = z0; z < Math.Min(_h, z0 + _k); z++)
+            for (int x = x0; x < Math.Min(_w, x0 + _k); x++)
+                for (int s = FirstInColumn(z * _w + x); s >= 0; s = NextInColumn(s))
+                    if (!IsDead(s)) { _clusterLive[cl] = true; return; }
+    }
+
+    /// <summary>Drops the connected pieces that hold no ground or fewer than <see cref="NavBakeSettings.minComponentCells"/>
+    /// surfaces (roof tops, wall tops): their surfaces are marked dead and lose their links.</summary>
+    private void Prune()
+    {
+        var size = new int[_rectCount];
+        var ground = new bool[_rectCount];
+        for (int r = 0; r < _rectCount; r++)
+        {
+            int c = _rectComponent[r];
+            size[c] += _rectCells[r];
+            ground[c] |= _rectGround[r];
+        }
+        _rectAlive = new bool[_rectCount];
+        for (int r = 0; r < _rectCount; r++) { int c = _rectComponent[r]; _rectAlive[r] = ground[c] && size[c] >= settings.minComponentCells; }
+        Parallel.For(0, _h, z =>
+        {
+            for (int x = 0; x < _w; x++)
+                for (int s = FirstInColumn(z * _w + x); s >= 0; s = NextInColumn(s))
+                {
+                    int r = RectOf(s);
+                    if (r >= 0 && _rectAlive[r]) continue;
+                    if (s < Columns) _flags[s] |= FlagDead; else _xFlags[s - Columns] |= FlagDead;
+                    SetLinks(s, 0);
+                }
+        });
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -23,6 +23,9 @@ public sealed partial class NavMeshData
     private const int CoverBlock = 32;
     private int _bbw;
     private int[] _rectComponent = Array.Empty<int>();
+    private int[] _rectCells = Array.Empty<int>();      // surfaces in the rectangle
+    private bool[] _rectGround = Array.Empty<bool>();   // whether any of them is ground
+    private bool[] _rectAlive = Array.Empty<bool>();    // in a piece a walker can reach
 
     // Portals, by rectangle (both ways): the rectangle beyond, and its two ends as seen walking through it.
     private int[] _portalStart = Array.Empty<int>();
@@ -72,10 +75,25 @@ public sealed partial class NavMeshData
         _bbw = (_w + CoverBlock - 1) / CoverBlock;
         int clusters = _bbw * ((_h + CoverBlock - 1) / CoverBlock);
         var counts = new int[clusters];
-        Parallel.For(0, clusters, () => (new int[CoverBlock], new int[CoverBlock]), (cl, _, rows) => { counts[cl] = CoverCluster(cl, rows.Item1, rows.Item2); return rows; }, static _ => { });
+        var blockCells = new List<int>[clusters];
+        var blockGround = new List<bool>[clusters];
+        Parallel.For(0, clusters, () => (new int[CoverBlock], new int[CoverBlock]), (cl, _, rows) =>
+        {
+            blockCells[cl] = new List<int>();
+            blockGround[cl] = new List<bool>();
+            counts[cl] = CoverCluster(cl, rows.Item1, rows.Item2, blockCells[cl], blockGround[cl]);
+            return rows;
+        }, static _ => { });
         _clusterRectStart = new int[clusters + 1];
         for (int c = 0; c < clusters; c++) _clusterRectStart[c + 1] = _clusterRectStart[c] + counts[c];
         _rectCount = _clusterRectStart[clusters];
+        _rectCells = new int[_rectCount];
+        _rectGround = new bool[_rectCount];
+        for (int c = 0; c < clusters; c++)
+        {
+            blockCells[c].CopyTo(_rectCells, _clusterRectStart[c]);
+            blockGround[c].CopyTo(_rectGround, _clusterRectStart[c]);
+        }
 
         // Portals along every grid line, lines in parallel; a run of linked pairs between the same two rectangles is one.
         var vertical = new List<PortalRun>?[_w];
@@ -231,7 +249,7 @@ public sealed partial class NavMeshData
     /// <summary>Covers one cluster's surfaces with rectangles, each grown along x as far as the links allow, then
     /// along z row by row while the whole row links. Returns how many it made.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int CoverCluster(int cl, int[] row, int[] next)
+    private int CoverCluster(int cl, int[] row, int[] next, List<int> cells, List<bool> grounds)
     {
         int cx0 = (cl % _bbw) * CoverBlock, cz0 = (cl / _bbw) * CoverBlock;
         int cx1 = Math.Min(_w, cx0 + CoverBlock), cz1 = Math.Min(_h, cz0 + CoverBlock);
@@ -255,6 +273,9 @@ public sealed partial class NavMeshData
                         row[w++] = t;
                     }
                     for (int i = 0; i < w; i++) SetRectLocal(row[i], id);
+                    bool anyGround = false;
+                    for (int i = 0; i < w; i++) anyGround |= IsGround(row[i]);
+                    int rows = 1;
                     for (int h = 1; z + h < cz1; h++)
                     {
                         bool ok = true;
@@ -267,9 +288,12 @@ public sealed partial class NavMeshData
                         for (int i = 0; i + 1 < w && ok; i++)
                             ok = Mutual(next[i], 0) == next[i + 1] && Neighbour(row[i], 4) == next[i + 1] && Neighbour(row[i + 1], 5) == next[i];
                         if (!ok) break;
-                        for (int i = 0; i < w; i++) SetRectLocal(next[i], id);
+                        for (int i = 0; i < w; i++) { SetRectLocal(next[i], id); anyGround |= IsGround(next[i]); }
                         (row, next) = (next, row);
+                        rows++;
                     }
+                    cells.Add(w * rows);
+                    grounds.Add(anyGround);
                 }
         return count;
     }

@@ -4,31 +4,8 @@ namespace Islefall.Engine;
 
 public sealed partial class NavMeshData
 {
-    // Search scratch, allocated once per bake so queries allocate nothing.
-    private float[] _rG = Array.Empty<float>();
-    private int[] _rParent = Array.Empty<int>();
-    private int[] _rParentEdge = Array.Empty<int>();
-    private int[] _rStamp = Array.Empty<int>();
-    private bool[] _rClosed = Array.Empty<bool>();
-    private int _stamp;
-    private MinHeap _heap = new(16);
-
     /// <summary>Nodes the last path query expanded (the per-frame budget counts these).</summary>
     internal int LastWork;
-
-    /// <summary>Weight of the distance estimate in the search over regions (only for destinations cut off).</summary>
-    private const float RegionWeight = 1.25f;
-
-    private void AllocateSearch()
-    {
-        _rG = new float[_regionCount];
-        _rParent = new int[_regionCount];
-        _rParentEdge = new int[_regionCount];
-        _rStamp = new int[_regionCount];
-        _rClosed = new bool[_regionCount];
-        _heap = new MinHeap(Math.Max(64, _edgeTo.Length + _regionCount));
-        AllocateCorridorSearch();
-    }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal bool FindPath(Vector3 from, Vector3 to, NavMeshPath path)
@@ -46,11 +23,10 @@ public sealed partial class NavMeshData
         if (c0 < 0 || c1 < 0) return false;
         if (_rectComponent[c0] != _rectComponent[c1])
         {
-            // Not connected: end at the reachable point nearest to the destination, found over the regions.
+            // Not connected: end at the reachable point nearest to the destination.
             status = NavMeshPathStatus.PathPartial;
-            int reached = SearchRegions(Region(s0), Region(s1), p0, p1);
-            int near = NearestInRegion(reached, p1, out var nearPoint);
-            if (near >= 0 && RectOf(near) >= 0) { s1 = near; p1 = nearPoint; c1 = RectOf(near); }
+            int near = NearestInComponent(p1, _rectComponent[c0], out var nearPoint);
+            if (near >= 0) { s1 = near; p1 = nearPoint; c1 = RectOf(near); }
         }
 
         int n = 0;
@@ -122,60 +98,6 @@ public sealed partial class NavMeshData
     }
 
     private int ColumnIndex(Vector3 p) => ColumnAt(p.X, p.Z, out int x, out int z) ? z * _w + x : -1;
-
-    /// <summary>A* over regions. Returns the goal, or the reached region nearest to it when the goal is cut off.</summary>
-    private int SearchRegions(int r0, int r1, Vector3 p0, Vector3 p1)
-    {
-        int stamp = ++_stamp;
-        _heap.Clear();
-        _rStamp[r0] = stamp; _rG[r0] = 0f; _rParent[r0] = -1; _rClosed[r0] = false;
-        _heap.Push(Vector3.Distance(p0, p1), r0);
-        int nearest = r0;
-        float nearestH = float.PositiveInfinity;
-        while (_heap.Count > 0)
-        {
-            _heap.Pop(out _, out int r);
-            if (_rClosed[r]) continue;
-            _rClosed[r] = true;
-            LastWork++;
-            if (r == r1) return r1;
-            float hr = Vector3.Distance(_regionRep[r], p1);
-            if (hr < nearestH) { nearestH = hr; nearest = r; }
-            Vector3 at = r == r0 ? p0 : _edgePortal[_rParentEdge[r]];
-            for (int e = _edgeStart[r], end = _edgeStart[r + 1]; e < end; e++)
-            {
-                int t = _edgeTo[e];
-                if (!_regionAlive[t]) continue;
-                // Cost from where the walker entered this region, through the portal, to the next region.
-                float g = _rG[r] + Vector3.Distance(at, _edgePortal[e]);
-                if (_rStamp[t] == stamp && (_rClosed[t] || g >= _rG[t])) continue;
-                _rStamp[t] = stamp; _rG[t] = g; _rParent[t] = r; _rParentEdge[t] = e; _rClosed[t] = false;
-                _heap.Push(g + RegionWeight * Vector3.Distance(_edgePortal[e], p1), t);
-            }
-        }
-        return nearest;
-    }
-
-    private int NearestInRegion(int region, Vector3 p, out Vector3 point)
-    {
-        int cl = Array.BinarySearch(_clusterRegionStart, region);
-        if (cl < 0) cl = ~cl - 1;
-        while (cl + 1 < _clusterRegionStart.Length && _clusterRegionStart[cl + 1] <= region) cl++;
-        int local = region - _clusterRegionStart[cl];
-        int x0 = (cl % _cw) * _k, z0 = (cl / _cw) * _k;
-        int best = -1;
-        float bd = float.PositiveInfinity;
-        point = _regionRep[region];
-        for (int z = z0; z < Math.Min(_h, z0 + _k); z++)
-            for (int x = x0; x < Math.Min(_w, x0 + _k); x++)
-                for (int s = FirstInColumn(z * _w + x); s >= 0; s = NextInColumn(s))
-                {
-                    if (LocalRegion(s) != local) continue;
-                    float d = Vector3.DistanceSquared(Point(s), p);
-                    if (d < bd) { bd = d; best = s; point = Point(s); }
-                }
-        return best;
-    }
 
     private float Octile(int c, int tx, int tz)
     {
