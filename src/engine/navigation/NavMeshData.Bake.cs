@@ -31,7 +31,7 @@ public sealed partial class NavMeshData
         var d = new NavMeshData(settings, minX, minZ, maxX, maxZ);
         d.Bake(source);
         d.bakeSeconds = clock.Elapsed.TotalSeconds;
-        Log.Info($"Navigation baked: {d._w}×{d._h} columns, {d.surfaceCount} walkable surfaces, {d._rectCount} rectangles in {d.bakeSeconds * 1000:F0} ms.");
+        Log.Info($"Navigation baked: {d._w}×{d._h} columns, {d.surfaceCount} walkable surfaces, {d._rectCount} rectangles in {d.bakeSeconds * 1000:F0} ms ({d.bakePhases.TrimEnd(',', ' ')}).");
         return d;
     }
 
