@@ -48,6 +48,7 @@ public sealed partial class NavMeshData
             for (int r = reached; r != c0; r = _portalFrom[_cParentPortal[r]]) _cChain[--i] = _cParentPortal[r];
         }
         Funnel(p0, p1, n, path);
+        Straighten(s0, path);
         path.status = status;
         return true;
     }
@@ -98,6 +99,39 @@ public sealed partial class NavMeshData
     }
 
     private int ColumnIndex(Vector3 p) => ColumnAt(p.X, p.Z, out int x, out int z) ? z * _w + x : -1;
+
+    /// <summary>Longest pair of stretches the straightening tries to replace by one walk.</summary>
+    private const float StraightenReach = 30f;
+
+    /// <summary>
+    /// Drops the corners the straight walk can cut: the funnel keeps to the corridor's rectangles, and where
+    /// those step along a wall turned against the grid (or meet in single corners) its line zigzags although
+    /// the walk between the corners either side is open. Only short pairs of stretches are tried, which is
+    /// where the zigzags are; the corners far apart are true ones.
+    /// </summary>
+    private void Straighten(int s0, NavMeshPath path)
+    {
+        var pts = path.Points;
+        int n = path.Count;
+        if (n < 3) return;
+        int kept = 1;
+        int anchorSurface = s0;
+        for (int i = 1; i < n - 1; i++)
+        {
+            var a = pts[kept - 1];
+            var b = pts[i + 1];
+            if (Vector3.Distance(a, pts[i]) + Vector3.Distance(pts[i], b) <= StraightenReach)
+            {
+                LastWork++;
+                if (!Walk(anchorSurface, a, b, out int e, out _, out _) && MathF.Abs(Height(e) - b.Y) <= settings.stepHeight + 0.5f) continue;
+            }
+            pts[kept++] = pts[i];
+            int located = Locate(pts[i]);
+            anchorSurface = located >= 0 ? located : anchorSurface;
+        }
+        pts[kept++] = pts[n - 1];
+        path.Count = kept;
+    }
 
     private float Octile(int c, int tx, int tz)
     {
