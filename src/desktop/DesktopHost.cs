@@ -50,7 +50,11 @@ internal sealed partial class DesktopHost : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        // The window size asked for (a measuring scene at another size), else the default.
+        int width = _options.WindowWidth ?? DefaultWidth, height = _options.WindowHeight ?? DefaultHeight;
+        _windowedW = width;
+        _windowedH = height;
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display? try xvfb-run -a).");

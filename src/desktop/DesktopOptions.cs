@@ -12,6 +12,8 @@ internal sealed class DesktopOptions
     /// <summary>A measuring scene (one of <see cref="BenchScenes.Names"/>) run for <see cref="BenchFrames"/> frames.</summary>
     public string? BenchScene;
     public int BenchFrames = 300;
+    /// <summary>--window WxH: the window's size at start (default 1280×720).</summary>
+    public int? WindowWidth, WindowHeight;
     /// <summary>With --bench-scene: a PNG of the last measured frame.</summary>
     public string? BenchShot;
     /// <summary>--simulate: a whole match with no window, played by the autopilot.</summary>
@@ -36,6 +38,7 @@ internal sealed class DesktopOptions
                                     lobby, boxes, parts, island-ground, island-house or island-air
           --frames N                frames measured by --bench-scene (default 300)
           --shot FILE               with --bench-scene: save the last measured frame as a PNG
+          --window WxH              the window's size at start, e.g. 1920x1080 (default 1280x720)
           --dev                     development aids: in the match, F5 fills the three weapon slots,
                                     F6 puts healing items into the backpack
           --bench-queries           build the match island with no window, measure path, ray and
@@ -86,6 +89,16 @@ internal sealed class DesktopOptions
                     }
                     break;
                 case "--shot": o.BenchShot = Next(); break;
+                case "--window":
+                    if (Next() is { } size)
+                    {
+                        var parts = size.Split('x', 'X');
+                        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int ww)
+                            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int wh) && ww >= 640 && wh >= 360 && ww <= 16384 && wh <= 16384)
+                        { o.WindowWidth = ww; o.WindowHeight = wh; }
+                        else o.Errors.Add($"--window takes WIDTHxHEIGHT of at least 640x360, not '{size}'");
+                    }
+                    break;
                 case "--dev": o.Dev = true; break;
                 case "--simulate": o.Simulate = true; break;
                 case "--bench-queries": o.BenchQueries = true; break;
