@@ -53,6 +53,7 @@ internal static class Program
             LogToFile = false,
             LogToStderr = false,
             BackgroundSceneBuilds = false,
+            LayOutInterface = false,
         });
         GameBoot.Register();
         return Desktop.BenchQueries.Run(runtime, options.Seed ?? 1);
@@ -71,6 +72,8 @@ internal static class Program
             LogToFile = false,
             LogToStderr = Environment.GetEnvironmentVariable("ISLEFALL_SIM_LOG") == "1",
             BackgroundSceneBuilds = false,
+            // nothing draws the interface and no pointer clicks it
+            LayOutInterface = false,
         });
         GameBoot.Register();
         return new SimulateRun(runtime, options.SimulatePlayers, options.SimulateMinutes).Run();
