@@ -463,53 +463,75 @@ public sealed partial class NavMeshData
         return bound > h ? bound : h;
     }
 
-    /// <summary>Weight of the estimate in the search: a little above 1 it looks at a quarter of the rectangles
-    /// for paths a hair longer (measured on the island: 0.94 of the time and the same 99th-percentile length
-    /// at 1.15 against 1), which the funnel straightens anyway.</summary>
-    private const float EstimateWeight = 1.15f;
+    /// <summary>Weight of the estimate in the search: a little above 1 it looks at far fewer rectangles for
+    /// paths a hair longer, which the funnel straightens anyway (measured on the island, 1,000 pairs of loot
+    /// points: 1.0 → median 99 µs; 1.2 → 24 µs, the 99th-percentile length 1.12 → 1.13 times the shortest).</summary>
+    private const float EstimateWeight = 1.2f;
 
     // Search scratch over rectangles.
-    private float[] _cG = Array.Empty<float>();
-    private int[] _cParentPortal = Array.Empty<int>();
-    private int[] _cStamp = Array.Empty<int>();
-    private Vector2[] _cEntry = Array.Empty<Vector2>();
     private int _cStampValue;
     private MinHeap _cHeap = new(16);
     private int[] _cChain = new int[256];
 
     private void AllocateCorridorSearch()
     {
-        _cG = new float[_rectCount];
-        _cParentPortal = new int[_rectCount];
-        _cStamp = new int[_rectCount];
-        _cEntry = new Vector2[_rectCount];
+        _nodes = new SearchNode[_rectCount];
+        _searchPortals = new SearchPortal[_portalTo.Length];
+        for (int e = 0; e < _portalTo.Length; e++)
+        {
+            var l = _portalLeft[e];
+            var r = _portalRight[e];
+            bool vertical = l.X == r.X;
+            _searchPortals[e] = new SearchPortal
+            {
+                To = _portalTo[e], Vertical = vertical, Line = vertical ? l.X : l.Z,
+                Lo = vertical ? MathF.Min(l.Z, r.Z) : MathF.Min(l.X, r.X), Hi = vertical ? MathF.Max(l.Z, r.Z) : MathF.Max(l.X, r.X),
+            };
+        }
         _cHeap = new MinHeap(Math.Max(64, _portalTo.Length + _rectCount));
     }
 
     /// <summary>The point of portal p where a walk from <paramref name="from"/> towards <paramref name="goal"/>
     /// best crosses it: where the straight line (or its mirror, when both lie on one side) meets the portal's
     /// line, kept within its ends.</summary>
-    private Vector2 Crossing(int p, Vector2 from, Vector2 goal)
+    private static Vector2 Crossing(in SearchPortal p, Vector2 from, Vector2 goal)
     {
-        var l = _portalLeft[p];
-        var r = _portalRight[p];
-        if (l.X == r.X)
+        if (p.Vertical)
         {
-            float line = l.X, lo = MathF.Min(l.Z, r.Z), hi = MathF.Max(l.Z, r.Z);
+            float line = p.Line;
             float gx = (goal.X - line) * (from.X - line) > 0f ? 2f * line - goal.X : goal.X;
             float dx = gx - from.X;
             float z = MathF.Abs(dx) < 1e-6f ? goal.Y : from.Y + (goal.Y - from.Y) * (line - from.X) / dx;
-            return new Vector2(line, Math.Clamp(z, lo, hi));
+            return new Vector2(line, Math.Clamp(z, p.Lo, p.Hi));
         }
         else
         {
-            float line = l.Z, lo = MathF.Min(l.X, r.X), hi = MathF.Max(l.X, r.X);
+            float line = p.Line;
             float gz = (goal.Y - line) * (from.Y - line) > 0f ? 2f * line - goal.Y : goal.Y;
             float dz = gz - from.Y;
             float x = MathF.Abs(dz) < 1e-6f ? goal.X : from.X + (goal.X - from.X) * (line - from.Y) / dz;
-            return new Vector2(Math.Clamp(x, lo, hi), line);
+            return new Vector2(Math.Clamp(x, p.Lo, p.Hi), line);
         }
     }
+
+    /// <summary>What the search reads of a portal, packed: the rectangle beyond, the grid line and the span on it.</summary>
+    private struct SearchPortal
+    {
+        public int To;
+        public float Line, Lo, Hi;
+        public bool Vertical;
+    }
+
+    /// <summary>A rectangle's state in the search, packed.</summary>
+    private struct SearchNode
+    {
+        public int Stamp, ParentPortal;
+        public float G;
+        public Vector2 Entry;
+    }
+
+    private SearchPortal[] _searchPortals = Array.Empty<SearchPortal>();
+    private SearchNode[] _nodes = Array.Empty<SearchNode>();
 
     /// <summary>A* over rectangles from r0 (entered at p0) to r1. Returns r1, or when it cannot be reached the
     /// reached rectangle whose entry lies nearest to the goal.</summary>
@@ -521,29 +543,36 @@ public sealed partial class NavMeshData
         heap.Clear();
         var goal = new Vector2(p1.X, p1.Z);
         var start = new Vector2(p0.X, p0.Z);
-        _cStamp[r0] = stamp; _cG[r0] = 0f; _cParentPortal[r0] = -1; _cEntry[r0] = start;
+        var nodes = _nodes;
+        var portals = _searchPortals;
+        var starts = _portalStart;
+        nodes[r0] = new SearchNode { Stamp = stamp, G = 0f, ParentPortal = -1, Entry = start };
         heap.Push(Estimate(r0, start, goal, r1), r0);
         int nearest = r0;
         float nearestH = float.PositiveInfinity;
         while (heap.Count > 0)
         {
-            heap.Pop(out float key, out int r);
+            heap.Pop(out _, out int r);
+            ref var node = ref nodes[r];
             // Closed rectangles carry the negative stamp; an entry pushed before a better one is stale.
-            if (_cStamp[r] == -stamp) continue;
-            _cStamp[r] = -stamp;
+            if (node.Stamp == -stamp) continue;
+            node.Stamp = -stamp;
             LastWork++;
             if (r == r1) return r1;
-            var at = _cEntry[r];
-            float g = _cG[r];
+            var at = node.Entry;
+            float g = node.G;
             float h = Vector2.Distance(at, goal);
             if (h < nearestH) { nearestH = h; nearest = r; }
-            for (int e = _portalStart[r], end = _portalStart[r + 1]; e < end; e++)
+            for (int e = starts[r], end = starts[r + 1]; e < end; e++)
             {
-                int t = _portalTo[e];
-                var q = Crossing(e, at, goal);
+                ref var portal = ref portals[e];
+                int t = portal.To;
+                ref var next = ref nodes[t];
+                if (next.Stamp == -stamp) continue;
+                var q = Crossing(portal, at, goal);
                 float gt = g + Vector2.Distance(at, q);
-                if (_cStamp[t] == -stamp || (_cStamp[t] == stamp && gt >= _cG[t])) continue;
-                _cStamp[t] = stamp; _cG[t] = gt; _cParentPortal[t] = e; _cEntry[t] = q;
+                if (next.Stamp == stamp && gt >= next.G) continue;
+                next.Stamp = stamp; next.G = gt; next.ParentPortal = e; next.Entry = q;
                 heap.Push(gt + EstimateWeight * Estimate(t, q, goal, r1), t);
             }
         }

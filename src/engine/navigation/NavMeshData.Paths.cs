@@ -37,15 +37,15 @@ public sealed partial class NavMeshData
             {
                 // Cut off after all (a link that holds one way only): end where the search came nearest.
                 status = NavMeshPathStatus.PathPartial;
-                var e = _cEntry[reached];
-                int pe = _cParentPortal[reached];
+                var e = _nodes[reached].Entry;
+                int pe = _nodes[reached].ParentPortal;
                 float y = pe >= 0 ? (_portalLeft[pe].Y + _portalRight[pe].Y) * 0.5f : p0.Y;
                 p1 = reached == c0 ? p0 : new Vector3(e.X, y, e.Y);
             }
-            for (int r = reached; r != c0; r = _portalFrom[_cParentPortal[r]]) n++;
+            for (int r = reached; r != c0; r = _portalFrom[_nodes[r].ParentPortal]) n++;
             if (_cChain.Length < n) Array.Resize(ref _cChain, n * 2);
             int i = n;
-            for (int r = reached; r != c0; r = _portalFrom[_cParentPortal[r]]) _cChain[--i] = _cParentPortal[r];
+            for (int r = reached; r != c0; r = _portalFrom[_nodes[r].ParentPortal]) _cChain[--i] = _nodes[r].ParentPortal;
         }
         Funnel(p0, p1, n, path);
         Straighten(s0, path);
