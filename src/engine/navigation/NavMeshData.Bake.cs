@@ -17,6 +17,7 @@ public sealed partial class NavMeshData
     private NavObstacle[] _obstacles = Array.Empty<NavObstacle>();
     private Quaternion[] _obstacleInverse = Array.Empty<Quaternion>();
     private float[] _obstacleBottom = Array.Empty<float>(), _obstacleTop = Array.Empty<float>();
+    private Vector4[] _obstacleFlat = Array.Empty<Vector4>();   // the bounds seen from above: min x, min z, max x, max z
 
     private struct SpanItem
     {
@@ -71,12 +72,14 @@ public sealed partial class NavMeshData
         _obstacleInverse = new Quaternion[_obstacles.Length];
         _obstacleBottom = new float[_obstacles.Length];
         _obstacleTop = new float[_obstacles.Length];
+        _obstacleFlat = new Vector4[_obstacles.Length];
         for (int i = 0; i < _obstacles.Length; i++)
         {
             _obstacleInverse[i] = Quaternion.Inverse(Quaternion.Normalize(_obstacles[i].rotation));
             Bounds(i, out var lo, out var hi);
             _obstacleBottom[i] = lo.Y;
             _obstacleTop[i] = hi.Y;
+            _obstacleFlat[i] = new Vector4(lo.X, lo.Z, hi.X, hi.Z);
         }
         BuildBuckets();
         var spans = Rasterise();
@@ -414,11 +417,15 @@ public sealed partial class NavMeshData
         float y1 = lowBase + st.agentHeight * 0.6f;
         float y2 = lowBase + st.agentHeight - 0.1f;
         float yMin = MathF.Min(y0, y1), yMax = MathF.Max(y0, y2);
+        float sx0 = MathF.Min(ax, bx), sx1 = MathF.Max(ax, bx), sz0 = MathF.Min(az, bz), sz1 = MathF.Max(az, bz);
         for (int i = from; i < to; i++)
         {
             int o = _bucketItems[i];
             // Floors and roads below the walker, ceilings above it: most obstacles near a link are one of these.
             if (_obstacleTop[o] < yMin || _obstacleBottom[o] > yMax) continue;
+            // Beside the step altogether, seen from above (the bucket holds everything within 8 m).
+            var flat = _obstacleFlat[o];
+            if (flat.X > sx1 || flat.Z < sx0 || flat.Y > sz1 || flat.W < sz0) continue;
             for (int level = 0; level < 3; level++)
             {
                 float y = level == 0 ? y0 : level == 1 ? y1 : y2;
