@@ -377,9 +377,6 @@ public sealed partial class NavMeshData
     /// every rectangle, the difference between two rectangles' distances bounds the walk between them from
     /// below, which sees a bay or a ridge in the way where the straight distance does not.</summary>
     private const int Landmarks = 8;
-    /// <summary>Share of the landmark bound trusted: the distances go through portal middles, a little longer
-    /// than the shortest walk.</summary>
-    private const float LandmarkTrust = 0.9f;
     private float[] _landmarkDistance = Array.Empty<float>();   // rectangle-major: [rect * Landmarks + k]
 
     private void BuildLandmarks()
@@ -407,14 +404,14 @@ public sealed partial class NavMeshData
         var nearest = new float[_rectCount];
         Array.Fill(nearest, float.PositiveInfinity);
         var heap = new MinHeap(_portalTo.Length + _rectCount);
-        var entry = new Vector2[_rectCount];
+        var entry = new int[_rectCount];
         int landmark = first;
         for (int k = 0; k < Landmarks && landmark >= 0; k++)
         {
             Array.Fill(dist, float.PositiveInfinity);
             heap.Clear();
             dist[landmark] = 0f;
-            entry[landmark] = PortalMiddle(_portalStart[landmark]);
+            entry[landmark] = -1;
             heap.Push(0f, landmark);
             while (heap.Count > 0)
             {
@@ -423,10 +420,12 @@ public sealed partial class NavMeshData
                 for (int e = _portalStart[r], end = _portalStart[r + 1]; e < end; e++)
                 {
                     int t = _portalTo[e];
-                    var m = PortalMiddle(e);
-                    float gt = g + Vector2.Distance(entry[r], m);
+                    // across the rectangle from the portal it was entered by to this one: no walk is shorter than
+                    // the gap between the two, so the distances stay below the walks' and the estimate never
+                    // overstates what is left
+                    float gt = g + (entry[r] < 0 ? 0f : PortalGap(entry[r], e));
                     if (gt >= dist[t]) continue;
-                    dist[t] = gt; entry[t] = m;
+                    dist[t] = gt; entry[t] = e;
                     heap.Push(gt, t);
                 }
             }
@@ -444,6 +443,22 @@ public sealed partial class NavMeshData
         }
     }
 
+    /// <summary>The least distance between two portals (segments on grid lines, or single corners), seen from above.</summary>
+    private float PortalGap(int a, int b)
+    {
+        var a0 = new Vector2(_portalLeft[a].X, _portalLeft[a].Z); var a1 = new Vector2(_portalRight[a].X, _portalRight[a].Z);
+        var b0 = new Vector2(_portalLeft[b].X, _portalLeft[b].Z); var b1 = new Vector2(_portalRight[b].X, _portalRight[b].Z);
+        return MathF.Min(MathF.Min(PointSegment(a0, b0, b1), PointSegment(a1, b0, b1)), MathF.Min(PointSegment(b0, a0, a1), PointSegment(b1, a0, a1)));
+    }
+
+    private static float PointSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float l2 = ab.LengthSquared();
+        float t = l2 > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / l2, 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
+    }
+
     private Vector2 PortalMiddle(int e) => new((_portalLeft[e].X + _portalRight[e].X) * 0.5f, (_portalLeft[e].Z + _portalRight[e].Z) * 0.5f);
 
     /// <summary>The estimate of the walk left from rectangle t (entered at q) to the goal.</summary>
@@ -459,13 +474,12 @@ public sealed partial class NavMeshData
             float d = MathF.Abs(ld[a + k] - ld[b + k]);
             if (d > bound) bound = d;   // NaN (not reached from that landmark) never counts
         }
-        bound *= LandmarkTrust;
         return bound > h ? bound : h;
     }
 
     /// <summary>Weight of the estimate in the search: a little above 1 it looks at far fewer rectangles for
     /// paths a hair longer, which the funnel straightens anyway (measured on the island, 1,000 pairs of loot
-    /// points: 1.0 → median 99 µs; 1.2 → 24 µs, the 99th-percentile length 1.12 → 1.13 times the shortest).</summary>
+    /// points: 1.0 → median 90 µs; 1.2 → 26 µs, the 99th-percentile length 1.07 times the shortest either way).</summary>
     private const float EstimateWeight = 1.2f;
 
     // Search scratch over rectangles.
