@@ -75,12 +75,10 @@ public sealed class GameObject : EngineObject
             int l = value & 31;
             if (l == _layer) return;
             _layer = l;
-            LayerChanges++;
+            // the physics index keeps its colliders by layer
+            transform.PoseWatcher?.LayerChanged(this);
         }
     }
-
-    /// <summary>Raised whenever any object's layer changes (indexes kept by layer count again then).</summary>
-    internal static int LayerChanges;
 
     public bool activeSelf => ActiveSelf;
     public bool activeInHierarchy => ActiveInHierarchyCache && !IsDestroyed;

@@ -345,9 +345,11 @@ public sealed class Transform : Component
     public List<Transform>.Enumerator GetEnumerator() => Children.GetEnumerator();
 }
 
-/// <summary>Told when a watched transform's world pose changes (the physics world, so it visits only the
-/// colliders that moved).</summary>
+/// <summary>Told when a watched transform's world pose or its object's layer changes (the physics world, so it
+/// visits only the colliders that moved and keeps its index by layer).</summary>
 internal interface IPoseWatcher
 {
     void PoseChanged(Transform t);
+    /// <summary>The transform's object moved to another layer.</summary>
+    void LayerChanged(GameObject go);
 }

@@ -265,30 +265,21 @@ public sealed partial class PhysicsWorld : IFrameSystem, IPoseWatcher
     // How many grid colliders each layer holds (by the layer they had when put in), and the layers that hold any.
     private readonly int[] _gridLayerCount = new int[32];
     private int _gridLayers;
-    private int _layerVersionSeen;
 
-    /// <summary>The layers the grid holds colliders of, counted again when any object's layer has changed.</summary>
-    private int GridLayers()
+    /// <summary>The layers the grid holds colliders of (kept up to date as colliders come, go and change layer).</summary>
+    private int GridLayers() => _gridLayers;
+
+    void IPoseWatcher.LayerChanged(GameObject go)
     {
-        if (_layerVersionSeen != GameObject.LayerChanges)
+        var cs = go.Components;
+        for (int i = 0; i < cs.Count; i++)
         {
-            _layerVersionSeen = GameObject.LayerChanges;
-            Array.Clear(_gridLayerCount);
-            _gridLayers = 0;
-            for (int i = 0; i < _slots.Count; i++)
-            {
-                var c = _slots[i];
-                if (c is null || c.IsMover || c.InBigList || c is TerrainCollider) continue;
-                c.IndexedLayer = c.gameObject.layer;
-                if (_gridLayerCount[c.IndexedLayer]++ == 0) _gridLayers |= 1 << c.IndexedLayer;
-            }
-            for (int i = 0; i < _buckets.Length; i++)
-            {
-                ref var b = ref _buckets[i];
-                for (int k = 0; k < b.Count; k++) b.Boxes![k].Layer = b.Items![k].gameObject.layer;
-            }
+            if (cs[i] is not Collider c || c.World != this || c.IsMover || c.InBigList || c is TerrainCollider) continue;
+            if (--_gridLayerCount[c.IndexedLayer] == 0) _gridLayers &= ~(1 << c.IndexedLayer);
+            c.IndexedLayer = go.layer;
+            if (_gridLayerCount[c.IndexedLayer]++ == 0) _gridLayers |= 1 << c.IndexedLayer;
+            UpdateBoxes(c);
         }
-        return _gridLayers;
     }
 
     /// <summary>Syncs in which a collider is seen moved before it counts as a mover.</summary>
@@ -446,21 +437,27 @@ public sealed partial class PhysicsWorld : IFrameSystem, IPoseWatcher
         if (!c.InBigList && x0 == c.CellX0 && z0 == c.CellZ0 && x1 == c.CellX1 && z1 == c.CellZ1)
         {
             // the same columns: only the packed boxes change
-            var box = CellBox.Of(c);
-            if (box.Max.Y > _gridTop) _gridTop = box.Max.Y;
-            for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-            {
-                ref var b = ref _buckets[BucketOf(x, z)];
-                int i = Array.IndexOf(b.Items!, c, 0, b.Count);
-                if (i >= 0) b.Boxes![i] = box;
-                b.Bottom = MathF.Min(b.Bottom, box.Min.Y);
-                b.Top = MathF.Max(b.Top, box.Max.Y);
-            }
+            UpdateBoxes(c);
             return;
         }
         Remove(c);
         Insert(c);
+    }
+
+    /// <summary>Writes a grid collider's packed boxes again (its bounds, layer or trigger flag changed, its columns not).</summary>
+    private void UpdateBoxes(Collider c)
+    {
+        var box = CellBox.Of(c);
+        if (box.Max.Y > _gridTop) _gridTop = box.Max.Y;
+        for (int z = c.CellZ0; z <= c.CellZ1; z++)
+        for (int x = c.CellX0; x <= c.CellX1; x++)
+        {
+            ref var b = ref _buckets[BucketOf(x, z)];
+            int i = Array.IndexOf(b.Items!, c, 0, b.Count);
+            if (i >= 0) b.Boxes![i] = box;
+            b.Bottom = MathF.Min(b.Bottom, box.Min.Y);
+            b.Top = MathF.Max(b.Top, box.Max.Y);
+        }
     }
 
     internal static RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion rotation)
