@@ -6,8 +6,8 @@ namespace Islefall.Engine;
 /// <summary>
 /// A baked walkable surface: a grid of columns, each holding up to <see cref="MaxLayers"/> walkable surface
 /// heights (ground, house floors, storeys), with links between neighbouring surfaces the walker can cross.
-/// The grid is split into square clusters; inside a cluster the linked surfaces form regions, and the regions
-/// with their border crossings make a small graph that long path queries search first.
+/// The surfaces are covered by rectangles that meet in portals; path queries search the rectangles and
+/// straighten the corridor found (see the corridor part).
 /// Made by <see cref="NavMesh.Bake"/>.
 /// </summary>
 public sealed partial class NavMeshData
