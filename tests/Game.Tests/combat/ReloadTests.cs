@@ -1,34 +1,18 @@
 using Islefall.Engine;
-using Islefall.Engine.UI;
+using Islefall.Game.Content.Items;
 
 namespace Islefall.Game.Tests.Combat;
 
-/// <summary>Stand-in for the backpack: its load and how often its volume display was redrawn.</summary>
-public sealed class StandInBag : Component
-{
-    public static StandInBag ThisScript = null!;
-    public int BagNumber = 50;
-    public int VolumeRedraws;
-    protected override void Awake() => ThisScript = this;
-    public void UpdateVolumeUI() => VolumeRedraws++;
-}
-
-/// <summary>Stand-in for an entry of the bag screen: the world item it stands for.</summary>
-public sealed class StandInDrag : Component
-{
-    public GameObject? FrontItmeGameobject;
-}
-
-/// <summary>Stand-in for the character's outfit: the vest and helmet slots of the bag screen and the worn-model anchors.</summary>
 public sealed class ReloadTests : IDisposable
 {
-    private readonly CombatFixture _f = new();
-    private readonly StandInBag _bag;
+    private readonly CombatFixture _f = new(bag: true);
+    private readonly Bag _bag;
 
     public ReloadTests()
     {
-        _bag = new GameObject("Bag").AddComponent<StandInBag>();
-        _f.Host.Step();
+        _bag = _f.Backpack!;
+        // The load of the carried cartridges, which a reload frees; the display is redrawn by the reload.
+        _bag.BagNumber = 50;
     }
 
     public void Dispose() => _f.Dispose();
@@ -67,14 +51,14 @@ public sealed class ReloadTests : IDisposable
         Assert.Equal(loadedAfter, item.Ammo);
         Assert.Equal(carriedAfter, W.Carried(item.ammoType));
         Assert.Equal(50 - freed, _bag.BagNumber);
-        Assert.Equal(1, _bag.VolumeRedraws);
+        Assert.Equal((50 - freed) + "/" + BagScreen.StartingCapacity, _bag.LoadText!.text);
         Assert.Equal(loadedAfter + "/" + carriedAfter, W.WeaponAmmoText!.text);
         Assert.True(_f.Body.IsPlaying("Idle_Rifle"));
         Assert.True(Heard("MagazineOut") >= 1);
         Assert.Equal(1, Heard("MagazineIn"));
     }
 
-    private int Heard(string clip) => _f.Host.SoundsPlayed.Count(s => s.Clip == clip);
+    private int Heard(string clip) => _f.Heard(clip);
 
     [Fact]
     public void A_quick_magazine_plays_the_reload_faster_and_ends_it_after_a_second_and_a_half()
@@ -132,7 +116,7 @@ public sealed class ReloadTests : IDisposable
         W.Ammo556Number = 90;
         switch (blocker)
         {
-            case "bag": _f.Bag.SetActive(true); break;
+            case "bag": _f.BagUI.SetActive(true); break;
             case "bolt": W.is98K = true; break;
             case "won": ManagerGame.isWin = true; break;
             case "reloading":
@@ -236,53 +220,18 @@ public sealed class ReloadTests : IDisposable
 
     private int ScopeClicks() => _f.Host.SoundsPlayed.Count(s => s.Clip == "OpenSniper");
 
-    // Armour: a worn vest and helmet, their durability displays and the outfit's slots and models.
+    // Armour: a vest and a helmet put on from the ground on the bag screen, then worn to the durability given.
     private (ClotheMain outfit, GameObject vestItem) WearArmour(int vestLevel, int vestHP, int vestMax, int helmetLevel, int helmetHP, int helmetMax)
     {
-        var outfit = new GameObject("ClotheMain").AddComponent<ClotheMain>();
-        outfit.Body1UI = Slot("Body1", "Bulletproof", out var vestEntry);
-        outfit.HeadUI = Slot("Head", "Helmet", out _);
-        outfit.BodyPos = new GameObject("BodyPos").transform;
-        outfit.HeadPos = new GameObject("HeadPos").transform;
-        new GameObject("Bulletproof_" + vestLevel, outfit.BodyPos);
-        new GameObject("Helmet_" + helmetLevel, outfit.HeadPos);
-        var vestItem = new GameObject("Itme_Bulletproof" + vestLevel);
-        vestEntry.AddComponent<StandInDrag>().FrontItmeGameobject = vestItem;
-
-        W.BulletproofType = vestLevel;
-        W.BulletproofHP = vestItem.AddComponent<Durability>();
-        W.BulletproofHP.HP = vestHP;
+        var vestItem = _f.Wear("QV_Bulletproof_" + vestLevel);
+        _f.Wear("QV_Helmet_" + helmetLevel);
+        Assert.Equal(vestLevel, W.BulletproofType);
+        Assert.Equal(helmetLevel, W.HelmetType);
+        W.BulletproofHP!.HP = vestHP;
         W.BulletproofMaxHP = vestMax;
-        W.HelmetType = helmetLevel;
-        W.HelmetHP = new GameObject("Itme_Helmet").AddComponent<Durability>();
-        W.HelmetHP.HP = helmetHP;
+        W.HelmetHP!.HP = helmetHP;
         W.HelmetMaxHP = helmetMax;
-        W.BulletproofHPImage = Bar(out var vestText);
-        W.BulletproofHPText = vestText;
-        W.HelmetHPImage = Bar(out var helmetText);
-        W.HelmetHPText = helmetText;
-        _f.Host.Step();
-        return (outfit, vestItem);
-    }
-
-    private static Image Slot(string name, string child, out GameObject entry)
-    {
-        var slot = new GameObject(name);
-        slot.AddComponent<RectTransform>();
-        var image = slot.AddComponent<Image>();
-        entry = new GameObject(child, slot.transform);
-        return image;
-    }
-
-    private static Image Bar(out Text text)
-    {
-        var go = new GameObject("HP");
-        go.AddComponent<RectTransform>();
-        var image = go.AddComponent<Image>();
-        var t = new GameObject("Text", go.transform);
-        t.AddComponent<RectTransform>();
-        text = t.AddComponent<Text>();
-        return image;
+        return (_f.Player.Outfit, vestItem);
     }
 
     [Fact]
