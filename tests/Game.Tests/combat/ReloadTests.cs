@@ -152,6 +152,109 @@ public sealed class ReloadTests : IDisposable
     }
 
     [Fact]
+    public void An_empty_magazine_reloads_once_with_one_sound_and_one_refill_and_nothing_refills_it_later()
+    {
+        var item = Drawn("M4A1", 0);
+        W.Ammo556Number = 90;
+        _f.Host.Step();
+        Assert.True(_f.Body.IsPlaying("RifleReload"));
+
+        // The magazine stays empty until the end, and neither that nor the clip starts the reload again.
+        _f.Host.StepSeconds(WeaponManager.ReloadTime - 0.2f);
+        Assert.Equal(0, item.Ammo);
+        Assert.True(_f.Body.IsPlaying("RifleReload"));
+        Assert.Equal(1, Heard("MagazineOut"));
+        _f.Host.StepSeconds(0.3f);
+        Assert.Equal(30, item.Ammo);
+        Assert.Equal(60, W.Ammo556Number);
+        Assert.Equal(1, Heard("MagazineIn"));
+        Assert.False(W.IsInvoking(nameof(WeaponManager.EndReload)));
+
+        // A few shots, then a wait past any end a restarted reload would have left: no refill for free.
+        _f.Host.Hold("Fire", 20);
+        _f.Host.Step(20);
+        int left = item.Ammo;
+        Assert.InRange(left, 1, 29);
+        _f.Host.StepSeconds(2f * WeaponManager.ReloadTime);
+        Assert.Equal(left, item.Ammo);
+        Assert.Equal(60, W.Ammo556Number);
+        Assert.Equal(1, Heard("MagazineOut"));
+        Assert.Equal(1, Heard("MagazineIn"));
+    }
+
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(2f)]
+    [InlineData(3.3f)]
+    public void Through_the_whole_reload_the_weapon_is_neither_changed_nor_put_away_nor_raised_to_the_eye(float into)
+    {
+        var item = Drawn("M4A1", 10);
+        _f.Give(2, "AK47");
+        W.Ammo556Number = 90;
+        _f.Host.Tap("Reload");
+        _f.Host.StepSeconds(into);
+        // The body reloads as long as the hands do.
+        Assert.True(_f.Body.IsPlaying("RifleReload"));
+        PressEachOtherUse();
+        Assert.Equal(10, item.Ammo);
+
+        _f.Host.StepSeconds(WeaponManager.ReloadTime - into);
+        Assert.Equal(30, item.Ammo);
+        Assert.Equal(1, Heard("MagazineOut"));
+        Assert.Equal(1, Heard("MagazineIn"));
+        // With the magazine in, the hands are free again.
+        _f.PressChange();
+        Assert.Equal(2, W.FrontWeaponIndex);
+    }
+
+    [Theory]
+    // Seconds after the shot: before the bolt clip starts, in it, and after the first pull back.
+    [InlineData(0.1f)]
+    [InlineData(1f)]
+    [InlineData(1.6f)]
+    public void Through_the_whole_bolt_cycle_nothing_else_takes_the_hands(float into)
+    {
+        var rifle = Drawn("98K", 5);
+        _f.Give(2, "AK47");
+        W.Ammo762Number = 20;
+        _f.Host.Hold("Fire", 1);
+        _f.Host.StepSeconds(into);
+        Assert.Equal(4, rifle.Ammo);
+        // The body works the bolt as long as the hands do.
+        Assert.Equal(into > WeaponManager.BoltSettleTime, _f.Body.IsPlaying("98K"));
+        PressEachOtherUse();
+        _f.Host.Tap("Reload");
+        _f.Host.Step();
+        Assert.False(_f.Body.IsPlaying("RifleReload"));
+        Assert.Equal(0, Heard("MagazineOut"));
+
+        _f.Host.StepSeconds(2f - into);
+        Assert.False(_f.Body.IsPlaying("98K"));
+        Assert.False(W.isSniper);
+        Assert.Equal(4, rifle.Ammo);
+        Assert.Equal(20, W.Ammo762Number);
+        _f.PressChange();
+        Assert.Equal(2, W.FrontWeaponIndex);
+    }
+
+    // Change weapon, the sight and put away, each pressed once, change nothing: slot 1 stays in the hands, lowered.
+    private void PressEachOtherUse()
+    {
+        _f.Host.Tap("ChangeWeapon");
+        _f.Host.Step();
+        Assert.Equal(1, W.FrontWeaponIndex);
+        Assert.False(W.isSelectIn);
+        _f.Host.Tap("ShootX");
+        _f.Host.Step();
+        Assert.False(W.isSniper);
+        Assert.Equal(0, Heard("OpenSniper"));
+        _f.Host.Tap("ChangeFlight");
+        _f.Host.Step();
+        Assert.True(W.isSelectEnd);
+        Assert.Equal(WeaponType.Rifle, W._weaponType);
+    }
+
+    [Fact]
     public void A_weapon_that_left_its_slot_during_the_reload_is_not_loaded()
     {
         var item = Drawn("M4A1", 3);
@@ -207,6 +310,21 @@ public sealed class ReloadTests : IDisposable
         Assert.False(W.isSniper);
         Assert.True(_f.Body.IsPlaying("Idle_Rifle"));
         Assert.Equal(0, ScopeClicks());
+    }
+
+    [Fact]
+    public void Fire_held_on_the_bolt_action_rifle_shoots_again_only_once_the_bolt_is_worked()
+    {
+        var rifle = Drawn("98K", 5);
+        _f.Host.Hold("Fire", 140);
+        // Its shot interval is shorter than the bolt cycle: the cycle decides.
+        Assert.True(rifle.ShotSpeed < WeaponManager.BoltSettleTime + WeaponManager.BoltWorkTime);
+        _f.Host.StepSeconds(WeaponManager.BoltSettleTime + WeaponManager.BoltWorkTime - 0.05f);
+        Assert.Equal(4, rifle.Ammo);
+        Assert.Equal(1, _f.ShotsHeard("98K"));
+        _f.Host.StepSeconds(0.2f);
+        Assert.Equal(3, rifle.Ammo);
+        Assert.Equal(2, _f.ShotsHeard("98K"));
     }
 
     [Fact]

@@ -188,6 +188,34 @@ public sealed class ScopeTests : IDisposable
     }
 
     [Theory]
+    // Seconds into a bolt cycle (before its clip and in it) or a reload.
+    [InlineData("98K", 0.1f)]
+    [InlineData("98K", 1.5f)]
+    [InlineData("M4A1", 2f)]
+    public void In_third_person_the_scope_button_does_nothing_while_the_bolt_cycles_or_a_reload_runs(string weapon, float into)
+    {
+        var item = _f.Give(1, weapon);
+        _f.Draw(1);
+        _f.Move.enabled = true;
+        _f.Host.Step();
+        if (weapon == "98K") _f.Host.Hold("Fire", 1);
+        else
+        {
+            item.Ammo = 10;
+            W.Ammo556Number = 90;
+            _f.Host.Tap("Reload");
+        }
+        _f.Host.StepSeconds(into);
+        Assert.True(W.HandsBusy);
+
+        _f.Host.Tap("ShootX");
+        _f.Host.Step();
+        Assert.False(_f.Move.isFPS);
+        Assert.False(_f.Move.isSniperFPS);
+        Assert.False(W.isSniper);
+    }
+
+    [Theory]
     [InlineData(MagnificationType.X4, true)]
     [InlineData(MagnificationType.None, false)]
     public void A_fitted_scope_puts_up_the_lens_half_way_into_the_zoom_and_hides_the_hand_held_weapon(MagnificationType scope, bool lens)
