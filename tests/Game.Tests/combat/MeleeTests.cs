@@ -107,10 +107,18 @@ public sealed class MeleeTests : IDisposable
         _f.Health.HP = 5;
         Strike(BotBlow(), new Vector3(0f, 1f, 1.5f));
         var list = _f.UI.Find("GameUI/KillsList")!;
-        var entry = list.GetChild(list.childCount - 1);
+        // One death, one entry, however many of the player's colliders the blow found.
+        var entry = Assert.Single(Children(list));
         Assert.Equal("Kestrel", entry.Find("KillPlayer/Text")!.GetComponent<Text>()!.text);
         Assert.Equal("Player", entry.Find("DeathPlayer/Text")!.GetComponent<Text>()!.text);
         Assert.Equal("QTUI_W", entry.Find("Weapon")!.GetComponent<Image>()!.sprite!.name);
         Assert.False(entry.Find("Image")!.gameObject.activeSelf);
+    }
+
+    private static List<Transform> Children(Transform t)
+    {
+        var list = new List<Transform>();
+        for (int i = 0; i < t.childCount; i++) list.Add(t.GetChild(i));
+        return list;
     }
 }
