@@ -35,7 +35,7 @@ public sealed partial class WeaponManager
     /// <summary>The bolt cycle runs: from the shot until the bolt is worked and, after a scoped shot, the scope is back.</summary>
     public bool BoltCycling { get; private set; }
 
-    /// <summary>A reload or the bolt cycle holds the hands: no other reload, weapon change, put-away, sight or shot.</summary>
+    /// <summary>A reload or the bolt cycle holds the hands: no other reload, weapon change, put-away or sight (a reload also holds the trigger).</summary>
     public bool HandsBusy => Reloading || BoltCycling;
 
     /// <summary>
@@ -99,10 +99,14 @@ public sealed partial class WeaponManager
         if (moved > 0) PlayHandSound(MagazineInClip);
     }
 
+    // The running bolt cycle: a shot fired during one (the trigger does not wait for the bolt) starts it anew,
+    // so the hands stay held until the last shot's bolt is worked.
+    [NonCloned] private readonly Coroutine _boltCycle = new();
+
     partial void StartBoltCycle()
     {
         BoltCycling = true;
-        StartCoroutine(Wait98K());
+        StartCoroutine(Wait98K(), _boltCycle);
     }
 
     /// <summary>

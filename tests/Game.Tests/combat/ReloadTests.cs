@@ -313,18 +313,32 @@ public sealed class ReloadTests : IDisposable
     }
 
     [Fact]
-    public void Fire_held_on_the_bolt_action_rifle_shoots_again_only_once_the_bolt_is_worked()
+    public void Fire_held_on_the_bolt_action_rifle_shoots_at_its_interval_and_the_hands_stay_held_until_the_last_bolt_is_worked()
     {
         var rifle = Drawn("98K", 5);
-        _f.Host.Hold("Fire", 140);
-        // Its shot interval is shorter than the bolt cycle: the cycle decides.
-        Assert.True(rifle.ShotSpeed < WeaponManager.BoltSettleTime + WeaponManager.BoltWorkTime);
-        _f.Host.StepSeconds(WeaponManager.BoltSettleTime + WeaponManager.BoltWorkTime - 0.05f);
-        Assert.Equal(4, rifle.Ammo);
-        Assert.Equal(1, _f.ShotsHeard("98K"));
-        _f.Host.StepSeconds(0.2f);
+        _f.Give(2, "AK47");
+        float cycle = WeaponManager.BoltSettleTime + WeaponManager.BoltWorkTime;
+        // Its shot interval is shorter than the bolt cycle: the trigger does not wait for the bolt.
+        Assert.True(rifle.ShotSpeed < cycle);
+        _f.Host.Hold("Fire", (int)MathF.Round(rifle.ShotSpeed * 60f) + 3);
+        _f.Host.StepSeconds(rifle.ShotSpeed + 0.1f);
         Assert.Equal(3, rifle.Ammo);
         Assert.Equal(2, _f.ShotsHeard("98K"));
+        Assert.True(W.BoltCycling);
+
+        // The first shot's cycle would have ended by now; the second shot's still holds the hands.
+        _f.Host.StepSeconds(cycle - rifle.ShotSpeed + 0.1f);
+        Assert.True(W.BoltCycling);
+        _f.Host.Tap("ChangeWeapon");
+        _f.Host.Step();
+        Assert.Equal(1, W.FrontWeaponIndex);
+        Assert.False(W.isSelectIn);
+
+        _f.Host.StepSeconds(rifle.ShotSpeed);
+        Assert.False(W.BoltCycling);
+        Assert.Equal(2, Heard("BoltCycle"));
+        _f.PressChange();
+        Assert.Equal(2, W.FrontWeaponIndex);
     }
 
     [Fact]
