@@ -297,7 +297,9 @@ public sealed class MapMenuTests
         Assert.True(toggle.isOn);
         Assert.True(((CameraEffect)f.Rig.Camera.gameObject.GetComponent(effect)!).enabled);
 
-        // Switched off again, the next match starts with it off.
+        // Switched off again, the next match starts with it off (a click just after a scene change that
+        // followed a click would count as a double click's second half: wait that out).
+        f.Host.StepSeconds(0.3f);
         f.Press("Setting");
         f.Host.Click(toggle.gameObject);
         f.Host.Step();
