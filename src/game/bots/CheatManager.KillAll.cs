@@ -24,9 +24,9 @@ public sealed partial class CheatManager
 
     /// <summary>
     /// Eliminates every bot on the ground at the start, one every <see cref="KillInterval"/> seconds, each
-    /// counted as the player's kill with the kill feed, the kill banner and the end screen's texts. Bots
-    /// that died meanwhile by other means are passed over, since every death counts one player fewer; the
-    /// sequence stops once the match is decided.
+    /// counted as the player's kill (before its death, which may end the match) with the kill feed, the kill
+    /// banner and the end screen's texts. Bots that died meanwhile by other means are passed over, since every
+    /// death counts one player fewer; the sequence stops once the match is decided.
     /// </summary>
     public IEnumerator WaitKillAll()
     {
@@ -42,10 +42,12 @@ public sealed partial class CheatManager
 
             var health = bot._playerItme ? bot._playerItme : go.GetComponent<PlayerItem>();
             if (health) health!.SetKillUI("你", victim, "DU", true);
-            bot.Death();
-
+            // Counted before the death, as a shot or a blow counts it: the last death ends the match, and the
+            // end screen and the career statistics read the kills then.
             var wm = weapons!;
             wm.KillNumber += 1;
+            bot.Death();
+
             string kills = Digits(wm.KillNumber);
             if (wm.KillNumberText) wm.KillNumberText!.text = kills;
             WeaponManager.Restart(wm.KillUI);

@@ -90,6 +90,10 @@ public sealed partial class PlayerDrug : Component
 
     // The item in use, as an index of Items; -1 when none.
     private int _item = -1;
+    // The medical kits in the bag (entry and world object), in the order they were taken.
+    private readonly List<(GameObject Entry, GameObject? Item)> _kits = new(4);
+    // The kit of the use in progress: the one used up when the use ends, whichever kit was taken meanwhile.
+    private GameObject? _kitEntry, _kitItem;
 
     protected override void Awake()
     {
@@ -132,9 +136,55 @@ public sealed partial class PlayerDrug : Component
             Help(lomg.Pick("满模拟值无法使用", "Full HP value is not available"));
             return;
         }
-        // The kit's entry is gone once it was used or dropped: there is nothing to use.
+        // The kit referred to is gone once it was used or dropped: another carried kit takes its place.
+        if (!KiTdis) ReferToLastKit();
         if (!KiTdis) return;
         Begin(Kit, 1f);
+    }
+
+    /// <summary>A medical kit has gone into the bag: it is the one the next use applies (until another is taken).</summary>
+    public void TakeKit(GameObject entry, GameObject? item)
+    {
+        ForgetKit(entry);
+        _kits.Add((entry, item));
+        KiTdis = entry;
+        KiTdisG = item;
+    }
+
+    /// <summary>The use button of one kit's entry: that kit is the one used.</summary>
+    public void UseKit(GameObject entry, GameObject? item)
+    {
+        if (!entry) return;
+        KiTdis = entry;
+        KiTdisG = item;
+        UseDurg_Kit();
+    }
+
+    /// <summary>
+    /// A medical kit has left the bag: a use of it ends with nothing used up, and the last kit still carried
+    /// becomes the one referred to.
+    /// </summary>
+    public void KitLeft(GameObject entry)
+    {
+        ForgetKit(entry);
+        if (InUse && _item == Kit && ReferenceEquals(_kitEntry, entry)) EndUseDurg(false);
+    }
+
+    private void ForgetKit(GameObject entry)
+    {
+        for (int i = _kits.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_kits[i].Entry, entry)) _kits.RemoveAt(i);
+        if (ReferenceEquals(KiTdis, entry)) ReferToLastKit();
+    }
+
+    // The kit taken last among those still in the bag, or none.
+    private void ReferToLastKit()
+    {
+        for (int i = _kits.Count - 1; i >= 0; i--)
+            if (!_kits[i].Entry) _kits.RemoveAt(i);
+        var (entry, item) = _kits.Count > 0 ? _kits[^1] : (null, null);
+        KiTdis = entry;
+        KiTdisG = item;
     }
 
     /// <summary>Starts drinking; nothing happens without a drink.</summary>
@@ -161,6 +211,8 @@ public sealed partial class PlayerDrug : Component
         if (InUse) EndUseDurg(false);
         var item = Items[index];
         _item = index;
+        _kitEntry = index == Kit ? KiTdis : null;
+        _kitItem = index == Kit ? KiTdisG : null;
         UseTime = 0f;
         if (HelpText) HelpText!.text = lomg.Pick(item.ActionChinese, item.ActionEnglish);
         EndTime = item.Seconds;
@@ -190,6 +242,9 @@ public sealed partial class PlayerDrug : Component
 
     // A dead player uses nothing.
     private bool Alive() => Player && Player!.HP > 0;
+
+    /// <summary>Whether the item of the use in progress is still in the bag (the kit: its entry still exists).</summary>
+    private bool Carried(int index) => index == Kit ? (bool)_kitEntry : Count(index) > 0;
 
     /// <summary>The carried count of a counted item (1 or 0 for the medical kit).</summary>
     private int Count(int index)

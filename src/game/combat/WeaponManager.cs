@@ -76,7 +76,7 @@ public sealed partial class WeaponManager : Component
     public Text? WeaponNameText;
     /// <summary>The backpack entries of carried ammunition (item records with Number and UpdateAmmo).</summary>
     public ItmeAmmo? BagAmmo556Text, BagAmmo762Text;
-    /// <summary>The 9 mm entry; given in the scene, not looked up at start.</summary>
+    /// <summary>The 9 mm entry, found at start like the other two.</summary>
     public ItmeAmmo? BagAmmo9mmText;
     /// <summary>The kill banner.</summary>
     public GameObject? KillUI;
@@ -173,6 +173,8 @@ public sealed partial class WeaponManager : Component
             WeaponNameText = FindOn<Text>("GameUI/WeaponName");
             BagAmmo556Text = FindItemRecord("BagUI/FrontItme/Viewport/Content/Ammo556");
             BagAmmo762Text = FindItemRecord("BagUI/FrontItme/Viewport/Content/Ammo762");
+            // Without it a 9 mm reload would leave the entry's stale count for the next drop or pickup to read.
+            BagAmmo9mmText = FindItemRecord("BagUI/FrontItme/Viewport/Content/Ammo9mm");
             BulletproofHPImage = FindOn<Image>("BagUI/ClotheUI/Body1/Bulletproof/HP");
             BulletproofHPText = FindOn<Text>("BagUI/ClotheUI/Body1/Bulletproof/HP/Text");
             HelmetHPImage = FindOn<Image>("BagUI/ClotheUI/Head/Helmet/HP");

@@ -199,9 +199,9 @@ public static class MapMenuBuilder
 
         var right = UiKit.Rect(card, "Display", UiKit.TopRight, UiKit.TopRight, new Vector2(-36f, -100f), new Vector2(280f, 320f));
         Heading(right, "DisplayTitle");
-        Switch(right, "AntiAliasing", "EffectAntiAliasing", 0, map, static (m, b) => m.Ecs_KJC(b));
-        Switch(right, "DepthOfField", "EffectDepthOfField", 1, map, static (m, b) => m.Ecs_JS(b));
-        Switch(right, "MotionBlur", "EffectMotionBlur", 2, map, static (m, b) => m.Ecs_YDMH(b));
+        map.AntiAliasingSwitch = Switch(right, "AntiAliasing", "EffectAntiAliasing", 0, map, static (m, b) => m.Ecs_KJC(b));
+        map.DepthOfFieldSwitch = Switch(right, "DepthOfField", "EffectDepthOfField", 1, map, static (m, b) => m.Ecs_JS(b));
+        map.MotionBlurSwitch = Switch(right, "MotionBlur", "EffectMotionBlur", 2, map, static (m, b) => m.Ecs_YDMH(b));
         Switch(right, "FrameSaver", "FrameRateSaver", 3, map, static (m, b) => m.Ecs_Sdfps(b));
 
         var back = UiKit.Rect(card, "EnterGame", UiKit.BottomCentre, UiKit.BottomCentre, new Vector2(0f, 32f), new Vector2(320f, 60f));
@@ -239,7 +239,7 @@ public static class MapMenuBuilder
 
     private static string Format(float v) => v.ToString("0.00", CultureInfo.InvariantCulture);
 
-    private static void Switch(RectTransform column, string name, string key, int index, MapManager map, Action<MapManager, bool> onChange)
+    private static Toggle Switch(RectTransform column, string name, string key, int index, MapManager map, Action<MapManager, bool> onChange)
     {
         var row = UiKit.Rect(column, name, UiKit.TopLeft, UiKit.TopLeft, new Vector2(0f, -40f - index * RowHeight), new Vector2(column.sizeDelta.X, RowHeight - 8f));
         UiKit.Panel(row, UiKit.RowColor, false);
@@ -253,5 +253,6 @@ public static class MapMenuBuilder
         toggle.SetIsOnWithoutNotify(false);
         toggle.onValueChanged.AddListener(map, onChange);
         UiKit.AddSounds(toggle.gameObject, hover: false);
+        return toggle;
     }
 }

@@ -101,6 +101,7 @@ public sealed partial class ItmeUIDrag
         {
             Show(_transfrom.Find("Button"), false);
             if (bag) bag!.BagNumber -= KitVolume;
+            if (PlayerDrug.ThisScript) PlayerDrug.ThisScript.KitLeft(gameObject);
         }
         else if (Type == "Weapon" && weapons) WeaponOutOfSlot(weapons!, bag);
     }
@@ -129,20 +130,23 @@ public sealed partial class ItmeUIDrag
                 button = use.gameObject.AddComponent<Button>();
                 button.targetGraphic = use.GetComponent<Image>();
             }
-            // One listener per entry, however often it goes in and out of the bag.
+            // One listener per entry, however often it goes in and out of the bag; it uses this very kit.
             if (hasDrug && !_kitListened)
             {
-                button!.onClick.AddListener(drug!, static d => d.UseDurg_Kit());
+                button!.onClick.AddListener(this, static e => e.UseKit());
                 _kitListened = true;
             }
             use.gameObject.SetActive(true);
         }
-        if (hasDrug)
-        {
-            drug!.KiTdis = gameObject;
-            drug.KiTdisG = item;
-        }
+        if (hasDrug) drug!.TakeKit(gameObject, item);
         if (bag) bag!.BagNumber += KitVolume;
+    }
+
+    /// <summary>The use button of a medical kit's bag entry: uses this kit.</summary>
+    public void UseKit()
+    {
+        var drug = PlayerDrug.ThisScript;
+        if (drug) drug.UseKit(gameObject, FrontItmeGameobject);
     }
 
     // A stack from the ground merged into the bag list's permanent entry of its kind.

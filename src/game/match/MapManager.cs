@@ -37,6 +37,14 @@ public sealed class MapManager : Component
     /// <summary>The settings panel.</summary>
     public GameObject? EcsUI;
     public Slider? NoSensitivity, MachineSensitivity, X2Sensitivity, X4Sensitivity, X8Sensitivity;
+    /// <summary>The settings panel's switches of the three camera effects; they start as last stored.</summary>
+    public Toggle? AntiAliasingSwitch, DepthOfFieldSwitch, MotionBlurSwitch;
+
+    /// <summary>
+    /// Where the camera-effect switches are kept (int: 1 on, 0 off), written as soon as one is switched. The
+    /// frame-rate saver is not kept: it lasts the match.
+    /// </summary>
+    public const string AntiAliasingKey = "AntiAliasing", DepthOfFieldKey = "DepthOfField", MotionBlurKey = "MotionBlur";
     /// <summary>The root of the on-screen touch controls, hidden while the settings panel is open.</summary>
     public GameObject? ect;
 
@@ -58,6 +66,23 @@ public sealed class MapManager : Component
             if (slider) slider!.value = Settings.GetFloat(key, def);
         }
         if (weaponManager) weaponManager!.UpdateMouseType();
+        RestoreSwitch(AntiAliasingSwitch, AntiAliasingKey, Ecs_KJC);
+        RestoreSwitch(DepthOfFieldSwitch, DepthOfFieldKey, Ecs_JS);
+        RestoreSwitch(MotionBlurSwitch, MotionBlurKey, Ecs_YDMH);
+    }
+
+    // A stored switch is shown and applied as stored; without a stored value the effect stays as the scene set it.
+    private static void RestoreSwitch(Toggle? toggle, string key, Action<bool> apply)
+    {
+        if (!Settings.HasKey(key)) return;
+        int v = Settings.GetInt(key);
+        if (v is not (0 or 1))
+        {
+            Log.Warning($"Stored {key} = {v} is neither 0 nor 1; the switch stays as it was.");
+            return;
+        }
+        if (toggle) toggle!.SetIsOnWithoutNotify(v == 1);
+        apply(v == 1);
     }
 
     protected override void Update()
@@ -118,14 +143,14 @@ public sealed class MapManager : Component
         if (AircraftManager.This) AircraftManager.This.isLock = false;
     }
 
-    /// <summary>Anti-aliasing on the main camera.</summary>
-    public void Ecs_KJC(bool b) => SetEffect<AntialiasingEffect>(b);
+    /// <summary>Anti-aliasing on the main camera, kept for the next match.</summary>
+    public void Ecs_KJC(bool b) => SetEffect<AntialiasingEffect>(b, AntiAliasingKey);
 
-    /// <summary>Depth of field on the main camera.</summary>
-    public void Ecs_JS(bool b) => SetEffect<DepthOfFieldEffect>(b);
+    /// <summary>Depth of field on the main camera, kept for the next match.</summary>
+    public void Ecs_JS(bool b) => SetEffect<DepthOfFieldEffect>(b, DepthOfFieldKey);
 
-    /// <summary>Camera motion blur on the main camera.</summary>
-    public void Ecs_YDMH(bool b) => SetEffect<MotionBlurEffect>(b);
+    /// <summary>Camera motion blur on the main camera, kept for the next match.</summary>
+    public void Ecs_YDMH(bool b) => SetEffect<MotionBlurEffect>(b, MotionBlurKey);
 
     /// <summary>The frame-rate saver: 30 frames per second while on, 60 otherwise. The match manager sets 60 again at the next match.</summary>
     public void Ecs_Sdfps(bool b) => Application.targetFrameRate = b ? SaverFrameRate : NormalFrameRate;
@@ -151,8 +176,9 @@ public sealed class MapManager : Component
         LookCapture.wanted = on;
     }
 
-    private static void SetEffect<T>(bool on) where T : CameraEffect
+    private static void SetEffect<T>(bool on, string key) where T : CameraEffect
     {
+        if (!Settings.HasKey(key) || Settings.GetInt(key) != (on ? 1 : 0)) Settings.SetInt(key, on ? 1 : 0);
         var camera = Camera.main;
         if (!camera) return;
         var effect = camera!.GetComponent<T>();

@@ -83,6 +83,24 @@ public class ConsoleBotTests
     }
 
     [Fact]
+    public void A_KillAll_win_stores_every_kill_of_the_match_the_last_one_included()
+    {
+        using var f = new ConsoleFixture();
+        Settings.SetInt(StoredSettings.KillNumber, 5);
+        f.Land();
+        for (int i = 0; i < 3; i++) f.Spawn(new Vector3(-30f + i * 30f, 0f, 30f), "Bot" + i);
+        f.Host.Step();
+        f.Manager.Number = 4;
+
+        f.Enter("KillAll");
+        f.Host.StepSeconds(1.5f);
+
+        Assert.True(ManagerGame.isWin);
+        Assert.Equal(3, f.Weapons.Weapons.KillNumber);
+        Assert.Equal(5 + 3, Settings.GetInt(StoredSettings.KillNumber));
+    }
+
+    [Fact]
     public void KillAll_passes_over_a_bot_that_died_meanwhile_so_no_death_counts_twice()
     {
         using var f = new ConsoleFixture();

@@ -178,6 +178,46 @@ public sealed class LobbyManagerTests : IDisposable
 public class LobbyToMatchTests
 {
     [Fact]
+    public void A_double_click_on_Back_to_lobby_does_not_press_the_start_button_the_lobby_puts_under_it()
+    {
+        using var host = new TestHost(language: "american");
+        GameBoot.Register();
+        host.LoadNow(MatchScene.BuildIndex);
+        host.Step(3);
+        var game = ManagerGame.ThisScript;
+        game.UpdateDeath();
+        game.DeathUI!.SetActive(true);
+        host.Step(2);
+        var ui = UiSystem.Current;
+        var at = ui.UiToScreen(game.DeathUI.transform.Find("BackLobby")!.GetComponent<RectTransform>()!.GetScreenRect().center);
+        ui.Input.MovePointer(at);
+        host.Step();
+
+        // Two quick clicks: the first goes back to the lobby, the second lands where its start button is.
+        ui.Input.PressPointer(at);
+        ui.Input.ReleasePointer(at);
+        host.Step();
+        Assert.Equal(LobbyScene.BuildIndex, SceneManager.GetActiveScene()!.buildIndex);
+        host.StepSeconds(0.1f);
+        ui.Input.PressPointer(at);
+        host.Step(3);
+        ui.Input.ReleasePointer(at);
+        host.Step();
+
+        var lobby = GameObject.FindObjectOfType<LobbyManager>()!;
+        var start = GameObject.Find(GameBoot.StartButtonName)!;
+        Assert.True(start.GetComponent<RectTransform>()!.GetScreenRect().Contains(ui.ScreenToUi(at)));
+        Assert.Null(lobby.operation);
+
+        // A click of its own, later, starts the match.
+        host.StepSeconds(0.3f);
+        ui.Input.PressPointer(at);
+        ui.Input.ReleasePointer(at);
+        host.Step();
+        Assert.NotNull(lobby.operation);
+    }
+
+    [Fact]
     public void Lobby_to_match_and_back_with_the_match_built_in_the_background()
     {
         using var host = new TestHost(language: "american", backgroundSceneBuilds: true);

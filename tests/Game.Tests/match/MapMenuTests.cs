@@ -277,6 +277,49 @@ public sealed class MapMenuTests
         Assert.False(component.enabled);
     }
 
+    [Theory]
+    [InlineData("AntiAliasing", typeof(AntialiasingEffect))]
+    [InlineData("DepthOfField", typeof(DepthOfFieldEffect))]
+    [InlineData("MotionBlur", typeof(MotionBlurEffect))]
+    public void An_effect_switched_on_is_stored_and_the_next_match_starts_with_it_on(string row, Type effect)
+    {
+        // The switch's row and its key in the settings file share the name.
+        string key = row;
+        using var f = new MapMenuFixture();
+        f.Press("Setting");
+        f.Host.Click(f.Menu.EcsUI!.transform.Find("Card/Display/" + row + "/Toggle")!.gameObject);
+        f.Host.Step();
+        Assert.Equal(1, Settings.GetInt(key));
+
+        f.Load();
+        f.Enable();
+        var toggle = f.Menu.EcsUI!.transform.Find("Card/Display/" + row + "/Toggle")!.GetComponent<Toggle>()!;
+        Assert.True(toggle.isOn);
+        Assert.True(((CameraEffect)f.Rig.Camera.gameObject.GetComponent(effect)!).enabled);
+
+        // Switched off again, the next match starts with it off (a click just after a scene change that
+        // followed a click would count as a double click's second half: wait that out).
+        f.Host.StepSeconds(0.3f);
+        f.Press("Setting");
+        f.Host.Click(toggle.gameObject);
+        f.Host.Step();
+        Assert.Equal(0, Settings.GetInt(key));
+        f.Load();
+        f.Enable();
+        Assert.False(f.Menu.EcsUI!.transform.Find("Card/Display/" + row + "/Toggle")!.GetComponent<Toggle>()!.isOn);
+        Assert.False(((CameraEffect)f.Rig.Camera.gameObject.GetComponent(effect)!).enabled);
+    }
+
+    [Fact]
+    public void A_stored_switch_that_is_neither_on_nor_off_leaves_the_effect_as_the_scene_sets_it()
+    {
+        using var f = new MapMenuFixture(enable: false);
+        Settings.SetInt("AntiAliasing", 7);
+        f.Enable();
+        Assert.False(f.Rig.Camera.GetComponent<AntialiasingEffect>()!.enabled);
+        Assert.Contains(f.Host.LogLines, l => l.Contains("Stored AntiAliasing = 7"));
+    }
+
     [Fact]
     public void The_frame_rate_saver_holds_30_fps_until_the_match_ends_and_the_next_match_starts_at_60()
     {
