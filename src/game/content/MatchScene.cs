@@ -67,6 +67,10 @@ public static class MatchScene
             HairTrack2 = player.Hair[1],
             UpAxis = player.Move.AxisModel,
             Zone = zone.gameObject,
+            // The glide stays over the map, inside the boundary frame; a touch of the sea lands at the shore.
+            GlideHalfSize = Island.IslandLayout.FrameInner,
+            Land = island.Terrain.GetComponent<TerrainCollider>(),
+            SeaLevel = Island.IslandLayout.SeaLevel,
         });
         // The skies, clouds, rain and camera effects the weather preset and the quality level switch.
         var flightCamera = flight.Aircraft.Camera.GetComponent<Camera>()!;
