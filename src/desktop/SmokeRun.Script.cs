@@ -49,8 +49,6 @@ internal sealed partial class SmokeRun
         Shot("04-parachute.png"),
         // Landed, the on-foot controls take over.
         Until("land", () => MoveController.ThisScript && MoveController.ThisScript.enabled && Waited(1.5f), Sec(120), "the player never landed"),
-        // The frame counter comes on with its key, so the pictures from here on show it top left.
-        Do("frame counter", () => Tap(FPS.ToggleControl)),
         Shot("05-landed.png"),
         Seconds("walk a minute", OnFootSeconds, () => Move(1f)),
         Shot("06-on-foot.png"),
@@ -69,6 +67,14 @@ internal sealed partial class SmokeRun
         Do("weapon gone from the ground", () => Require(!(_taken[0] && _taken[0]!.activeSelf),
             "pressing Open while looking at a weapon within reach did not take it" + LookedAt())),
         Shot("06c-taken.png"),
+        // The weapon taken is drawn by its slot's number key and fired a few times: the readout and the strip.
+        Do("draw slot 1", () => Tap(WeaponManager.DrawSlotControls[1])),
+        Until("weapon drawn", () => WeaponManager.ThisScript && WeaponManager.ThisScript.FrontWeaponIndex == 1
+            && WeaponManager.ThisScript.WeaponAmmoText && WeaponManager.ThisScript.WeaponAmmoText!.enabled, Sec(3),
+            "the number key of slot 1 did not draw the weapon taken"),
+        Frames("fire", 20, () => _host.Runtime.Controls.Hold("Fire")),
+        Frames("after firing", 30),
+        Shot("06d-weapon-hud.png"),
 
         // The bag screen with what was taken: drag the first item within reach into the bag list.
         Do("open the backpack", () => Tap("Backpack")),
