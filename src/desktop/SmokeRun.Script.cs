@@ -75,6 +75,17 @@ internal sealed partial class SmokeRun
         Frames("fire", 20, () => _host.Runtime.Controls.Hold("Fire")),
         Frames("after firing", 30),
         Shot("06d-weapon-hud.png"),
+        // First person with the weapon in the hands, then aiming down its sight, and back to third person.
+        Do("first person", () => Tap("View")),
+        Until("in first person", () => MoveController.ThisScript.isFPS && Waited(1f), Sec(3), "the view button did not switch to first person"),
+        Shot("06e-first-person.png"),
+        Do("aim", () => Tap("ShootX")),
+        Until("aiming", () => WeaponManager.ThisScript.isSniper && Waited(1f), Sec(3), "the scope button did not raise the sight"),
+        Shot("06f-first-person-aim.png"),
+        Do("stop aiming", () => Tap("ShootX")),
+        Until("sight lowered", () => !WeaponManager.ThisScript.isSniper && Waited(0.5f), Sec(3), "the scope button did not lower the sight"),
+        Do("third person", () => Tap("View")),
+        Until("in third person", () => !MoveController.ThisScript.isFPS && Waited(0.5f), Sec(3), "the view button did not switch back to third person"),
 
         // The bag screen with what was taken: drag the first item within reach into the bag list.
         Do("open the backpack", () => Tap("Backpack")),

@@ -163,3 +163,49 @@ public sealed class DevWeaponKitTests
         }
     }
 }
+
+public sealed class FirstPersonWeaponTests : IDisposable
+{
+    private readonly CombatFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private Transform WeaponRoot => _f.Rig.RightHand.Find("Weapon")!;
+    private Transform Eye => _f.Player.Root.transform.Find("MainCamera/Animation/Alt/Camera")!;
+    private System.Numerics.Vector3 InEye(Transform t)
+        => System.Numerics.Vector3.Transform(t.position - Eye.position, System.Numerics.Quaternion.Inverse(Eye.rotation));
+
+    [Fact]
+    public void First_person_holds_the_weapon_low_right_in_view_with_its_arms_and_aiming_centres_its_sight()
+    {
+        _f.Give(1, "AK47");
+        _f.Draw(1);
+        var held = WeaponRoot.GetComponent<HeldWeaponAim>()!;
+        _f.Move.EnterFPS();
+        _f.Host.Step(2);
+
+        Assert.True(held.ViewArms!.activeInHierarchy);
+        Assert.NotEmpty(held.BodyArms);
+        Assert.All(held.BodyArms, arm => Assert.False(arm.activeSelf));
+        var hip = InEye(WeaponRoot);
+        Assert.InRange(hip.X, 0.05f, 0.4f);
+        Assert.InRange(hip.Y, -0.4f, -0.05f);
+        Assert.InRange(hip.Z, 0.2f, 0.6f);
+
+        _f.Weapons.EnterSniper();
+        _f.Host.StepSeconds(1f);
+        var aimed = InEye(WeaponRoot);
+        Assert.Equal(0f, aimed.X, 3);
+        Assert.Equal(-held.SightDrop, aimed.Y, 3);
+        // It points where the crosshair is.
+        var forward = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, WeaponRoot.rotation);
+        var look = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, Eye.rotation);
+        Assert.True(System.Numerics.Vector3.Dot(forward, look) > 0.999f);
+
+        _f.Weapons.EndSniper();
+        _f.Move.EndFPS();
+        _f.Host.Step(2);
+        Assert.False(held.ViewArms.activeInHierarchy);
+        Assert.All(held.BodyArms, arm => Assert.True(arm.activeSelf));
+    }
+}

@@ -109,7 +109,13 @@ public static class WeaponsBuilder
         // The hand carries the weapons, which point where the player aims; the grip sits a little ahead of the trigger.
         var weaponRoot = new GameObject("Weapon", hand) { layer = BodyLayer }.transform;
         weaponRoot.localPosition = GripOffset;
-        weaponRoot.gameObject.AddComponent<HeldWeaponAim>().Aim = player.Find("MainCamera/Animation/Alt/Forward");
+        var held = weaponRoot.gameObject.AddComponent<HeldWeaponAim>();
+        held.Aim = player.Find("MainCamera/Animation/Alt/Forward");
+        held.Move = move;
+        held.Weapons = wm;
+        held.View = player.Find("MainCamera/Animation/Alt/Camera");
+        held.ViewArms = ViewArms(weaponRoot);
+        held.BodyArms = BodyArmMeshes(body);
         var templates = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         foreach (var profile in WeaponCatalogue.All)
         {
@@ -181,6 +187,52 @@ public static class WeaponsBuilder
         health.WeaponSprs = meansIcons;
         health.KillTemplate = killTemplate;
         return blow;
+    }
+
+    /// <summary>
+    /// The first-person arms "ViewArms" on the weapon root (hidden until first person draws the weapon): the
+    /// right hand on the grip and the left under the fore-end, the sleeves running back and down out of view,
+    /// in the player's outfit.
+    /// </summary>
+    private static GameObject ViewArms(Transform weaponRoot)
+    {
+        var outfit = Outfit.Player;
+        var b = new MeshBuilder();
+        Limb(b, new Vector3(0.01f, -0.1f, -0.05f), new Vector3(0.2f, -0.3f, -0.4f), outfit);
+        Limb(b, new Vector3(-0.01f, -0.05f, 0.2f), new Vector3(-0.24f, -0.3f, -0.15f), outfit);
+        var go = new GameObject("ViewArms", weaponRoot) { layer = BodyLayer };
+        go.AddComponent<MeshFilter>().sharedMesh = b.ToMesh("ViewArms");
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.white, "ViewArms");
+        go.SetActive(false);
+        return go;
+    }
+
+    // One arm from the hand back toward the elbow: the hand, the cuff and the sleeve as boxes along the way.
+    private static void Limb(MeshBuilder b, Vector3 hand, Vector3 elbow, Outfit outfit)
+    {
+        var along = Vector3.Normalize(elbow - hand);
+        var turn = Matrix4x4.CreateFromQuaternion(MathQ.LookRotation(along));
+        float length = Vector3.Distance(hand, elbow);
+        void Part(float from, float to, Vector3 size, Color32 colour)
+        {
+            var at = hand + along * ((from + to) * 0.5f);
+            var m = new MeshBuilder();
+            ProceduralMesh.AddBox(m, Vector3.Zero, new Vector3(size.X, size.Y, (to - from)), colour);
+            b.Add(m.ToMesh("Limb"), turn * Matrix4x4.CreateTranslation(at));
+        }
+        Part(0f, 0.09f, new Vector3(0.075f, 0.085f, 0f), outfit.Skin);
+        Part(0.09f, 0.2f, new Vector3(0.095f, 0.1f, 0f), outfit.TopShade);
+        Part(0.2f, length + 0.25f, new Vector3(0.11f, 0.115f, 0f), outfit.Top);
+    }
+
+    /// <summary>The body's arm meshes ("Sleeve" under the upper arms, "Cuff" under the forearms).</summary>
+    private static GameObject[] BodyArmMeshes(Transform? body)
+    {
+        var found = new List<GameObject>();
+        if (!body) return found.ToArray();
+        foreach (var path in new[] { "Hips/Spine/ArmL/Sleeve", "Hips/Spine/ArmR/Sleeve", "Hips/Spine/ArmL/ForearmL/Cuff", "Hips/Spine/ArmR/ForearmR/Cuff" })
+            if (body!.Find(path) is { } part && part) found.Add(part.gameObject);
+        return found.ToArray();
     }
 
     private static Transform RightHand(Transform player, Transform? body)
