@@ -40,6 +40,14 @@ internal sealed partial class SmokeRun
 
         Frames("aircraft", SettleFrames),
         Shot("02-aircraft.png"),
+        // The full map opens in the aircraft too, and closes again.
+        Do("map in flight", () => Tap("MapBig")),
+        Frames("map shown", 10),
+        Expect("map open in flight", () => Menu(out var menu) && menu.IsMapOpen, "pressing the map button in the aircraft did not open the map"),
+        Shot("02b-map-in-flight.png"),
+        Do("close the map in flight", () => Tap("MapBig")),
+        Frames("map closed in flight", 5),
+        Expect("map closed in flight", () => Menu(out var menu) && !menu.IsMapOpen, "pressing the map button again did not close the map"),
         Until("over the map", () => AircraftManager.This && AircraftManager.This.isAIJump && Waited(JumpAfterSeconds), Sec(90), "the aircraft never reached the map"),
         Do("jump", () => Tap("Open")),
         Until("free fall", () => AircraftManager.This && AircraftManager.This.isJump && Waited(3f), Sec(10), "pressing Open did not make the player jump"),

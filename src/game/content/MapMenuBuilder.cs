@@ -23,7 +23,7 @@ public sealed class MapMenuSetup
 /// the zone countdown; the full-screen map ("MapUI") with the camera that draws the whole island from
 /// above, the site names, both zones and the player's marker; the settings panel ("EcsUI") with the five
 /// sensitivity sliders, the four switches and the return button; the aspect fitting of the canvases and the
-/// full-screen panels; and <see cref="MapManager"/> on the player's "MapManager", disabled until the landing.
+/// full-screen panels; and <see cref="MapManager"/> on the player's "MapManager", on from the aircraft on.
 /// </summary>
 public static class MapMenuBuilder
 {
@@ -58,7 +58,9 @@ public static class MapMenuBuilder
         var ui = setup.Shell.UI;
         var rig = setup.Player;
         var map = rig.MapManager.AddComponent<MapManager>();
-        map.enabled = false;
+        // On from the start, so the map and the settings panel open in the aircraft and the fall too (the
+        // aircraft locks its look on each of those presses); the landing leaves it on, the end switches it off.
+        map.enabled = true;
         map.mouseController = rig.Mouse;
         map.weaponManager = setup.Weapons;
         map.ect = setup.Shell.Ect;
