@@ -64,7 +64,10 @@ internal sealed partial class DesktopHost : IDisposable
         LookCaptureOf();
         _audio = new RaylibAudio();
         AudioMixer.Of(_rt).Output = _audio.Ready ? _audio : null;
-        _input = new RaylibInput(InputBindings.Load(_rt.Settings, Islefall.Game.Content.ControlDefaults.Table));
+        var bindings = InputBindings.Load(_rt.Settings, Islefall.Game.Content.ControlDefaults.Table);
+        // The game shows the bound keys on its on-screen buttons.
+        _rt.SetService(bindings);
+        _input = new RaylibInput(bindings);
         _rt.AddSystem(_input);
         _renderer = new WorldRenderer();
         _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "WenQuanYiMicroHei-UI.ttf"));

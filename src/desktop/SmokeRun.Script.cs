@@ -40,6 +40,14 @@ internal sealed partial class SmokeRun
 
         Frames("aircraft", SettleFrames),
         Shot("02-aircraft.png"),
+        // The full map opens in the aircraft too, and closes again.
+        Do("map in flight", () => Tap("MapBig")),
+        Frames("map shown", 10),
+        Expect("map open in flight", () => Menu(out var menu) && menu.IsMapOpen, "pressing the map button in the aircraft did not open the map"),
+        Shot("02b-map-in-flight.png"),
+        Do("close the map in flight", () => Tap("MapBig")),
+        Frames("map closed in flight", 5),
+        Expect("map closed in flight", () => Menu(out var menu) && !menu.IsMapOpen, "pressing the map button again did not close the map"),
         Until("over the map", () => AircraftManager.This && AircraftManager.This.isAIJump && Waited(JumpAfterSeconds), Sec(90), "the aircraft never reached the map"),
         Do("jump", () => Tap("Open")),
         Until("free fall", () => AircraftManager.This && AircraftManager.This.isJump && Waited(3f), Sec(10), "pressing Open did not make the player jump"),
@@ -49,8 +57,6 @@ internal sealed partial class SmokeRun
         Shot("04-parachute.png"),
         // Landed, the on-foot controls take over.
         Until("land", () => MoveController.ThisScript && MoveController.ThisScript.enabled && Waited(1.5f), Sec(120), "the player never landed"),
-        // The frame counter comes on with its key, so the pictures from here on show it top left.
-        Do("frame counter", () => Tap(FPS.ToggleControl)),
         Shot("05-landed.png"),
         Seconds("walk a minute", OnFootSeconds, () => Move(1f)),
         Shot("06-on-foot.png"),
@@ -69,6 +75,25 @@ internal sealed partial class SmokeRun
         Do("weapon gone from the ground", () => Require(!(_taken[0] && _taken[0]!.activeSelf),
             "pressing Open while looking at a weapon within reach did not take it" + LookedAt())),
         Shot("06c-taken.png"),
+        // The weapon taken is drawn by its slot's number key and fired a few times: the readout and the strip.
+        Do("draw slot 1", () => Tap(WeaponManager.DrawSlotControls[1])),
+        Until("weapon drawn", () => WeaponManager.ThisScript && WeaponManager.ThisScript.FrontWeaponIndex == 1
+            && WeaponManager.ThisScript.WeaponAmmoText && WeaponManager.ThisScript.WeaponAmmoText!.enabled, Sec(3),
+            "the number key of slot 1 did not draw the weapon taken"),
+        Frames("fire", 20, () => _host.Runtime.Controls.Hold("Fire")),
+        Frames("after firing", 30),
+        Shot("06d-weapon-hud.png"),
+        // First person with the weapon in the hands, then aiming down its sight, and back to third person.
+        Do("first person", () => Tap("View")),
+        Until("in first person", () => MoveController.ThisScript.isFPS && Waited(1f), Sec(3), "the view button did not switch to first person"),
+        Shot("06e-first-person.png"),
+        Do("aim", () => Tap("ShootX")),
+        Until("aiming", () => WeaponManager.ThisScript.isSniper && Waited(1f), Sec(3), "the scope button did not raise the sight"),
+        Shot("06f-first-person-aim.png"),
+        Do("stop aiming", () => Tap("ShootX")),
+        Until("sight lowered", () => !WeaponManager.ThisScript.isSniper && Waited(0.5f), Sec(3), "the scope button did not lower the sight"),
+        Do("third person", () => Tap("View")),
+        Until("in third person", () => !MoveController.ThisScript.isFPS && Waited(0.5f), Sec(3), "the view button did not switch back to third person"),
 
         // The bag screen with what was taken: drag the first item within reach into the bag list.
         Do("open the backpack", () => Tap("Backpack")),

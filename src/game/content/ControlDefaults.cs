@@ -28,6 +28,10 @@ public static class ControlDefaults
         Button("Reload", K(Key.R), P(GamepadButton.FaceRight)),
         Button("Backpack", K(Key.Tab), K(Key.I), P(GamepadButton.Back)),
         Button("ChangeWeapon", K(Key.Q), P(GamepadButton.FaceUp)),
+        // Each slot by its number (the d-pad is taken, so the gamepad keeps cycling with "ChangeWeapon").
+        Button(WeaponManager.DrawSlotControls[1], K(Key.Digit1)),
+        Button(WeaponManager.DrawSlotControls[2], K(Key.Digit2)),
+        Button(WeaponManager.DrawSlotControls[3], K(Key.Digit3)),
         Button("ChangeFlight", K(Key.X), P(GamepadButton.DpadLeft)),           // put the weapon away
         Button("Flight", K(Key.G), P(GamepadButton.RightBumper)),              // strike with bare hands
         Button("View", K(Key.V), P(GamepadButton.DpadUp)),                     // first / third person

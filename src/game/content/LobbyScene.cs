@@ -52,8 +52,12 @@ public static class LobbyScene
 
         var canvas = UiKit.Canvas("LobbyUI").transform;
         // A dark shade fading out to the right keeps the title and settings readable over the bright sky.
-        var shade = UiKit.Panel(UiKit.Rect(canvas, "Shade", UiKit.TopLeft, UiKit.TopLeft, Vector2.Zero, new Vector2(760f, 720f)),
-            new Color(0.02f, 0.03f, 0.05f, 0.55f), false);
+        // It runs the screen's whole height, however tall the canvas is on a narrow screen.
+        var shadeRect = UiKit.Rect(canvas, "Shade", UiKit.TopLeft, UiKit.TopLeft, Vector2.Zero, new Vector2(760f, 720f));
+        shadeRect.anchorMin = new Vector2(0f, 0f);
+        shadeRect.anchorMax = new Vector2(0f, 1f);
+        shadeRect.sizeDelta = new Vector2(760f, 0f);
+        var shade = UiKit.Panel(shadeRect, new Color(0.02f, 0.03f, 0.05f, 0.55f), false);
         shade.sprite = UiKit.FadeRight();
 
         BuildStatistics(canvas, lobby);

@@ -23,13 +23,13 @@ public sealed class MapMenuSetup
 /// the zone countdown; the full-screen map ("MapUI") with the camera that draws the whole island from
 /// above, the site names, both zones and the player's marker; the settings panel ("EcsUI") with the five
 /// sensitivity sliders, the four switches and the return button; the aspect fitting of the canvases and the
-/// full-screen panels; and <see cref="MapManager"/> on the player's "MapManager", disabled until the landing.
+/// full-screen panels; and <see cref="MapManager"/> on the player's "MapManager", on from the aircraft on.
 /// </summary>
 public static class MapMenuBuilder
 {
     // The minimap: right under the zone countdown, clear of the counters above it.
-    private static readonly Vector2 MinimapPosition = new(-28f, -134f);
-    private const float MinimapSide = 200f, FrameWidth = 2f;
+    private static readonly Vector2 MinimapPosition = HudLayout.MinimapPosition;
+    private const float MinimapSide = HudLayout.MinimapSide, FrameWidth = 2f;
     private static readonly Color FrameColor = new(1f, 1f, 1f, 0.55f);
 
     // The full map: a square as tall as the screen allows, the title and legend to its left.
@@ -58,7 +58,9 @@ public static class MapMenuBuilder
         var ui = setup.Shell.UI;
         var rig = setup.Player;
         var map = rig.MapManager.AddComponent<MapManager>();
-        map.enabled = false;
+        // On from the start, so the map and the settings panel open in the aircraft and the fall too (the
+        // aircraft locks its look on each of those presses); the landing leaves it on, the end switches it off.
+        map.enabled = true;
         map.mouseController = rig.Mouse;
         map.weaponManager = setup.Weapons;
         map.ect = setup.Shell.Ect;
@@ -127,6 +129,8 @@ public static class MapMenuBuilder
         LegendRow(side, "Current", new Vector2(0f, -174f), ZoneLook.CurrentRingColor, "MapCurrentZone");
 
         var square = UiKit.Rect(panel, "Map", UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(MapSide, MapSide));
+        // Messages while the map is open: in the band above the map, small.
+        UiKit.MessageSpot(panel, UiKit.TopCentre, new Vector2(0f, -(720f - MapSide) / 4f), 0.62f);
         UiKit.Panel(square, FrameColor, false);
         var view = UiKit.Fill(square, "View", FrameWidth, FrameWidth, FrameWidth, FrameWidth).gameObject.AddComponent<RawImage>();
         view.texture = picture;
@@ -181,6 +185,8 @@ public static class MapMenuBuilder
         if (line) panel.transform.SetSiblingIndex(line!.GetSiblingIndex());
         UiKit.Panel(panel, new Color(0.01f, 0.015f, 0.02f, 0.6f));
         var card = UiKit.Rect(panel, "Card", UiKit.Centre, UiKit.Centre, Vector2.Zero, CardSize);
+        // Messages (the hint of the settings button among them) while the panel is open: above the card.
+        UiKit.MessageSpot(panel, UiKit.TopCentre, new Vector2(0f, -(720f - CardSize.Y) / 4f));
         UiKit.Panel(card, UiKit.PanelDeep);
         UiKit.AccentBar(card, "Accent", UiKit.TopLeft, UiKit.TopLeft, new Vector2(36f, -32f), new Vector2(6f, 40f));
         UiKit.Label(UiKit.Rect(card, "Title", UiKit.TopLeft, UiKit.TopLeft, new Vector2(56f, -32f), new Vector2(500f, 40f)),

@@ -46,6 +46,7 @@ public static class MatchScene
         var items = Items.ItemsBuilder.Build(bots.Crate, weapons.Weapons);
         // The backpack and its screen: the ground list, the bag list, the worn and weapon slots.
         var bag = Items.BagScreen.Build(new Items.BagSetup(shell.UI, shell.Ect.transform, player, weapons.Weapons, items));
+        DevWeaponKit.UseGroundItems(weapons.Weapons, items);
         // The healing items: their progress panel, the boost bar, the use buttons of the bag list and their keys.
         Healing.HealingBuilder.Build(new Healing.HealingSetup(shell.UI, player.Health, weapons.Weapons, bag, items));
         // The cars become drivable; doors turn; the look ray opens them, enters cars and finds ground items.
@@ -67,6 +68,10 @@ public static class MatchScene
             HairTrack2 = player.Hair[1],
             UpAxis = player.Move.AxisModel,
             Zone = zone.gameObject,
+            // The glide stays over the map, inside the boundary frame; a touch of the sea lands at the shore.
+            GlideHalfSize = Island.IslandLayout.FrameInner,
+            Land = island.Terrain.GetComponent<TerrainCollider>(),
+            SeaLevel = Island.IslandLayout.SeaLevel,
         });
         // The skies, clouds, rain and camera effects the weather preset and the quality level switch.
         var flightCamera = flight.Aircraft.Camera.GetComponent<Camera>()!;
@@ -130,10 +135,12 @@ public static class MatchScene
         crossImage.sprite = Crosshair();
 
         UiKit.Rect(t, "WeaponUI", UiKit.BottomCentre, UiKit.BottomCentre, new Vector2(0f, 56f), new Vector2(520f, 70f));
-        UiKit.Label(UiKit.Rect(t, "WeaponAmmo", UiKit.BottomCentre, UiKit.BottomCentre, new Vector2(0f, 132f), new Vector2(200f, 30f)),
-            "", 22, TextAnchor.MiddleCenter);
-        UiKit.Label(UiKit.Rect(t, "WeaponName", UiKit.BottomCentre, UiKit.BottomCentre, new Vector2(0f, 160f), new Vector2(200f, 24f)),
-            "", 16, TextAnchor.MiddleCenter, UiKit.MutedText);
+        // The holder's ammunition text ("24/300") is kept whole for the rules and drawn by the weapon readout
+        // in two sizes (WeaponsBuilder), so it is clear here; the weapon's name heads the readout.
+        UiKit.Label(UiKit.Rect(t, "WeaponAmmo", UiKit.BottomRight, UiKit.BottomRight, HudLayout.ReadoutPosition, new Vector2(200f, 30f)),
+            "", 22, TextAnchor.MiddleRight, new Color(1f, 1f, 1f, 0f));
+        UiKit.Label(UiKit.Rect(t, "WeaponName", UiKit.BottomRight, UiKit.TopLeft, HudLayout.ReadoutNamePosition, new Vector2(140f, 26f)),
+            "", 20, TextAnchor.MiddleLeft, UiKit.TextColor, style: FontStyle.Bold);
 
         var hpDown = UiKit.Rect(t, "HPDown", UiKit.BottomCentre, UiKit.BottomCentre, HealthBarPosition, HealthBarSize);
         UiKit.Panel(hpDown, UiKit.PanelColor, false);

@@ -30,7 +30,7 @@ public static class StoredSettings
     /// so they read as empty unless a build's settings hold them; they are never written.
     /// </summary>
     public const string AdBannerID = "AdBannerID", AdInterstitialID = "AdInterstitialID", AdRewardVideoID = "AdRewardVideoID";
-    /// <summary>1 while the frame counter is shown (int, default 0); the "FrameCounter" control switches it.</summary>
+    /// <summary>1 while the frame counter is shown, 0 while hidden (int, default 1: shown from the start); the "FrameCounter" control switches it.</summary>
     public const string ShowFrameCounter = "ShowFrameCounter";
 
     /// <summary>The five match settings, in lobby order, with the number of options of each.</summary>

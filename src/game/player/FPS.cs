@@ -30,7 +30,8 @@ public sealed class FPS : Component
     protected override void Start()
     {
         if (!Label) Label = GetComponent<Text>();
-        Show(Settings.GetInt(StoredSettings.ShowFrameCounter) == 1);
+        // Shown from the start; hidden only once its control hid it.
+        Show(Settings.GetInt(StoredSettings.ShowFrameCounter, 1) == 1);
     }
 
     protected override void Update()

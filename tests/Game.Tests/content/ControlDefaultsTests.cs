@@ -41,6 +41,7 @@ public class ControlDefaultsTests
         foreach (var name in HealingKeys.Controls) yield return (name, ControlKind.Button, nameof(HealingKeys));
         yield return (CheatConsole.ConsoleButton, ControlKind.Button, nameof(CheatConsole));
         yield return (FPS.ToggleControl, ControlKind.Button, nameof(FPS));
+        for (int slot = 1; slot <= 3; slot++) yield return (WeaponManager.DrawSlotControls[slot], ControlKind.Button, nameof(WeaponManager));
         yield return (AircraftManager.JoystickName, ControlKind.Joystick, nameof(AircraftManager));
         yield return (PlayerDrug.JoystickName, ControlKind.Joystick, nameof(PlayerDrug));
         // DevWeaponKit.Button and DevHealingKit.Button have no binding: the desktop program taps them for --dev.
@@ -89,7 +90,7 @@ public class ControlDefaultsTests
         int start = readme.IndexOf("Default bindings", StringComparison.Ordinal);
         Assert.True(start >= 0, "README.md has its table of default bindings");
         var rows = readme[start..].Split('\n').SkipWhile(l => !l.StartsWith('|')).TakeWhile(l => l.StartsWith('|')).Skip(2);
-        var documented = rows.SelectMany(r => Regex.Matches(r.Split('|')[1], "`([A-Za-z]+)`").Select(m => m.Groups[1].Value)).ToHashSet();
+        var documented = rows.SelectMany(r => Regex.Matches(r.Split('|')[1], "`([A-Za-z0-9]+)`").Select(m => m.Groups[1].Value)).ToHashSet();
         var table = ControlDefaults.Table.Select(c => c.Control);
         Assert.Empty(table.Except(documented));
     }

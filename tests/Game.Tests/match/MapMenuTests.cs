@@ -187,22 +187,20 @@ public sealed class MapMenuTests
     }
 
     [Fact]
-    public void The_menu_hands_itself_to_the_console_when_the_landing_enables_it()
+    public void The_menu_is_on_from_the_start_and_hands_itself_to_the_console()
     {
         using var f = new MapMenuFixture(enable: false, console: true);
         Assert.NotNull(f.Console);
         Assert.Same(f.Console, f.Menu.ccmanager);
-        Assert.Null(f.Console!.MAP);
-        f.Enable();
-        Assert.Same(f.Menu, f.Console.MAP);
+        Assert.True(f.Menu.enabled);
+        Assert.Same(f.Menu, f.Console!.MAP);
         Assert.Same(f.Menu, MapManager.ThisScript);
     }
 
     [Fact]
     public void The_sliders_start_at_the_stored_values_and_only_the_return_button_stores_them()
     {
-        using var f = new MapMenuFixture(enable: false);
-        Settings.SetFloat(StoredSettings.X4Sensitivity, 0.2f);
+        using var f = new MapMenuFixture(enable: false, extra: _ => Settings.SetFloat(StoredSettings.X4Sensitivity, 0.2f));
         f.Enable();
         var m = f.Menu;
         Assert.Equal(0.2f, m.X4Sensitivity!.value, 5);
