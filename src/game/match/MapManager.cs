@@ -66,6 +66,15 @@ public sealed class MapManager : Component
             if (slider) slider!.value = Settings.GetFloat(key, def);
         }
         if (weaponManager) weaponManager!.UpdateMouseType();
+        RestoreSwitches();
+    }
+
+    /// <summary>
+    /// Shows and applies the stored camera-effect switches. Also called when the player's camera first applies
+    /// its quality level (at the landing), so the player's own choice wins over the level's defaults.
+    /// </summary>
+    public void RestoreSwitches()
+    {
         RestoreSwitch(AntiAliasingSwitch, AntiAliasingKey, Ecs_KJC);
         RestoreSwitch(DepthOfFieldSwitch, DepthOfFieldKey, Ecs_JS);
         RestoreSwitch(MotionBlurSwitch, MotionBlurKey, Ecs_YDMH);

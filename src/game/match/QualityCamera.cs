@@ -27,6 +27,9 @@ public sealed class QualityCamera : Component
         if (_applied) return;
         _applied = true;
         Apply(Settings.GetInt(StoredSettings.Quality));
+        // The switches the player stored in the settings panel go on top of the level's defaults.
+        var menu = MapManager.ThisScript;
+        if (menu && menu.isActiveAndEnabled) menu.RestoreSwitches();
     }
 
     /// <summary>Switches the effects and settings of one quality level; any other value changes nothing.</summary>
