@@ -112,6 +112,7 @@ public sealed partial class PlayerDrug
             case Kit:
                 Player!.HP = MaxHP;
                 Player.SetDamage(0, false, null, true);
+                if (KiTdisG) MatchMonitor.UsedUp(KiTdisG!);
                 if (KiTdis) Destroy(KiTdis!);
                 if (KiTdisG) Destroy(KiTdisG!);
                 break;
@@ -124,7 +125,11 @@ public sealed partial class PlayerDrug
                 if (wm) wm!.EnergyNumber -= 1;
                 break;
         }
-        if (index != Kit) UpdateEntry(index);
+        if (index != Kit)
+        {
+            UpdateEntry(index);
+            MatchMonitor.UsedUp(Items[index].Counter, 1);
+        }
         if (Bag)
         {
             Bag!.BagNumber -= Items[index].Volume;

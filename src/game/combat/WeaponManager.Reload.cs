@@ -203,9 +203,12 @@ public sealed partial class WeaponManager
             var child = slot!.transform.Find(slotChild);
             if (child)
             {
-                if (destroyItem && child!.GetComponent<ItmeUIDrag>() is { } drag && drag
-                    && drag.FrontItmeGameobject is { } world && world)
-                    Destroy(world);
+                if (child!.GetComponent<ItmeUIDrag>() is { } drag && drag && drag.FrontItmeGameobject is { } world && world)
+                {
+                    // Broken, the piece is gone for good (the vest's item with it).
+                    MatchMonitor.UsedUp(world);
+                    if (destroyItem) Destroy(world);
+                }
                 child!.gameObject.SetActive(false);
             }
         }
