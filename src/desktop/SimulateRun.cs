@@ -113,6 +113,9 @@ internal sealed class SimulateRun
         // Read before the report is built: sorting the timings and finding the kill count allocate.
         long bytes = _landed ? GC.GetAllocatedBytesForCurrentThread() - _bytesAtLanding : 0;
         Console.WriteLine(Json(outcome, rank, zoneDeath, frames, wall.Elapsed.TotalSeconds, bytes));
+        // The breaches themselves, for a closer look.
+        if (Environment.GetEnvironmentVariable("ISLEFALL_SIM_BREACHES") == "1" && MatchMonitor.On && MatchMonitor.ThisScript)
+            foreach (var breach in MatchMonitor.ThisScript.Breaches) Console.Error.WriteLine(breach);
         return 0;
     }
 
