@@ -57,6 +57,8 @@ internal sealed class SimulateRun
     {
         Settings.SetInt(StoredSettings.PlayerNumber, PlayerIndex(_players));
         if (Pilot == PilotKind.Chaos) _chaos = ChaosAutopilot.AddTo(_runtime);
+        if (_chaos is not null && Environment.GetEnvironmentVariable("ISLEFALL_SIM_TRACE") == "1")
+            _chaos.Trace = static (frame, act) => Console.Error.WriteLine("frame " + frame + ": " + ChaosAutopilot.ActName(act));
         else _autopilot = Autopilot.AddTo(_runtime, spectate: Pilot == PilotKind.Spectator);
         MatchMonitor.Wanted = Check || Pilot == PilotKind.Chaos;
         SceneManager.LoadScene(GameBoot.MatchScene);

@@ -105,7 +105,14 @@ public sealed partial class ChaosAutopilot : IFrameSystem
         }
     }
 
-    private void Done(Act act) => _counts[(int)act]++;
+    private void Done(Act act)
+    {
+        _counts[(int)act]++;
+        if (Trace is not null) Trace(Time.frameCount, act);
+    }
+
+    /// <summary>Told of every action performed, with its frame (for a closer look at a run).</summary>
+    public Action<int, Act>? Trace { get; set; }
 
     // The action in progress: a sequence that sets this frame's controls and yields until the next frame.
     private IEnumerator<int>? _action;

@@ -52,8 +52,6 @@ public sealed partial class MatchMonitor
 
     private static readonly string[] s_placeNames = { "on the ground", "in weapon slot 1", "in weapon slot 2", "in weapon slot 3", "worn as the vest", "worn as the helmet", "worn as the backpack", "in the bag list", "mounted on a weapon" };
 
-    private void PrepareItems() { }
-
     private ItemInfo Info(GameObject item)
     {
         if (_info.TryGetValue(item, out var info)) return info;

@@ -57,8 +57,7 @@ public sealed record MonitorBreach(MonitorRule Rule, int Frame, float Time, stri
 /// It is off unless asked for (<see cref="Wanted"/> when the match scene is built): then the scene has no
 /// monitor, <see cref="On"/> is false, and the few places that tell it about spawns and uses do nothing.
 /// </summary>
-[ExecutionOrder(-30000)]
-public sealed partial class MatchMonitor : Component
+public sealed partial class MatchMonitor : Component, IFrameSystem
 {
     /// <summary>Ask for a monitor in the next match scene built.</summary>
     public static bool Wanted;
@@ -84,8 +83,8 @@ public sealed partial class MatchMonitor : Component
     public TerrainCollider? terrain;
     public float seaLevel;
 
-    /// <summary>Breaches kept with their descriptions (the first of each rule always, others up to this many).</summary>
-    public const int KeptBreaches = 200;
+    /// <summary>Breaches kept with their descriptions: the first so many of each rule.</summary>
+    public const int KeptPerRule = 20;
 
     private static readonly string[] s_ruleNames =
     {
@@ -102,7 +101,7 @@ public sealed partial class MatchMonitor : Component
 
     private readonly int[] _counts = new int[s_ruleNames.Length];
     private readonly MonitorBreach?[] _first = new MonitorBreach?[s_ruleNames.Length];
-    private readonly List<MonitorBreach> _breaches = new(KeptBreaches);
+    private readonly List<MonitorBreach> _breaches = new(KeptPerRule * 16);
     // The frame each (rule, subject) was last found breached: a breach that goes on is counted once.
     private readonly Dictionary<long, int> _lastBreached = new(256);
     private int _frame = -1;
@@ -125,33 +124,40 @@ public sealed partial class MatchMonitor : Component
     /// <summary>Frames checked so far.</summary>
     public int FramesChecked { get; private set; }
 
+    private Runtime? _runtime;
+
     protected override void Awake()
     {
         ThisScript = this;
         On = true;
         _errorsAtStart = Log.ErrorCount;
-        PrepareItems();
+        _runtime = Runtime.Current;
+        _runtime.AddSystem(this);
     }
 
     protected override void OnDestroy()
     {
+        _runtime?.RemoveSystem(this);
         if (ReferenceEquals(ThisScript, this)) On = false;
     }
 
-    /// <summary>Seconds spent checking, over every frame checked.</summary>
-    public double SecondsChecking { get; private set; }
+    int IFrameSystem.Order => 10_000;
 
-    protected override void Update()
+    void IFrameSystem.OnFramePhase(FramePhase phase)
     {
+        if (phase != FramePhase.EndOfFrame || !isActiveAndEnabled) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Check();
         SecondsChecking += (System.Diagnostics.Stopwatch.GetTimestamp() - start) / (double)System.Diagnostics.Stopwatch.Frequency;
     }
 
+    /// <summary>Seconds spent checking, over every frame checked.</summary>
+    public double SecondsChecking { get; private set; }
+
     private void Check()
     {
-        // Runs first in the frame: the last frame's destructions are done and this frame's physics steps
-        // (triggers, the bots' pickups) have run, so every transaction is complete.
+        // At the end of the frame: every update, delayed call and sequence has run and what was destroyed is
+        // gone, so every transaction of the frame is complete.
         _frame = Time.frameCount;
         FramesChecked++;
         CheckErrors();
@@ -187,12 +193,11 @@ public sealed partial class MatchMonitor : Component
         int r = (int)rule;
         _counts[r]++;
         Violations++;
-        bool keep = _first[r] is null || _breaches.Count < KeptBreaches;
-        if (!keep) return true;
+        if (_counts[r] > KeptPerRule) return true;
         var breach = new MonitorBreach(rule, _frame, Time.time, describe(state));
         _first[r] ??= breach;
         FirstViolation ??= breach;
-        if (_breaches.Count < KeptBreaches) _breaches.Add(breach);
+        _breaches.Add(breach);
         return true;
     }
 
