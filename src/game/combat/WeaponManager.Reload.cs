@@ -56,7 +56,7 @@ public sealed partial class WeaponManager
 
     /// <summary>
     /// Ends a reload (called by name after the reload time): fills the magazine from the carried counter of
-    /// its type, as far as it goes, and frees the backpack volume of the cartridges moved.
+    /// its type, as far as it goes, and frees the backpack volume the carried stack no longer takes.
     /// </summary>
     public void EndReload()
     {
@@ -65,8 +65,6 @@ public sealed partial class WeaponManager
         var type = item!.ammoType;
         int missing = item.MaxAmmo - item.Ammo;
         int carried = Carried(type);
-        // Cartridges take less room per unit the smaller they are: 2 per volume unit, 4 for 9 mm.
-        int perUnit = type == AmmoType.Ammo9mm ? 4 : 2;
         int moved = carried >= missing ? missing : carried;
         if (moved < 0) moved = 0;
 
@@ -74,7 +72,8 @@ public sealed partial class WeaponManager
         SetCarried(type, carried - moved);
         UpdateAmmoText(0);
         BodyCrossFade("Idle_Rifle");
-        FreeBagVolume(moved / perUnit);
+        // The carried stack weighs its whole count: 2 cartridges per volume unit, 4 for 9 mm.
+        FreeBagVolume(-ItemCatalogue.StackVolumeChange(CountedName(type), carried, carried - moved));
         // A reload restarted before the first one ended gets a second end that has nothing left to load.
         if (moved > 0) PlayHandSound(MagazineInClip);
     }
@@ -154,6 +153,13 @@ public sealed partial class WeaponManager
         AmmoType.Ammo762 => Ammo762Number,
         AmmoType.Ammo9mm => Ammo9mmNumber,
         _ => Ammo556Number,
+    };
+
+    private static string CountedName(AmmoType type) => type switch
+    {
+        AmmoType.Ammo762 => "Ammo762",
+        AmmoType.Ammo9mm => "Ammo9mm",
+        _ => "Ammo556",
     };
 
     private void SetCarried(AmmoType type, int value)

@@ -242,6 +242,41 @@ public sealed partial class ChaosAutopilot
         Done(kind);
     }
 
+    // Opens the bag and drags a few things from the ground list where they belong: weapons to a slot, pieces to
+    // their worn slot, the rest into the bag.
+    private IEnumerable<int> Gather()
+    {
+        if (!BagOpen)
+        {
+            _c.Tap("Backpack");
+            yield return 0;
+            yield return 0;
+            yield return 0;
+            if (!BagOpen) yield break;
+            Done(Act.BagToggle);
+        }
+        for (int n = _rng.Range(1, 4); n > 0; n--)
+        {
+            FindEntries();
+            if (_ground.Count == 0) yield break;
+            // The last listed came last: what the console just gave.
+            var src = _ground[^1];
+            string type = TypeOf(src);
+            Act kind;
+            Vector2? to;
+            if (type == "Weapon") { kind = Act.DragGroundWeapon; to = SlotPlace(_rng.Range(1, 4)); }
+            else if (type == "Clothe")
+            {
+                kind = Act.DragGroundWorn;
+                to = PlaceOf(s_wornZones[src.name.Contains("Bulletproof", StringComparison.Ordinal) ? 0 : src.name.Contains("Bag", StringComparison.Ordinal) ? 1 : 2]);
+            }
+            else { kind = Act.DragGroundBag; to = PlaceOf("BagUI/FrontItme"); }
+            if (to is null) yield break;
+            foreach (var f in DragTo(src, to.Value)) yield return f;
+            Done(kind);
+        }
+    }
+
     // A healing item's use button in the bag list.
     private IEnumerator<int> HealButton()
     {

@@ -97,8 +97,28 @@ public sealed partial class ChaosAutopilot
         return null;
     }
 
-    // Opens the console, types a line or two, good or bad, confirms each, and closes it again.
-    private IEnumerator<int> UseConsole()
+    // What the player lacks for the actions that need something: rounds for the weapon, an accessory, a drink.
+    private string? Wanted()
+    {
+        var w = Weapons;
+        if (w is null) return null;
+        if (DrawnItem is { } item && w.Carried(item.ammoType) < item.MaxAmmo)
+            return item.ammoType switch { AmmoType.Ammo762 => "GetAmmo 762", AmmoType.Ammo9mm => "GetAmmo 9mm", _ => "GetAmmo 556" };
+        if (!AnyWeaponCarried) return s_goodLines[_rng.Range(0, 9)];
+        return _rng.Range(0, 4) switch
+        {
+            0 => "GetAccessories " + s_accessoryWords[_rng.Range(0, 3)],
+            1 => "GetSniper X" + (2 << _rng.Range(0, 3)),
+            2 => "GetDrug " + s_drugWords[_rng.Range(0, 5)],
+            _ => null,
+        };
+    }
+
+    private static readonly string[] s_accessoryWords = { "Butt", "Muzzle", "AmmoClip" };
+    private static readonly string[] s_drugWords = { "Bndage", "FirstAidKit", "Drinks", "Energy", "Kit" };
+
+    // Opens the console, types a line or two (the given one first), good or bad, confirms each, and closes it.
+    private IEnumerator<int> UseConsole(string? first)
     {
         var console = FindConsole();
         if (console is null) yield break;
@@ -108,11 +128,17 @@ public sealed partial class ChaosAutopilot
         yield return 0;
         if (!console.IsOpen) yield break;
         var input = UiSystem.Current.Input;
+        bool spawned = false;
         for (int n = _rng.Range(1, 4); n > 0; n--)
         {
-            bool good = _rng.Chance(0.6f);
+            bool good = first is not null || _rng.Chance(0.6f);
             string line = good ? s_goodLines[_rng.Range(0, s_goodLines.Length)] : s_badLines[_rng.Range(0, s_badLines.Length)];
+            if (good && first is null && _rng.Chance(0.4f) && Wanted() is { } wanted) line = wanted;
             if (good && Time.time - _landedAt > 480f && _rng.Chance(0.05f)) line = s_lateLines[_rng.Range(0, s_lateLines.Length)];
+            if (first is not null) line = first;
+            if (line == KeepAlive) _cheatedHealth++;
+            spawned |= good && line.StartsWith("Get", StringComparison.Ordinal);
+            first = null;
             foreach (char ch in line) input.TypeCharacter(ch);
             input.PressKey(UiKey.Enter);
             Done(good ? Act.ConsoleGood : Act.ConsoleBad);
@@ -123,6 +149,9 @@ public sealed partial class ChaosAutopilot
             yield return 0;
         }
         foreach (var f in CloseConsoleSteps()) yield return f;
+        // What the console put at the player's feet is picked up, most of the time, through the bag screen.
+        if (spawned && !Driving && _rng.Chance(0.7f))
+            foreach (var f in Gather()) yield return f;
     }
 
     private IEnumerable<int> CloseConsoleSteps()

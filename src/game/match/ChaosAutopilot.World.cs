@@ -87,9 +87,19 @@ public sealed partial class ChaosAutopilot
 
     private IEnumerator<int> OpenDoor()
     {
-        var door = Nearest("Door", 6f);
-        if (door is null) yield break;
+        var door = Nearest("Door", 40f);
+        var me = MoveController.ThisScript;
+        if (door is null || me is null) yield break;
         var at = door.GetComponent<Collider>() is { } c && c ? c.bounds.center : door.transform.position + new Vector3(0f, 1f, 0f);
+        for (int i = 0; i < 600; i++)
+        {
+            var to = at - me.transform.position;
+            to.Y = 0f;
+            if (to.Length() < 3f) break;
+            AimAt(at);
+            Walk(new Vector2(0f, 1f));
+            yield return 0;
+        }
         for (int i = 0; i < 60; i++)
         {
             if (AimAt(at) || i == 59)
@@ -124,10 +134,10 @@ public sealed partial class ChaosAutopilot
     // Walks to a car nearby, looks at it and gets in.
     private IEnumerator<int> EnterCar()
     {
-        var car = NearestCar(60f);
+        var car = NearestCar(200f);
         var me = MoveController.ThisScript;
         if (car is null || me is null) yield break;
-        for (int i = 0; i < 600; i++)
+        for (int i = 0; i < 1800; i++)
         {
             var to = car.position - me.transform.position;
             to.Y = 0f;

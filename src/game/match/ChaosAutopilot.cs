@@ -130,6 +130,16 @@ public sealed partial class ChaosAutopilot : IFrameSystem
             return;
         }
         if (move is null || !move || Dead()) return;
+        // Hurt badly, a tester stops whatever he does and gives himself health with the console (and, most of
+        // the time, does so as soon as he lands).
+        if (!_keepingAlive && Health() is int hp && hp < 60 && (_cheatedHealth == 0 || _rng.Chance(0.02f))
+            || !_firstOnFoot && _rng.Chance(0.7f))
+        {
+            _keepingAlive = true;
+            _action = UseConsole(KeepAlive);
+            _wait = 0;
+        }
+        _firstOnFoot = true;
         if (_wait > 0)
         {
             _wait--;
@@ -139,9 +149,21 @@ public sealed partial class ChaosAutopilot : IFrameSystem
         if (!_action.MoveNext())
         {
             _action = null;
+            _keepingAlive = false;
             // A breath between two actions, now and then.
             if (_rng.Chance(0.3f)) _wait = _rng.Range(1, 30);
         }
+    }
+
+    private const string KeepAlive = "SetHP 1000000";
+    private int _cheatedHealth;
+    private bool _keepingAlive, _firstOnFoot;
+
+    private static int? Health()
+    {
+        var z = SafetyZoneManager.ThisScript;
+        var health = z is not null && z ? z.Playeritme : null;
+        return health is not null && health ? health.HP : null;
     }
 
     private static bool Dead()
@@ -173,6 +195,9 @@ public sealed partial class ChaosAutopilot : IFrameSystem
         }
     }
 
+    private static WeaponItme? DrawnItem
+        => Weapons is { } w && w.FrontWeaponIndex is >= 1 and <= 3 && w.WeaponItmes[w.FrontWeaponIndex] is { } item && item ? item : null;
+
     private static float FrameTime => Time.unscaledDeltaTime * Time.timeScale;
 
     // ---- Choosing the next action ----
@@ -191,7 +216,7 @@ public sealed partial class ChaosAutopilot : IFrameSystem
             Offer(static p => p.Drive(), 5f);
             Offer(static p => p.CarBag(), 1f);
             Offer(static p => p.CarExit(), 2f);
-            Offer(static p => p.UseConsole(), 0.3f);
+            Offer(static p => p.UseConsole(null), 0.3f);
             Offer(static p => p.MapToggle(), 0.3f);
             return Pick();
         }
@@ -224,7 +249,7 @@ public sealed partial class ChaosAutopilot : IFrameSystem
         Offer(static p => p.OpenBag(), 4f);
         Offer(static p => p.MapToggle(), 0.5f);
         Offer(static p => p.SettingsPanel(), 0.4f);
-        Offer(static p => p.UseConsole(), 2f);
+        Offer(static p => p.UseConsole(null), 3f);
         Offer(static p => p.HealKey(), 1f);
         Offer(static p => p.HealDrop(), 0.6f);
         Offer(static p => p.HealInterrupt(), 0.5f);
@@ -422,6 +447,14 @@ public sealed partial class ChaosAutopilot : IFrameSystem
     // a run, the holster, a healing item, the bag or the console.
     private IEnumerator<int> ReloadInterrupted()
     {
+        // A full magazine does not reload: a few shots first.
+        if (DrawnItem is { } item && item.Ammo == item.MaxAmmo)
+            for (int i = 0, n = _rng.Range(3, 20); i < n; i++)
+            {
+                _c.Hold("Fire");
+                yield return 0;
+            }
+        yield return 0;
         _c.Tap("Reload");
         yield return 0;
         if (!Reloading) yield break;

@@ -104,8 +104,11 @@ public sealed partial class MatchMonitor
         }
         _livingBots++;
 
+        // A heal below the limit may pass it by up to 100 × the difficulty, and the zone's fourth stage gives every
+        // bot up to 100 more, once.
         var health = bot._playerItme ? bot._playerItme : bot._hp;
-        if (health && health!.HP > bot.MaxHP + 100f * Math.Max(1, bot.Difficulty))
+        float bound = bot.MaxHP + 100f * Math.Max(1, bot.Difficulty) + (zone && zone!.Number >= 4 ? 100f : 0f);
+        if (health && health!.HP > bound)
             Breach(MonitorRule.Health, id, (bot, health.HP), static s => string.Concat("the health of ", Named(s.bot.gameObject), " is ", N(s.HP), ", far above its limit ", F(s.bot.MaxHP)));
 
         if (bot.Ammo != track.LastAmmo)
@@ -124,14 +127,16 @@ public sealed partial class MatchMonitor
         {
             _stuck.Add(bot);
             Breach(MonitorRule.BotStuck, id, (bot, now - track.AnchorTime), static s =>
-                string.Concat(Named(s.bot.gameObject), " has stood within 2 m of ", V(s.bot.transform.position), " for ", F(s.Item2), " s"));
+                string.Concat(Named(s.bot.gameObject), " has stood within 2 m of ", V(s.bot.transform.position), " for ", F(s.Item2), " s",
+                    s.bot.IsOnlyPlayer ? " hunting the player" : "", s.bot.isWeapon ? "" : " unarmed"));
         }
 
         if (InsideSolid(at, out var solid))
         {
             _inside.Add(bot);
             Breach(MonitorRule.BotInsideSolid, id, (bot, solid), static s =>
-                string.Concat(Named(s.bot.gameObject), " at ", V(s.bot.transform.position), " is inside ", Named(s.solid!.gameObject)));
+                string.Concat(Named(s.bot.gameObject), " at ", V(s.bot.transform.position), " is inside ", Named(s.solid!.gameObject),
+                    OffTheWalkableSurface(s.bot.transform.position)));
         }
         if (Underground(at, out float ground))
             Breach(MonitorRule.BotUnderground, id, (bot, ground), static s =>
@@ -161,6 +166,12 @@ public sealed partial class MatchMonitor
         }
         return false;
     }
+
+    // How far a spot is from the walkable surface, for the description of a bot found where it should not be.
+    private static string OffTheWalkableSurface(Vector3 at)
+        => NavMesh.SamplePosition(at, out var hit, 10f)
+            ? string.Concat(" (", F(Vector3.Distance(hit.position, at)), " m from the walkable surface)")
+            : " (more than 10 m from the walkable surface)";
 
     private bool Underground(Vector3 at, out float ground)
     {

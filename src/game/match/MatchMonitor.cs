@@ -102,6 +102,9 @@ public sealed partial class MatchMonitor : Component, IFrameSystem
     private readonly int[] _counts = new int[s_ruleNames.Length];
     private readonly MonitorBreach?[] _first = new MonitorBreach?[s_ruleNames.Length];
     private readonly List<MonitorBreach> _breaches = new(KeptPerRule * 16);
+    /// <summary>A breach found again within this many frames of the last time is the same breach going on.</summary>
+    public const int GoingOnFrames = 60;
+
     // The frame each (rule, subject) was last found breached: a breach that goes on is counted once.
     private readonly Dictionary<long, int> _lastBreached = new(256);
     private int _frame = -1;
@@ -187,7 +190,7 @@ public sealed partial class MatchMonitor : Component, IFrameSystem
     private bool Breach<TState>(MonitorRule rule, long subject, TState state, Func<TState, string> describe)
     {
         long key = ((long)rule << 40) ^ subject;
-        bool going = _lastBreached.TryGetValue(key, out int last) && last >= _frame - 1;
+        bool going = _lastBreached.TryGetValue(key, out int last) && last >= _frame - GoingOnFrames;
         _lastBreached[key] = _frame;
         if (going) return false;
         int r = (int)rule;
