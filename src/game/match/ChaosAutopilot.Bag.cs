@@ -299,9 +299,37 @@ public sealed partial class ChaosAutopilot
 
     private int HealingKey() => _rng.Range(0, HealingKeys.Controls.Length);
 
+    // Most of the time the item is made usable first: given by the console when none is carried, and the
+    // health set low enough for it.
+    private IEnumerable<int> ReadyHealing(int key)
+    {
+        if (_rng.Chance(0.2f)) yield break;
+        var w = Weapons;
+        var drug = PlayerDrug.ThisScript;
+        if (w is null || drug is null || !drug) yield break;
+        int carried = key switch { 0 => w.BndageNumber, 1 => w.FirstAidKitNumber, 2 => drug.KiTdis ? 1 : 0, 3 => w.DrinksNumber, _ => w.EnergyNumber };
+        if (carried <= 0)
+            foreach (var f in ConsoleSteps("GetDrug " + s_healingEntries[key], gather: true)) yield return f;
+        if (BagOpen)
+        {
+            _c.Tap("Backpack");
+            yield return 0;
+        }
+        int hp = Health() ?? 100;
+        string? line = key switch
+        {
+            0 or 1 when hp > PlayerDrug.AidCeiling - 1 => "SetHP 40",
+            2 when hp >= PlayerDrug.MaxHP => "SetHP 60",
+            _ => null,
+        };
+        if (line is not null)
+            foreach (var f in ConsoleSteps(line, gather: false)) yield return f;
+    }
+
     private IEnumerator<int> HealKey()
     {
         int key = HealingKey();
+        foreach (var f in ReadyHealing(key)) yield return f;
         _c.Tap(HealingKeys.Controls[key]);
         Done(Act.HealKey);
         yield return 0;
@@ -310,7 +338,9 @@ public sealed partial class ChaosAutopilot
 
     private IEnumerator<int> HealInterrupt()
     {
-        _c.Tap(HealingKeys.Controls[HealingKey()]);
+        int key = HealingKey();
+        foreach (var f in ReadyHealing(key)) yield return f;
+        _c.Tap(HealingKeys.Controls[key]);
         yield return 0;
         if (!HealingInUse) yield break;
         for (int i = 0, n = _rng.Range(5, 200); i < n && HealingInUse; i++) yield return 0;
@@ -328,6 +358,7 @@ public sealed partial class ChaosAutopilot
     private IEnumerator<int> HealDrop()
     {
         int key = HealingKey();
+        foreach (var f in ReadyHealing(key)) yield return f;
         _c.Tap(HealingKeys.Controls[key]);
         yield return 0;
         if (!HealingInUse) yield break;

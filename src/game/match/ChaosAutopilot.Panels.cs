@@ -118,7 +118,9 @@ public sealed partial class ChaosAutopilot
     private static readonly string[] s_drugWords = { "Bndage", "FirstAidKit", "Drinks", "Energy", "Kit" };
 
     // Opens the console, types a line or two (the given one first), good or bad, confirms each, and closes it.
-    private IEnumerator<int> UseConsole(string? first)
+    private IEnumerator<int> UseConsole(string? first) => ConsoleSteps(first, false).GetEnumerator();
+
+    private IEnumerable<int> ConsoleSteps(string? first, bool gather)
     {
         var console = FindConsole();
         if (console is null) yield break;
@@ -129,7 +131,7 @@ public sealed partial class ChaosAutopilot
         if (!console.IsOpen) yield break;
         var input = UiSystem.Current.Input;
         bool spawned = false;
-        for (int n = _rng.Range(1, 4); n > 0; n--)
+        for (int n = first is not null && gather ? 1 : _rng.Range(1, 4); n > 0; n--)
         {
             bool good = first is not null || _rng.Chance(0.6f);
             string line = good ? s_goodLines[_rng.Range(0, s_goodLines.Length)] : s_badLines[_rng.Range(0, s_badLines.Length)];
@@ -150,7 +152,7 @@ public sealed partial class ChaosAutopilot
         }
         foreach (var f in CloseConsoleSteps()) yield return f;
         // What the console put at the player's feet is picked up, most of the time, through the bag screen.
-        if (spawned && !Driving && _rng.Chance(0.7f))
+        if (spawned && !Driving && (gather || _rng.Chance(0.7f)))
             foreach (var f in Gather()) yield return f;
     }
 
