@@ -60,7 +60,8 @@ internal sealed class SimulateRun
         if (_chaos is not null && Environment.GetEnvironmentVariable("ISLEFALL_SIM_TRACE") == "1")
             _chaos.Trace = static (frame, act) => Console.Error.WriteLine("frame " + frame + ": " + ChaosAutopilot.ActName(act));
         else _autopilot = Autopilot.AddTo(_runtime, spectate: Pilot == PilotKind.Spectator);
-        MatchMonitor.Wanted = Check || Pilot == PilotKind.Chaos;
+        // The chaos autopilot and the spectator are there to find breaches: the monitor is always on with them.
+        MatchMonitor.Wanted = Check || Pilot != PilotKind.Fighter;
         SceneManager.LoadScene(GameBoot.MatchScene);
 
         var wall = Stopwatch.StartNew();

@@ -97,6 +97,7 @@ public static class MatchScene
             monitor.terrain = island.Terrain.GetComponent<TerrainCollider>();
             monitor.seaLevel = island.Data.SeaLevel;
         }
+        else MatchMonitor.Forget();
     }
 
     /// <summary>Builds the manager, the interface and the touch-controls root.</summary>

@@ -138,6 +138,9 @@ public sealed partial class MatchMonitor : Component, IFrameSystem
         _runtime.AddSystem(this);
     }
 
+    /// <summary>A match is made without a monitor: whatever monitor an earlier match had watches no more.</summary>
+    public static void Forget() => On = false;
+
     protected override void OnDestroy()
     {
         _runtime?.RemoveSystem(this);
