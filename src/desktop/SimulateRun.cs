@@ -84,6 +84,14 @@ internal sealed class SimulateRun
                 else _ms.Add(frame.Elapsed.TotalMilliseconds);
             }
 
+            if (Environment.GetEnvironmentVariable("HASH") == "1")
+            {
+                double h = 0;
+                foreach (var go in GameObject.FindGameObjectsWithTag("Enemy")) { var p = go.transform.position; h += p.X * 1.3 + p.Y * 0.7 + p.Z; }
+                var mc = MoveController.ThisScript;
+                var pp = mc ? mc.transform.position : System.Numerics.Vector3.Zero;
+                Console.Error.WriteLine($"H {frames} {h:R} {pp.X:R} {pp.Z:R}");
+            }
             // The landing starts the zone: allocation is counted from the end of that frame.
             if (!_landed && SafetyZoneManager.ThisScript is { } zone && zone && zone.isEnabled)
             {

@@ -79,9 +79,11 @@ public static class MatchScene
         menu.ccmanager = CheatConsoleBuilder.Build(new CheatConsoleSetup(player.Root.transform, player.Camera,
             new[] { player.MinimapCamera, flightCamera }, bots.Ground, shell.Manager.EndUpHelp, shell.Manager.EndUpKill));
         new GameObject("Pointer").AddComponent<PointerLookRequest>().look = true;
+        // The monitor's object is made whether or not it is wanted, so the match is made of the same objects.
+        var monitor = new GameObject("MatchMonitor").AddComponent<MatchMonitor>();
+        monitor.watching = MatchMonitor.Wanted;
         if (MatchMonitor.Wanted)
         {
-            var monitor = new GameObject("MatchMonitor").AddComponent<MatchMonitor>();
             monitor.game = shell.Manager;
             monitor.move = player.Move;
             monitor.playerHealth = player.Health;
@@ -97,7 +99,6 @@ public static class MatchScene
             monitor.terrain = island.Terrain.GetComponent<TerrainCollider>();
             monitor.seaLevel = island.Data.SeaLevel;
         }
-        else MatchMonitor.Forget();
     }
 
     /// <summary>Builds the manager, the interface and the touch-controls root.</summary>

@@ -152,7 +152,8 @@ public sealed partial class MatchMonitor
         for (int s = 0; s < 2; s++)
         {
             var centre = feet + new Vector3(0f, s == 0 ? 0.8f : 1.4f, 0f);
-            int n = Physics.OverlapSphereNonAlloc(centre, 0.2f, _overlap, SolidLayers, QueryTriggerInteraction.Ignore);
+            // An observer's query: the monitor must not change what the game's own queries see.
+            int n = Physics.ObserveSphereNonAlloc(centre, 0.2f, _overlap, SolidLayers, QueryTriggerInteraction.Ignore);
             for (int i = 0; i < n; i++)
             {
                 var c = _overlap[i];

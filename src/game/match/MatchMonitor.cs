@@ -54,8 +54,10 @@ public sealed record MonitorBreach(MonitorRule Rule, int Frame, float Time, stri
 /// bounds, the dead idle, the alive count right), the bots (none stuck, inside a solid or under the ground),
 /// the player (on the ground, not hanging in the air) and the match (it ends, its statistics add up). It
 /// records each breach when it starts, with the frame, the time and the objects involved.
-/// It is off unless asked for (<see cref="Wanted"/> when the match scene is built): then the scene has no
-/// monitor, <see cref="On"/> is false, and the few places that tell it about spawns and uses do nothing.
+/// It is off unless asked for (<see cref="Wanted"/> when the match scene is built): then it does nothing at all,
+/// <see cref="On"/> is false, and the few places that tell it about spawns and uses return at once. The scene
+/// has the monitor's object either way, so a match with the monitor on is made of the very same objects as one
+/// without it and plays the same.
 /// </summary>
 public sealed partial class MatchMonitor : Component, IFrameSystem
 {
@@ -67,6 +69,9 @@ public sealed partial class MatchMonitor : Component, IFrameSystem
 
     /// <summary>The monitor of the running match, while <see cref="On"/>.</summary>
     public static MatchMonitor ThisScript = null!;
+
+    /// <summary>Set by the scene when the monitor was asked for; otherwise it stays idle.</summary>
+    public bool watching;
 
     // Links set by the scene.
     public ManagerGame? game;
@@ -131,6 +136,11 @@ public sealed partial class MatchMonitor : Component, IFrameSystem
 
     protected override void Awake()
     {
+        if (!watching)
+        {
+            Forget();
+            return;
+        }
         ThisScript = this;
         On = true;
         _errorsAtStart = Log.ErrorCount;
@@ -143,7 +153,7 @@ public sealed partial class MatchMonitor : Component, IFrameSystem
 
     protected override void OnDestroy()
     {
-        _runtime?.RemoveSystem(this);
+        if (_runtime is not null) _runtime.RemoveSystem(this);
         if (ReferenceEquals(ThisScript, this)) On = false;
     }
 

@@ -34,7 +34,7 @@ public sealed class MatchMonitorTests : IDisposable
     private static WeaponManager Weapons => WeaponManager.ThisScript;
 
     [Fact]
-    public void Without_being_asked_for_the_match_has_no_monitor_and_the_spawns_and_uses_it_would_count_do_nothing()
+    public void Without_being_asked_for_the_monitor_stays_idle_and_the_spawns_and_uses_it_would_count_do_nothing()
     {
         _host.Dispose();
         using var host = new TestHost(seed: 2);
@@ -43,7 +43,10 @@ public sealed class MatchMonitorTests : IDisposable
         host.LoadNow(GameBoot.MatchScene);
         host.Step();
         Assert.False(MatchMonitor.On);
-        Assert.Empty(GameObject.FindObjectsOfType<MatchMonitor>());
+        var idle = Assert.Single(GameObject.FindObjectsOfType<MatchMonitor>());
+        Assert.False(idle.watching);
+        host.Step(5);
+        Assert.Equal(0, idle.FramesChecked);
         var item = GameObject.FindGameObjectsWithTag("Itme")[0];
         MatchMonitor.Spawned(item);
         MatchMonitor.UsedUp(item);
