@@ -57,8 +57,6 @@ internal sealed class SimulateRun
     {
         Settings.SetInt(StoredSettings.PlayerNumber, PlayerIndex(_players));
         if (Pilot == PilotKind.Chaos) _chaos = ChaosAutopilot.AddTo(_runtime);
-        if (_chaos is not null && Environment.GetEnvironmentVariable("ISLEFALL_SIM_TRACE") == "1")
-            _chaos.Trace = static (frame, act) => Console.Error.WriteLine("frame " + frame + ": " + ChaosAutopilot.ActName(act));
         else _autopilot = Autopilot.AddTo(_runtime, spectate: Pilot == PilotKind.Spectator);
         // The chaos autopilot and the spectator are there to find breaches: the monitor is always on with them.
         MatchMonitor.Wanted = Check || Pilot != PilotKind.Fighter;
@@ -84,14 +82,6 @@ internal sealed class SimulateRun
                 else _ms.Add(frame.Elapsed.TotalMilliseconds);
             }
 
-            if (Environment.GetEnvironmentVariable("HASH") == "1")
-            {
-                double h = 0;
-                foreach (var go in GameObject.FindGameObjectsWithTag("Enemy")) { var p = go.transform.position; h += p.X * 1.3 + p.Y * 0.7 + p.Z; }
-                var mc = MoveController.ThisScript;
-                var pp = mc ? mc.transform.position : System.Numerics.Vector3.Zero;
-                Console.Error.WriteLine($"H {frames} {h:R} {pp.X:R} {pp.Z:R}");
-            }
             // The landing starts the zone: allocation is counted from the end of that frame.
             if (!_landed && SafetyZoneManager.ThisScript is { } zone && zone && zone.isEnabled)
             {
