@@ -18,6 +18,12 @@ internal sealed class DesktopOptions
     public bool Simulate;
     public int SimulatePlayers = 50;
     public float SimulateMinutes = 30f;
+    /// <summary>--autopilot: who plays the simulated match, "fighter" (the default) or "chaos".</summary>
+    public string SimulateAutopilot = "fighter";
+    /// <summary>--spectate: the player stays out of the fight and the bots play the match to its last one.</summary>
+    public bool Spectate;
+    /// <summary>--check: the match monitor checks the simulated match (always on with the chaos autopilot).</summary>
+    public bool Check;
     public bool Help;
     /// <summary>Development aids: F5 fills the weapon slots, F6 gives healing items.</summary>
     public bool Dev;
@@ -39,6 +45,12 @@ internal sealed class DesktopOptions
           --simulate                play a whole match with no window (an autopilot player) and print
                                     one JSON line; with --players 10|20|30|50 (default 50), --minutes M
                                     (time limit in simulated minutes, default 30) and --seed N
+          --autopilot fighter|chaos with --simulate: who plays (default fighter); chaos tries every control
+                                    at random and turns the match monitor on
+          --spectate                with --simulate: the player stays out of the fight, unseen and unhurt,
+                                    and the bots play until one is left
+          --check                   with --simulate: the match monitor checks every frame and the line
+                                    counts what it found
         Keys: F11 or Alt+Enter toggles fullscreen.
         """;
 
@@ -84,6 +96,15 @@ internal sealed class DesktopOptions
                 case "--shot": o.BenchShot = Next(); break;
                 case "--dev": o.Dev = true; break;
                 case "--simulate": o.Simulate = true; break;
+                case "--autopilot":
+                    if (Next() is { } ap)
+                    {
+                        if (ap is "fighter" or "chaos") o.SimulateAutopilot = ap;
+                        else o.Errors.Add($"--autopilot takes fighter or chaos, not '{ap}'");
+                    }
+                    break;
+                case "--spectate": o.Spectate = true; break;
+                case "--check": o.Check = true; break;
                 case "--players":
                     if (Next() is { } pl)
                     {
@@ -102,6 +123,7 @@ internal sealed class DesktopOptions
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }
         }
+        if (o.Spectate && o.SimulateAutopilot == "chaos") o.Errors.Add("--spectate keeps the player out of the fight and takes no --autopilot chaos");
         return o;
     }
 }

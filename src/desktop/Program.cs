@@ -55,6 +55,11 @@ internal static class Program
             BackgroundSceneBuilds = false,
         });
         GameBoot.Register();
-        return new SimulateRun(runtime, options.SimulatePlayers, options.SimulateMinutes).Run();
+        return new SimulateRun(runtime, options.SimulatePlayers, options.SimulateMinutes)
+        {
+            Pilot = options.Spectate ? SimulateRun.PilotKind.Spectator
+                : options.SimulateAutopilot == "chaos" ? SimulateRun.PilotKind.Chaos : SimulateRun.PilotKind.Fighter,
+            Check = options.Check,
+        }.Run();
     }
 }

@@ -11,6 +11,11 @@ public static class Log
     /// <summary>Lines written since capture was turned on (the test host reads them).</summary>
     public static IReadOnlyList<string> Captured => s_capture ?? (IReadOnlyList<string>)Array.Empty<string>();
 
+    /// <summary>Error lines written since the program started (component exceptions among them).</summary>
+    public static int ErrorCount => s_errors;
+
+    private static int s_errors;
+
     internal static void Configure(RuntimeOptions o)
     {
         lock (s_lock)
@@ -46,6 +51,7 @@ public static class Log
         string line = $"[{level}] {message}";
         lock (s_lock)
         {
+            if (level == "error") s_errors++;
             s_capture?.Add(line);
             if (s_capture is { Count: > 10000 }) s_capture.RemoveRange(0, 5000);
             if (s_stderr) Console.Error.WriteLine(line);

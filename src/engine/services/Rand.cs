@@ -12,9 +12,19 @@ public static class Rand
 
     static Rand() => InitState(12345);
 
+    /// <summary>The seed of the last <see cref="InitState"/>: streams of their own start from it.</summary>
+    public static int Seed { get; private set; }
+
+    /// <summary>
+    /// A generator of its own, seeded from <see cref="Seed"/> and <paramref name="stream"/>: the same seed and
+    /// stream draw the same numbers, and drawing from it never moves this source's sequence.
+    /// </summary>
+    public static RandomStream NewStream(uint stream) => new(Seed, stream);
+
     /// <summary>Reseeds the source.</summary>
     public static void InitState(int seed)
     {
+        Seed = seed;
         // splitmix32 expands the seed into the four state words
         uint x = (uint)seed;
         s0 = Mix(ref x); s1 = Mix(ref x); s2 = Mix(ref x); s3 = Mix(ref x);

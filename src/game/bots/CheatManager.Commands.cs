@@ -68,6 +68,7 @@ public sealed partial class CheatManager
 
         var item = Instantiate(template!, Player!.position, Player.rotation);
         item.name = template!.name;
+        MatchMonitor.Spawned(item);
         return Outcome.Success(reply + argument);
     }
 
@@ -102,6 +103,7 @@ public sealed partial class CheatManager
         var health = PlayerHealth();
         if (!health) return Outcome.Refused("There is no player to set the health of");
         if (MatchOver) return Outcome.Refused("The match is over");
+        MatchMonitor.HealthSet(n);
         health!.HP = n;
         health.ShowHealth();
         return Outcome.Success("Success set hp " + Digits(n));

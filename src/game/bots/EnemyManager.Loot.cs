@@ -71,6 +71,7 @@ public sealed partial class EnemyManager
 
         AddHP(1);
         MaxHP += 1;
+        MatchMonitor.UsedUp(item);
         item.SetActive(false);
         Destroy(item);
         CrossFade("GetItme", 0.5f, PlayMode.StopAll);

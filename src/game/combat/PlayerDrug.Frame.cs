@@ -127,7 +127,11 @@ public sealed partial class PlayerDrug
                 if (wm) wm!.EnergyNumber -= 1;
                 break;
         }
-        if (index != Kit) UpdateEntry(index);
+        if (index != Kit)
+        {
+            UpdateEntry(index);
+            MatchMonitor.UsedUp(Items[index].Counter, 1);
+        }
         if (Bag)
         {
             Bag!.BagNumber -= Items[index].Volume;
@@ -142,7 +146,11 @@ public sealed partial class PlayerDrug
         var entry = _kitEntry;
         var item = _kitItem;
         _kitEntry = _kitItem = null;
-        if (item) Destroy(item!);
+        if (item)
+        {
+            MatchMonitor.UsedUp(item!);
+            Destroy(item!);
+        }
         if (!entry) return;
         Destroy(entry!);
         ForgetKit(entry!);

@@ -153,6 +153,7 @@ public sealed partial class WeaponManager
         if (fps && !(moveController && moveController.isRun)) BoneZ = isSniper ? 1f : 4f;
 
         UpdateAmmoText(1);
+        MatchMonitor.Fired(item.ammoType, 1);
 
         if (DrawnName == "98K" && item.Ammo > 0)
         {

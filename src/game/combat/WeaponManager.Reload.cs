@@ -73,7 +73,7 @@ public sealed partial class WeaponManager
 
     /// <summary>
     /// Ends a reload (called by name after the reload time): fills the magazine from the carried counter of
-    /// its type, as far as it goes, and frees the backpack volume of the cartridges moved.
+    /// its type, as far as it goes, and frees the backpack volume the carried stack no longer takes.
     /// </summary>
     public void EndReload()
     {
@@ -85,8 +85,6 @@ public sealed partial class WeaponManager
         var type = item!.ammoType;
         int missing = item.MaxAmmo - item.Ammo;
         int carried = Carried(type);
-        // Cartridges take less room per unit the smaller they are: 2 per volume unit, 4 for 9 mm.
-        int perUnit = type == AmmoType.Ammo9mm ? 4 : 2;
         int moved = carried >= missing ? missing : carried;
         if (moved < 0) moved = 0;
 
@@ -94,7 +92,8 @@ public sealed partial class WeaponManager
         SetCarried(type, carried - moved);
         UpdateAmmoText(0);
         BodyCrossFade("Idle_Rifle");
-        FreeBagVolume(moved / perUnit);
+        // The carried stack weighs its whole count: 2 cartridges per volume unit, 4 for 9 mm.
+        FreeBagVolume(-ItemCatalogue.StackVolumeChange(CountedName(type), carried, carried - moved));
         // Nothing carried was left to load (the counter changed meanwhile): no magazine goes in.
         if (moved > 0) PlayHandSound(MagazineInClip);
     }
@@ -189,6 +188,13 @@ public sealed partial class WeaponManager
         _ => Ammo556Number,
     };
 
+    private static string CountedName(AmmoType type) => type switch
+    {
+        AmmoType.Ammo762 => "Ammo762",
+        AmmoType.Ammo9mm => "Ammo9mm",
+        _ => "Ammo556",
+    };
+
     private void SetCarried(AmmoType type, int value)
     {
         switch (type)
@@ -236,9 +242,12 @@ public sealed partial class WeaponManager
             var child = slot!.transform.Find(slotChild);
             if (child)
             {
-                if (destroyItem && child!.GetComponent<ItmeUIDrag>() is { } drag && drag
-                    && drag.FrontItmeGameobject is { } world && world)
-                    Destroy(world);
+                if (child!.GetComponent<ItmeUIDrag>() is { } drag && drag && drag.FrontItmeGameobject is { } world && world)
+                {
+                    // Broken, the piece is gone for good (the vest's item with it).
+                    MatchMonitor.UsedUp(world);
+                    if (destroyItem) Destroy(world);
+                }
                 child!.gameObject.SetActive(false);
             }
         }

@@ -48,11 +48,12 @@ public static class MatchScene
         var bag = Items.BagScreen.Build(new Items.BagSetup(shell.UI, shell.Ect.transform, player, weapons.Weapons, items));
         DevWeaponKit.UseGroundItems(weapons.Weapons, items);
         // The healing items: their progress panel, the boost bar, the use buttons of the bag list and their keys.
-        Healing.HealingBuilder.Build(new Healing.HealingSetup(shell.UI, player.Health, weapons.Weapons, bag, items));
+        var drug = Healing.HealingBuilder.Build(new Healing.HealingSetup(shell.UI, player.Health, weapons.Weapons, bag, items));
         // The cars become drivable; doors turn; the look ray opens them, enters cars and finds ground items.
         Vehicles.VehicleBuilder.Build(island.Cars);
         Pickup.PickupBuilder.FitDoors(island.Doors);
-        shell.Manager.getItme = Pickup.PickupBuilder.Build(player, shell.UI, shell.Ect.transform, weapons.Weapons);
+        var pickup = Pickup.PickupBuilder.Build(player, shell.UI, shell.Ect.transform, weapons.Weapons);
+        shell.Manager.getItme = pickup;
         // The zone waits, idle, for the landing to start it.
         var zone = Zone.ZoneBuilder.Build(Zone.ZoneSetup.From(island, shell.UI.Find("GameUI"), player.Root.transform, player.Health, player.MinimapCamera));
         var flight = FlightBuilder.Build(scene, new FlightSetup
@@ -83,6 +84,26 @@ public static class MatchScene
         menu.ccmanager = CheatConsoleBuilder.Build(new CheatConsoleSetup(player.Root.transform, player.Camera,
             new[] { player.MinimapCamera, flightCamera }, bots.Ground, shell.Manager.EndUpHelp, shell.Manager.EndUpKill));
         new GameObject("Pointer").AddComponent<PointerLookRequest>().look = true;
+        // The monitor's object is made whether or not it is wanted, so the match is made of the same objects.
+        var monitor = new GameObject("MatchMonitor").AddComponent<MatchMonitor>();
+        monitor.watching = MatchMonitor.Wanted;
+        if (MatchMonitor.Wanted)
+        {
+            monitor.game = shell.Manager;
+            monitor.move = player.Move;
+            monitor.playerHealth = player.Health;
+            monitor.weapons = weapons.Weapons;
+            monitor.bag = bag;
+            monitor.drug = drug;
+            monitor.zone = zone;
+            monitor.look = pickup;
+            var clothes = shell.UI.Find("BagUI/ClotheUI")!;
+            monitor.wornVest = clothes.FindComponent<ItmeUIDrag>("Body1/Bulletproof");
+            monitor.wornHelmet = clothes.FindComponent<ItmeUIDrag>("Head/Helmet");
+            monitor.wornBag = clothes.FindComponent<ItmeUIDrag>("Body2/Bag");
+            monitor.terrain = island.Terrain.GetComponent<TerrainCollider>();
+            monitor.seaLevel = island.Data.SeaLevel;
+        }
     }
 
     /// <summary>Builds the manager, the interface and the touch-controls root.</summary>

@@ -170,9 +170,11 @@ public sealed partial class ItmeUIDrag
         Destroy(gameObject);
 
         entry!.gameObject.SetActive(true);
+        // The load follows the carried counter, whatever the entry showed.
+        int before = weapons ? Counter(weapons!, index) : stack!.Number;
         stack!.AddAmmo(picked);
         if (weapons) SetCounter(weapons!, index, stack.Number);
-        if (bag) bag!.BagNumber += ItemCatalogue.StackVolume(ItemCatalogue.CountedNames[index], picked);
+        if (bag) bag!.BagNumber += ItemCatalogue.StackVolumeChange(ItemCatalogue.CountedNames[index], before, stack.Number);
         if (weapons) weapons!.UpdateAmmoText(0);
     }
 
@@ -221,6 +223,17 @@ public sealed partial class ItmeUIDrag
             if (name.Contains(names[i], StringComparison.Ordinal)) return i;
         return -1;
     }
+
+    private static int Counter(WeaponManager w, int index) => index switch
+    {
+        0 => w.Ammo556Number,
+        1 => w.Ammo762Number,
+        2 => w.Ammo9mmNumber,
+        3 => w.BndageNumber,
+        4 => w.FirstAidKitNumber,
+        5 => w.DrinksNumber,
+        _ => w.EnergyNumber,
+    };
 
     private static void SetCounter(WeaponManager w, int index, int value)
     {

@@ -45,6 +45,34 @@ public class ServicesTests
     }
 
     [Fact]
+    public void A_stream_of_its_own_replays_with_the_seed_and_leaves_the_shared_sequence_alone()
+    {
+        Rand.InitState(42);
+        var expected = new[] { Rand.Range(0, 1000), Rand.Range(0, 1000), Rand.Range(0, 1000) };
+
+        Rand.InitState(42);
+        var stream = Rand.NewStream(7);
+        var drawn = new List<int>();
+        int[] shared = new int[3];
+        for (int i = 0; i < 3; i++)
+        {
+            for (int k = 0; k < 10; k++) drawn.Add(stream.Range(0, 1000));
+            shared[i] = Rand.Range(0, 1000);
+        }
+        Assert.Equal(expected, shared);
+
+        Rand.InitState(42);
+        var again = Rand.NewStream(7);
+        Assert.Equal(drawn.Take(10), Enumerable.Range(0, 10).Select(_ => again.Range(0, 1000)));
+        // Another stream or another seed draws otherwise.
+        var eighth = Rand.NewStream(8);
+        Assert.NotEqual(drawn.Take(10), Enumerable.Range(0, 10).Select(_ => eighth.Range(0, 1000)));
+        Rand.InitState(43);
+        var other = Rand.NewStream(7);
+        Assert.NotEqual(drawn.Take(10), Enumerable.Range(0, 10).Select(_ => other.Range(0, 1000)));
+    }
+
+    [Fact]
     public void Random_float_ranges_stay_within_both_bounds()
     {
         Rand.InitState(7);

@@ -28,10 +28,10 @@ public sealed class ReloadTests : IDisposable
     }
 
     [Theory]
-    // weapon, loaded, carried: loaded after, carried after, volume freed
-    [InlineData("M4A1", 23, 100, 30, 93, 3)]
+    // weapon, loaded, carried: loaded after, carried after, volume freed (what the carried stack weighs less)
+    [InlineData("M4A1", 23, 100, 30, 93, 4)]
     [InlineData("SCAR", 10, 5, 15, 0, 2)]
-    [InlineData("MP5", 0, 100, 30, 70, 7)]
+    [InlineData("MP5", 0, 100, 30, 70, 8)]
     [InlineData("MP5", 0, 12, 12, 0, 3)]
     public void A_reload_moves_what_is_missing_or_all_that_is_carried_and_frees_backpack_volume(
         string weapon, int loaded, int carried, int loadedAfter, int carriedAfter, int freed)
