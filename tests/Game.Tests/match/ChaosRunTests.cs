@@ -10,17 +10,8 @@ namespace Islefall.Game.Tests.Match;
 /// </summary>
 public sealed class ChaosRunTests
 {
-    /// <summary>
-    /// Rules still breached by faults known and not yet mended: the bag's 9 mm entry that does not follow its
-    /// counter, a healing item dropped during its use, the ground list after a car ride, the second medical kit
-    /// and the career kills after the console's kill-all (items, load, bag screen, statistics); bots that walk
-    /// into solids or stand still.
-    /// </summary>
-    private static readonly MonitorRule[] KnownFaults =
-    {
-        MonitorRule.ItemCount, MonitorRule.BelowZero, MonitorRule.BagLoad, MonitorRule.BagScreen, MonitorRule.Statistics,
-        MonitorRule.BotInsideSolid, MonitorRule.BotStuck,
-    };
+    /// <summary>Rules still breached by faults known and not yet mended: bots that walk into solids or stand still.</summary>
+    private static readonly MonitorRule[] KnownFaults = { MonitorRule.BotInsideSolid, MonitorRule.BotStuck };
 
     /// <summary>A ten-player match with the monitor and the chaos autopilot, played until a few minutes after the landing.</summary>
     internal static (MatchMonitor Monitor, ChaosAutopilot Pilot) Play(int seed, float minutesOnFoot)
