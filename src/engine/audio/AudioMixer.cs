@@ -84,7 +84,7 @@ public sealed class AudioMixer : IFrameSystem
 
     void IFrameSystem.OnFramePhase(FramePhase phase)
     {
-        if (phase == FramePhase.EndOfFrame) Advance(Time.unscaledDeltaTime, Time.paused);
+        if (phase == FramePhase.EndOfFrame) Advance(Time.unscaledDeltaTime, Time.framePaused);
         else if (phase == FramePhase.Shutdown) StopAll();
     }
 

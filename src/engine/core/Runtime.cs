@@ -127,6 +127,7 @@ public sealed class Runtime : IDisposable
         var t = TimeState;
         float unscaled = Math.Clamp(deltaSeconds, 0f, t.maximumDeltaTime);
         bool paused = t.paused;
+        t.framePaused = paused;
         float dt = paused ? 0f : unscaled * t.timeScale;
         t.frameCount++;
         t.unscaledDeltaTime = unscaled;

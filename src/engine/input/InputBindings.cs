@@ -61,6 +61,13 @@ public sealed class InputBindings
 
     public IReadOnlyList<ControlBinding> Controls => _controls;
 
+    /// <summary>The table the current runtime's input is driven by (set by whoever feeds the input), or null.</summary>
+    public static InputBindings? Current
+    {
+        get => Runtime.HasCurrent ? Runtime.Current.GetService<InputBindings>() : null;
+        set { if (value is not null) Runtime.Current.SetService(value); }
+    }
+
     /// <summary>
     /// A table of the controls in <paramref name="defaults"/>, each bound to its default inputs. The defaults are
     /// copied: they come back on <see cref="ResetToDefaults"/> and for lines missing or damaged in a stored text.

@@ -266,9 +266,11 @@ public sealed class MapMenuTests
     {
         using var f = new MapMenuFixture();
         var component = (CameraEffect)f.Rig.Camera.gameObject.GetComponent(effect)!;
-        var toggle = f.Menu.EcsUI!.transform.Find("Card/Display/" + row + "/Toggle")!.gameObject;
+        var toggle = f.Menu.EcsUI!.transform.Find("Card/Video/Effects/" + row + "/Toggle")!.gameObject;
         Assert.False(component.enabled);
         f.Press("Setting");
+        f.Menu.screen!.ShowTab(SettingsScreen.VideoTab);
+        f.Host.Step();
         f.Host.Click(toggle);
         f.Host.Step();
         Assert.True(component.enabled);
@@ -281,8 +283,10 @@ public sealed class MapMenuTests
     public void The_frame_rate_saver_holds_30_fps_until_the_match_ends_and_the_next_match_starts_at_60()
     {
         using var f = new MapMenuFixture();
-        var saver = f.Menu.EcsUI!.transform.Find("Card/Display/FrameSaver/Toggle")!.gameObject;
+        var saver = f.Menu.EcsUI!.transform.Find("Card/Video/Effects/FrameSaver/Toggle")!.gameObject;
         f.Press("Setting");
+        f.Menu.screen!.ShowTab(SettingsScreen.VideoTab);
+        f.Host.Step();
         f.Host.Click(saver);
         f.Host.Step();
         Assert.Equal(30, Application.targetFrameRate);
@@ -293,7 +297,7 @@ public sealed class MapMenuTests
 
         f.Load();
         Assert.Equal(60, Application.targetFrameRate);
-        Assert.False(f.Menu.EcsUI!.transform.Find("Card/Display/FrameSaver/Toggle")!.GetComponent<Toggle>()!.isOn);
+        Assert.False(f.Menu.EcsUI!.transform.Find("Card/Video/Effects/FrameSaver/Toggle")!.GetComponent<Toggle>()!.isOn);
     }
 
     [Fact]
