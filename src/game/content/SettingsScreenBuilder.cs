@@ -14,7 +14,11 @@ namespace Islefall.Game.Content;
 public static class SettingsScreenBuilder
 {
     private static readonly Vector2 CardSize = new(1060f, 620f);
-    private const float PageWidth = 988f, PageHeight = 384f, RowHeight = 46f;
+    /// <summary>Nearly opaque: the lobby's bright buttons and the match's HUD must not show through the settings.</summary>
+    private static readonly Color CardColor = new(0.03f, 0.04f, 0.05f, 0.97f);
+    // The pages start below a gap under the tabs where the centre-screen message line shows (the hint of the
+    // settings button), so a message never lies over a heading.
+    private const float PageWidth = 988f, PageTop = -188f, PageHeight = 340f, RowHeight = 42f;
     private const float SensitivityMin = 0.05f, SensitivityMax = 0.3f;
 
     private static readonly (string Key, string Label)[] SensitivityRows =
@@ -41,7 +45,7 @@ public static class SettingsScreenBuilder
         var screen = panel.gameObject.AddComponent<SettingsScreen>();
         screen.map = map;
         var card = UiKit.Rect(panel, "Card", UiKit.Centre, UiKit.Centre, Vector2.Zero, CardSize);
-        UiKit.Panel(card, UiKit.PanelDeep);
+        UiKit.Panel(card, CardColor);
         UiKit.AccentBar(card, "Accent", UiKit.TopLeft, UiKit.TopLeft, new Vector2(36f, -28f), new Vector2(6f, 40f));
         UiKit.Label(UiKit.Rect(card, "Title", UiKit.TopLeft, UiKit.TopLeft, new Vector2(56f, -28f), new Vector2(400f, 40f)),
             "", 30, TextAnchor.MiddleLeft, UiKit.TextColor, "SettingsMenuTitle", FontStyle.Bold);
@@ -54,7 +58,7 @@ public static class SettingsScreenBuilder
             var rt = UiKit.Rect(card, "Tab" + TabNames[i], UiKit.TopLeft, UiKit.TopLeft, new Vector2(36f + i * 188f, -84f), new Vector2(180f, 42f));
             var button = UiKit.Button(rt, "", 19, screen, s => s.ShowTab(tab), TabKeys[i], SettingsScreen.TabIdle);
             screen.Tabs[i] = (Image)button.targetGraphic!;
-            var page = UiKit.Rect(card, TabNames[i], UiKit.TopLeft, UiKit.TopLeft, new Vector2(36f, -146f), new Vector2(PageWidth, PageHeight));
+            var page = UiKit.Rect(card, TabNames[i], UiKit.TopLeft, UiKit.TopLeft, new Vector2(36f, PageTop), new Vector2(PageWidth, PageHeight));
             screen.Pages[i] = page.gameObject;
         }
         ControlsPage(screen, screen.Pages[0].GetComponent<RectTransform>()!, map);
@@ -95,7 +99,7 @@ public static class SettingsScreenBuilder
             int index = i;
             var (key, label) = SensitivityRows[i];
             float def = StoredSettings.Sensitivities[i].Default;
-            var slider = SliderRow(left, key, label, -36f - i * RowHeight, SensitivityMin, SensitivityMax, false, def,
+            var slider = SliderRow(left, key, label, -34f - i * RowHeight, SensitivityMin, SensitivityMax, false, def,
                 SettingsScreen.SensitivityText(def), screen, (s, v) => s.SensitivityChanged(index, v));
             var value = slider.transform.parent!.Find("Value")!.GetComponent<Text>()!;
             slider.onValueChanged.AddListener(value, static (t, v) => t.text = SettingsScreen.SensitivityText(v));
@@ -109,7 +113,7 @@ public static class SettingsScreenBuilder
             map.X4Sensitivity = screen.SensitivitySliders[3];
             map.X8Sensitivity = screen.SensitivitySliders[4];
         }
-        screen.InvertLookToggle = ToggleRow(left, "InvertLook", "InvertLook", -36f - SensitivityRows.Length * RowHeight, screen, static (s, b) => s.InvertLookChanged(b));
+        screen.InvertLookToggle = ToggleRow(left, "InvertLook", "InvertLook", -34f - SensitivityRows.Length * RowHeight, screen, static (s, b) => s.InvertLookChanged(b));
 
         var right = UiKit.Rect(page, "Bindings", UiKit.TopRight, UiKit.TopRight, Vector2.Zero, new Vector2(540f, PageHeight));
         Heading(right, "BindingsTitle");
@@ -166,17 +170,17 @@ public static class SettingsScreenBuilder
         for (int i = 0; i < Preferences.Volumes.Length; i++)
         {
             int index = i;
-            screen.VolumeSliders[i] = SliderRow(column, Preferences.Volumes[i].Key, VolumeLabels[i], -36f - i * RowHeight, 0f, 100f, true,
+            screen.VolumeSliders[i] = SliderRow(column, Preferences.Volumes[i].Key, VolumeLabels[i], -34f - i * RowHeight, 0f, 100f, true,
                 Preferences.DefaultVolume, "100 %", screen, (s, v) => s.VolumeChanged(index, v));
         }
-        screen.MuteToggle = ToggleRow(column, "Mute", "MuteAll", -36f - Preferences.Volumes.Length * RowHeight, screen, static (s, b) => s.MuteChanged(b));
+        screen.MuteToggle = ToggleRow(column, "Mute", "MuteAll", -34f - Preferences.Volumes.Length * RowHeight, screen, static (s, b) => s.MuteChanged(b));
     }
 
     private static void VideoPage(SettingsScreen screen, RectTransform page, MapManager? map)
     {
         var left = UiKit.Rect(page, "Display", UiKit.TopLeft, UiKit.TopLeft, Vector2.Zero, new Vector2(470f, PageHeight));
         Heading(left, "DisplayTitle");
-        float y = -36f;
+        float y = -34f;
         screen.WindowModeList = DropdownRow(screen, left, "WindowMode", "WindowModeLabel", ref y, 3, static (s, i) => s.WindowModeChanged(i));
         screen.ResolutionList = DropdownRow(screen, left, "Resolution", "ResolutionLabel", ref y, 1, static (s, i) => s.ResolutionChanged(i));
         screen.VSyncToggle = ToggleRow(left, "VSync", "VSyncLabel", y, screen, static (s, b) => s.VSyncChanged(b));
@@ -188,7 +192,7 @@ public static class SettingsScreenBuilder
 
         var right = UiKit.Rect(page, "Effects", UiKit.TopRight, UiKit.TopRight, Vector2.Zero, new Vector2(480f, PageHeight));
         Heading(right, "EffectsTitle");
-        float ry = -36f;
+        float ry = -34f;
         screen.ThirdPersonFov = SliderRow(right, "FieldOfView", "FieldOfViewThird", ry, Preferences.MinFieldOfView, Preferences.MaxFieldOfView, true,
             Preferences.DefaultFieldOfView, "80°", screen, static (s, v) => s.FieldOfViewChanged(false, v));
         ry -= RowHeight;

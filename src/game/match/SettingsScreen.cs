@@ -151,7 +151,8 @@ public sealed partial class SettingsScreen : Component
     public void ConfirmDialog()
     {
         var act = _confirm;
-        CloseDialog();
+        _confirm = null;
+        if (Dialog && Dialog!.activeSelf) Dialog.SetActive(false);
         act?.Invoke();
     }
 
