@@ -110,6 +110,9 @@ internal sealed partial class SmokeRun
 
     private void Fail(Step step, string why)
     {
+        // The screen as the step left it, to look at.
+        try { SaveFailure(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         Log.Error($"Smoke run failed: step '{step.Name}': {why}");
         Console.Error.WriteLine($"smoke: FAILED: step '{step.Name}': {why}");
         ExitCode = 1;
@@ -182,6 +185,14 @@ internal sealed partial class SmokeRun
         {
             Raylib.UnloadImage(img);
         }
+    }
+
+    private void SaveFailure()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(img, Path.Combine(_dir, "failed.png"));
+        Raylib.UnloadImage(img);
     }
 
     private static unsafe bool IsFlat(Image img)

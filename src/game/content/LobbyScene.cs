@@ -159,7 +159,7 @@ public static class LobbyScene
         var overlay = UiKit.Fill(canvas, "HelpUI");
         UiKit.Panel(overlay, new Color(0f, 0f, 0f, 0.45f), catchesPointer: false);
         var panel = UiKit.Rect(overlay, "Panel", UiKit.Centre, UiKit.Centre, Vector2.Zero, HelpPanelSize);
-        UiKit.Panel(panel, UiKit.PanelDeep);
+        UiKit.Panel(panel, new Color(0.03f, 0.04f, 0.05f, 0.97f));
         UiKit.AccentBar(panel, "Accent", UiKit.TopLeft, UiKit.TopLeft, new Vector2(28f, -24f), new Vector2(5f, 34f));
         UiKit.Label(UiKit.Rect(panel, "Title", UiKit.TopLeft, UiKit.TopLeft, new Vector2(44f, -20f), new Vector2(600f, 42f)),
             "", 28, TextAnchor.MiddleLeft, UiKit.TextColor, "HelpTitle", FontStyle.Bold);
@@ -173,7 +173,7 @@ public static class LobbyScene
         {
             int column = i / perColumn, row = i % perColumn;
             var line = UiKit.Rect(panel, "Line" + (i + 1), UiKit.TopLeft, UiKit.TopLeft,
-                new Vector2(44f + column * (columnWidth + 24f), -76f - row * HelpLineHeight), new Vector2(columnWidth, HelpLineHeight - 2f));
+                new Vector2(44f + column * (columnWidth + 24f), -70f - row * HelpLineHeight), new Vector2(columnWidth, HelpLineHeight - 2f));
             if (row % 2 == 0) UiKit.Panel(line, UiKit.RowColor, false);
             help.Names[i] = UiKit.Label(UiKit.Rect(line, "Name", UiKit.MiddleLeft, UiKit.MiddleLeft, new Vector2(8f, 0f), new Vector2(columnWidth * 0.5f, HelpLineHeight)),
                 "", 14, TextAnchor.MiddleLeft, UiKit.MutedText);
@@ -182,9 +182,9 @@ public static class LobbyScene
             binding.horizontalOverflow = HorizontalWrapMode.Overflow;
             help.Bindings[i] = binding;
         }
-        UiKit.Label(UiKit.Rect(panel, "Aim", UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(44f, 78f), new Vector2(HelpPanelSize.X - 88f, 26f)),
+        UiKit.Label(UiKit.Rect(panel, "Aim", UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(44f, 58f), new Vector2(HelpPanelSize.X - 250f, 26f)),
             "", 15, TextAnchor.MiddleLeft, UiKit.Accent, "Help_7");
-        UiKit.Label(UiKit.Rect(panel, "Zone", UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(44f, 52f), new Vector2(HelpPanelSize.X - 250f, 26f)),
+        UiKit.Label(UiKit.Rect(panel, "Zone", UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(44f, 30f), new Vector2(HelpPanelSize.X - 250f, 26f)),
             "", 15, TextAnchor.MiddleLeft, UiKit.MutedText, "Help_8");
         var closeRect = UiKit.Rect(panel, "Close", UiKit.BottomRight, UiKit.BottomRight, new Vector2(-28f, 20f), new Vector2(150f, 46f));
         UiKit.Button(closeRect, "", 18, lobby, static l => l.CloseHelp(), "Close", UiKit.Accent, new Color(0.09f, 0.07f, 0.04f));
@@ -193,7 +193,7 @@ public static class LobbyScene
     }
 
     private static readonly Vector2 HelpPanelSize = new(980f, 600f);
-    private const float HelpLineHeight = 29f;
+    private const float HelpLineHeight = 28f;
 
     /// <summary>A dimmed screen with a centred panel: a title, one text row per line, a close button.</summary>
     private static GameObject InfoPanel(Transform canvas, string name, string titleKey, string[] lineKeys, LobbyManager lobby, Action<LobbyManager> close)

@@ -38,6 +38,9 @@ public static class MapMenuBuilder
     private const float MapCameraHeight = 600f;
     private static readonly Color MapSea = new(0.09f, 0.27f, 0.33f);
 
+    /// <summary>The settings panel draws over the heads-up display (10) and under the console (30).</summary>
+    public const int SettingsSortingOrder = 22;
+
     public static MapManager Build(MapMenuSetup setup)
     {
         var ui = setup.Shell.UI;
@@ -166,6 +169,17 @@ public static class MapMenuBuilder
         // Under the centre-screen message line, so the hint shown while the panel is open stays readable.
         var line = ui.Find("HelpInGame");
         if (line) panel.transform.SetSiblingIndex(line!.GetSiblingIndex());
+        // Drawn in its own turn over the heads-up display and what joins it later (the blood splashes), and
+        // the message line over the panel.
+        var own = panel.gameObject.AddComponent<Canvas>();
+        own.overrideSorting = true;
+        own.sortingOrder = SettingsSortingOrder;
+        if (line && !line!.GetComponent<Canvas>())
+        {
+            var messages = line.gameObject.AddComponent<Canvas>();
+            messages.overrideSorting = true;
+            messages.sortingOrder = SettingsSortingOrder + 2;
+        }
         return panel;
     }
 }

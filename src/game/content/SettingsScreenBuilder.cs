@@ -50,6 +50,9 @@ public static class SettingsScreenBuilder
         UiKit.Label(UiKit.Rect(card, "Title", UiKit.TopLeft, UiKit.TopLeft, new Vector2(56f, -28f), new Vector2(400f, 40f)),
             "", 30, TextAnchor.MiddleLeft, UiKit.TextColor, "SettingsMenuTitle", FontStyle.Bold);
 
+        if (map)
+            screen.PausedLine = UiKit.Label(UiKit.Rect(card, "Paused", UiKit.TopRight, UiKit.TopRight, new Vector2(-36f, -28f), new Vector2(560f, 40f)),
+                "", 18, TextAnchor.MiddleRight, UiKit.Accent);
         screen.Tabs = new Image[TabKeys.Length];
         screen.Pages = new GameObject[TabKeys.Length];
         for (int i = 0; i < TabKeys.Length; i++)

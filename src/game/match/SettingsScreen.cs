@@ -62,7 +62,25 @@ public sealed partial class SettingsScreen : Component
         CloseLists();
     }
 
-    protected override void Update() => RebindFrame();
+    protected override void Update()
+    {
+        RebindFrame();
+        ShowPaused();
+    }
+
+    /// <summary>In the match, the card's corner says the match is paused and shows the zone countdown standing still.</summary>
+    public Text? PausedLine;
+    [NonCloned] private string? _countdownShown;
+
+    private void ShowPaused()
+    {
+        if (!PausedLine) return;
+        var zone = SafetyZoneManager.ThisScript;
+        string countdown = zone is not null && zone && zone.RightText ? zone.RightText.text : "";
+        if (ReferenceEquals(countdown, _countdownShown)) return;
+        _countdownShown = countdown;
+        PausedLine!.text = lomg.Pick("对局已暂停", "Match paused") + (countdown.Length > 0 ? "    " + countdown : "");
+    }
 
     /// <summary>
     /// Closes the screen's topmost inner layer: a rebinding waiting for its input, the confirmation or an open
@@ -175,6 +193,7 @@ public sealed partial class SettingsScreen : Component
     // Texts made in code follow a language switch at once; the localised labels follow by themselves.
     private void OnLanguageChanged()
     {
+        _countdownShown = null;
         RefreshControls();
         RefreshVideoCaptions();
         RefreshLanguage();
