@@ -48,6 +48,7 @@ public static class LobbyScene
         surf.clip = InterfaceSounds.Surf();
         surf.loop = true;
         surf.volume = SurfVolume;
+        surf.group = AudioGroup.Ambience;
 
         var canvas = UiKit.Canvas("LobbyUI").transform;
         // A dark shade fading out to the right keeps the title and settings readable over the bright sky.

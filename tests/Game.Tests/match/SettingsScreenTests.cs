@@ -142,6 +142,8 @@ public sealed class SettingsScreenTests : IDisposable
         host.Click(screen.MuteToggle!.gameObject);
         host.Step();
         Assert.True(mixer.Muted);
+        // The switch's click is an interface sound.
+        Assert.Equal(AudioGroup.Interface, mixer.Voices.Last(v => v.Clip.name == "click").Group);
         Assert.Equal((40, 80, 1), (Settings.GetInt(Preferences.VolumeEffects), Settings.GetInt(Preferences.VolumeMaster), Settings.GetInt(Preferences.Mute)));
         host.Dispose();
 
