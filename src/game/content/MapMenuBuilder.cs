@@ -174,6 +174,7 @@ public static class MapMenuBuilder
         var own = panel.gameObject.AddComponent<Canvas>();
         own.overrideSorting = true;
         own.sortingOrder = SettingsSortingOrder;
+        SettingsScreenBuilder.Shade(ui, screen, SettingsSortingOrder - 1);
         if (line && !line!.GetComponent<Canvas>())
         {
             var messages = line.gameObject.AddComponent<Canvas>();

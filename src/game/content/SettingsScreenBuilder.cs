@@ -14,6 +14,7 @@ namespace Islefall.Game.Content;
 public static class SettingsScreenBuilder
 {
     private static readonly Vector2 CardSize = new(1060f, 620f);
+    private static readonly Color Dimming = new(0.01f, 0.015f, 0.02f, 0.6f);
     /// <summary>Nearly opaque: the lobby's bright buttons and the match's HUD must not show through the settings.</summary>
     private static readonly Color CardColor = new(0.03f, 0.04f, 0.05f, 0.97f);
     // The pages start below a gap under the tabs where the centre-screen message line shows (the hint of the
@@ -41,7 +42,9 @@ public static class SettingsScreenBuilder
     public static SettingsScreen Build(Transform parent, string name, MapManager? map, Component? closeTarget = null, Action<Component>? close = null)
     {
         var panel = UiKit.Fill(parent, name);
-        UiKit.Panel(panel, new Color(0.01f, 0.015f, 0.02f, 0.6f));
+        // In the match the panel may be scaled to the screen's shape, so the dimming of the whole screen is a
+        // sibling of its own there; the panel itself still takes the pointer everywhere it covers.
+        UiKit.Panel(panel, map ? new Color(0f, 0f, 0f, 0f) : Dimming);
         var screen = panel.gameObject.AddComponent<SettingsScreen>();
         screen.map = map;
         var card = UiKit.Rect(panel, "Card", UiKit.Centre, UiKit.Centre, Vector2.Zero, CardSize);
@@ -90,6 +93,20 @@ public static class SettingsScreenBuilder
         Waiting(screen, panel);
         panel.gameObject.SetActive(false);
         return screen;
+    }
+
+    /// <summary>The match's dimming of the whole screen behind the settings panel, drawn just under it; shown with it.</summary>
+    public static GameObject Shade(Transform parent, SettingsScreen screen, int sortingOrder)
+    {
+        var shade = UiKit.Fill(parent, "EcsShade");
+        UiKit.Panel(shade, Dimming);
+        var canvas = shade.gameObject.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = sortingOrder;
+        shade.transform.SetSiblingIndex(screen.transform.GetSiblingIndex());
+        shade.gameObject.SetActive(false);
+        screen.Shade = shade.gameObject;
+        return shade.gameObject;
     }
 
     private static void ControlsPage(SettingsScreen screen, RectTransform page, MapManager? map)

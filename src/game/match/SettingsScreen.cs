@@ -29,6 +29,8 @@ public sealed partial class SettingsScreen : Component
     public Text? DialogText, DialogConfirmText;
     /// <summary>Every dropdown of the screen, so Escape can close an open list first.</summary>
     public List<Dropdown> Dropdowns = new();
+    /// <summary>In the match: the dimming of the whole screen, shown while the screen is.</summary>
+    public GameObject? Shade;
     public LocalizationManager lomg = null!;
 
     [NonCloned] private Action? _confirm;
@@ -51,12 +53,14 @@ public sealed partial class SettingsScreen : Component
 
     protected override void OnEnable()
     {
+        if (Shade) Shade!.SetActive(true);
         ShowTab(Tab);
         Refresh();
     }
 
     protected override void OnDisable()
     {
+        if (Shade) Shade!.SetActive(false);
         CancelRebind();
         CloseDialog();
         CloseLists();
