@@ -49,6 +49,8 @@ public static class SettingsScreenBuilder
         screen.map = map;
         var card = UiKit.Rect(panel, "Card", UiKit.Centre, UiKit.Centre, Vector2.Zero, CardSize);
         UiKit.Panel(card, CardColor);
+        // Whole on any screen, however the panel above it is scaled to the screen's shape.
+        card.gameObject.AddComponent<FitInside>();
         UiKit.AccentBar(card, "Accent", UiKit.TopLeft, UiKit.TopLeft, new Vector2(36f, -28f), new Vector2(6f, 40f));
         UiKit.Label(UiKit.Rect(card, "Title", UiKit.TopLeft, UiKit.TopLeft, new Vector2(56f, -28f), new Vector2(400f, 40f)),
             "", 30, TextAnchor.MiddleLeft, UiKit.TextColor, "SettingsMenuTitle", FontStyle.Bold);

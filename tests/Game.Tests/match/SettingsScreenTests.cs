@@ -219,3 +219,29 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Contains("\"InvertLook\": 1", saved);
     }
 }
+
+public sealed class SettingsFitTests
+{
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_match_settings_card_stays_whole_on_the_screen_however_the_panel_is_fitted(int width, int height)
+    {
+        using var f = new MapMenuFixture(enable: false);
+        Screen.SetSize(width, height);
+        f.Enable();
+        f.Press("Setting");
+        f.Host.Step();
+        var card = f.Menu.EcsUI!.transform.Find("Card")!.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.InRange(card.xMin, 0f, width);
+        Assert.InRange(card.xMax, 0f, width);
+        Assert.InRange(card.yMin, 0f, height);
+        Assert.InRange(card.yMax, 0f, height);
+        // Drawn as the 1280 × 720 layout fitted whole onto the screen: never small on a narrow screen.
+        float unit = MathF.Min(width / 1280f, height / 720f);
+        Assert.Equal(1060f * unit, card.width, 1);
+        Assert.Equal(620f * unit, card.height, 1);
+    }
+}
