@@ -27,6 +27,10 @@ internal sealed class DesktopOptions
     public bool Help;
     /// <summary>Development aids: F5 fills the weapon slots, F6 gives healing items.</summary>
     public bool Dev;
+    /// <summary>--audio-out FILE.wav (with --smoke or --simulate): what the mixer plays, written to a WAV file.</summary>
+    public string? AudioOut;
+    /// <summary>--window WxH: the first window's size.</summary>
+    public (int Width, int Height)? WindowSize;
     public readonly List<string> Errors = new();
 
     public const string Usage = """
@@ -40,6 +44,8 @@ internal sealed class DesktopOptions
                                     lobby, boxes, parts, island-ground, island-house or island-air
           --frames N                frames measured by --bench-scene (default 300)
           --shot FILE               with --bench-scene: save the last measured frame as a PNG
+          --audio-out FILE.wav      with --smoke or --simulate: write what the mixer plays to a WAV file
+          --window WxH              the first window's size (by default at most 80 % of the monitor)
           --dev                     development aids: in the match, F5 fills the three weapon slots,
                                     F6 puts healing items into the backpack
           --simulate                play a whole match with no window (an autopilot player) and print
@@ -51,7 +57,7 @@ internal sealed class DesktopOptions
                                     and the bots play until one is left
           --check                   with --simulate: the match monitor checks every frame and the line
                                     counts what it found
-        Keys: F11 or Alt+Enter toggles fullscreen.
+        Keys: F11 (unless rebound) or Alt+Enter toggles fullscreen; Escape goes back.
         """;
 
     public static DesktopOptions Parse(string[] args)
@@ -95,6 +101,17 @@ internal sealed class DesktopOptions
                     break;
                 case "--shot": o.BenchShot = Next(); break;
                 case "--dev": o.Dev = true; break;
+                case "--audio-out": o.AudioOut = Next(); break;
+                case "--window":
+                    if (Next() is { } size)
+                    {
+                        var parts = size.Split('x', 'X');
+                        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w)
+                            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h) && w >= 640 && h >= 360 && w <= 16384 && h <= 16384)
+                            o.WindowSize = (w, h);
+                        else o.Errors.Add($"--window takes WIDTHxHEIGHT of at least 640x360, not '{size}'");
+                    }
+                    break;
                 case "--simulate": o.Simulate = true; break;
                 case "--autopilot":
                     if (Next() is { } ap)
@@ -124,6 +141,7 @@ internal sealed class DesktopOptions
             }
         }
         if (o.Spectate && o.SimulateAutopilot == "chaos") o.Errors.Add("--spectate keeps the player out of the fight and takes no --autopilot chaos");
+        if (o.AudioOut is not null && o.SmokeDir is null && !o.Simulate) o.Errors.Add("--audio-out goes with --smoke or --simulate");
         return o;
     }
 }

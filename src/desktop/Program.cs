@@ -55,6 +55,8 @@ internal static class Program
             BackgroundSceneBuilds = false,
         });
         GameBoot.Register();
+        using var recorder = options.AudioOut is { } wav ? new WavRecorder(wav) : null;
+        if (recorder is not null) AudioMixer.Of(runtime).Capture = recorder;
         return new SimulateRun(runtime, options.SimulatePlayers, options.SimulateMinutes)
         {
             Pilot = options.Spectate ? SimulateRun.PilotKind.Spectator

@@ -21,7 +21,9 @@ internal sealed partial class SmokeRun
     /// fall, the parachute, the landing and a minute's walk; a weapon and another item taken with Open; the
     /// backpack beside some loot with an item dragged into it; a bandage used from it with some health lost and
     /// a drink by its key; the console showing the bots' boxes; the nearest car driven a few seconds; the zone
-    /// wall from inside and outside; the full-screen map and the settings panel.
+    /// wall from inside and outside; the full-screen map and the settings panel; before the start, the lobby's
+    /// settings screen and help page, and after the settings panel the paused match, shots heard and silenced,
+    /// and leaving the match back to the lobby (<see cref="LobbyMenus"/>, <see cref="MatchMenus"/>).
     /// </summary>
     private List<Step> Script() =>
     [
@@ -35,6 +37,7 @@ internal sealed partial class SmokeRun
             Until("the lobby again", () => ActiveIndex == 0 && _frames >= SettleFrames, StepTimeoutFrames, "closing the notes left the lobby"),
         ]),
         Shot("01-lobby.png"),
+        ..LobbyMenus(),
         ..Click("start", () => Point(_host.TryFindStartButton(out var at), at, "the lobby has no start button to click")),
         Until("match scene", () => ActiveIndex == 1, StepTimeoutFrames, "clicking the start button did not load the match scene"),
 
@@ -58,7 +61,9 @@ internal sealed partial class SmokeRun
         // Landed, the on-foot controls take over.
         Until("land", () => MoveController.ThisScript && MoveController.ThisScript.enabled && Waited(1.5f), Sec(120), "the player never landed"),
         Shot("05-landed.png"),
+        ..Listen("footsteps"),
         Seconds("walk a minute", OnFootSeconds, () => Move(1f)),
+        ..Heard("footsteps", Audible),
         Shot("06-on-foot.png"),
 
         // Beside some loot: look at a weapon and take it with Open, then something else.
@@ -185,9 +190,7 @@ internal sealed partial class SmokeRun
         Frames("settings hint", 12),
         Expect("settings still open", () => Menu(out var menu) && menu.IsSettingsOpen, "the settings button closed the settings panel"),
         Shot("17-settings-hint.png"),
-        ..Click("return to the game", () => Point(_host.TryFindCentre("EnterGame", out var at), at, "the settings panel has no return button")),
-        Frames("settings closing", 3),
-        Expect("settings closed", () => Menu(out var menu) && !menu.IsSettingsOpen, "the return button did not close the settings panel"),
+        ..MatchMenus(),
     ];
 
     private static int ActiveIndex => SceneManager.GetActiveScene()?.buildIndex ?? -1;

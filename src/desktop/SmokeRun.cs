@@ -36,6 +36,8 @@ internal sealed partial class SmokeRun
 
     private readonly DesktopHost _host;
     private readonly string _dir;
+    /// <summary>With --audio-out: the recording, whose loudness the run checks stage by stage.</summary>
+    private readonly WavRecorder? _recorder;
     private readonly List<Step> _steps;
     private int _index;
     // Frames since the running step began, and the game time it began at.
@@ -45,10 +47,11 @@ internal sealed partial class SmokeRun
     public bool Finished { get; private set; }
     public int ExitCode { get; private set; }
 
-    public SmokeRun(DesktopHost host, string dir)
+    public SmokeRun(DesktopHost host, string dir, WavRecorder? recorder)
     {
         _host = host;
         _dir = dir;
+        _recorder = recorder;
         Directory.CreateDirectory(dir);
         _steps = Script();
         Begin(0);
@@ -107,6 +110,9 @@ internal sealed partial class SmokeRun
 
     private void Fail(Step step, string why)
     {
+        // The screen as the step left it, to look at.
+        try { SaveFailure(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         Log.Error($"Smoke run failed: step '{step.Name}': {why}");
         Console.Error.WriteLine($"smoke: FAILED: step '{step.Name}': {why}");
         ExitCode = 1;
@@ -179,6 +185,14 @@ internal sealed partial class SmokeRun
         {
             Raylib.UnloadImage(img);
         }
+    }
+
+    private void SaveFailure()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(img, Path.Combine(_dir, "failed.png"));
+        Raylib.UnloadImage(img);
     }
 
     private static unsafe bool IsFlat(Image img)

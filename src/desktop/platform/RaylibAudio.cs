@@ -22,6 +22,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     {
         public ClipSound Clip = null!;
         public Sound Alias;
+        public bool Paused;
     }
 
     private readonly List<ClipSound> _clips = new();
@@ -72,6 +73,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         var vs = _voicePool.Count > 0 ? _voicePool.Pop() : new VoiceSound();
         vs.Clip = cs;
         vs.Alias = alias;
+        vs.Paused = false;
         voice.BackendHandle = vs;
         Apply(voice, alias);
         Raylib.PlaySound(alias);
@@ -88,6 +90,13 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     public void Update(AudioVoice voice)
     {
         if (voice.BackendHandle is not VoiceSound vs) return;
+        // A sound of the world held while the game is paused keeps its place and goes on where it stopped.
+        if (voice.Held != vs.Paused)
+        {
+            vs.Paused = voice.Held;
+            if (vs.Paused) Raylib.PauseSound(vs.Alias); else Raylib.ResumeSound(vs.Alias);
+        }
+        if (vs.Paused) return;
         Apply(voice, vs.Alias);
         // Raylib sounds do not loop by themselves: start a looping voice again when it ran out.
         if (voice.Loop && !Raylib.IsSoundPlaying(vs.Alias)) Raylib.PlaySound(vs.Alias);

@@ -19,18 +19,49 @@ public sealed class LocalizationManager
     /// <summary>Folder of the text resources.</summary>
     public string resourceDir = "Localization";
 
-    /// <summary>"chinese" or "american"; fixed for the run.</summary>
+    /// <summary>"chinese" or "american".</summary>
     public string Language { get => mLanguage; set => mLanguage = value; }
+
+    /// <summary>Raised after <see cref="Switch"/> changed the language, so shown texts can follow at once.</summary>
+    public event Action? Changed;
 
     /// <summary>True when the language is exactly "chinese".</summary>
     public bool IsChinese => mLanguage == "chinese";
 
     private LocalizationManager()
     {
-        string language = LanguageFor(SystemInfo.systemLanguage);
+        string language = StartLanguage();
         SetLanguage(language);
         mLanguage = language;
     }
+
+    // The language given on the command line, else the one the player chose, else the system's.
+    private static string StartLanguage()
+    {
+        var run = Runtime.HasCurrent ? Runtime.Current : null;
+        if (run is not null && run.Options.Language is null)
+        {
+            string chosen = run.Settings.GetString(Preferences.Language);
+            if (chosen is "chinese" or "american") return chosen;
+        }
+        return LanguageFor(SystemInfo.systemLanguage);
+    }
+
+    /// <summary>
+    /// Changes the language now: the texts of <paramref name="language"/> ("chinese" or "american") replace the
+    /// others and <see cref="Changed"/> is raised. Anything else changes nothing.
+    /// </summary>
+    public void Switch(string language)
+    {
+        if (language is not ("chinese" or "american") || language == mLanguage) return;
+        mLanguageDict.Clear();
+        SetLanguage(language);
+        mLanguage = language;
+        Changed?.Invoke();
+    }
+
+    /// <summary>The language the system (or the command line) asks for, whatever the player chose.</summary>
+    public static string SystemLanguage => LanguageFor(SystemInfo.systemLanguage);
 
     /// <summary>The single instance, created on first use.</summary>
     public static LocalizationManager GetSingleton()

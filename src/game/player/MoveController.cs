@@ -196,6 +196,7 @@ public sealed partial class MoveController : Component
 
         SlerpSpeed = isFPS ? 25f : 12f;
         if (_PlayerModelTran) _PlayerModelTran.localRotation = Quaternion.Identity;
+        ApplyFieldOfView();
     }
 
     /// <summary>Speed and layer of every body clip.</summary>

@@ -264,9 +264,11 @@ public sealed class MapMenuTests
     {
         using var f = new MapMenuFixture();
         var component = (CameraEffect)f.Rig.Camera.gameObject.GetComponent(effect)!;
-        var toggle = f.Menu.EcsUI!.transform.Find("Card/Display/" + row + "/Toggle")!.gameObject;
+        var toggle = f.Menu.EcsUI!.transform.Find("Card/Video/Effects/" + row + "/Toggle")!.gameObject;
         Assert.False(component.enabled);
         f.Press("Setting");
+        f.Menu.screen!.ShowTab(SettingsScreen.VideoTab);
+        f.Host.Step();
         f.Host.Click(toggle);
         f.Host.Step();
         Assert.True(component.enabled);
@@ -285,13 +287,15 @@ public sealed class MapMenuTests
         string key = row;
         using var f = new MapMenuFixture();
         f.Press("Setting");
-        f.Host.Click(f.Menu.EcsUI!.transform.Find("Card/Display/" + row + "/Toggle")!.gameObject);
+        f.Menu.screen!.ShowTab(SettingsScreen.VideoTab);
+        f.Host.Step();
+        f.Host.Click(f.Menu.EcsUI!.transform.Find("Card/Video/Effects/" + row + "/Toggle")!.gameObject);
         f.Host.Step();
         Assert.Equal(1, Settings.GetInt(key));
 
         f.Load();
         f.Enable();
-        var toggle = f.Menu.EcsUI!.transform.Find("Card/Display/" + row + "/Toggle")!.GetComponent<Toggle>()!;
+        var toggle = f.Menu.EcsUI!.transform.Find("Card/Video/Effects/" + row + "/Toggle")!.GetComponent<Toggle>()!;
         Assert.True(toggle.isOn);
         Assert.True(((CameraEffect)f.Rig.Camera.gameObject.GetComponent(effect)!).enabled);
 
@@ -299,20 +303,24 @@ public sealed class MapMenuTests
         // followed a click would count as a double click's second half: wait that out).
         f.Host.StepSeconds(0.3f);
         f.Press("Setting");
+        f.Menu.screen!.ShowTab(SettingsScreen.VideoTab);
+        f.Host.Step();
         f.Host.Click(toggle.gameObject);
         f.Host.Step();
         Assert.Equal(0, Settings.GetInt(key));
         f.Load();
         f.Enable();
-        Assert.False(f.Menu.EcsUI!.transform.Find("Card/Display/" + row + "/Toggle")!.GetComponent<Toggle>()!.isOn);
+        Assert.False(f.Menu.EcsUI!.transform.Find("Card/Video/Effects/" + row + "/Toggle")!.GetComponent<Toggle>()!.isOn);
         Assert.False(((CameraEffect)f.Rig.Camera.gameObject.GetComponent(effect)!).enabled);
     }
 
     [Fact]
     public void A_stored_switch_that_is_neither_on_nor_off_leaves_the_effect_as_the_scene_sets_it()
     {
-        using var f = new MapMenuFixture(enable: false);
+        using var f = new MapMenuFixture();
+        // Stored (by hand) before the next match.
         Settings.SetInt("AntiAliasing", 7);
+        f.Load();
         f.Enable();
         Assert.False(f.Rig.Camera.GetComponent<AntialiasingEffect>()!.enabled);
         Assert.Contains(f.Host.LogLines, l => l.Contains("Stored AntiAliasing = 7"));
@@ -322,8 +330,10 @@ public sealed class MapMenuTests
     public void The_frame_rate_saver_holds_30_fps_until_the_match_ends_and_the_next_match_starts_at_60()
     {
         using var f = new MapMenuFixture();
-        var saver = f.Menu.EcsUI!.transform.Find("Card/Display/FrameSaver/Toggle")!.gameObject;
+        var saver = f.Menu.EcsUI!.transform.Find("Card/Video/Effects/FrameSaver/Toggle")!.gameObject;
         f.Press("Setting");
+        f.Menu.screen!.ShowTab(SettingsScreen.VideoTab);
+        f.Host.Step();
         f.Host.Click(saver);
         f.Host.Step();
         Assert.Equal(30, Application.targetFrameRate);
@@ -334,7 +344,7 @@ public sealed class MapMenuTests
 
         f.Load();
         Assert.Equal(60, Application.targetFrameRate);
-        Assert.False(f.Menu.EcsUI!.transform.Find("Card/Display/FrameSaver/Toggle")!.GetComponent<Toggle>()!.isOn);
+        Assert.False(f.Menu.EcsUI!.transform.Find("Card/Video/Effects/FrameSaver/Toggle")!.GetComponent<Toggle>()!.isOn);
     }
 
     [Fact]

@@ -82,3 +82,50 @@ public class StoredSettingsTests
         Assert.Contains(host.LogLines, l => l.Contains("X2Sensitivity"));
     }
 }
+
+public class PreferencesTests
+{
+    [Theory]
+    [InlineData("VolumeEffects", 140, 100)]
+    [InlineData("VolumeMaster", -5, 100)]
+    [InlineData("FrameCap", 75, 60)]
+    [InlineData("WindowMode", 3, 0)]
+    [InlineData("FieldOfView", 30, 80)]
+    [InlineData("InvertLook", 2, 0)]
+    public void A_stored_value_out_of_its_range_goes_back_to_its_default_with_a_log_line(string key, int stored, int fallback)
+    {
+        using var host = new TestHost();
+        Settings.SetInt(key, stored);
+        Assert.Equal(fallback, Preferences.Get(key));
+        Preferences.Ensure();
+        Assert.Equal(fallback, Settings.GetInt(key));
+        Assert.Contains(host.LogLines, l => l.Contains(key, StringComparison.Ordinal) && l.Contains("reset", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_damaged_switch_or_language_is_removed_so_the_scene_and_the_system_decide_and_the_command_line_language_wins()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "islefall-prefs-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = new TestHost(dataDir: dir))
+            {
+                Settings.SetInt(Preferences.MotionBlur, 7);
+                Settings.SetString(Preferences.Language, "klingon");
+                Preferences.Ensure();
+                Assert.Null(Preferences.Switch(Preferences.MotionBlur));
+                Assert.False(Settings.HasKey(Preferences.Language));
+                Assert.Equal(2, host.LogLines.Count(l => l.Contains("MotionBlur", StringComparison.Ordinal) || l.Contains("klingon", StringComparison.Ordinal)));
+                Settings.SetString(Preferences.Language, "chinese");
+            }
+            using (var host = new TestHost(language: "american", dataDir: dir))
+                Assert.False(LocalizationManager.GetSingleton().IsChinese);
+            using (var host = new TestHost(language: null, dataDir: dir))
+                Assert.True(LocalizationManager.GetSingleton().IsChinese);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+}

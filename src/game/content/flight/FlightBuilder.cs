@@ -258,6 +258,7 @@ public static class FlightBuilder
         wind.loop = true;
         wind.playOnAwake = true;
         wind.volume = 0.8f;
+        wind.group = AudioGroup.Ambience;
         // Specks of air left behind in the world while the diver drops through them: they stream past upward.
         var streaks = new GameObject("Wind", a1).AddComponent<ParticleSystem>();
         streaks.simulationSpace = ParticleSystemSimulationSpace.World;

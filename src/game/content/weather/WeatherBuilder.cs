@@ -102,9 +102,11 @@ public static class WeatherBuilder
         rain.loop = true;
         rain.volume = RainVolume;
         rain.playOnAwake = true;
+        rain.group = AudioGroup.Ambience;
         var thunder = new GameObject("Thunder", go.transform).AddComponent<AudioSource>();
         thunder.volume = ThunderVolume;
         thunder.playOnAwake = false;
+        thunder.group = AudioGroup.Ambience;
 
         var flash = new GameObject("Lightning", go.transform);
         var anim = flash.AddComponent<Animation>();
