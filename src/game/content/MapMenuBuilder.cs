@@ -41,7 +41,7 @@ public static class MapMenuBuilder
 
     // The settings panel.
     private static readonly Vector2 CardSize = new(820f, 540f);
-    private const float SliderMin = 0.05f, SliderMax = 0.3f;
+    private const float SliderMin = StoredSettings.SensitivityMin, SliderMax = StoredSettings.SensitivityMax;
     private const float RowHeight = 56f;
 
     private static readonly (string Key, string Label)[] SliderRows =
