@@ -38,7 +38,8 @@ internal sealed class DesktopOptions
                                     F6 puts healing items into the backpack
           --simulate                play a whole match with no window (an autopilot player) and print
                                     one JSON line; with --players 10|20|30|50 (default 50), --minutes M
-                                    (time limit in simulated minutes, default 30) and --seed N
+                                    (time limit in simulated minutes, default 30) and --seed N; its
+                                    statistics are kept only with --data-dir
         Keys: F11 or Alt+Enter toggles fullscreen.
         """;
 
