@@ -43,6 +43,12 @@ internal ref struct SettingsFileReader
     public void Read(ReadOnlySpan<byte> utf8)
     {
         if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        if (utf8.Trim(" \t\r\n"u8).IsEmpty)
+        {
+            Problem("is empty");
+            Broken = true;
+            return;
+        }
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions
         {
             CommentHandling = JsonCommentHandling.Skip,
@@ -51,12 +57,7 @@ internal ref struct SettingsFileReader
         });
         try
         {
-            if (!reader.Read())
-            {
-                Problem("is empty");
-                Broken = true;
-                return;
-            }
+            reader.Read();
             if (reader.TokenType != JsonTokenType.StartObject)
             {
                 Problem($"holds {Describe(ref reader)}, not the object of sections \"ints\", \"floats\" and \"strings\"");
@@ -102,7 +103,7 @@ internal ref struct SettingsFileReader
         {
             string where = e is JsonException j && j.LineNumber is long line
                 ? $"past line {line + 1}, position {(j.BytePositionInLine ?? 0) + 1}" : "to its end";
-            Problem($"cannot be read {where} ({e.Message}); the {Kept} values before that are kept");
+            Problem($"cannot be read {where} ({e.Message}); " + (Kept == 0 ? "nothing before that held a value" : $"the {Kept} values before that are kept"));
             Broken = true;
         }
     }
