@@ -50,7 +50,8 @@ internal sealed class DesktopOptions
                                     F6 puts healing items into the backpack
           --simulate                play a whole match with no window (an autopilot player) and print
                                     one JSON line; with --players 10|20|30|50 (default 50), --minutes M
-                                    (time limit in simulated minutes, default 30) and --seed N
+                                    (time limit in simulated minutes, default 30) and --seed N; its
+                                    statistics are kept only with --data-dir
           --autopilot fighter|chaos with --simulate: who plays (default fighter); chaos tries every control
                                     at random and turns the match monitor on
           --spectate                with --simulate: the player stays out of the fight, unseen and unhurt,

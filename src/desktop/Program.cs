@@ -40,17 +40,19 @@ internal static class Program
         return host.Run();
     }
 
-    // A headless match: no window, no sound, a data folder of its own so the player's statistics stay untouched.
+    // A headless match: no window, no sound. Its settings and statistics live in memory only, so the player's
+    // stay untouched, unless --data-dir names a folder for them (the matches of several runs then add up there,
+    // with the log beside them).
     private static int Simulate(DesktopOptions options)
     {
-        string data = options.DataDir ?? Path.Combine(Path.GetTempPath(), "islefall-simulate-" + Environment.ProcessId);
+        bool keep = options.DataDir is not null;
         using var runtime = new Runtime(new RuntimeOptions
         {
-            DataDir = data,
+            DataDir = options.DataDir,
             Language = options.Language ?? "american",
             Seed = options.Seed ?? 1,
-            PersistSettings = false,
-            LogToFile = false,
+            PersistSettings = keep,
+            LogToFile = keep,
             LogToStderr = Environment.GetEnvironmentVariable("ISLEFALL_SIM_LOG") == "1",
             BackgroundSceneBuilds = false,
         });

@@ -113,7 +113,9 @@ internal sealed class SimulateRun
         wall.Stop();
         // Read before the report is built: sorting the timings and finding the kill count allocate.
         long bytes = _landed ? GC.GetAllocatedBytesForCurrentThread() - _bytesAtLanding : 0;
-        Console.WriteLine(Json(outcome, rank, zoneDeath, frames, wall.Elapsed.TotalSeconds, bytes));
+        string line = Json(outcome, rank, zoneDeath, frames, wall.Elapsed.TotalSeconds, bytes);
+        if (outcome == "death") FinishDeath();
+        Console.WriteLine(line);
         // The breaches themselves, for a closer look.
         if (Environment.GetEnvironmentVariable("ISLEFALL_SIM_BREACHES") == "1" && MatchMonitor.On && MatchMonitor.ThisScript)
             foreach (var breach in MatchMonitor.ThisScript.Breaches) Console.Error.WriteLine(breach);
@@ -130,6 +132,18 @@ internal sealed class SimulateRun
             if (bot is not null && bot && !bot.isDeath) return go.name;
         }
         return null;
+    }
+
+    // The player's death sequence ends on the end screen, which counts the match's kills in the statistics:
+    // played to there (after the report is made), so the statistics of simulated matches add up as played ones do.
+    private void FinishDeath()
+    {
+        for (int i = 0; i < 20 * 60; i++)
+        {
+            var game = ManagerGame.ThisScript;
+            if (game is null || !game || (game.DeathUI is { } end && end && end.activeInHierarchy)) return;
+            _runtime.Step(FrameTime);
+        }
     }
 
     private static PlayerItem? PlayerHealth()

@@ -30,6 +30,7 @@ public static class LobbyScene
     private static readonly Vector2 StartSize = new(320f, 84f);
     private static readonly Vector2 SmallButtonSize = new(128f, 44f);
     private static readonly Vector2 InfoPanelSize = new(800f, 500f);
+    private static readonly Vector2 NoticeSize = new(860f, 46f);
 
     private static readonly string[] UpdateLines = { "Update_1", "Update_2", "Update_3", "Update_4", "Update_5", "Update_6" };
     private static readonly string[] AboutLines = { "About_1", "About_2", "About_3", "About_4", "About_5" };
@@ -83,6 +84,14 @@ public static class LobbyScene
         lobby.StatisticsText = UiKit.Label(UiKit.Rect(bar, "StatisticsText", UiKit.MiddleRight, UiKit.MiddleRight, new Vector2(-16f, 0f), new Vector2(720f, 40f)),
             "", 15, TextAnchor.MiddleRight);
         lobby.StatisticsText.horizontalOverflow = HorizontalWrapMode.Overflow;
+
+        // Under the statistics, shown only when the settings file was damaged or cannot be read.
+        var notice = UiKit.Rect(canvas, "SettingsNotice", UiKit.TopRight, UiKit.TopRight, new Vector2(-24f, -66f), NoticeSize);
+        UiKit.Panel(notice, UiKit.PanelDeep, false);
+        UiKit.AccentBar(notice, "Mark", UiKit.MiddleLeft, UiKit.MiddleLeft, new Vector2(0f, 0f), new Vector2(4f, NoticeSize.Y));
+        var line = UiKit.LabelIn(notice, "Text", "", 14, TextAnchor.MiddleLeft, UiKit.Accent, inset: 16f);
+        line.horizontalOverflow = HorizontalWrapMode.Wrap;
+        notice.gameObject.AddComponent<SettingsNotice>().NoticeText = line;
     }
 
     private static void BuildTitle(Transform canvas)

@@ -46,6 +46,7 @@ public sealed class LobbyManagerTests : IDisposable
             Assert.False(lobby.HelpUI.activeSelf);
             Assert.False(lobby.zzUI.activeSelf);
             Assert.Equal(60, Application.targetFrameRate);
+            Assert.False(Notice().activeSelf);
             host.Dispose();
 
             var again = Host(dataDir: dir);
@@ -95,6 +96,109 @@ public sealed class LobbyManagerTests : IDisposable
             var second = Lobby(again);
             Assert.Equal(4, second.Weather.value);
             Assert.Equal(3, second.PlayerNumber.value);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    private static GameObject Notice()
+        => GameObject.Find("LobbyUI")!.transform.Find("SettingsNotice")!.gameObject;
+
+    private static string NoticeText() => Notice().transform.Find("Text")!.GetComponent<Text>()!.text;
+
+    // What a player had: 12 rounds, 3 wins, 40 kills, the 50-player choice. Each file is damaged in its own way.
+    [Theory]
+    [InlineData("american", """{"ints":{"AllNumber":12,"WinNumber":3,"KillNumber":40,"PlayerNumber":3},"floats":[0.3,0.2]}""",
+        "The settings file was damaged: everything that could be read was kept")]
+    [InlineData("chinese", """{"ints":{"AllNumber":12,"WinNumber":3,"KillNumber":40,"PlayerNumber":3},"floats":{"NoSens""",
+        "设置文件有损坏：能读取的内容都已保留")]
+    [InlineData("american", """{"ints":{"AllNumber":"12","WinNumber":3.0,"KillNumber":40,"PlayerNumber":3,"Weather":"rain"}}""",
+        "Some saved values could not be read and went back to their defaults")]
+    public void Statistics_recovered_from_a_damaged_file_are_shown_and_the_lobby_says_so_once(string language, string content, string told)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "islefall-lobby-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, SettingsStore.FileName), content);
+            var host = Host(language, dataDir: dir);
+            var lobby = Lobby(host);
+            Assert.Contains("12", lobby.StatisticsText.text);
+            Assert.Equal(12, Settings.GetInt("AllNumber"));
+            Assert.Equal(3, Settings.GetInt("WinNumber"));
+            Assert.Equal(40, Settings.GetInt("KillNumber"));
+            Assert.Equal(3, lobby.PlayerNumber.value);
+            Assert.True(Notice().activeSelf);
+            Assert.Contains(told, NoticeText());
+            var copy = host.Runtime.Settings.DamagedCopyPath;
+            if (copy is not null)
+            {
+                Assert.EndsWith(copy, NoticeText());
+                Assert.Equal(content, File.ReadAllText(copy));
+            }
+
+            // Back in the lobby later in the run: the file was written again whole, nothing more to tell.
+            Lobby(host);
+            Assert.False(Notice().activeSelf);
+            host.Runtime.Settings.Flush();
+            var sound = new SettingsStore(dir);
+            Assert.Equal(SettingsFileState.Fine, sound.FileState);
+            Assert.Equal(12, sound.GetInt("AllNumber"));
+            Assert.Equal(40, sound.GetInt("KillNumber"));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("american", "The settings file was damaged and nothing in it could be read: statistics and settings start again from zero. The damaged file is kept as ")]
+    [InlineData("chinese", "设置文件已损坏，无法读取任何内容：战绩和设置已重置。损坏的文件保存在 ")]
+    public void A_file_nothing_could_be_read_from_is_told_of_with_the_place_of_its_copy(string language, string told)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "islefall-lobby-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, SettingsStore.FileName), "\u0000\u0000 power cut");
+            var host = Host(language, dataDir: dir);
+            Lobby(host);
+            Assert.Equal(told + host.Runtime.Settings.DamagedCopyPath, NoticeText());
+            Assert.DoesNotContain(host.LogLines, l => l.Contains('\u0000'));
+            host.Runtime.Settings.Flush();
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_settings_file_that_cannot_be_read_is_told_of_on_every_lobby_and_never_written()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "islefall-lobby-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // A folder where the file belongs: unreadable for anyone, root included.
+            string file = Path.Combine(dir, SettingsStore.FileName);
+            Directory.CreateDirectory(file);
+            var host = Host(dataDir: dir);
+            var lobby = Lobby(host);
+            Assert.Equal(0, Settings.GetInt("AllNumber"));
+            Assert.Contains("Total Rounds：0", lobby.StatisticsText.text);
+            Assert.Equal("The settings file " + file + " could not be read, so it is left as it is: the game runs on default settings and saves nothing until the file can be read.",
+                NoticeText());
+            lobby.WeatherButton(2);
+            host.Step();
+            Lobby(host);
+            Assert.True(Notice().activeSelf);
+            host.Runtime.Settings.Flush();
+            Assert.True(Directory.Exists(file));
+            Assert.Empty(Directory.GetFiles(dir));
+            Assert.Single(host.LogLines, l => l.Contains("saves nothing until it can be read"));
         }
         finally
         {

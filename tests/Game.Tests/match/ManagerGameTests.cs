@@ -100,7 +100,7 @@ public sealed class ManagerGameTests : IDisposable
         Assert.Equal(99, game.JumpNumber);
         Assert.Equal(99, game.AINames.Count);
         Assert.Contains(host.LogLines, l => l.Contains("PlayerNumber = 7"));
-        Assert.Contains(host.LogLines, l => l.Contains("numbered names"));
+        Assert.Contains(host.LogLines, l => l.Contains("made-up names"));
     }
 
     [Fact]

@@ -33,19 +33,19 @@ public class StoredSettingsTests
     {
         using var host = new TestHost();
         Settings.SetInt("Weather", 3);
-        Settings.SetInt("WinNumber", 8);
-        Settings.SetFloat("X4Sensitivity", 0.7f);
+        Settings.SetInt("KillNumber", 8);
+        Settings.SetFloat("X4Sensitivity", 0.25f);
         StoredSettings.EnsureMatchChoices();
         StoredSettings.EnsureStatistics();
         StoredSettings.EnsureSensitivities();
-        foreach (var key in new[] { "ViewMode", "PlayerNumber", "Difficulty", "Quality", "AllNumber", "KillNumber" })
+        foreach (var key in new[] { "ViewMode", "PlayerNumber", "Difficulty", "Quality", "AllNumber", "WinNumber" })
         {
             Assert.True(Settings.HasKey(key), key);
             Assert.Equal(0, Settings.GetInt(key));
         }
         Assert.Equal(3, Settings.GetInt("Weather"));
-        Assert.Equal(8, Settings.GetInt("WinNumber"));
-        Assert.Equal(new[] { 0.3f, 0.2f, 0.15f, 0.7f, 0.05f },
+        Assert.Equal(8, Settings.GetInt("KillNumber"));
+        Assert.Equal(new[] { 0.3f, 0.2f, 0.15f, 0.25f, 0.05f },
             new[] { "NoSensitivity", "MachineSensitivity", "X2Sensitivity", "X4Sensitivity", "X8Sensitivity" }.Select(k => Settings.GetFloat(k)));
         Assert.False(Settings.HasKey("One_2018614"));
         Assert.Empty(host.LogLines);
@@ -70,16 +70,37 @@ public class StoredSettingsTests
     }
 
     [Theory]
-    [InlineData(float.NaN)]
-    [InlineData(-0.2f)]
-    [InlineData(float.PositiveInfinity)]
-    public void Unusable_sensitivities_go_back_to_their_default(float bad)
+    [InlineData(float.NaN, 0.15f)]
+    [InlineData(float.PositiveInfinity, 0.15f)]
+    [InlineData(-0.2f, 0.05f)]
+    [InlineData(0f, 0.05f)]
+    [InlineData(1e30f, 0.3f)]
+    [InlineData(0.31f, 0.3f)]
+    public void Sensitivities_stay_within_the_sliders_range(float bad, float kept)
     {
         using var host = new TestHost();
         Settings.SetFloat("X2Sensitivity", bad);
+        Settings.SetFloat("X4Sensitivity", 0.3f);
         StoredSettings.EnsureSensitivities();
-        Assert.Equal(0.15f, Settings.GetFloat("X2Sensitivity"));
-        Assert.Contains(host.LogLines, l => l.Contains("X2Sensitivity"));
+        Assert.Equal(kept, Settings.GetFloat("X2Sensitivity"));
+        Assert.Equal(0.3f, Settings.GetFloat("X4Sensitivity"));
+        Assert.Single(host.LogLines, l => l.Contains("X2Sensitivity"));
+    }
+
+    [Theory]
+    [InlineData(6, 25, 6)]
+    [InlineData(0, 3, 0)]
+    [InlineData(-4, 2, 0)]
+    [InlineData(9, 9, 9)]
+    public void Wins_never_exceed_the_rounds_played(int all, int wins, int winsKept)
+    {
+        using var host = new TestHost();
+        Settings.SetInt("AllNumber", all);
+        Settings.SetInt("WinNumber", wins);
+        StoredSettings.EnsureStatistics();
+        Assert.Equal(Math.Max(0, all), Settings.GetInt("AllNumber"));
+        Assert.Equal(winsKept, Settings.GetInt("WinNumber"));
+        Assert.Equal(wins != winsKept, host.LogLines.Any(l => l.Contains("WinNumber")));
     }
 }
 
