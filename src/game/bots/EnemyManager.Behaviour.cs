@@ -59,7 +59,7 @@ public sealed partial class EnemyManager
         if (!_navMeshAgent || !FrontPoint) return;
         if (MathF.Abs(_navMeshAgent!.remainingDistance) < 1f
             && Vector3.Distance(_transform.position, FrontPoint!.position) < 5f
-            && !Playing("GetItme"))
+            && !Picking)
             RandemFindOPoint();
     }
 
@@ -71,7 +71,7 @@ public sealed partial class EnemyManager
 
     private void MovementClips(float s, float dt)
     {
-        bool picking = Playing("GetItme");
+        bool picking = Picking;
         if (s == 0f || float.IsNaN(s))
         {
             if (picking) return;
