@@ -244,6 +244,8 @@ public sealed partial class EnemyManager : Component
         var point = candidates[Rand.Range(0, candidates.Length)];
         if (!point) return;
         FrontPoint = point.transform;
+        // A new destination gets its own time to show progress.
+        ProgressMade();
         if (!_navMeshAgent) return;
         _navMeshAgent!.SetDestination(FrontPoint.position);
         _navMeshAgent.speed = MoveSpeed;
