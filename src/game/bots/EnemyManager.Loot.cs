@@ -75,6 +75,7 @@ public sealed partial class EnemyManager
         item.SetActive(false);
         Destroy(item);
         CrossFade("GetItme", 0.5f, PlayMode.StopAll);
+        _pickingUntil = Time.time + _pickDuration;
         if (isWeapon) Invoke(nameof(WaitGetItem), PickupPause);
     }
 
