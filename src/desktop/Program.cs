@@ -23,6 +23,12 @@ internal static class Program
         if (options.Simulate) return Simulate(options);
         var version = Assembly.GetExecutingAssembly().GetName().Version?.ToString(3) ?? "0.0.0";
         Console.WriteLine($"Islefall {version}");
+        if (options.SmokeDir is not null)
+        {
+            // The smoke run plays any seed; one it was not given is picked here and printed, so a failure replays.
+            options.Seed ??= (int)(Environment.TickCount64 % 1_000_000) + 1;
+            Console.WriteLine(FormattableString.Invariant($"smoke: seed {options.Seed}"));
+        }
 
         using var runtime = new Runtime(new RuntimeOptions
         {
