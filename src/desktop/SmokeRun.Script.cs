@@ -21,7 +21,8 @@ internal sealed partial class SmokeRun
     /// fall, the parachute, the landing and a minute's walk; a weapon and another item taken with Open; the
     /// backpack beside some loot with an item dragged into it; a bandage used from it with some health lost and
     /// a drink by its key; the console showing the bots' boxes; the nearest car driven a few seconds; the zone
-    /// wall from inside and outside; the full-screen map and the settings panel.
+    /// wall from inside and outside; the full-screen map and the settings panel; the end screen after the
+    /// console's kill-all, and the lobby again.
     /// </summary>
     private List<Step> Script() =>
     [
@@ -163,6 +164,24 @@ internal sealed partial class SmokeRun
         ..Click("return to the game", () => Point(_host.TryFindCentre("EnterGame", out var at), at, "the settings panel has no return button")),
         Frames("settings closing", 3),
         Expect("settings closed", () => Menu(out var menu) && !menu.IsSettingsOpen, "the return button did not close the settings panel"),
+
+        // The end screen: the console's kill-all eliminates every bot on the ground, each counted as the
+        // player's (the kill feed and the kill banner), and the last one ends the match on the end screen; its
+        // button goes back to the lobby, which counts the match.
+        Do("end-screen: open the console", () => Tap(CheatConsole.ConsoleButton)),
+        Frames("end-screen: console", 3),
+        Expect("end-screen: console open", ConsoleOpen, "the console key did not open the console"),
+        Do("end-screen: type the kill-all command", () => TypeConsoleLine(KillAllCommand)),
+        Frames("end-screen: command taken", 2),
+        Do("end-screen: close the console", () => Typing.PressKey(UiKey.Escape)),
+        Frames("end-screen: kills", 50),
+        Shot("18-kill-feed.png"),
+        Until("end-screen: the match won", EndScreenShown, Sec(60), "the kill-all command did not end the match on the end screen"),
+        Frames("end-screen: shown", 20),
+        Shot("19-end-screen.png"),
+        ..Click("end-screen: back to the lobby", () => Point(_host.TryFindCentre(EndScreenButton, out var at), at, "the end screen has no button back to the lobby")),
+        Until("end-screen: the lobby", () => ActiveIndex == 0 && _frames >= SettleFrames, StepTimeoutFrames, "the end screen's button did not load the lobby"),
+        Shot("20-lobby-after-match.png"),
     ];
 
     private static int ActiveIndex => SceneManager.GetActiveScene()?.buildIndex ?? -1;
