@@ -91,6 +91,18 @@ public sealed class ManagerGameTests : IDisposable
         Assert.False(game.DeathUI!.activeSelf);
     }
 
+    [Theory]
+    [InlineData("american", false)]
+    [InlineData("chinese", true)]
+    public void The_bots_take_their_names_from_the_shown_languages_list(string language, bool someChinese)
+    {
+        var host = Host(language, playerNumber: 3);
+        var (game, _, _, _) = Match(host);
+        Assert.True(game.AINames.Count >= 49);
+        Assert.Equal(someChinese, game.AINames.Any(n => n.Any(Islefall.Game.Tests.Match.TextsTests.IsChinese)));
+        Assert.DoesNotContain(host.LogLines, l => l.Contains("numbered names", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void An_unknown_player_setting_keeps_the_preset_count_and_every_bot_still_gets_a_name()
     {
