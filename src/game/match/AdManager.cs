@@ -69,7 +69,7 @@ public sealed class AdManager : Component
         if (bannerView is not null) bannerView.Destroy();
         bannerView = Advertising.Platform.CreateBanner(bannerID, AdSize.SmartBanner, AdPosition.Top);
         bannerView.LoadAd(AdRequest.Empty());
-        if (bannerView.State == AdState.Failed) Log.Info(NotShownLine("banner", bannerView.FailureReason));
+        if (bannerView.State == AdState.Failed) Log.Info(NotShownLine(banner: true, bannerView.FailureReason));
     }
 
     /// <summary>
@@ -86,15 +86,20 @@ public sealed class AdManager : Component
         if (ReferenceEquals(s_toldFor, ad)) return;
         s_toldFor = ad;
         Log.Info(ad is null ? "advertising: no full-screen advertisement was set up; none is shown"
-            : ad.State == AdState.Failed ? NotShownLine("full-screen advertisement", ad.FailureReason)
+            : ad.State == AdState.Failed ? NotShownLine(banner: false, ad.FailureReason)
             : $"advertising: the full-screen advertisement is not ready ({ad.State}); it is not shown this match");
     }
 
-    /// <summary>The log line of an advertisement that could not load.</summary>
-    public static string NotShownLine(string kind, string? reason)
-        => reason == OfflineAdvertising.NoFill && Advertising.Platform is OfflineAdvertising
-            ? $"advertising: {kind}: no fill — this build has no advertising account"
-            : $"advertising: {kind} failed to load ({reason ?? "no reason given"}); it is not shown";
+    /// <summary>The log line of an advertisement that could not load (offline, a line made ahead: the match builds no string for it).</summary>
+    public static string NotShownLine(bool banner, string? reason)
+    {
+        if (reason == OfflineAdvertising.NoFill && Advertising.Platform is OfflineAdvertising)
+            return banner ? OfflineBannerLine : OfflineInterstitialLine;
+        return $"advertising: {(banner ? "banner" : "full-screen advertisement")} failed to load ({reason ?? "no reason given"}); it is not shown";
+    }
+
+    private const string OfflineBannerLine = "advertising: banner: no fill — this build has no advertising account";
+    private const string OfflineInterstitialLine = "advertising: full-screen advertisement: no fill — this build has no advertising account";
 
     protected override void OnDestroy()
     {
