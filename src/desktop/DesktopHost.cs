@@ -16,6 +16,8 @@ internal sealed partial class DesktopHost : IDisposable
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     public const string Title = "Islefall";
+    /// <summary>What Raylib itself reports: warnings and errors.</summary>
+    public const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
 
     private readonly Runtime _rt;
     private readonly DesktopOptions _options;
@@ -48,7 +50,7 @@ internal sealed partial class DesktopHost : IDisposable
             Log.Error("The window could not be opened: there is no display (try xvfb-run -a).");
             return 3;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
         Islefall.Game.Preferences.Ensure();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (Islefall.Game.Preferences.Get(Islefall.Game.Preferences.VSync) == 1) flags |= ConfigFlags.VSyncHint;

@@ -16,6 +16,8 @@ internal sealed partial class SmokeRun
     private const string BandageButton = "UI/BagUI/FrontItme/Viewport/Content/Bndage/Button";
     private const int HurtHP = 55;
     private const string ConsoleCommand = "EspBox";
+    private const string KillAllCommand = "KillAll";
+    private const string EndScreenButton = "UI/DeathUI/BackLobby";
 
     // The two items the run takes with Open: a weapon and the nearest other item.
     private readonly GameObject?[] _taken = new GameObject?[2];
@@ -154,10 +156,19 @@ internal sealed partial class SmokeRun
 
     private Islefall.Engine.UI.UiInput Typing => UiSystem.Of(_host.Runtime).Input;
 
-    private void TypeConsoleCommand()
+    private void TypeConsoleCommand() => TypeConsoleLine(ConsoleCommand);
+
+    private void TypeConsoleLine(string line)
     {
-        foreach (char c in ConsoleCommand) Typing.TypeCharacter(c);
+        foreach (char c in line) Typing.TypeCharacter(c);
         Typing.PressKey(UiKey.Enter);
+    }
+
+    /// <summary>The match is over and its end screen is up.</summary>
+    private static bool EndScreenShown()
+    {
+        var manager = ManagerGame.ThisScript;
+        return manager && manager.DeathUI is { } end && end && end.activeInHierarchy;
     }
 
     private static bool ConsoleOpen()

@@ -110,7 +110,11 @@ internal sealed partial class SmokeRun
         Do("effects off", () => SetVolume(Preferences.VolumeEffects, 0)),
         ..Shots("silenced shots", Silent, above: false),
         Do("effects back", () => SetVolume(Preferences.VolumeEffects, 100)),
+    ];
 
+    /// <summary>Leaves the match through the settings panel: the confirmation, then the lobby, with the match counted.</summary>
+    private Step[] LeaveMatch() =>
+    [
         // Leave the match: the confirmation, then the lobby, with the match counted as played.
         Do("open the settings", () => Tap("Setting")),
         Frames("settings for leaving", 6),

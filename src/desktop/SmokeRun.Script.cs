@@ -23,7 +23,8 @@ internal sealed partial class SmokeRun
     /// a drink by its key; the console showing the bots' boxes; the nearest car driven a few seconds; the zone
     /// wall from inside and outside; the full-screen map and the settings panel; before the start, the lobby's
     /// settings screen and help page, and after the settings panel the paused match, shots heard and silenced,
-    /// and leaving the match back to the lobby (<see cref="LobbyMenus"/>, <see cref="MatchMenus"/>).
+    /// the end screen after the console's kill-all and the lobby again, then a second match left from the
+    /// aircraft through the settings back to the lobby (<see cref="LobbyMenus"/>, <see cref="MatchMenus"/>).
     /// </summary>
     private List<Step> Script() =>
     [
@@ -191,6 +192,29 @@ internal sealed partial class SmokeRun
         Expect("settings still open", () => Menu(out var menu) && menu.IsSettingsOpen, "the settings button closed the settings panel"),
         Shot("17-settings-hint.png"),
         ..MatchMenus(),
+
+        // The end screen: the console's kill-all eliminates every bot on the ground, each counted as the
+        // player's (the kill feed and the kill banner), and the last one ends the match on the end screen; its
+        // button goes back to the lobby, which counts the match.
+        Do("end-screen: open the console", () => Tap(CheatConsole.ConsoleButton)),
+        Frames("end-screen: console", 3),
+        Expect("end-screen: console open", ConsoleOpen, "the console key did not open the console"),
+        Do("end-screen: type the kill-all command", () => TypeConsoleLine(KillAllCommand)),
+        Frames("end-screen: command taken", 2),
+        Do("end-screen: close the console", () => Typing.PressKey(UiKey.Escape)),
+        Frames("end-screen: kills", 50),
+        Shot("18-kill-feed.png"),
+        Until("end-screen: the match won", EndScreenShown, Sec(60), "the kill-all command did not end the match on the end screen"),
+        Frames("end-screen: shown", 20),
+        Shot("19-end-screen.png"),
+        ..Click("end-screen: back to the lobby", () => Point(_host.TryFindCentre(EndScreenButton, out var at), at, "the end screen has no button back to the lobby")),
+        Until("end-screen: the lobby", () => ActiveIndex == 0 && _frames >= SettleFrames, StepTimeoutFrames, "the end screen's button did not load the lobby"),
+        Shot("20-lobby-after-match.png"),
+
+        // A second match, left from the aircraft through the settings panel.
+        ..Click("start again", () => Point(_host.TryFindStartButton(out var at), at, "the lobby has no start button to click")),
+        Until("second match", () => ActiveIndex == 1 && _frames >= SettleFrames, StepTimeoutFrames, "clicking the start button did not load the match scene"),
+        ..LeaveMatch(),
     ];
 
     private static int ActiveIndex => SceneManager.GetActiveScene()?.buildIndex ?? -1;

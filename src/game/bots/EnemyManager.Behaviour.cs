@@ -63,7 +63,7 @@ public sealed partial class EnemyManager
             {
                 Death();
                 if (_playerItme) _playerItme!.SetKillUI(name,
-                    lomg.Pick("未能进入范围而被淘汰", "Failed to enter the scope and was eliminated"), "DU", false);
+                    lomg.Pick("未能进入范围而被淘汰", "caught by the zone"), "DU", false);
             }
         }
         reducetime = 0f;

@@ -61,7 +61,7 @@ public sealed partial class PlayerDrug
         if (InUse && Interrupted())
         {
             EndUseDurg(false);
-            Help(lomg.Pick("行为已被中断", "Behavior interrupted"));
+            Help(lomg.Pick("行为已被中断", "Interrupted"));
         }
 
         if (Time.frameCount % 50 == 0) Application.RequestMemoryReclaim();
@@ -199,7 +199,7 @@ public sealed partial class PlayerDrug
         if (text is null)
         {
             text = string.Concat((hundredths / 100).ToString(CultureInfo.InvariantCulture), ".",
-                (hundredths % 100).ToString("D2", CultureInfo.InvariantCulture), chinese ? "秒" : "s");
+                (hundredths % 100).ToString("D2", CultureInfo.InvariantCulture), lomg.Pick("秒", "s"));
             if (hundredths < cache.Length) cache[hundredths] = text;
         }
         ProgressText!.text = text;

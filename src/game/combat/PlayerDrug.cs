@@ -79,11 +79,11 @@ public sealed partial class PlayerDrug : Component
     /// <summary>The five items, in the order of <see cref="UseClips"/>.</summary>
     public static readonly Item[] Items =
     {
-        new("UseDurg_Bndage", "正在使用绷带", "Using bandage", 3f, 0.627f, 10, 0f, 4, "Bndage"),
-        new("UseDurg_FirstAidKit", "正在使用急救包", "Using  FirstAidKit", 6f, IdleOpacity, 0, 0f, 30, "FirstAidKit"),
-        new("UseDurg_Kit", "正在使用医疗箱", "Using Medical kit", 8f, IdleOpacity, 0, 0f, 50, ""),
-        new("UseDurg_Drinks", "正在喝饮料", "Drinking", 3.5f, 0f, 0, 0.3f, 10, "Drinks"),
-        new("UseDurg_Energy", "正在使用能量药", "Using energy medicine", 5.5f, 0f, 0, 0.5f, 15, "Energy"),
+        new("UseDurg_Bndage", "正在使用绷带", "Using a bandage", 3f, 0.627f, 10, 0f, 4, "Bndage"),
+        new("UseDurg_FirstAidKit", "正在使用急救包", "Using a first aid kit", 6f, IdleOpacity, 0, 0f, 30, "FirstAidKit"),
+        new("UseDurg_Kit", "正在使用医疗箱", "Using the medical kit", 8f, IdleOpacity, 0, 0f, 50, ""),
+        new("UseDurg_Drinks", "正在喝饮料", "Having a drink", 3.5f, 0f, 0, 0.3f, 10, "Drinks"),
+        new("UseDurg_Energy", "正在使用能量药", "Drinking an energy drink", 5.5f, 0f, 0, 0.5f, 15, "Energy"),
     };
 
     private const int Bandage = 0, FirstAidKit = 1, Kit = 2, Drinks = 3, Energy = 4;
@@ -109,7 +109,7 @@ public sealed partial class PlayerDrug : Component
         if (!Alive()) return;
         if (Player!.HP > AidCeiling - 1 || Count(Bandage) <= 0)
         {
-            Help(lomg.Pick("模拟值高于75无法使用", "HP higher than 75 cannot be used"));
+            Help(lomg.Pick("模拟值高于75无法使用", "Only usable below 75 health"));
             return;
         }
         Begin(Bandage, MathF.Min((Player.HP + 10) / 100f, 0.75f));
@@ -121,7 +121,7 @@ public sealed partial class PlayerDrug : Component
         if (!Alive()) return;
         if (Player!.HP > AidCeiling - 1 || Count(FirstAidKit) <= 0)
         {
-            Help(lomg.Pick("模拟值高于75无法使用", "HP higher than 75 cannot be used"));
+            Help(lomg.Pick("模拟值高于75无法使用", "Only usable below 75 health"));
             return;
         }
         Begin(FirstAidKit, 0.75f);
@@ -133,7 +133,7 @@ public sealed partial class PlayerDrug : Component
         if (!Alive()) return;
         if (Player!.HP >= MaxHP)
         {
-            Help(lomg.Pick("满模拟值无法使用", "Full HP value is not available"));
+            Help(lomg.Pick("满模拟值无法使用", "Your health is already full"));
             return;
         }
         // The kit referred to is gone once it was used or dropped: another carried kit takes its place.

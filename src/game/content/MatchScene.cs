@@ -111,7 +111,8 @@ public static class MatchScene
     {
         MessageTemplate.EnsureRegistered(Runtime.Current.Resources);
         var manager = new GameObject("ManagerGame").AddComponent<ManagerGame>();
-        manager.AINamesTextAsset = Resources.Load<TextAsset>("AINames");
+        // Bot names in the shown language: the Chinese list mixes both scripts, the English one has no Chinese.
+        manager.AINamesTextAsset = Resources.Load<TextAsset>(LocalizationManager.GetSingleton().IsChinese ? "AINames" : "AINames_en");
 
         var ui = UiKit.Canvas("UI", HudSortingOrder);
         ui.tag = "UI";

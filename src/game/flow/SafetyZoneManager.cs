@@ -119,7 +119,7 @@ public sealed partial class SafetyZoneManager : Component
             if (p.HP > 0) p.SetDamage(Damage(Number), false, null, false);
             if (p.HP <= 0)
             {
-                p.SetPlayerDeathHelp(lomg.Pick("你未进入游戏范围而被淘汰了！", "You did not enter the game scope and eliminated！"));
+                p.SetPlayerDeathHelp(lomg.Pick("你未进入游戏范围而被淘汰了！", "You were caught outside the zone and eliminated!"));
                 enabled = false;
             }
         }

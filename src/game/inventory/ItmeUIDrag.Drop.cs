@@ -56,7 +56,7 @@ public sealed partial class ItmeUIDrag
         if (Type == "Ammo" && source == "FrontItme" && to == "GroundItme") StackOutOfBag(name, weapons, bag);
         if (Type == "Clothe" && WornSlot(to) is { } slot && source != to) Wear(name, slot, weapons, bag, outfit);
         if (source != "FrontItme" && to == "FrontItme" && BagFull && HelpInGame.This)
-            HelpInGame.This.SetHelp(Language.Pick("背包已满！", "Backpack is full！"));
+            HelpInGame.This.SetHelp(Language.Pick("背包已满！", "Your backpack is full!"));
     }
 
     private LocalizationManager Language => lomg ??= LocalizationManager.GetSingleton();

@@ -38,11 +38,11 @@ public sealed class LobbyManager : Component
     [NonCloned] private Action? _languageChanged;
 
     /// <summary>English captions of the five dropdowns' options, by index.</summary>
-    public static readonly string[] ViewModeEnglish = { "Third Person Mode", "First Person Mode" };
+    public static readonly string[] ViewModeEnglish = { "Third person", "First person" };
     public static readonly string[] PlayerNumberEnglish = { "10 Players", "20 Players", "30 Players", "50 Players" };
-    public static readonly string[] DifficultyEnglish = { "Simple Opponent", "Medium Opponent", "Difficult Opponent" };
-    public static readonly string[] QualityEnglish = { "Low Quality", "Medium Quality", "High Quality", "Limit" };
-    public static readonly string[] WeatherEnglish = { "Sunny Day", "Rainy Day", "Dusk", "Fog Day", "Dark Night" };
+    public static readonly string[] DifficultyEnglish = { "Easy", "Normal", "Hard" };
+    public static readonly string[] QualityEnglish = { "Low", "Medium", "High", "Ultra" };
+    public static readonly string[] WeatherEnglish = { "Sunny", "Rain", "Dusk", "Fog", "Night" };
 
     protected override void Awake()
     {

@@ -127,8 +127,7 @@ public static class StoredSettings
         var c = CultureInfo.InvariantCulture;
         string a = all.ToString(c), w = wins.ToString(c), k = kills.ToString(c);
         string r = WinRate(all, wins).ToString("F1", c);
-        return lomg.IsChinese
-            ? "总局数：" + a + "   吃鸡局数：" + w + "   击败人数：" + k + "   吃鸡率：" + r + "%"
-            : "Total Rounds：" + a + "   Chicken Dinner Rounds：" + w + "   Defeated：" + k + "   Chicken Dinner Rate：" + r + "%";
+        return string.Format(c, lomg.Pick("总局数：{0}   吃鸡局数：{1}   击败人数：{2}   吃鸡率：{3}%",
+            "Matches: {0}   Wins: {1}   Kills: {2}   Win rate: {3}%"), a, w, k, r);
     }
 }

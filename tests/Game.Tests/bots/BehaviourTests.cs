@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islefall.Engine;
+using Islefall.Engine.UI;
 using Xunit;
 
 namespace Islefall.Game.Tests.Bots;
@@ -257,6 +258,11 @@ public sealed class BehaviourTests
         f.Host.StepSeconds(1.01f);
         Assert.True(bot.isDeath);
         Assert.Equal(alive - 1, f.Manager.Number);
+        // The kill feed: the bot beside the zone's icon and what happened to it, in the shown language.
+        var list = f.Manager.UI!.Find("GameUI/KillsList")!;
+        var entry = list.GetChild(list.childCount - 1);
+        Assert.Equal(bot.name, entry.Find("KillPlayer/Text")!.GetComponent<Text>()!.text);
+        Assert.Equal("caught by the zone", entry.Find("DeathPlayer/Text")!.GetComponent<Text>()!.text);
         f.Host.StepSeconds(2f);
         Assert.Equal(alive - 1, f.Manager.Number);
     }

@@ -34,7 +34,7 @@ public sealed class BotKillTests : IDisposable
         Assert.Equal(1, wm.KillNumber);
         Assert.Equal(alive - 1, _f.Game.Number);
         Assert.True(enemy.isPlayerKill);
-        Assert.Equal("You  use  98K  defeat " + name + "  Remaining number " + (alive - 1) + " players", wm.KillHelpText!.text);
+        Assert.Equal("You eliminated " + name + " with the 98K  ·  " + (alive - 1) + (alive - 1 == 1 ? " player left" : " players left"), wm.KillHelpText!.text);
         var list = _f.UI.Find("GameUI/KillsList")!;
         var entry = list.GetChild(list.childCount - 1);
         Assert.Equal("98KUI_W", entry.Find("Weapon")!.GetComponent<Engine.UI.Image>()!.sprite!.name);

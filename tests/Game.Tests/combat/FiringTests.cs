@@ -174,7 +174,7 @@ public sealed class FiringTests : IDisposable
     }
 
     [Theory]
-    [InlineData("american", "1 defeat", "You  use  SCAR  defeat Kestrel  Remaining number 9 players", "You")]
+    [InlineData("american", "1 kill", "You eliminated Kestrel with the SCAR  ·  9 players left", "You")]
     [InlineData("chinese", "1 击败", "你  使用  SCAR  淘汰了 Kestrel  当前剩余人数 9 人", "你")]
     public void The_fatal_shot_counts_the_kill_with_the_players_left_before_it_minus_the_bot(
         string language, string count, string message, string killer)

@@ -12,9 +12,9 @@ public sealed class MeleeTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Theory]
-    [InlineData("american")]
-    [InlineData("chinese")]
-    public void The_players_fist_kill_is_announced_in_chinese_in_both_languages(string language)
+    [InlineData("american", "1 kill", "You eliminated Marlin with your fists", "You")]
+    [InlineData("chinese", "1 击败", "你 使用 拳头 淘汰了 Marlin", "你")]
+    public void The_players_fist_kill_is_announced_in_the_shown_language(string language, string count, string banner, string you)
     {
         _f.Dispose();
         _f = new CombatFixture(language);
@@ -31,12 +31,12 @@ public sealed class MeleeTests : IDisposable
         Assert.False(enemy.isPlayerKill);
         var w = _f.Weapons;
         Assert.Equal(1, w.KillNumber);
-        Assert.Equal("1 击败", w.KillNumberText!.text);
-        Assert.Equal("你 使用 拳头 淘汰了 Marlin", w.KillHelpText!.text);
+        Assert.Equal(count, w.KillNumberText!.text);
+        Assert.Equal(banner, w.KillHelpText!.text);
         Assert.Equal("1", _f.Game.RightUpKill.text);
         var list = _f.UI.Find("GameUI/KillsList")!;
         var entry = list.GetChild(list.childCount - 1);
-        Assert.Equal("你", entry.Find("KillPlayer/Text")!.GetComponent<Text>()!.text);
+        Assert.Equal(you, entry.Find("KillPlayer/Text")!.GetComponent<Text>()!.text);
         Assert.Equal("QTUI_W", entry.Find("Weapon")!.GetComponent<Image>()!.sprite!.name);
         Assert.True(entry.Find("Image")!.gameObject.activeSelf);
     }
@@ -110,7 +110,7 @@ public sealed class MeleeTests : IDisposable
         // One death, one entry, however many of the player's colliders the blow found.
         var entry = Assert.Single(Children(list));
         Assert.Equal("Kestrel", entry.Find("KillPlayer/Text")!.GetComponent<Text>()!.text);
-        Assert.Equal("Player", entry.Find("DeathPlayer/Text")!.GetComponent<Text>()!.text);
+        Assert.Equal("You", entry.Find("DeathPlayer/Text")!.GetComponent<Text>()!.text);
         Assert.Equal("QTUI_W", entry.Find("Weapon")!.GetComponent<Image>()!.sprite!.name);
         Assert.False(entry.Find("Image")!.gameObject.activeSelf);
     }

@@ -89,7 +89,7 @@ public class ZoneTests
     }
 
     [Theory]
-    [InlineData("american", "You did not enter the game scope and eliminated！")]
+    [InlineData("american", "You were caught outside the zone and eliminated!")]
     [InlineData("chinese", "你未进入游戏范围而被淘汰了！")]
     public void A_player_killed_by_the_zone_sees_the_zone_death_line_and_the_zone_stops(string language, string line)
     {
@@ -123,7 +123,7 @@ public class ZoneTests
     }
 
     [Theory]
-    [InlineData("american", "Reduced range 6 s", "Reduced range 5 s", "Narrowing")]
+    [InlineData("american", "Zone shrinks in 0:06", "Zone shrinks in 0:05", "Zone shrinking")]
     [InlineData("chinese", "范围缩小还有 6 秒", "范围缩小还有 5 秒", "范围缩小中")]
     public void The_countdown_shows_whole_seconds_and_turns_to_the_move_in_text_when_it_reaches_zero(
         string language, string at56, string at46, string narrowing)
@@ -200,7 +200,7 @@ public class ZoneTests
         Assert.Equal(position, f.Current.position);
         Assert.Equal(scale, f.Current.localScale);
         Assert.Equal(next, f.Next.position);
-        Assert.Equal("Narrowing", f.RightText);
+        Assert.Equal("Zone shrinking", f.RightText);
     }
 
     [Fact]

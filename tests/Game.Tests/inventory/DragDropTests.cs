@@ -470,7 +470,7 @@ public sealed class DragDropTests
         Assert.True(kit.activeSelf);
         Assert.Equal(0, W(f).Ammo556Number);
         Assert.Equal(120, f.Bag.BagNumber);
-        Assert.Equal(2, Messages(f).Count(m => m == "Backpack is full！"));
+        Assert.Equal(2, Messages(f).Count(m => m == "Your backpack is full!"));
     }
 
     [Fact]
@@ -657,13 +657,13 @@ public sealed class PickupTakeTests
         f.Host.Step(2);
         Take(f, "QV-SCAR");
         Assert.Equal(new[] { "", "AK47", "SCAR", "98K" }, w.WeaponNames);
-        Assert.Contains("Already equip weapons to 2th for you,can use the weapon！", Messages());
+        Assert.Contains("Equipped in weapon slot 2, ready to fire!", Messages());
 
         int takes = f.Sounds("Pickup/Take");
         var fourth = Take(f, "QV-M249");
         Assert.True(fourth.activeSelf);
         Assert.Equal(new[] { "Weapon_M249" }, f.GroundEntries());
-        Assert.Contains("Weapons space is full！", Messages());
+        Assert.Contains("All weapon slots are full!", Messages());
         Assert.Equal(takes, f.Sounds("Pickup/Take"));
     }
 
@@ -680,7 +680,7 @@ public sealed class PickupTakeTests
         Assert.True(item.activeSelf);
         Assert.Equal(0, f.Weapons.Weapons.BndageNumber);
         Assert.Equal(0, f.Sounds("Pickup/Take"));
-        Assert.Contains("Backpack is full！", Messages());
+        Assert.Contains("Your backpack is full!", Messages());
     }
 
     [Fact]

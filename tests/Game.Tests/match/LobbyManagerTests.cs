@@ -41,7 +41,7 @@ public sealed class LobbyManagerTests : IDisposable
             foreach (var key in new[] { "ViewMode", "PlayerNumber", "Difficulty", "Quality", "Weather", "AllNumber", "WinNumber", "KillNumber", "One_2018614" })
                 Assert.Equal(0, Settings.GetInt(key, -1));
             Assert.Equal(0.05f, Settings.GetFloat("X8Sensitivity"));
-            Assert.Equal("Total Rounds：0   Chicken Dinner Rounds：0   Defeated：0   Chicken Dinner Rate：0.0%", lobby.StatisticsText.text);
+            Assert.Equal("Matches: 0   Wins: 0   Kills: 0   Win rate: 0.0%", lobby.StatisticsText.text);
             Assert.True(lobby.UpdateUI.activeSelf);
             Assert.False(lobby.HelpUI.activeSelf);
             Assert.False(lobby.zzUI.activeSelf);
@@ -188,7 +188,7 @@ public sealed class LobbyManagerTests : IDisposable
             var host = Host(dataDir: dir);
             var lobby = Lobby(host);
             Assert.Equal(0, Settings.GetInt("AllNumber"));
-            Assert.Contains("Total Rounds：0", lobby.StatisticsText.text);
+            Assert.Contains("Matches: 0", lobby.StatisticsText.text);
             Assert.Equal("The settings file " + file + " could not be read, so it is left as it is: the game runs on default settings and saves nothing until the file can be read.",
                 NoticeText());
             lobby.WeatherButton(2);
@@ -223,7 +223,7 @@ public sealed class LobbyManagerTests : IDisposable
         var en = Lobby(Host("american"));
         Assert.Equal(LobbyManager.WeatherEnglish, en.Weather.options.Select(o => o.text));
         Assert.Equal(LobbyManager.QualityEnglish, en.Quality.options.Select(o => o.text));
-        Assert.Equal("Third Person Mode", en.ViewMode.captionText!.text);
+        Assert.Equal("Third person", en.ViewMode.captionText!.text);
 
         var zh = Lobby(Host("chinese"));
         Assert.Equal(LobbyScene.WeatherCaptions, zh.Weather.options.Select(o => o.text));
@@ -344,7 +344,7 @@ public class LobbyToMatchTests
         game.BackLobbyButton();
         host.Step(2);
         var again = GameObject.FindObjectOfType<LobbyManager>()!;
-        Assert.StartsWith("Total Rounds：1   Chicken Dinner Rounds：0", again.StatisticsText.text);
+        Assert.StartsWith("Matches: 1   Wins: 0", again.StatisticsText.text);
         Assert.Equal(1, again.PlayerNumber.value);
         Assert.False(again.UpdateUI.activeSelf);
     }

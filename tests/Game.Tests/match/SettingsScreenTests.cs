@@ -172,7 +172,7 @@ public sealed class SettingsScreenTests : IDisposable
         string chineseTitle = title.text;
         screen.ChooseLanguage("american");
         Assert.Equal("Controls", tab.text);
-        Assert.Equal("Sunny Day", lobby.Weather.captionText!.text);
+        Assert.Equal("Sunny", lobby.Weather.captionText!.text);
         Assert.Equal("Move forward", screen.RowNames[0]!.text);
         screen.ChooseLanguage("chinese");
         host.Dispose();

@@ -16,12 +16,12 @@ public class StoredSettingsTests
     {
         using var host = new TestHost(language: "american");
         string line = StoredSettings.StatisticsLine(LocalizationManager.GetSingleton(), all, wins, 5);
-        Assert.EndsWith("Chicken Dinner Rate：" + shown + "%", line);
+        Assert.EndsWith("Win rate: " + shown + "%", line);
     }
 
     [Theory]
     [InlineData("chinese", "总局数：12   吃鸡局数：3   击败人数：1234   吃鸡率：25.0%")]
-    [InlineData("american", "Total Rounds：12   Chicken Dinner Rounds：3   Defeated：1234   Chicken Dinner Rate：25.0%")]
+    [InlineData("american", "Matches: 12   Wins: 3   Kills: 1234   Win rate: 25.0%")]
     public void Statistics_line_in_both_languages(string language, string expected)
     {
         using var host = new TestHost(language: language);

@@ -87,9 +87,8 @@ public static class FlightBuilder
         var landing = rig.gameObject.AddComponent<isGround>();
         BuildFlyingPlayer(start.transform, aircraft);
 
-        bool chinese = LocalizationManager.GetSingleton().IsChinese;
         var uiParent = setup.UI ? setup.UI! : UiFactory.CreateCanvas("FlightCanvas", 0.5f, 20).transform;
-        var parts = FlightInterface.Build(uiParent, chinese);
+        var parts = FlightInterface.Build(uiParent, LocalizationManager.GetSingleton());
         aircraft.FBuuton = parts.FBuuton;
         aircraft.UISpeed = parts.UISpeed;
 

@@ -37,18 +37,18 @@ public static class FlightInterface
     }
 
     /// <summary>Builds the hidden flight interface under <paramref name="parent"/> (the interface root).</summary>
-    public static FlightInterfaceParts Build(Transform parent, bool chinese)
+    public static FlightInterfaceParts Build(Transform parent, LocalizationManager lomg)
     {
         RegisterSprites(Runtime.Current.Resources);
         var root = UiFactory.CreateRect("FlightUI", parent);
         root.Stretch();
 
-        var button = BuildButton(root.transform, chinese);
-        var slider = BuildAltitude(root.transform, chinese);
+        var button = BuildButton(root.transform, lomg);
+        var slider = BuildAltitude(root.transform, lomg);
         return new FlightInterfaceParts(root.gameObject, button, slider);
     }
 
-    private static GameObject BuildButton(Transform parent, bool chinese)
+    private static GameObject BuildButton(Transform parent, LocalizationManager lomg)
     {
         var disc = UiFactory.CreateImage("FBuuton", parent, BuiltinSprites.Disc, OnScreenControls.ButtonColor, ButtonDiameter, ButtonDiameter);
         disc.rectTransform.Place(new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), ButtonPosition, new Vector2(ButtonDiameter, ButtonDiameter));
@@ -62,7 +62,7 @@ public static class FlightInterface
         var plate = UiFactory.CreateImage("Image", disc.transform, BuiltinSprites.RoundedRect, UiFactory.PanelColor, CaptionSize.X, CaptionSize.Y);
         plate.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -10f), CaptionSize);
         plate.raycastTarget = false;
-        var caption = UiFactory.CreateText("Help", plate.transform, chinese ? "跳伞" : "Jump", 22);
+        var caption = UiFactory.CreateText("Help", plate.transform, lomg.Pick("跳伞", "Jump"), 22);
         caption.rectTransform.Stretch(6f, 2f, 6f, 2f);
         caption.raycastTarget = false;
         caption.gameObject.AddComponent<Shadow>();
@@ -82,12 +82,12 @@ public static class FlightInterface
         return disc.gameObject;
     }
 
-    private static Slider BuildAltitude(Transform parent, bool chinese)
+    private static Slider BuildAltitude(Transform parent, LocalizationManager lomg)
     {
         var display = UiFactory.CreatePanel("Altitude", parent, AltitudeSize.X, AltitudeSize.Y + 56f);
         display.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), AltitudePosition, new Vector2(AltitudeSize.X, AltitudeSize.Y + 56f));
         display.raycastTarget = false;
-        var label = UiFactory.CreateText("Label", display.transform, chinese ? "高度" : "ALT", 16, TextAnchor.MiddleCenter, AltitudeSize.X, 24f);
+        var label = UiFactory.CreateText("Label", display.transform, lomg.Pick("高度", "ALT"), 16, TextAnchor.MiddleCenter, AltitudeSize.X, 24f);
         label.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(AltitudeSize.X, 24f));
         label.color = new Color(1f, 1f, 1f, 0.75f);
         label.raycastTarget = false;
