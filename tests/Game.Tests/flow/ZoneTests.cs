@@ -33,8 +33,9 @@ public class ZoneTests
         Assert.True(f.Zone.isPlayerInPoison);
         Assert.False(f.Zone.isPlayerInSafetyZone);
         Assert.True(f.Zone.line.enabled);
-        Assert.Equal(f.Player.transform.position, f.Zone.line.GetPosition(0));
-        Assert.Equal(f.Next.position, f.Zone.line.GetPosition(1));
+        var lift = new Vector3(0f, f.Zone.GuideLift, 0f);
+        Assert.Equal(f.Player.transform.position + lift, f.Zone.line.GetPosition(0));
+        Assert.Equal(f.Next.position + lift, f.Zone.line.GetPosition(1)); // no ground under it here: the zone's own height
 
         f.PlayerTo(1400f, 0f); // outside both
         Assert.False(f.Zone.isPlayerInPoison);
@@ -42,6 +43,35 @@ public class ZoneTests
         Assert.True(f.Zone.isPlayerInPoison);
         Assert.True(f.Zone.isPlayerInSafetyZone);
         Assert.False(f.Zone.line.enabled);
+    }
+
+    [Fact]
+    public void The_guide_lines_ends_lie_above_the_ground_and_the_far_end_follows_the_next_zone()
+    {
+        using var f = new ZoneFixture();
+        // A hill 12 m high under the next zone's centre, a house floor beside it and flat ground around.
+        Ground("Flat", new Vector3(0f, -0.5f, 0f), new Vector3(3000f, 1f, 3000f), 15);
+        Ground("Hill", new Vector3(300f, 6f, 0f), new Vector3(40f, 12f, 40f), 15);
+        Ground("Floor", new Vector3(500f, 4f, 0f), new Vector3(20f, 1f, 20f), 9);
+        f.Zone.isEnabled = true;
+        f.PlayerTo(-600f, 0f);
+        var line = f.Zone.line!;
+        Assert.True(line.enabled);
+        Assert.True(line.GetPosition(0).Y > 0f + 0.2f, "the player's end is in the ground");
+        Assert.InRange(line.GetPosition(1).Y, 12f + 0.2f, 12f + 1f);
+        Assert.Equal(300f, line.GetPosition(1).X);
+
+        f.Next.position = new Vector3(500f, 0f, 0f);
+        f.Host.Step();
+        Assert.InRange(line.GetPosition(1).Y, 4.5f + 0.2f, 4.5f + 1f);
+        Assert.Equal(500f, line.GetPosition(1).X);
+    }
+
+    private static void Ground(string name, Vector3 centre, Vector3 size, int layer)
+    {
+        var go = new GameObject(name) { layer = layer };
+        go.transform.position = centre;
+        go.AddComponent<BoxCollider>().size = size;
     }
 
     [Fact]
