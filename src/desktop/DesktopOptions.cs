@@ -14,6 +14,10 @@ internal sealed class DesktopOptions
     public int BenchFrames = 300;
     /// <summary>With --bench-scene: a PNG of the last measured frame.</summary>
     public string? BenchShot;
+    /// <summary>With --bench-scene: the render quality level (0 low … 3 limit) the island scenes' camera applies.</summary>
+    public int? BenchQuality;
+    /// <summary>With --bench-scene: the ground's scattered detail hidden, as the console's RemoveGrass hides it.</summary>
+    public bool BenchNoDetail;
     /// <summary>--simulate: a whole match with no window, played by the autopilot.</summary>
     public bool Simulate;
     public int SimulatePlayers = 50;
@@ -34,6 +38,9 @@ internal sealed class DesktopOptions
                                     lobby, boxes, parts, island-ground, island-house or island-air
           --frames N                frames measured by --bench-scene (default 300)
           --shot FILE               with --bench-scene: save the last measured frame as a PNG
+          --quality LEVEL           with --bench-scene: the island scenes' camera applies the render
+                                    quality low, medium, high or limit, as a match's camera does
+          --no-detail               with --bench-scene: hide the ground's grass, flowers and pebbles
           --dev                     development aids: in the match, F5 fills the three weapon slots,
                                     F6 puts healing items into the backpack
           --simulate                play a whole match with no window (an autopilot player) and print
@@ -41,6 +48,9 @@ internal sealed class DesktopOptions
                                     (time limit in simulated minutes, default 30) and --seed N
         Keys: F11 or Alt+Enter toggles fullscreen.
         """;
+
+    /// <summary>The names --quality takes, in the order of the stored "Quality" values.</summary>
+    public static readonly string[] QualityNames = ["low", "medium", "high", "limit"];
 
     public static DesktopOptions Parse(string[] args)
     {
@@ -82,6 +92,15 @@ internal sealed class DesktopOptions
                     }
                     break;
                 case "--shot": o.BenchShot = Next(); break;
+                case "--quality":
+                    if (Next() is { } q)
+                    {
+                        int level = Array.IndexOf(QualityNames, q);
+                        if (level >= 0) o.BenchQuality = level;
+                        else o.Errors.Add($"--quality takes {string.Join(", ", QualityNames)}, not '{q}'");
+                    }
+                    break;
+                case "--no-detail": o.BenchNoDetail = true; break;
                 case "--dev": o.Dev = true; break;
                 case "--simulate": o.Simulate = true; break;
                 case "--players":

@@ -17,7 +17,7 @@ internal struct RenderStats
 /// <summary>
 /// Draws the engine's render world with Raylib: cameras in depth order (those with a target texture first,
 /// into their textures), the sky, static batches and dynamic renderers culled by the view volume and by
-/// distance, transparent surfaces back to front, lines, then particles. The world is left-handed; every position
+/// distance, the ground's scattered detail, transparent surfaces back to front, lines, then particles. The world is left-handed; every position
 /// and matrix is mirrored in z on the way to Raylib's right-handed frame.
 /// </summary>
 internal sealed partial class WorldRenderer : IDisposable
@@ -232,6 +232,7 @@ internal sealed partial class WorldRenderer : IDisposable
         }
         _buckets.SortNearestFirst();
         DrawBuckets();
+        DrawDetail(world, cam);
         // The sky goes after the opaque world: the depth test then skips every pixel the world already covers,
         // so the sky's shading is only paid where it shows.
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(settings, sunDir, sunColor, fog, eye, cam.farClipPlane);

@@ -17,6 +17,7 @@ public sealed class RenderWorld : IFrameSystem
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<LODGroup> _lods = new();
     private readonly List<LineRenderer> _lines = new();
+    private readonly List<DetailScatter> _details = new();
 
     public RenderSettingsState Settings { get; internal set; } = new();
     public QualityState Quality { get; } = new();
@@ -35,6 +36,8 @@ public sealed class RenderWorld : IFrameSystem
     public IReadOnlyList<LODGroup> LodGroups => _lods;
     /// <summary>The enabled line renderers (also among <see cref="Renderers"/>), which the line pass draws.</summary>
     public IReadOnlyList<LineRenderer> Lines => _lines;
+    /// <summary>The enabled detail scatters (grass, flowers, stones near the viewer).</summary>
+    public IReadOnlyList<DetailScatter> DetailScatters => _details;
 
     /// <summary>The render world of the current runtime (made on first use).</summary>
     public static RenderWorld Current => Of(Runtime.Current);
@@ -151,6 +154,8 @@ public sealed class RenderWorld : IFrameSystem
     internal void Remove(ParticleSystem p) { if (p.Registered) { p.Registered = false; _particles.RemoveReference(p); } }
     internal void AddLine(LineRenderer l) { if (!l.LineRegistered) { l.LineRegistered = true; _lines.Add(l); } }
     internal void RemoveLine(LineRenderer l) { if (l.LineRegistered) { l.LineRegistered = false; _lines.RemoveReference(l); } }
+    internal void Add(DetailScatter d) { if (!d.Registered) { d.Registered = true; _details.Add(d); } }
+    internal void Remove(DetailScatter d) { if (d.Registered) { d.Registered = false; _details.RemoveReference(d); } }
     internal void Add(LODGroup g) { if (!_lods.ContainsReference(g)) _lods.Add(g); }
     internal void Remove(LODGroup g) => _lods.RemoveReference(g);
 }
