@@ -154,13 +154,7 @@ internal sealed class SimulateRun
     {
         var move = MoveController.ThisScript;
         if (move is null || !move) return 0;
-        var holder = move.transform.Find("WeaponManager");
-        if (holder is null || !holder) return 0;
-        foreach (var component in holder.gameObject.GetComponents<Component>())
-        {
-            var field = component.GetType().GetField("KillNumber");
-            if (field?.GetValue(component) is int n) return n;
-        }
-        return 0;
+        var weapons = move.transform.FindComponent<WeaponManager>("WeaponManager");
+        return weapons is not null && weapons ? weapons.KillNumber : 0;
     }
 }

@@ -49,8 +49,10 @@ public sealed class AttackEvent : Component
             if (!target) continue;
             float d = System.Numerics.Vector3.Distance(fist.position, c.transform.position);
             if (!(target!.MainPlayerIsInCar ? d < BotReachInCar : d < BotReach)) continue;
+            // Every collider of the player in reach takes the blow; only the one that kills adds the feed entry.
+            bool alive = target.HP > 0;
             target.SetDamage(BotBlowDamage, true, null, true);
-            if (target.HP <= 0) target.SetKillUI(PlayerI.name, target.name, "QT", false);
+            if (alive && target.HP <= 0) target.SetKillUI(PlayerI.name, target.name, "QT", false);
         }
     }
 

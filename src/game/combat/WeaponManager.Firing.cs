@@ -49,7 +49,7 @@ public sealed partial class WeaponManager
                         : Quaternion.Identity;
                 }
                 var item = DrawnItem;
-                if (shotTime <= 0f && item && item!.Ammo > 0 && !BodyPlaying("RifleReload")) Shoot();
+                if (shotTime <= 0f && item && item!.Ammo > 0 && !Reloading) Shoot();
             }
 
             RemainingKick(dt);

@@ -19,8 +19,7 @@ public sealed partial class WeaponManager
     /// <summary>The slot input: change weapon, or put the weapon away. Runs after firing, reloading and the scope.</summary>
     private void SlotInput()
     {
-        bool change = Controls.GetButtonDown("ChangeWeapon") && !isSelectIn && !isSniper && !BodyPlaying("RifleReload")
-            && !BodyPlaying("98K") && !is98K && !Won
+        bool change = Controls.GetButtonDown("ChangeWeapon") && !isSelectIn && !isSniper && !HandsBusy && !is98K && !Won
             // A press during a put-away is ignored, so the put-away finishing can never leave a firearm in
             // the hands with no drawn slot.
             && isSelectEnd;
@@ -46,7 +45,7 @@ public sealed partial class WeaponManager
         }
 
         if (Controls.GetButtonDown("ChangeFlight") && !isSelectIn && isSelectEnd && _weaponType != WeaponType.No && !isSniper
-            && !(moveController && moveController.isRun) && !BodyPlaying("RifleReload") && !BodyPlaying("98K") && !is98K && !Won)
+            && !(moveController && moveController.isRun) && !HandsBusy && !is98K && !Won)
         {
             StartCoroutine(QuitSelectWeapon(FrontWeaponIndex));
             isSelectEnd = false;

@@ -69,6 +69,8 @@ public static class BagScreen
         var ground = List(rt, "GroundItme", "GroundListTitle", Margin);
         var front = List(rt, "FrontItme", "BagListTitle", Margin + ListWidth + Gap);
         foreach (var name in ItemCatalogue.CountedNames) PermanentEntry(front.Content, setup.Items.Entries[name]);
+        // The weapon holder looks up the 5.56 and 7.62 entries itself; the 9 mm one is given here.
+        if (setup.Weapons) setup.Weapons!.BagAmmo9mmText = front.Content.transform.Find("Ammo9mm")!.GetComponent<ItmeAmmo>();
 
         float centreX = Margin + 2f * (ListWidth + Gap);
         var view = Character(rt, setup.Player, centreX);
