@@ -66,6 +66,11 @@ public sealed class DetailScatter : Component
     public float thinning = 0.6f;
     /// <summary>Share of a copy's own reach over which it shrinks to nothing.</summary>
     public float fade = 0.25f;
+    /// <summary>
+    /// The highest any copy stands, in metres: a view farther above it than the reach (from the aircraft, under
+    /// the parachute) has nothing to draw and makes no cells.
+    /// </summary>
+    public float topHeight = float.PositiveInfinity;
 
     [NonCloned] internal bool Registered;
     [NonCloned] private Cell[] _cells = Array.Empty<Cell>();
@@ -97,9 +102,10 @@ public sealed class DetailScatter : Component
     internal void Gather(Camera camera, float distance, DetailDrawList into)
     {
         if (source is null || prototypes.Length == 0 || distance <= 0f || cellSize <= 0f) return;
-        EnsureRing(distance);
         var t = camera.transform;
         var eye = t.position;
+        if (eye.Y - distance > topHeight) return;
+        EnsureRing(distance);
         var forward = t.forward;
         float aspect = camera.aspect;
         float tanV = MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * 0.5f * MathQ.Deg2Rad);

@@ -133,6 +133,12 @@ public class DetailScatterTests : IDisposable
         cam.transform.position = new Vector3(400f, 1.5f, 0f);
         Drawn(cam);
         Assert.True(source.Made > made);
+        // A view well above the highest copy (the aircraft's) makes no cells at all.
+        scatter.topHeight = 2f;
+        made = source.Made;
+        cam.transform.position = new Vector3(-400f, 100f, 0f);
+        Assert.Equal(0, Drawn(cam).InstanceCount);
+        Assert.Equal(made, source.Made);
         cam.transform.position = new Vector3(0f, 1.5f, 0f);
         var again = Copies(Drawn(cam), scatter).Select(c => c.at).OrderBy(p => p.X).ThenBy(p => p.Z).ToList();
         Assert.Equal(first, again);

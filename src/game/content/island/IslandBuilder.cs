@@ -178,6 +178,7 @@ public static partial class IslandBuilder
         scatter.source = meadow;
         scatter.cellSize = MeadowCell;
         scatter.drawDistance = MeadowReach;
+        scatter.topHeight = meadow.HighestGround + 2f;
         return go;
     }
 

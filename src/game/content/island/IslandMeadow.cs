@@ -44,7 +44,13 @@ public sealed class IslandMeadow : IDetailSource
         _blocked = new bool[_maskSide * _maskSide];
         foreach (var road in island.Roads) BlockRoad(road);
         foreach (var part in island.AllParts()) BlockPart(part);
+        float top = float.MinValue;
+        foreach (var h in _terrain.Heights) top = MathF.Max(top, h);
+        HighestGround = top;
     }
+
+    /// <summary>The island's highest ground: no detail stands above it.</summary>
+    public float HighestGround { get; }
 
     /// <summary>The meshes and materials of the detail, in prototype order.</summary>
     public static DetailPrototype[] Prototypes()
