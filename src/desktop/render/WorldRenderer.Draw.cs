@@ -102,15 +102,15 @@ internal sealed partial class WorldRenderer
             // No sky material in fog: the fog is the whole sky, only a little lighter overhead.
             top = fog ? fc * 1.1f : Vector3.Lerp(new Vector3(0.33f, 0.55f, 0.85f), fc, 0.3f); horizon = fc; ground = fc * 0.8f;
         }
-        // A flash brightens the whole dome, the haze at its foot included.
-        float bright = s.skyIntensity;
-        top *= bright; horizon *= bright; ground *= bright;
+        // A flash lights the cloud overhead most; the haze at the horizon, half as much, keeps a bolt there readable.
+        float bright = s.skyIntensity, haze = 1f + (bright - 1f) * 0.5f;
+        top *= bright; horizon *= haze; ground *= bright;
         Raylib.SetShaderValue(_sky, _locSkyTop, top, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _locSkyHorizon, horizon, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _locSkyGround, ground, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _locSkySun, sunDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _locSkySunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _locSkyFog, V3(s.fogColor) * bright, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSkyFog, V3(s.fogColor) * haze, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _locSkyFogAmount, fog ? 1f : 0f, ShaderUniformDataType.Float);
         var mat = _skyMaterial;
         // Just inside the far plane, behind everything the camera can draw.

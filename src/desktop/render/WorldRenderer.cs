@@ -245,9 +245,13 @@ internal sealed partial class WorldRenderer : IDisposable
                 // A wholly clear surface (the zone wall before it shows) adds nothing but costs every pixel it covers.
                 case MeshRenderer mr when mr.sharedMaterial is { color.a: <= 0f }:
                     break;
+                // Blended over what is behind it, writing no depth: a see-through surface (the next zone's veil)
+                // must not hide the lines and particles drawn after it.
                 case MeshRenderer mr when mr.Mesh is { } mesh:
                     Raylib.BeginBlendMode(BlendMode.Alpha);
+                    Rlgl.DisableDepthMask();
                     DrawMesh(mesh, mr.sharedMaterial, mr.transform.localToWorldMatrix);
+                    Rlgl.EnableDepthMask();
                     Raylib.EndBlendMode();
                     break;
                 case SpriteRenderer sr:

@@ -5,7 +5,7 @@ namespace Islefall.Game;
 
 /// <summary>
 /// The bolt of each lightning strike: a jagged line from the cloud base down to the horizon, far off in the
-/// direction the thunder comes from, shown while the flash lasts and flickering with it. The direction of the
+/// direction the thunder comes from, shown while the flash lasts and brightening with its flickers. The direction of the
 /// next strike is chosen as soon as the last one is over, and the thunder's source is moved there at once,
 /// so the sound that starts with the flash already comes from the side the bolt is seen on.
 /// </summary>
@@ -18,13 +18,16 @@ public sealed class LightningBolt : Component
     /// <summary>The thunder's sound source, kept in the strike's direction (a child of the rain, which follows the player).</summary>
     public Transform? Thunder;
     /// <summary>How far from the player a bolt strikes, and the height of the cloud base it falls from.</summary>
-    public float NearDistance = 900f, FarDistance = 1500f, CloudBase = 460f;
+    public float NearDistance = 600f, FarDistance = 1100f, CloudBase = 520f;
     /// <summary>Where the thunder's source sits: far enough to come clearly from one side, near enough to stay loud.</summary>
     public float ThunderDistance = 60f;
     /// <summary>How far the bolt strays sideways at each bend, as a share of the bend's length.</summary>
-    public float Jag = 0.35f;
-    /// <summary>Flash strength at which the bolt shows at full brightness.</summary>
-    public float FullAt = 1.2f;
+    public float Jag = 0.45f;
+    /// <summary>
+    /// The bolt's brightness: <see cref="Dimmest"/> between the flickers of a strike, full from a flash strength
+    /// of <see cref="FullAt"/> (the channel stays lit while the strike lasts, the flickers brighten it).
+    /// </summary>
+    public float Dimmest = 0.5f, FullAt = 1.2f;
 
     public const int Bends = 9;
 
@@ -63,7 +66,7 @@ public sealed class LightningBolt : Component
             Place();
             Show(true);
         }
-        float a = Math.Clamp(flash / FullAt, 0f, 1f);
+        float a = Math.Clamp(Dimmest + (1f - Dimmest) * flash / FullAt, 0f, 1f);
         if (Core) Core!.startColor = Core.endColor = Faded(_coreColor, a);
         if (Glow) Glow!.startColor = Glow.endColor = Faded(_glowColor, a);
     }

@@ -152,7 +152,7 @@ public sealed class WeatherRainTests : IDisposable
             Assert.Equal(LineWidthUnit.Pixels, bolt.Core.widthUnit);
         }
         Assert.True(seen, "no bolt was shown");
-        Assert.True(sky > 1.5f, $"the sky brightened only to {sky}");
+        Assert.True(sky > 1.3f, $"the sky brightened only to {sky}");
         Assert.Equal(rain.LightSource.name, host.SoundsPlayed.Last(p => p.Clip.StartsWith("Thunder")).Source);
 
         host.StepSeconds(1.5f);

@@ -87,8 +87,8 @@ public static class WeatherPresets
     public const float RainVolume = 0.5f, ThunderVolume = 0.9f, ThunderSpatial = 0.7f;
 
     /// <summary>The lightning bolt: a white-blue core a few pixels wide in a faint wider glow.</summary>
-    public static readonly Color BoltColor = new(0.93f, 0.96f, 1f, 1f), BoltGlowColor = new(0.70f, 0.80f, 1f, 0.3f);
-    public const float BoltPixels = 2.5f, BoltGlowPixels = 9f;
+    public static readonly Color BoltColor = new(1f, 1f, 1f, 1f), BoltGlowColor = new(0.72f, 0.80f, 1f, 0.42f);
+    public const float BoltPixels = 3.5f, BoltGlowPixels = 13f;
 
     /// <summary>The lightning flashes: keys of (time, extra ambient strength) for "Type_0", "Type_1", "Type_2".</summary>
     public static readonly (float time, float flash)[][] Flashes =
