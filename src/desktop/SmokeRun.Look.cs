@@ -78,7 +78,13 @@ internal sealed partial class SmokeRun
         _detailCheck.Build(RenderWorld.Current, camera!);
         int drawn = _detailCheck.InstanceCount;
         Log.Info($"Smoke run: {drawn} meadow copies drawn at {(limit ? "Limit" : "Low Quality")}.");
-        Require(drawn > 0, "no grass is drawn in the meadow");
+        if (drawn == 0)
+        {
+            var scatters = RenderWorld.Current.DetailScatters;
+            var first = scatters.Count > 0 ? scatters[0] : null;
+            throw new StepFailed($"no grass is drawn in the meadow ({scatters.Count} detail scatters; the eye at {camera!.transform.position}"
+                + (first is null ? ")" : $", reach {first.DrawDistance:0} m, top {first.topHeight:0} m, layer {first.gameObject.layer} seen {camera.SeesLayer(first.gameObject.layer)})"));
+        }
         if (limit) _grassAtLimit = drawn;
         else Require(drawn < _grassAtLimit, "\"Low Quality\" draws as much grass as \"Limit\"");
     }
