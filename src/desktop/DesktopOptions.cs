@@ -14,7 +14,7 @@ internal sealed class DesktopOptions
     public int BenchFrames = 300;
     /// <summary>With --bench-scene: a PNG of the last measured frame.</summary>
     public string? BenchShot;
-    /// <summary>With --bench-scene: the render quality level (0 low … 3 limit) the island scenes' camera applies.</summary>
+    /// <summary>With an island --bench-scene: the render quality level (0..3) the view is drawn at.</summary>
     public int? BenchQuality;
     /// <summary>With --bench-scene: the ground's scattered detail hidden, as the console's RemoveGrass hides it.</summary>
     public bool BenchNoDetail;
@@ -38,9 +38,10 @@ internal sealed class DesktopOptions
                                     lobby, boxes, parts, island-ground, island-house or island-air
           --frames N                frames measured by --bench-scene (default 300)
           --shot FILE               with --bench-scene: save the last measured frame as a PNG
-          --quality LEVEL           with --bench-scene: the island scenes' camera applies the render
-                                    quality low, medium, high or limit, as a match's camera does
-          --no-detail               with --bench-scene: hide the ground's grass, flowers and pebbles
+          --quality N               with an island --bench-scene: draw at render quality N (0 low,
+                                    1 medium, 2 high, 3 limit), as a match's camera applies it
+          --no-detail               with an island --bench-scene: hide the ground's grass, flowers
+                                    and pebbles, as the console's RemoveGrass does
           --dev                     development aids: in the match, F5 fills the three weapon slots,
                                     F6 puts healing items into the backpack
           --simulate                play a whole match with no window (an autopilot player) and print
@@ -48,9 +49,6 @@ internal sealed class DesktopOptions
                                     (time limit in simulated minutes, default 30) and --seed N
         Keys: F11 or Alt+Enter toggles fullscreen.
         """;
-
-    /// <summary>The names --quality takes, in the order of the stored "Quality" values.</summary>
-    public static readonly string[] QualityNames = ["low", "medium", "high", "limit"];
 
     public static DesktopOptions Parse(string[] args)
     {
@@ -95,9 +93,8 @@ internal sealed class DesktopOptions
                 case "--quality":
                     if (Next() is { } q)
                     {
-                        int level = Array.IndexOf(QualityNames, q);
-                        if (level >= 0) o.BenchQuality = level;
-                        else o.Errors.Add($"--quality takes {string.Join(", ", QualityNames)}, not '{q}'");
+                        if (int.TryParse(q, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n is >= 0 and <= 3) o.BenchQuality = n;
+                        else o.Errors.Add($"--quality takes 0, 1, 2 or 3, not '{q}'");
                     }
                     break;
                 case "--no-detail": o.BenchNoDetail = true; break;
@@ -121,6 +118,10 @@ internal sealed class DesktopOptions
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }
         }
+        if (o.BenchQuality is not null && (o.BenchScene is null || !o.BenchScene.StartsWith("island", StringComparison.Ordinal)))
+            o.Errors.Add("--quality goes with --bench-scene island-ground, island-house or island-air");
+        if (o.BenchNoDetail && (o.BenchScene is null || !o.BenchScene.StartsWith("island", StringComparison.Ordinal)))
+            o.Errors.Add("--no-detail goes with --bench-scene island-ground, island-house or island-air");
         return o;
     }
 }
