@@ -67,6 +67,46 @@ public class ZoneTests
         Assert.Equal(500f, line.GetPosition(1).X);
     }
 
+    [Fact]
+    public void The_guide_is_drawn_in_the_players_view_and_on_the_minimap_and_the_rings_only_on_the_minimap()
+    {
+        using var f = new ZoneFixture();
+        f.Zone.isEnabled = true;
+        f.PlayerTo(-600f, 0f);
+        // The two views as the player's rig sets them up: the eye leaves the minimap's markers out, the
+        // minimap (straight down from above the player) only the player's own body.
+        var eye = new GameObject("Eye").AddComponent<Camera>();
+        eye.cullingMask = ~(1 << PlayerBuilder.MinimapLayer);
+        eye.transform.SetPositionAndRotation(f.Player.transform.position + new Vector3(0f, 2f, -3f), MathQ.Euler(5f, 90f, 0f));
+        var minimap = new GameObject("Minimap").AddComponent<Camera>();
+        minimap.cullingMask = ~(1 << PlayerBuilder.BodyLayer);
+        minimap.orthographic = true;
+        minimap.orthographicSize = 60f;
+        minimap.transform.SetPositionAndRotation(f.Player.transform.position + new Vector3(0f, 150f, 0f), MathQ.Euler(90f, 0f, 0f));
+        f.Host.Step();
+
+        var guide = f.Zone.line!;
+        var nextRing = f.Next.Find("MapRing")!.GetComponent<LineRenderer>()!;
+        var currentRing = f.Current.Find("MapRing")!.GetComponent<LineRenderer>()!;
+        var inEye = Lines(eye);
+        var onMap = Lines(minimap);
+        Assert.Contains(guide, inEye);
+        Assert.DoesNotContain(nextRing, inEye);
+        Assert.DoesNotContain(currentRing, inEye);
+        Assert.Contains(guide, onMap);
+        Assert.Contains(nextRing, onMap);
+        Assert.Contains(currentRing, onMap);
+    }
+
+    private static HashSet<LineRenderer> Lines(Camera camera)
+    {
+        var list = new LineDrawList();
+        list.Build(RenderWorld.Current, camera, 720);
+        var lines = new HashSet<LineRenderer>();
+        foreach (var q in list.Quads) lines.Add(q.Line);
+        return lines;
+    }
+
     private static void Ground(string name, Vector3 centre, Vector3 size, int layer)
     {
         var go = new GameObject(name) { layer = layer };
