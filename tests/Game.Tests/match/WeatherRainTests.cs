@@ -143,7 +143,8 @@ public sealed class WeatherRainTests : IDisposable
             seen = true;
             var foot = bolt.Core.GetPosition(LightningBolt.Bends);
             var top = bolt.Core.GetPosition(0);
-            var away = new Vector2(foot.X - player.position.X, foot.Z - player.position.Z);
+            // The bolt bends on its way down; it starts right above where it strikes.
+            var away = new Vector2(top.X - player.position.X, top.Z - player.position.Z);
             Assert.InRange(away.Length(), bolt.NearDistance, bolt.FarDistance);
             Assert.True(top.Y - foot.Y > 300f, "the bolt does not fall from the clouds");
             // The bolt and the thunder's source lie the same way from the player.
