@@ -19,7 +19,7 @@ public sealed class QualityCamera : Component
     // pebbles) per level: low gives up a little to stay smooth on weak machines and keeps the grass to the
     // player's surroundings, the highest keeps it farther.
     private static readonly float[] LodBias = { 0.8f, 1f, 1f, 1.2f };
-    internal static readonly float[] DetailDistance = { 0.55f, 0.8f, 1f, 1.3f };
+    internal static readonly float[] DetailDistance = { 0.45f, 0.8f, 1f, 1.3f };
 
     private bool _applied;
 

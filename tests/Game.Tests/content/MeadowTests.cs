@@ -73,7 +73,7 @@ public class MeadowTests
         }
         // "Low Quality" keeps the meadow to the player's surroundings.
         quality.Apply(QualityCamera.Low);
-        Assert.True(Drawn(cam).farthest < 25f);
+        Assert.True(Drawn(cam).farthest < 20f);
     }
 
     [Fact]
