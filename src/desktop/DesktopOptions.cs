@@ -14,6 +14,10 @@ internal sealed class DesktopOptions
     public int BenchFrames = 300;
     /// <summary>With --bench-scene: a PNG of the last measured frame.</summary>
     public string? BenchShot;
+    /// <summary>With an island --bench-scene: the render quality level (0..3) the view is drawn at.</summary>
+    public int? BenchQuality;
+    /// <summary>With --bench-scene: the ground's scattered detail hidden, as the console's RemoveGrass hides it.</summary>
+    public bool BenchNoDetail;
     /// <summary>--simulate: a whole match with no window, played by the autopilot.</summary>
     public bool Simulate;
     public int SimulatePlayers = 50;
@@ -46,6 +50,10 @@ internal sealed class DesktopOptions
           --shot FILE               with --bench-scene: save the last measured frame as a PNG
           --audio-out FILE.wav      with --smoke or --simulate: write what the mixer plays to a WAV file
           --window WxH              the first window's size (by default at most 80 % of the monitor)
+          --quality N               with an island --bench-scene: draw at render quality N (0 low,
+                                    1 medium, 2 high, 3 limit), as a match's camera applies it
+          --no-detail               with an island --bench-scene: hide the ground's grass, flowers
+                                    and pebbles, as the console's RemoveGrass does
           --dev                     development aids: in the match, F5 fills the three weapon slots,
                                     F6 puts healing items into the backpack
           --simulate                play a whole match with no window (an autopilot player) and print
@@ -101,6 +109,14 @@ internal sealed class DesktopOptions
                     }
                     break;
                 case "--shot": o.BenchShot = Next(); break;
+                case "--quality":
+                    if (Next() is { } q)
+                    {
+                        if (int.TryParse(q, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n is >= 0 and <= 3) o.BenchQuality = n;
+                        else o.Errors.Add($"--quality takes 0, 1, 2 or 3, not '{q}'");
+                    }
+                    break;
+                case "--no-detail": o.BenchNoDetail = true; break;
                 case "--dev": o.Dev = true; break;
                 case "--audio-out": o.AudioOut = Next(); break;
                 case "--window":
@@ -143,6 +159,10 @@ internal sealed class DesktopOptions
         }
         if (o.Spectate && o.SimulateAutopilot == "chaos") o.Errors.Add("--spectate keeps the player out of the fight and takes no --autopilot chaos");
         if (o.AudioOut is not null && o.SmokeDir is null && !o.Simulate) o.Errors.Add("--audio-out goes with --smoke or --simulate");
+        if (o.BenchQuality is not null && (o.BenchScene is null || !o.BenchScene.StartsWith("island", StringComparison.Ordinal)))
+            o.Errors.Add("--quality goes with --bench-scene island-ground, island-house or island-air");
+        if (o.BenchNoDetail && (o.BenchScene is null || !o.BenchScene.StartsWith("island", StringComparison.Ordinal)))
+            o.Errors.Add("--no-detail goes with --bench-scene island-ground, island-house or island-air");
         return o;
     }
 }

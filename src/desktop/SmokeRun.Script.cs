@@ -20,11 +20,13 @@ internal sealed partial class SmokeRun
     /// The run: the lobby (closing the first-launch notes), the start button, the aircraft, the jump, the free
     /// fall, the parachute, the landing and a minute's walk; a weapon and another item taken with Open; the
     /// backpack beside some loot with an item dragged into it; a bandage used from it with some health lost and
-    /// a drink by its key; the console showing the bots' boxes; the nearest car driven a few seconds; the zone
-    /// wall from inside and outside; the full-screen map and the settings panel; before the start, the lobby's
-    /// settings screen and help page, and after the settings panel the paused match, shots heard and silenced,
-    /// the end screen after the console's kill-all and the lobby again, then a second match left from the
-    /// aircraft through the settings back to the lobby (<see cref="LobbyMenus"/>, <see cref="MatchMenus"/>).
+    /// a drink by its key; the console showing the bots' boxes, and a bot's box up close; the nearest car driven a
+    /// few seconds; the zone wall from inside and outside, the guide line to the next zone and both zone rings on
+    /// the minimap; the full-screen map and the settings panel; before the start, the lobby's settings screen and
+    /// help page, and after the settings panel the paused match, shots heard and silenced, the end screen after
+    /// the console's kill-all and the lobby again, then a second match left from the aircraft through the
+    /// settings back to the lobby (<see cref="LobbyMenus"/>, <see cref="MatchMenus"/>). After the walk the same
+    /// meadow is shown at the highest and the lowest quality level.
     /// </summary>
     private List<Step> Script() =>
     [
@@ -66,6 +68,19 @@ internal sealed partial class SmokeRun
         Seconds("walk a minute", OnFootSeconds, () => Move(1f)),
         ..Heard("footsteps", Audible),
         Shot("06-on-foot.png"),
+
+        // The same meadow at the highest quality level and at the lowest: the grass reaches less far at "Low Quality".
+        Do("stand in a meadow", GoToMeadow),
+        Do("remember the quality", RememberQuality),
+        Do("quality Limit", () => ApplyQuality(QualityCamera.Limit)),
+        Frames("grass at Limit", 10),
+        Do("grass drawn at Limit", () => CheckGrass(limit: true)),
+        Shot("06a-grass-limit.png"),
+        Do("quality Low", () => ApplyQuality(QualityCamera.Low)),
+        Frames("grass at Low", 10),
+        Do("less grass at Low", () => CheckGrass(limit: false)),
+        Shot("06a-grass-low.png"),
+        Do("quality as stored", () => ApplyQuality(_storedQuality)),
 
         // Beside some loot: look at a weapon and take it with Open, then something else.
         Do("go to the loot", GoToLoot),
@@ -150,6 +165,11 @@ internal sealed partial class SmokeRun
         Frames("console closed", 7),
         Expect("console gone", () => !ConsoleOpen(), "Escape did not close the console"),
         Shot("09-bot-boxes.png"),
+        // A bot a few metres ahead: its box up close.
+        Do("bring the nearest bot near", BringNearestBot),
+        Frames("bot near", 6),
+        Do("box around the bot near", CheckNearBox),
+        Shot("09b-bot-boxes-near.png"),
 
         // The nearest car: get in, drive a few seconds, brake to a stop and get out.
         Do("stand by the nearest car", StandByNearestCar),
@@ -172,6 +192,16 @@ internal sealed partial class SmokeRun
         Do("wall from outside", () => ShowWall(inside: false)),
         Frames("wall outside", 10),
         Shot("14-zone-outside.png"),
+        // Outside the next zone, the guide line on the ground leads to it.
+        Do("next zone ahead", ShowGuide),
+        Frames("guide", 10),
+        Do("guide drawn above the ground", CheckGuide),
+        Shot("14b-zone-guide-line.png"),
+        // Both zones' rings on the minimap in the top right corner.
+        Do("both zones beside the player", ShowRings),
+        Frames("rings", 10),
+        Do("rings drawn on the minimap", CheckRings),
+        Shot("14c-minimap-rings.png"),
 
         // The full-screen map, opened and closed with its button.
         Do("open the map", () => Tap("MapBig")),

@@ -17,7 +17,7 @@ internal struct RenderStats
 /// <summary>
 /// Draws the engine's render world with Raylib: cameras in depth order (those with a target texture first,
 /// into their textures), the sky, static batches and dynamic renderers culled by the view volume and by
-/// distance, transparent surfaces back to front, particles and lines. The world is left-handed; every position
+/// distance, the ground's scattered detail, transparent surfaces back to front, lines, then particles. The world is left-handed; every position
 /// and matrix is mirrored in z on the way to Raylib's right-handed frame.
 /// </summary>
 internal sealed partial class WorldRenderer : IDisposable
@@ -215,7 +215,8 @@ internal sealed partial class WorldRenderer : IDisposable
         {
             var r = rs[i];
             if (!r.ShouldDraw || !cam.SeesLayer(r.gameObject.layer)) continue;
-            if (r is MeshRenderer { isStatic: true }) continue;
+            // Static meshes are in the batches; lines have a pass of their own.
+            if (r is MeshRenderer { isStatic: true } or LineRenderer) continue;
             var bounds = r.bounds;
             float radius = bounds.extents.Length();
             if (!Visible(frustum, bounds.center, radius, DistanceLimit(maxDist, radius))) { _stats.Culled++; continue; }
@@ -231,6 +232,7 @@ internal sealed partial class WorldRenderer : IDisposable
         }
         _buckets.SortNearestFirst();
         DrawBuckets();
+        DrawDetail(world, cam);
         // The sky goes after the opaque world: the depth test then skips every pixel the world already covers,
         // so the sky's shading is only paid where it shows.
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(settings, sunDir, sunColor, fog, eye, cam.farClipPlane);
@@ -243,19 +245,21 @@ internal sealed partial class WorldRenderer : IDisposable
                 // A wholly clear surface (the zone wall before it shows) adds nothing but costs every pixel it covers.
                 case MeshRenderer mr when mr.sharedMaterial is { color.a: <= 0f }:
                     break;
+                // Blended over what is behind it, writing no depth: a see-through surface (the next zone's veil)
+                // must not hide the lines and particles drawn after it.
                 case MeshRenderer mr when mr.Mesh is { } mesh:
                     Raylib.BeginBlendMode(BlendMode.Alpha);
+                    Rlgl.DisableDepthMask();
                     DrawMesh(mesh, mr.sharedMaterial, mr.transform.localToWorldMatrix);
+                    Rlgl.EnableDepthMask();
                     Raylib.EndBlendMode();
                     break;
                 case SpriteRenderer sr:
                     DrawSprite(sr, t);
                     break;
-                case LineRenderer lr:
-                    DrawLine(lr, eye);
-                    break;
             }
         }
+        DrawLines(world, cam, height, eye);
 
         var systems = world.ParticleSystems;
         for (int i = 0; i < systems.Count; i++)

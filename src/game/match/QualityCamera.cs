@@ -15,10 +15,11 @@ public sealed class QualityCamera : Component
     public const float LimitShadowDistance = 100f;
     public const int LimitAntiAliasing = 2;
 
-    // How far the island keeps its detail (terrain and trees by level of detail, scattered detail) per level:
-    // low gives up a little to stay smooth on weak machines, the highest keeps it farther.
+    // How far the island keeps its detail (terrain and trees by level of detail, the meadow's grass, flowers and
+    // pebbles) per level: low gives up a little to stay smooth on weak machines and keeps the grass to the
+    // player's surroundings, the highest keeps it farther.
     private static readonly float[] LodBias = { 0.8f, 1f, 1f, 1.2f };
-    private static readonly float[] DetailDistance = { 0.7f, 0.85f, 1f, 1.2f };
+    internal static readonly float[] DetailDistance = { 0.45f, 0.8f, 1f, 1.3f };
 
     private bool _applied;
 

@@ -107,12 +107,21 @@ public static class WeatherBuilder
         thunder.volume = ThunderVolume;
         thunder.playOnAwake = false;
         thunder.group = AudioGroup.Ambience;
+        // Heard from the strike's side at full loudness: the source sits well inside its minimum distance.
+        thunder.spatialBlend = ThunderSpatial;
+        thunder.minDistance = 100f;
+        thunder.maxDistance = 2000f;
 
         var flash = new GameObject("Lightning", go.transform);
         var anim = flash.AddComponent<Animation>();
         anim.playAutomatically = false;
         for (int k = 0; k < Flashes.Length; k++) anim.AddClip(FlashClip("Type_" + k, Flashes[k]));
-        flash.AddComponent<LightningFlash>();
+        var light = flash.AddComponent<LightningFlash>();
+        var bolt = flash.AddComponent<LightningBolt>();
+        bolt.Flash = light;
+        bolt.Thunder = thunder.transform;
+        bolt.Glow = BoltLine(flash.transform, "Glow", BoltGlowColor, BoltGlowPixels);
+        bolt.Core = BoltLine(flash.transform, "Bolt", BoltColor, BoltPixels);
 
         var fx = go.AddComponent<RainFx>();
         fx.Plauer = player;
@@ -124,6 +133,20 @@ public static class WeatherBuilder
         fx.audioClips = s_thunder.Value;
         go.SetActive(false);
         return go;
+    }
+
+    // One of the bolt's two lines (core and glow): world space, a few pixels wide at any distance, off until a strike.
+    private static LineRenderer BoltLine(Transform parent, string name, Color color, float pixels)
+    {
+        var line = new GameObject(name, parent).AddComponent<LineRenderer>();
+        line.useWorldSpace = true;
+        line.widthUnit = LineWidthUnit.Pixels;
+        line.startWidth = line.endWidth = pixels;
+        line.startColor = line.endColor = color;
+        line.castShadows = false;
+        line.positionCount = LightningBolt.Bends + 1;
+        line.enabled = false;
+        return line;
     }
 
     // The falling streaks, kept on the view in use (the flight camera in the air, the player's on foot).

@@ -83,8 +83,12 @@ public static class WeatherPresets
     /// <summary>Light of their own, so the streaks show against the grey sky in any sun.</summary>
     public static readonly Color RainGlow = new(0.30f, 0.32f, 0.36f);
 
-    /// <summary>Rain and thunder loudness.</summary>
-    public const float RainVolume = 0.5f, ThunderVolume = 0.9f;
+    /// <summary>Rain and thunder loudness, and how much the thunder comes from the strike's side.</summary>
+    public const float RainVolume = 0.5f, ThunderVolume = 0.9f, ThunderSpatial = 0.7f;
+
+    /// <summary>The lightning bolt: a white-blue core a few pixels wide in a faint wider glow.</summary>
+    public static readonly Color BoltColor = new(1f, 1f, 1f, 1f), BoltGlowColor = new(0.72f, 0.80f, 1f, 0.42f);
+    public const float BoltPixels = 3.5f, BoltGlowPixels = 13f;
 
     /// <summary>The lightning flashes: keys of (time, extra ambient strength) for "Type_0", "Type_1", "Type_2".</summary>
     public static readonly (float time, float flash)[][] Flashes =
