@@ -1,7 +1,9 @@
 using System.Numerics;
 using Islefall.Engine;
 using Islefall.Game.Content;
+using Islefall.Game;
 using Islefall.Game.Content.Island;
+using Islefall.Game.Content.Weather;
 
 namespace Islefall.Desktop;
 
@@ -15,8 +17,12 @@ internal static class BenchScenes
 {
     public const int BuildIndex = 90;
 
-    public static void Register(string name)
+    /// <summary>The render quality the island scenes are drawn at (null: the scene as built, no camera effects).</summary>
+    private static int? s_quality;
+
+    public static void Register(string name, int? quality = null)
     {
+        s_quality = quality;
         Action<Scene> build = name switch
         {
             "boxes" => Boxes,
@@ -69,6 +75,15 @@ internal static class BenchScenes
         cam.transform.rotation = Quaternion.CreateFromRotationMatrix(LookRotation(Vector3.Normalize(lookAt - eye)));
         cam.fieldOfView = fov;
         cam.nearClipPlane = 0.1f;
+        if (s_quality is { } level)
+        {
+            // The player camera's effects, switched by the level as the match switches them on a sunny day.
+            var quality = WeatherBuilder.AddQualityEffects(cam);
+            quality.enabled = false;
+            var apply = cam.gameObject.AddComponent<ApplyQuality>();
+            apply.level = level;
+            apply.quality = quality;
+        }
         return world.Data;
     }
 
@@ -136,6 +151,18 @@ internal static class BenchScenes
         go.transform.localPosition = at;
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         go.AddComponent<MeshRenderer>().sharedMaterial = mat;
+    }
+
+    /// <summary>Applies a quality level once everything is awake (the sun must be found by its tag).</summary>
+    private sealed class ApplyQuality : Component
+    {
+        public int level;
+        public QualityCamera? quality;
+
+        protected override void Start()
+        {
+            if (quality is not null) quality.Apply(level, ManagerGame.SunnyDay);
+        }
     }
 
     /// <summary>Turns a figure back and forth, so its parts move every frame as animated characters do.</summary>

@@ -14,6 +14,8 @@ internal sealed class DesktopOptions
     public int BenchFrames = 300;
     /// <summary>With --bench-scene: a PNG of the last measured frame.</summary>
     public string? BenchShot;
+    /// <summary>With an island --bench-scene: the render quality level (0..3) the view is drawn at.</summary>
+    public int? BenchQuality;
     /// <summary>--simulate: a whole match with no window, played by the autopilot.</summary>
     public bool Simulate;
     public int SimulatePlayers = 50;
@@ -34,6 +36,8 @@ internal sealed class DesktopOptions
                                     lobby, boxes, parts, island-ground, island-house or island-air
           --frames N                frames measured by --bench-scene (default 300)
           --shot FILE               with --bench-scene: save the last measured frame as a PNG
+          --quality N               with an island --bench-scene: draw at render quality N (0 low,
+                                    1 medium, 2 high, 3 limit: its camera effects and sun shadows)
           --dev                     development aids: in the match, F5 fills the three weapon slots,
                                     F6 puts healing items into the backpack
           --simulate                play a whole match with no window (an autopilot player) and print
@@ -82,6 +86,13 @@ internal sealed class DesktopOptions
                     }
                     break;
                 case "--shot": o.BenchShot = Next(); break;
+                case "--quality":
+                    if (Next() is { } q)
+                    {
+                        if (int.TryParse(q, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n is >= 0 and <= 3) o.BenchQuality = n;
+                        else o.Errors.Add($"--quality takes 0, 1, 2 or 3, not '{q}'");
+                    }
+                    break;
                 case "--dev": o.Dev = true; break;
                 case "--simulate": o.Simulate = true; break;
                 case "--players":
@@ -102,6 +113,8 @@ internal sealed class DesktopOptions
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }
         }
+        if (o.BenchQuality is not null && (o.BenchScene is null || !o.BenchScene.StartsWith("island", StringComparison.Ordinal)))
+            o.Errors.Add("--quality goes with --bench-scene island-ground, island-house or island-air");
         return o;
     }
 }

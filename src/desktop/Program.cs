@@ -35,7 +35,7 @@ internal static class Program
         Advertising.Use(new OfflineAdvertising());
         DevWeaponKit.Enabled = options.Dev;
         Islefall.Game.Content.Healing.DevHealingKit.Enabled = options.Dev;
-        if (options.BenchScene is not null) BenchScenes.Register(options.BenchScene);
+        if (options.BenchScene is not null) BenchScenes.Register(options.BenchScene, options.BenchQuality);
         using var host = new DesktopHost(runtime, options);
         return host.Run();
     }

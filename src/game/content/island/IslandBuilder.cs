@@ -106,7 +106,8 @@ public static partial class IslandBuilder
         sun.type = LightType.Directional;
         sun.color = new Color(1f, 0.95f, 0.84f);
         sun.intensity = 1.1f;
-        sun.shadows = LightShadows.Soft;
+        // Shadows belong to the highest render quality, which turns them on when the player's camera first shows.
+        sun.shadows = LightShadows.None;
         RenderSettings.sun = sun;
         return (sun, sky);
     }
@@ -150,6 +151,9 @@ public static partial class IslandBuilder
                 holder.AddComponent<MeshFilter>().sharedMesh = meshes[k, level] ?? meshes[k, 0];
                 var r = holder.AddComponent<MeshRenderer>();
                 r.sharedMaterial = material;
+                // The island's slopes are gentler than the sun is high: the ground never shades itself, only
+                // takes the shadows of what stands on it.
+                r.castShadows = false;
                 lods[level] = new LOD(GroundLodHeights[level], [r]);
             }
             var group = patch.AddComponent<LODGroup>();
