@@ -21,7 +21,8 @@ internal sealed partial class SmokeRun
     /// fall, the parachute, the landing and a minute's walk; a weapon and another item taken with Open; the
     /// backpack beside some loot with an item dragged into it; a bandage used from it with some health lost and
     /// a drink by its key; the console showing the bots' boxes; the nearest car driven a few seconds; the zone
-    /// wall from inside and outside; the full-screen map and the settings panel.
+    /// wall from inside and outside; the full-screen map and the settings panel; one still view at each render
+    /// quality level, with anti-aliasing off and on, depth of field and motion blur, and in the rain.
     /// </summary>
     private List<Step> Script() =>
     [
@@ -163,6 +164,9 @@ internal sealed partial class SmokeRun
         ..Click("return to the game", () => Point(_host.TryFindCentre("EnterGame", out var at), at, "the settings panel has no return button")),
         Frames("settings closing", 3),
         Expect("settings closed", () => Menu(out var menu) && !menu.IsSettingsOpen, "the return button did not close the settings panel"),
+
+        // The render quality levels and the camera effects, on one still view (SmokeRun.Quality.cs).
+        ..QualitySteps(),
     ];
 
     private static int ActiveIndex => SceneManager.GetActiveScene()?.buildIndex ?? -1;

@@ -304,7 +304,7 @@ internal static class PostProcessShaders
             #else
             // No picture: a soft light in the middle falling off to the corners, in the overlay's colour.
             vec2 q = (uv - 0.5) * vec2(aspect, 1.0);
-            vec3 o = overlay.rgb * mix(0.3, 0.58, clamp(1.0 - dot(q, q) * 1.1, 0.0, 1.0));
+            vec3 o = overlay.rgb * mix(0.32, 0.5, clamp(1.0 - dot(q, q) * 1.2, 0.0, 1.0));
             #endif
             c = mix(c, Overlay(clamp(c, 0.0, 1.0), o), overlay.w);
             #endif

@@ -33,7 +33,9 @@ internal static class Shaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        // One fixed place for every instanced shader: Raylib leaves the per-instance divisor set on the mesh's
+        // attribute places after an instanced draw, so two shaders with the transform elsewhere would mix them up.
+        layout(location = 8) in mat4 instanceTransform;
         #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
