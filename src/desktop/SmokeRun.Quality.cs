@@ -17,6 +17,8 @@ internal sealed partial class SmokeRun
 
     private Step[] QualitySteps() =>
     [
+        // The settings hint goes first: the game is held still for the pictures.
+        Until("the hint fades", () => !HelpInGame.This || HelpInGame.This.transform.childCount == 0, Sec(10), "the settings hint never went away"),
         Do("quality view", FaceHouseTowardTheSun),
         Frames("quality view settles", 3),
         ..Level("quality-low", QualityCamera.Low),
@@ -38,7 +40,7 @@ internal sealed partial class SmokeRun
         Shot("effects-aa-off.png"),
         Do("anti-aliasing on", () => Panel().Ecs_KJC(true)),
         Frames("anti-aliasing", 2),
-        Expect("anti-aliasing drawn", () => _host.Renderer.LastPlan.Has(CameraPasses.AntiAliasing) && _host.Renderer.Stats.PostPasses > 0,
+        Expect("anti-aliasing drawn", () => PlayerPlan().Has(CameraPasses.AntiAliasing) && _host.Renderer.Stats.PostPasses > 0,
             "switching anti-aliasing on drew no anti-aliasing pass"),
         Shot("effects-aa-on.png"),
         Do("anti-aliasing off again, depth of field on", () => { Panel().Ecs_KJC(false); Panel().Ecs_JS(true); }),
@@ -52,7 +54,7 @@ internal sealed partial class SmokeRun
         // Rain at the highest level: grey sky, the streaks, and no shadows.
         Do("rain at the highest level", RainAtLimit),
         Frames("rain", 3),
-        Expect("no shadows in the rain", () => _host.Renderer.Stats.ShadowDrawCalls == 0 && !_host.Renderer.LastPlan.Has(CameraPasses.SunShadows),
+        Expect("no shadows in the rain", () => _host.Renderer.Stats.ShadowDrawCalls == 0 && !PlayerPlan().Has(CameraPasses.SunShadows),
             "the sun cast shadows in the rain"),
         Shot("rain-limit.png"),
         Do("time goes on", () => Time.timeScale = _timeScaleBefore),
@@ -71,6 +73,17 @@ internal sealed partial class SmokeRun
         var quality = cam ? cam!.GetComponent<QualityCamera>() : null;
         Require(quality is not null && quality, "the player's camera has no quality switch");
         return quality!;
+    }
+
+    private readonly CameraPlan _playerPlan = new();
+
+    /// <summary>What the player's view is drawn with now.</summary>
+    private CameraPlan PlayerPlan()
+    {
+        var cam = ManagerGame.ThisScript ? ManagerGame.ThisScript.PlayerCamera : null;
+        Require(cam is not null && cam, "no player camera");
+        _playerPlan.Fill(cam!, RenderWorld.Current);
+        return _playerPlan;
     }
 
     private static MapManager Panel()

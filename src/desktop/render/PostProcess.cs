@@ -154,7 +154,8 @@ internal sealed class PostProcess : IDisposable
             _shaftB = Sized(_shaftB, qw, qh);
             _shaftMask.Set("texel", full);
             _shaftMask.Set("sun", new Vector4(sunUv, 0.55f, aspect));
-            Draw(_shaftMask, _scene.Depth, _shaftA, width, height);
+            Bind(DepthUnit, _scene.Depth.Id);
+            Draw(_shaftMask, scene, _shaftA, width, height);
             _shaftBlur.Set("sun", new Vector3(sunUv, 0.7f));
             Draw(_shaftBlur, _shaftA.Color, _shaftB, width, height);
             _shaftBlur.Set("sun", new Vector3(sunUv, 0.3f));
@@ -162,7 +163,7 @@ internal sealed class PostProcess : IDisposable
             _glowA = Sized(_glowA, qw, qh);
             if (!glow) Clear(_glowA);
             var c = shafts.color;
-            _tint.Set("tint", new Vector3(c.r, c.g, c.b) * (0.55f * shafts.intensity));
+            _tint.Set("tint", new Vector3(c.r, c.g, c.b) * (0.55f * shafts.intensity * Math.Clamp(plan.Sun!.intensity, 0f, 1f)));
             Draw(_tint, _shaftA.Color, _glowA, width, height, add: true);
             glow = true;
         }

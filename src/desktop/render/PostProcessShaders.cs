@@ -62,7 +62,8 @@ internal static class PostProcessShaders
             vec3 c = 0.25 * (texture(texture0, uv + texel * vec2(-1.0, -1.0)).rgb + texture(texture0, uv + texel * vec2(1.0, -1.0)).rgb
                 + texture(texture0, uv + texel * vec2(-1.0, 1.0)).rgb + texture(texture0, uv + texel * vec2(1.0, 1.0)).rgb);
             // threshold: level, knee, strength. A soft knee, so glow fades in instead of switching on.
-            float l = max(c.r, max(c.g, c.b));
+            // By brightness, so the clear blue sky stays below the threshold and only the sun's glare and sunlit pale walls glow.
+            float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
             float k = clamp(l - threshold.x + threshold.y, 0.0, 2.0 * threshold.y);
             float w = max(k * k / (4.0 * threshold.y + 0.0001), l - threshold.x) / max(l, 0.0001);
             finalColor = vec4(c * (w * threshold.z), 1.0);
@@ -100,18 +101,27 @@ internal static class PostProcessShaders
         }
         """;
 
-    /// <summary>Sun shafts' source: the open sky (nothing drawn, depth at the far end) near the sun.</summary>
+    /// <summary>
+    /// Sun shafts' source: the open sky (nothing drawn, depth at the far end) near the sun, as bright as it shows
+    /// there, so a clear sky's glare gives shafts and an overcast one hardly any.
+    /// </summary>
     public const string ShaftMask = """
         #version 330
         in vec2 uv;
         uniform sampler2D texture0;
+        uniform sampler2D depthTex;
         uniform vec2 texel;
         uniform vec4 sun;
         out vec4 finalColor;
+        float Open(vec2 at)
+        {
+            float l = dot(texture(texture0, at).rgb, vec3(0.2126, 0.7152, 0.0722));
+            return step(0.99999, texture(depthTex, at).r) * smoothstep(0.5, 0.9, l);
+        }
         void main()
         {
-            float sky = 0.25 * (step(0.99999, texture(texture0, uv + texel * vec2(-1.0, -1.0)).r) + step(0.99999, texture(texture0, uv + texel * vec2(1.0, -1.0)).r)
-                + step(0.99999, texture(texture0, uv + texel * vec2(-1.0, 1.0)).r) + step(0.99999, texture(texture0, uv + texel * vec2(1.0, 1.0)).r));
+            float sky = 0.25 * (Open(uv + texel * vec2(-1.0, -1.0)) + Open(uv + texel * vec2(1.0, -1.0))
+                + Open(uv + texel * vec2(-1.0, 1.0)) + Open(uv + texel * vec2(1.0, 1.0)));
             // sun: its place on the screen, the reach of the glow around it, the screen's aspect.
             vec2 d = (uv - sun.xy) * vec2(sun.w, 1.0);
             float close = max(0.0, 1.0 - length(d) / sun.z);
@@ -260,8 +270,11 @@ internal static class PostProcessShaders
             vec2 v = (uv - (before.xy / before.w * 0.5 + 0.5)) * motion.x;
             float len = length(v);
             if (len > motion.y) v *= motion.y / len;
-            c = (c + texture(texture0, uv + v * 0.5).rgb + texture(texture0, uv + v * 0.25).rgb
-                + texture(texture0, uv - v * 0.25).rgb + texture(texture0, uv - v * 0.5).rgb) * 0.2;
+            // Eight taps along the smear, shifted by a per-pixel amount so the copies blend instead of stepping.
+            float shift = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715)))) - 0.5;
+            vec3 sum = c;
+            for (int i = 0; i < 8; i++) sum += texture(texture0, uv + v * ((float(i) + shift) / 7.0 - 0.5)).rgb;
+            c = sum / 9.0;
             #endif
             #if defined(DOF) || defined(TILT) || defined(BLUR)
             float soft = 0.0;

@@ -74,9 +74,6 @@ internal sealed partial class WorldRenderer : IDisposable
         _post = new PostProcess(_gpu);
     }
 
-    /// <summary>The plan of the camera drawn last (for the measurements).</summary>
-    public CameraPlan LastPlan => _plan;
-
     private static Vector3 Rl(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     /// <summary>A variant of the lit shader, compiled on first use.</summary>

@@ -28,8 +28,10 @@ public enum CameraPasses
 /// planning allocates nothing.
 /// </summary>
 /// <remarks>
-/// Post-processing belongs to a perspective view drawn to the screen: a camera drawing into a texture or a view
-/// from straight above (the minimap, the full map, the character preview) takes neither effects nor shadows.
+/// Post-processing belongs to a perspective view drawn to the screen that clears it (sky or colour): a camera
+/// drawing into a texture or a view from straight above (the minimap, the full map, the character preview)
+/// takes neither effects nor shadows, and a camera drawing over another's picture (clearing depth or nothing:
+/// the first-person hands, the bot boxes) keeps the shadows but takes no effects, which would cover that picture.
 /// Sun shafts need a sun that shines; shadows need a sun that casts them (its own flag) while the quality
 /// switches allow them and reach some distance. Anti-aliasing is on with its effect or with samples asked by
 /// the quality switches.
@@ -71,6 +73,7 @@ public sealed class CameraPlan
     {
         Clear();
         bool screenView = !cam.orthographic && cam.targetTexture is null;
+        bool drawsOver = cam.clearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing;
         var components = cam.gameObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -80,7 +83,7 @@ public sealed class CameraPlan
                 if (!cam.orthographic) Passes |= CameraPasses.GlobalFog;
                 continue;
             }
-            if (!screenView) continue;
+            if (!screenView || drawsOver) continue;
             switch (effect)
             {
                 case AmbientOcclusionEffect e: AmbientOcclusion = e; Passes |= CameraPasses.AmbientOcclusion; break;
@@ -97,7 +100,7 @@ public sealed class CameraPlan
         }
         if (!screenView) return;
         var quality = world.Quality;
-        if (quality.antiAliasing > 0) Passes |= CameraPasses.AntiAliasing;
+        if (quality.antiAliasing > 0 && !drawsOver) Passes |= CameraPasses.AntiAliasing;
         var sun = world.Sun;
         bool shines = sun is not null && sun.isActiveAndEnabled && sun.intensity > 0f;
         if (!shines)

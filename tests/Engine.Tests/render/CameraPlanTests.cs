@@ -84,7 +84,7 @@ public class CameraPlanTests : IDisposable
     }
 
     [Fact]
-    public void A_view_into_a_texture_or_from_straight_above_takes_no_effects_or_shadows_and_the_map_no_fog()
+    public void Views_into_a_texture_from_straight_above_or_over_another_camera_take_no_effects()
     {
         Sun(LightShadows.Soft);
         var intoTexture = Cam("Preview");
@@ -97,6 +97,14 @@ public class CameraPlanTests : IDisposable
         Assert.Equal(CameraPasses.GlobalFog, Plan(intoTexture));
         Assert.Equal(CameraPasses.None, Plan(above));
         Assert.Equal(CameraPasses.SunShadows, Plan(Cam("Screen")));
+
+        // Drawn over another camera's picture: lit (shadows, fog) but no effects, nor the samples of the quality.
+        QualitySettings.antiAliasing = 2;
+        var over = Cam("Hands");
+        over.clearFlags = CameraClearFlags.Depth;
+        foreach (var e in over.gameObject.GetComponents<CameraEffect>()) e.enabled = true;
+        Assert.Equal(CameraPasses.SunShadows | CameraPasses.GlobalFog, Plan(over));
+        Assert.False(_plan.PostProcessed);
     }
 
     [Theory]
