@@ -80,8 +80,29 @@ internal sealed class FrameTarget : IDisposable
         return true;
     }
 
-    private const uint GlTexture2D = 0x0DE1;
+    /// <summary>
+    /// Pushes the depth written from now on back by <paramref name="slope"/> times each triangle's depth slope per
+    /// pixel plus <paramref name="units"/> of the depth's least step; zero turns it off. False where the call is missing.
+    /// </summary>
+    public static unsafe bool DepthOffset(float slope, float units)
+    {
+        if (s_polygonOffset == 0 || s_enable == 0 || s_disable == 0) return false;
+        Rlgl.DrawRenderBatchActive();
+        if (slope == 0f && units == 0f)
+        {
+            ((delegate* unmanaged<uint, void>)s_disable)(GlPolygonOffsetFill);
+            return true;
+        }
+        ((delegate* unmanaged<float, float, void>)s_polygonOffset)(slope, units);
+        ((delegate* unmanaged<uint, void>)s_enable)(GlPolygonOffsetFill);
+        return true;
+    }
+
+    private const uint GlTexture2D = 0x0DE1, GlPolygonOffsetFill = 0x8037;
     private static readonly nint s_texParameteri = Resolve("glTexParameteri");
+    private static readonly nint s_polygonOffset = Resolve("glPolygonOffset");
+    private static readonly nint s_enable = Resolve("glEnable");
+    private static readonly nint s_disable = Resolve("glDisable");
 
     private static nint Resolve(string name)
     {

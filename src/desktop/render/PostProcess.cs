@@ -46,9 +46,11 @@ internal sealed class PostShader : IDisposable
 /// view is drawn into a target of the screen's size whose depth shaders can read; then bloom (the bright part,
 /// blurred at a quarter of the size, with lens ghosts of the sun), sun shafts (the open sky near the sun smeared
 /// towards it), a blurred copy (for depth of field, tilt-shift and the plain blur) and ambient occlusion (half
-/// size) are made as they are needed, and one combining pass puts the view, motion blur, the blurred copy, the
-/// occlusion, the glow, colour correction and the screen overlay on the screen; anti-aliasing (FXAA), when on,
-/// is the last pass. A view without effects never comes here, so it costs what it always cost.
+/// size) are made as they are needed, and one combining pass puts the view (anti-aliased first, by FXAA, when
+/// that is on), motion blur, the blurred copy, the occlusion, the glow, colour correction and the screen overlay
+/// on the screen; anti-aliasing alone is one pass of its own. Every pass over the whole screen costs the software
+/// renderer dearly, so there are as few as can be. A view without effects never comes here, so it costs what it
+/// always cost.
 /// </summary>
 internal sealed class PostProcess : IDisposable
 {
@@ -59,7 +61,7 @@ internal sealed class PostProcess : IDisposable
 
     private readonly GpuResources _gpu;
     private readonly FrameTarget _scene;
-    private FrameTarget? _combined, _glowA, _glowB, _shaftA, _shaftB, _blurA, _blurB, _ao;
+    private FrameTarget? _glowA, _glowB, _shaftA, _shaftB, _blurA, _blurB, _ao;
     private readonly PostShader _bright, _reduce, _blur, _shaftMask, _shaftBlur, _tint, _occlusion, _fxaa;
     private readonly Dictionary<CompositeFeatures, PostShader> _composites = new();
     private Matrix4x4 _lastViewProj;
@@ -97,7 +99,8 @@ internal sealed class PostProcess : IDisposable
     public bool Begin(CameraPlan plan, int width, int height)
     {
         PassesDrawn = 0;
-        if (!plan.PostProcessed) return false;
+        // A minimised window has nothing to draw the effects into.
+        if (!plan.PostProcessed || width < 4 || height < 4) return false;
         _scene.Resize(width, height);
         if (!_scene.Valid) return false;
         Raylib.BeginTextureMode(_scene.Target);
@@ -143,7 +146,6 @@ internal sealed class PostProcess : IDisposable
             _bright.Set("texel", full);
             _bright.Set("threshold", new Vector3(bloom.threshold, 0.12f, bloom.intensity));
             Draw(_bright, scene, _glowA, width, height);
-            BlurTwice(_glowA, _glowB, 1f);
             BlurTwice(_glowA, _glowB, 2f);
             glow = true;
             if (sunAhead) features |= CompositeFeatures.Flares;
@@ -212,13 +214,14 @@ internal sealed class PostProcess : IDisposable
         }
 
         bool antiAliased = plan.Has(CameraPasses.AntiAliasing);
-        var shown = scene;
-        LastFeatures = features;
         if (features != CompositeFeatures.None)
         {
+            // Anti-aliasing joins the combining pass, so no extra pass over the whole screen is drawn for it.
+            if (antiAliased) features |= CompositeFeatures.AntiAliasing;
             var comp = Composite(features);
             comp.Set("nearFar", nearFar);
             comp.Set("aspect", aspect);
+            comp.Set("texel", full);
             if (plan.MotionBlur is { } motion)
             {
                 // Last frame's view of this camera; a new camera (or a gap) starts without a smear.
@@ -245,20 +248,15 @@ internal sealed class PostProcess : IDisposable
             if ((features & (CompositeFeatures.DepthOfField | CompositeFeatures.TiltShift | CompositeFeatures.Blur)) != 0) Bind(BlurUnit, _blurA!.Color.Id);
             if (plan.AmbientOcclusion is not null) Bind(AoUnit, _ao!.Color.Id);
             if (overlayPicture is { } pic) Bind(OverlayUnit, pic.Id);
-            if (antiAliased)
-            {
-                _combined = Sized(_combined, width, height);
-                Draw(comp, scene, _combined, width, height);
-                shown = _combined.Color;
-            }
-            else Draw(comp, scene, null, width, height);
+            Draw(comp, scene, null, width, height);
             Unbind();
         }
-        if (antiAliased)
+        else if (antiAliased)
         {
             _fxaa.Set("texel", full);
-            Draw(_fxaa, shown, null, width, height);
+            Draw(_fxaa, scene, null, width, height);
         }
+        LastFeatures = features;
         _lastViewProj = viewProj;
         _lastCamera = cam;
         _lastFrame = Time.frameCount;
@@ -334,6 +332,6 @@ internal sealed class PostProcess : IDisposable
     {
         foreach (var s in _composites.Values) s.Dispose();
         foreach (var s in new[] { _bright, _reduce, _blur, _shaftMask, _shaftBlur, _tint, _occlusion, _fxaa }) s.Dispose();
-        foreach (var t in new[] { _scene, _combined, _glowA, _glowB, _shaftA, _shaftB, _blurA, _blurB, _ao }) t?.Dispose();
+        foreach (var t in new[] { _scene, _glowA, _glowB, _shaftA, _shaftB, _blurA, _blurB, _ao }) t?.Dispose();
     }
 }

@@ -15,6 +15,7 @@ internal enum CompositeFeatures
     ColorCorrection = 128,
     Overlay = 256,
     OverlayPicture = 512,
+    AntiAliasing = 1024,
 }
 
 /// <summary>
@@ -197,33 +198,40 @@ internal static class PostProcessShaders
         }
         """;
 
-    /// <summary>Fast approximate anti-aliasing: edges found by brightness, blended along them.</summary>
-    public const string Fxaa = """
-        #version 330
+    // Fast approximate anti-aliasing: edges found by brightness, blended along them (flat areas leave at once).
+    private const string FxaaFunction = """
+        vec3 Fxaa(sampler2D tex, vec2 at, vec2 texel)
+        {
+            const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+            vec3 m = texture(tex, at).rgb;
+            float lNW = dot(texture(tex, at + vec2(-1.0, -1.0) * texel).rgb, toLuma);
+            float lNE = dot(texture(tex, at + vec2(1.0, -1.0) * texel).rgb, toLuma);
+            float lSW = dot(texture(tex, at + vec2(-1.0, 1.0) * texel).rgb, toLuma);
+            float lSE = dot(texture(tex, at + vec2(1.0, 1.0) * texel).rgb, toLuma);
+            float lM = dot(m, toLuma);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            if (lMax - lMin < max(0.04, lMax * 0.1)) return m;
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
+            float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * rcpMin, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(tex, at + dir * (1.0 / 3.0 - 0.5)).rgb + texture(tex, at + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(tex, at - dir * 0.5).rgb + texture(tex, at + dir * 0.5).rgb);
+            float lB = dot(b, toLuma);
+            return (lB < lMin || lB > lMax) ? a : b;
+        }
+        """;
+
+    /// <summary>Anti-aliasing on its own, when no other effect is on.</summary>
+    public const string Fxaa = "#version 330\n" + FxaaFunction + "\n" + """
         in vec2 uv;
         uniform sampler2D texture0;
         uniform vec2 texel;
         out vec4 finalColor;
         void main()
         {
-            const vec3 toLuma = vec3(0.299, 0.587, 0.114);
-            vec3 m = texture(texture0, uv).rgb;
-            float lNW = dot(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb, toLuma);
-            float lNE = dot(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb, toLuma);
-            float lSW = dot(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb, toLuma);
-            float lSE = dot(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb, toLuma);
-            float lM = dot(m, toLuma);
-            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
-            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-            if (lMax - lMin < max(0.04, lMax * 0.1)) { finalColor = vec4(m, 1.0); return; }
-            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
-            float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
-            float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * rcpMin, vec2(-8.0), vec2(8.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lB = dot(b, toLuma);
-            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+            finalColor = vec4(Fxaa(texture0, uv, texel), 1.0);
         }
         """;
 
@@ -244,6 +252,7 @@ internal static class PostProcessShaders
         uniform vec2 grade;
         uniform vec4 overlay;
         uniform float aspect;
+        uniform vec2 texel;
         out vec4 finalColor;
 
         vec3 Overlay(vec3 base, vec3 blend)
@@ -260,7 +269,12 @@ internal static class PostProcessShaders
 
         void main()
         {
+            #ifdef FXAA
+            // Edges smoothed first, on the view as drawn, so the rest works on the smoothed picture.
+            vec3 c = Fxaa(texture0, uv, texel);
+            #else
             vec3 c = texture(texture0, uv).rgb;
+            #endif
             #if defined(MOTION) || defined(DOF)
             float depth = texture(depthTex, uv).r;
             #endif
@@ -339,6 +353,7 @@ internal static class PostProcessShaders
         if ((f & CompositeFeatures.ColorCorrection) != 0) head += "#define GRADE\n";
         if ((f & CompositeFeatures.Overlay) != 0) head += "#define OVERLAY\n";
         if ((f & CompositeFeatures.OverlayPicture) != 0) head += "#define OVERLAY_PICTURE\n";
+        if ((f & CompositeFeatures.AntiAliasing) != 0) head += "#define FXAA\n" + FxaaFunction + "\n";
         return (head + LinearDepth + "\n" + CompositeSource).ReplaceLineEndings("\n");
     }
 }

@@ -15,7 +15,7 @@ internal enum LitVariant
     Smooth = 8,
     /// <summary>The sun's light is taken away where its shadow map says something stands in its way.</summary>
     Shadowed = 16,
-    /// <summary>With <see cref="Shadowed"/>: four filtered lookups for soft shadow edges instead of one.</summary>
+    /// <summary>With <see cref="Shadowed"/>: two filtered lookups for soft shadow edges instead of one.</summary>
     SoftShadows = 32,
 }
 
@@ -137,9 +137,9 @@ internal static class Shaders
             // shadowFade: where the shadows start fading out and over how long (1 / metres).
             vec3 p = vec3(fragShadow.xy, fragShadow.z - shadowParams.y);
             #ifdef SOFT_SHADOWS
-            float t = shadowParams.z;
-            float sunSeen = 0.25 * (texture(shadowMap, p + vec3(-t, -t, 0.0)) + texture(shadowMap, p + vec3(t, -t, 0.0))
-                + texture(shadowMap, p + vec3(-t, t, 0.0)) + texture(shadowMap, p + vec3(t, t, 0.0)));
+            // Two filtered lookups a texel apart across the diagonal: a soft edge about two texels wide.
+            float t = shadowParams.z * 0.6;
+            float sunSeen = 0.5 * (texture(shadowMap, p + vec3(-t, -t, 0.0)) + texture(shadowMap, p + vec3(t, t, 0.0)));
             #else
             float sunSeen = texture(shadowMap, p);
             #endif

@@ -11,19 +11,22 @@ namespace Islefall.Desktop.Render;
 /// The sun's shadow map: the depth of everything that casts a shadow within the shadow distance of the eye,
 /// seen along the sun's direction in a square orthographic view. The square is centred on the eye and keeps its
 /// size whichever way the camera turns, and its centre moves in whole texels of a grid fixed to the world, so
-/// shadow edges stay still while the camera moves. The lit shader's shadowed variant reads it (four compared,
+/// shadow edges stay still while the camera moves. The lit shader's shadowed variant reads it (two compared,
 /// filtered taps for soft shadows, one for hard ones) and fades shadows out towards the end of the distance.
 /// The map keeps the depth of the faces turned away from the sun (the island's shapes are closed), so a face in
 /// the sun never shades itself (no acne) while a shadow still starts where its caster stands on the ground; a
-/// texel's move along the normal and a few centimetres towards the sun cover what is left at the edges.
+/// face's depth is pushed back by twice its slope (thin faces in a low sun), and a texel's move along the normal
+/// and a few centimetres towards the sun cover what is left at the edges.
 /// Meshes drawn from both sides are drawn so into the map too.
 /// </summary>
 internal sealed class ShadowPass : IDisposable
 {
-    public const int MapSize = 2048;
+    public const int MapSize = 1024;
     /// <summary>How far towards the sun casters are looked for beyond the shadow distance (a tall house up a slope).</summary>
     private const float CasterReach = 250f;
     private const float NormalOffsetTexels = 1f, DepthBiasMetres = 0.05f;
+    /// <summary>The map's depth pushed back by this many times each face's depth slope per texel (thin roofs in a low sun).</summary>
+    private const float SlopeBias = 2f, UnitBias = 4f;
     /// <summary>Casters smaller than this part of their distance from the eye leave too small a shadow to draw.</summary>
     private const float SmallCaster = 1f / 150f;
     private const int InstanceThreshold = 4;
@@ -130,6 +133,7 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0);
+        FrameTarget.DepthOffset(SlopeBias, UnitBias);
 
         var batches = statics.Batches;
         for (int i = 0; i < batches.Count; i++)
@@ -177,6 +181,7 @@ internal sealed class ShadowPass : IDisposable
             if (both) Rlgl.EnableBackfaceCulling();
         }
 
+        FrameTarget.DepthOffset(0f, 0f);
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
