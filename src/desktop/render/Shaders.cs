@@ -85,7 +85,8 @@ internal static class Shaders
             // The sun's part apart, for the fragment to take away where the shadow map says so.
             fragColor = vec4(albedo.rgb * mix(sky, vec3(1.0), unlit), albedo.a);
             fragSun = albedo.rgb * sunColor * (diffuse * (1.0 - unlit));
-            fragShadow = (lightVP * vec4(world.xyz + n * shadowParams.x, 1.0)).xyz * 0.5 + 0.5;
+            // Moved off the surface along its normal, further where the sun grazes it (a texel there spans more depth).
+            fragShadow = (lightVP * vec4(world.xyz + n * (shadowParams.x * (2.5 - 1.5 * diffuse)), 1.0)).xyz * 0.5 + 0.5;
             #else
             fragColor = vec4(albedo.rgb * light, albedo.a);
             #endif

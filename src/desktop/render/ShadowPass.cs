@@ -21,7 +21,7 @@ namespace Islefall.Desktop.Render;
 /// </summary>
 internal sealed class ShadowPass : IDisposable
 {
-    public const int MapSize = 1024;
+    public const int MapSize = 2048;
     /// <summary>How far towards the sun casters are looked for beyond the shadow distance (a tall house up a slope).</summary>
     private const float CasterReach = 250f;
     private const float NormalOffsetTexels = 1f, DepthBiasMetres = 0.05f;
