@@ -61,7 +61,7 @@ internal sealed class PostProcess : IDisposable
 
     private readonly GpuResources _gpu;
     private readonly FrameTarget _scene;
-    private FrameTarget? _glowA, _glowB, _shaftA, _shaftB, _blurA, _blurB, _ao;
+    private FrameTarget? _glowA, _glowB, _shaftA, _shaftB, _blurA, _blurB, _ao, _aoB;
     private readonly PostShader _bright, _reduce, _blur, _shaftMask, _shaftBlur, _tint, _occlusion, _fxaa;
     private readonly Dictionary<CompositeFeatures, PostShader> _composites = new();
     private Matrix4x4 _lastViewProj;
@@ -192,12 +192,15 @@ internal sealed class PostProcess : IDisposable
         if (plan.AmbientOcclusion is { } ao)
         {
             _ao = Sized(_ao, Math.Max(1, (width + 1) / 2), Math.Max(1, (height + 1) / 2));
+            _aoB = Sized(_aoB, _ao.Width, _ao.Height);
             float tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * MathQ.Deg2Rad);
             _occlusion.Set("nearFar", nearFar);
             _occlusion.Set("texel", full);
             _occlusion.Set("radius", new Vector2(1f / (2f * tanHalf * aspect), 1f / (2f * tanHalf)));
             _occlusion.Set("strength", ao.intensity);
             Draw(_occlusion, _scene.Depth, _ao, width, height);
+            // Softened, so the shade fades away from a crease instead of ending where the taps stop reaching it.
+            BlurTwice(_ao, _aoB, 1.5f);
             features |= CompositeFeatures.AmbientOcclusion;
         }
         if (plan.MotionBlur is not null) features |= CompositeFeatures.MotionBlur;
@@ -332,6 +335,6 @@ internal sealed class PostProcess : IDisposable
     {
         foreach (var s in _composites.Values) s.Dispose();
         foreach (var s in new[] { _bright, _reduce, _blur, _shaftMask, _shaftBlur, _tint, _occlusion, _fxaa }) s.Dispose();
-        foreach (var t in new[] { _scene, _glowA, _glowB, _shaftA, _shaftB, _blurA, _blurB, _ao }) t?.Dispose();
+        foreach (var t in new[] { _scene, _glowA, _glowB, _shaftA, _shaftB, _blurA, _blurB, _ao, _aoB }) t?.Dispose();
     }
 }

@@ -190,7 +190,7 @@ internal static class PostProcessShaders
         {
             float z0 = LinearDepth(texture(texture0, uv).r);
             // radius: the screen's part of one metre at a distance of one metre (x, y).
-            vec2 r = max(radius * (0.7 / z0), texel * 1.5);
+            vec2 r = max(radius * (0.5 / z0), texel * 1.5);
             float occ = Crease(vec2(r.x, 0.0), z0) + Crease(vec2(0.0, r.y), z0)
                 + Crease(r * vec2(0.35, 0.35), z0) + Crease(r * vec2(-0.35, 0.35), z0);
             float fade = 1.0 - smoothstep(60.0, 120.0, z0);

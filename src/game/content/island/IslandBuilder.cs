@@ -108,6 +108,8 @@ public static partial class IslandBuilder
         sun.intensity = 1.1f;
         // Shadows belong to the highest render quality, which turns them on when the player's camera first shows.
         sun.shadows = LightShadows.None;
+        // Some light still finds its way into a shadow (the sky, the bright ground around): shade, not darkness.
+        sun.shadowStrength = 0.8f;
         RenderSettings.sun = sun;
         return (sun, sky);
     }
