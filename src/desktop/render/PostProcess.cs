@@ -45,8 +45,8 @@ internal sealed class PostShader : IDisposable
 /// The camera effects of a screen camera, as its <see cref="CameraPlan"/> lists them. With any of them on, the
 /// view is drawn into a target of the screen's size whose depth shaders can read; then bloom (the bright part,
 /// blurred at a quarter of the size, with lens ghosts of the sun), sun shafts (the open sky near the sun smeared
-/// towards it), a blurred copy (for depth of field, tilt-shift and the plain blur) and ambient occlusion (half
-/// size) are made as they are needed, and one combining pass puts the view (anti-aliased first, by FXAA, when
+/// towards it), a blurred copy (for depth of field, tilt-shift and the plain blur) and ambient occlusion (blurred,
+/// like the others at a quarter of the size) are made as they are needed, and one combining pass puts the view (anti-aliased first, by FXAA, when
 /// that is on), motion blur, the blurred copy, the occlusion, the glow, colour correction and the screen overlay
 /// on the screen; anti-aliasing alone is one pass of its own. Every pass over the whole screen costs the software
 /// renderer dearly, so there are as few as can be. A view without effects never comes here, so it costs what it
@@ -70,8 +70,6 @@ internal sealed class PostProcess : IDisposable
 
     /// <summary>Passes drawn for the last camera (each full or reduced rectangle).</summary>
     public int PassesDrawn { get; private set; }
-    /// <summary>The features of the last combining pass (for the measurements).</summary>
-    public CompositeFeatures LastFeatures { get; private set; }
 
     public PostProcess(GpuResources gpu)
     {
@@ -191,7 +189,7 @@ internal sealed class PostProcess : IDisposable
         }
         if (plan.AmbientOcclusion is { } ao)
         {
-            _ao = Sized(_ao, Math.Max(1, (width + 1) / 2), Math.Max(1, (height + 1) / 2));
+            _ao = Sized(_ao, qw, qh);
             _aoB = Sized(_aoB, _ao.Width, _ao.Height);
             float tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * MathQ.Deg2Rad);
             _occlusion.Set("nearFar", nearFar);
@@ -259,7 +257,6 @@ internal sealed class PostProcess : IDisposable
             _fxaa.Set("texel", full);
             Draw(_fxaa, scene, null, width, height);
         }
-        LastFeatures = features;
         _lastViewProj = viewProj;
         _lastCamera = cam;
         _lastFrame = Time.frameCount;

@@ -20,7 +20,7 @@ internal enum CompositeFeatures
 
 /// <summary>
 /// The GLSL of the camera effects. Every pass draws one rectangle over its target; the reduced passes (bloom,
-/// sun shafts, the blurred copy, ambient occlusion) work at a quarter or half of the screen's size, and one
+/// sun shafts, the blurred copy, ambient occlusion) work at a quarter of the screen's size, and one
 /// combining pass, compiled with only the features in use, puts them over the view. The software renderer pays
 /// for every instruction on every pixel, so the full-size passes sample as little as they can.
 /// Texture coordinates run as in OpenGL (v up), the way every render target holds its picture.
@@ -168,7 +168,7 @@ internal static class PostProcessShaders
         """;
 
     /// <summary>
-    /// Ambient occlusion at half size from depth alone: in a crease both neighbours of a pair lie nearer than the
+    /// Ambient occlusion at a quarter of the size from depth alone: in a crease both neighbours of a pair lie nearer than the
     /// plane through them (compared in 1/depth, which is linear across a plane on the screen), so open ground
     /// and flat walls stay unshaded at any angle; pairs across an outline are left out.
     /// </summary>
