@@ -45,12 +45,12 @@ internal sealed class PostShader : IDisposable
 /// The camera effects of a screen camera, as its <see cref="CameraPlan"/> lists them. With any of them on, the
 /// view is drawn into a target of the screen's size whose depth shaders can read; then bloom (the bright part,
 /// blurred at a quarter of the size, with lens ghosts of the sun), sun shafts (the open sky near the sun smeared
-/// towards it), a blurred copy (for depth of field, tilt-shift and the plain blur) and ambient occlusion (blurred,
-/// like the others at a quarter of the size) are made as they are needed, and one combining pass puts the view (anti-aliased first, by FXAA, when
-/// that is on), motion blur, the blurred copy, the occlusion, the glow, colour correction and the screen overlay
-/// on the screen; anti-aliasing alone is one pass of its own. Every pass over the whole screen costs the software
-/// renderer dearly, so there are as few as can be. A view without effects never comes here, so it costs what it
-/// always cost.
+/// towards it), a blurred copy (for depth of field, tilt-shift and the plain blur) and ambient occlusion
+/// (blurred, like the others at a quarter of the size) are made as they are needed, and one combining pass puts
+/// the view (anti-aliased first, by FXAA, when that is on), motion blur, the blurred copy, the occlusion, the
+/// glow, colour correction and the screen overlay on the screen; anti-aliasing alone is one pass of its own.
+/// Every pass over the whole screen costs the software renderer dearly, so there are as few as can be. A view
+/// without effects never comes here, so it costs what it always cost.
 /// </summary>
 internal sealed class PostProcess : IDisposable
 {
