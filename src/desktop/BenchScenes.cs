@@ -79,7 +79,8 @@ internal static class BenchScenes
         cam.nearClipPlane = 0.1f;
         if (s_quality is not null || s_noDetail)
         {
-            if (s_quality is not null) WeatherBuilder.AddQualityEffects(cam);
+            // The player camera's effects, switched by the level as the match switches them on a sunny day.
+            if (s_quality is not null) WeatherBuilder.AddQualityEffects(cam).enabled = false;
             var setup = cam.gameObject.AddComponent<BenchLook>();
             setup.quality = s_quality;
             setup.terrain = world.Terrain.GetComponent<TerrainDetail>();
@@ -97,7 +98,7 @@ internal static class BenchScenes
 
         protected override void Start()
         {
-            if (quality is { } q && GetComponent<QualityCamera>() is { } camera && camera) camera.Apply(q);
+            if (quality is { } q && GetComponent<QualityCamera>() is { } camera && camera) camera.Apply(q, ManagerGame.SunnyDay);
             if (noDetail && terrain) terrain!.detailObjectDistance = 0f;
         }
     }
@@ -168,6 +169,7 @@ internal static class BenchScenes
         go.AddComponent<MeshRenderer>().sharedMaterial = mat;
     }
 
+    /// <summary>Applies a quality level once everything is awake (the sun must be found by its tag).</summary>
     /// <summary>Turns a figure back and forth, so its parts move every frame as animated characters do.</summary>
     private sealed class Sway : Component
     {

@@ -51,7 +51,8 @@ internal sealed class DesktopOptions
           --audio-out FILE.wav      with --smoke or --simulate: write what the mixer plays to a WAV file
           --window WxH              the first window's size (by default at most 80 % of the monitor)
           --quality N               with an island --bench-scene: draw at render quality N (0 low,
-                                    1 medium, 2 high, 3 limit), as a match's camera applies it
+                                    1 medium, 2 high, 3 limit: its camera effects and sun shadows),
+                                    as a match's camera applies it
           --no-detail               with an island --bench-scene: hide the ground's grass, flowers
                                     and pebbles, as the console's RemoveGrass does
           --dev                     development aids: in the match, F5 fills the three weapon slots,

@@ -26,7 +26,8 @@ internal sealed partial class SmokeRun
     /// help page, and after the settings panel the paused match, shots heard and silenced, the end screen after
     /// the console's kill-all and the lobby again, then a second match left from the aircraft through the
     /// settings back to the lobby (<see cref="LobbyMenus"/>, <see cref="MatchMenus"/>). After the walk the same
-    /// meadow is shown at the highest and the lowest quality level.
+    /// meadow is shown at the highest and the lowest quality level, and after the settings panel one still view
+    /// at each render quality level, with anti-aliasing off and on, depth of field and motion blur, and in the rain.
     /// </summary>
     private List<Step> Script() =>
     [
@@ -222,6 +223,9 @@ internal sealed partial class SmokeRun
         Expect("settings still open", () => Menu(out var menu) && menu.IsSettingsOpen, "the settings button closed the settings panel"),
         Shot("17-settings-hint.png"),
         ..MatchMenus(),
+
+        // The render quality levels and the camera effects, on one still view (SmokeRun.Quality.cs).
+        ..QualitySteps(),
 
         // The end screen: the console's kill-all eliminates every bot on the ground, each counted as the
         // player's (the kill feed and the kill banner), and the last one ends the match on the end screen; its

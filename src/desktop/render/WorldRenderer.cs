@@ -12,6 +12,8 @@ namespace Islefall.Desktop.Render;
 internal struct RenderStats
 {
     public int DrawCalls, Vertices, Triangles, Culled, Cameras;
+    /// <summary>The sun's shadow map (draws, triangles) and the camera effects' passes.</summary>
+    public int ShadowDrawCalls, ShadowTriangles, PostPasses;
 }
 
 /// <summary>
@@ -31,7 +33,7 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly GpuMesh _skyMesh;
     // The lit shader's variants, compiled on first use (the plain ones at once); the stamp tells which of
     // them already hold the current camera's values.
-    private readonly LitShader?[] _litVariants = new LitShader?[16];
+    private readonly LitShader?[] _litVariants = new LitShader?[64];
     private int _frameStamp;
     private LitVariant _viewVariant;
     private RenderSettingsState _frameSettings = new();
@@ -42,6 +44,11 @@ internal sealed partial class WorldRenderer : IDisposable
     private Raylib_cs.Material _skyMaterial;
     private int _locSkyTop, _locSkyHorizon, _locSkyGround, _locSkySun, _locSkySunColor, _locSkyFog, _locSkyFogAmount;
     private RenderStats _stats;
+    // What each camera is drawn with (its effects, the sun's shadows), and the passes that draw it.
+    private readonly CameraPlan _plan = new();
+    private readonly ShadowPass _shadows;
+    private readonly PostProcess _post;
+    private LitVariant _shadowVariant;
 
     public RenderStats Stats => _stats;
     public GpuResources Gpu => _gpu;
@@ -63,6 +70,8 @@ internal sealed partial class WorldRenderer : IDisposable
         _skyMaterial.Shader = _sky;
         var sphere = ProceduralMesh.Sphere(1f, new Color32(255, 255, 255), 16, 12, "Sky");
         _skyMesh = _gpu.Get(sphere)!;
+        _shadows = new ShadowPass();
+        _post = new PostProcess(_gpu);
     }
 
     private static Vector3 Rl(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -73,7 +82,7 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>The lit shader for one draw in this camera's view, holding the camera's values.</summary>
     private LitShader LitFor(Material? m, GpuMesh g, bool instanced)
     {
-        var v = _viewVariant;
+        var v = _viewVariant | _shadowVariant;
         if (instanced) v |= LitVariant.Instanced;
         if (m?.mainTexture is not null) v |= LitVariant.Textured;
         if (g.Smooth) v |= LitVariant.Smooth;
@@ -83,12 +92,13 @@ internal sealed partial class WorldRenderer : IDisposable
             lit.FrameStamp = _frameStamp;
             lit.SetFrame(_frameSettings, _fogOn, _frameEye, _frameSunDir, _frameSunColor);
             lit.SetLocalLights(_localLights);
+            lit.SetShadows(_shadows);
         }
         return lit;
     }
 
     /// <summary>A world matrix in Raylib's frame, transposed as DrawMesh takes it (S·M·S with S the z mirror).</summary>
-    private static Matrix4x4 RlModel(in Matrix4x4 m)
+    internal static Matrix4x4 RlModel(in Matrix4x4 m)
     {
         var r = m;
         r.M13 = -r.M13; r.M23 = -r.M23; r.M43 = -r.M43;
@@ -117,6 +127,8 @@ internal sealed partial class WorldRenderer : IDisposable
         bool screenCleared = false;
         foreach (var cam in _cameraOrder)
         {
+            _plan.Fill(cam, world);
+            _shadowVariant = LitVariant.None;
             if (cam.targetTexture is { } rt)
             {
                 Raylib.BeginTextureMode(_gpu.Target(rt));
@@ -127,7 +139,14 @@ internal sealed partial class WorldRenderer : IDisposable
             {
                 if (!screenCleared && cam.clearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) Raylib.ClearBackground(RlColor.Black);
                 screenCleared = true;
+                DrawShadows(world, cam);
+                bool post = _post.Begin(_plan, screenWidth, screenHeight);
                 DrawCamera(world, cam, screenWidth, screenHeight, false);
+                if (post)
+                {
+                    _post.Finish(_plan, cam, screenWidth, screenHeight);
+                    _stats.PostPasses += _post.PassesDrawn;
+                }
             }
         }
         if (!screenCleared) Raylib.ClearBackground(new RlColor(24, 28, 34, 255));
@@ -272,6 +291,16 @@ internal sealed partial class WorldRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>The sun's shadow map for this camera when its plan has shadows; its lit surfaces then read it.</summary>
+    private void DrawShadows(RenderWorld world, Camera cam)
+    {
+        if (!_plan.Has(CameraPasses.SunShadows)) return;
+        if (!_shadows.Draw(world, cam, _plan, _static, _gpu, Time.frameCount)) return;
+        _shadowVariant = LitVariant.Shadowed | (_shadows.Soft ? LitVariant.SoftShadows : LitVariant.None);
+        _stats.ShadowDrawCalls = _shadows.DrawCalls;
+        _stats.ShadowTriangles = _shadows.Triangles;
+    }
+
     private static float DistanceLimit(float maxDist, float radius)
         => MathF.Min(maxDist, MathF.Max(250f, radius * 400f));
 
@@ -290,6 +319,8 @@ internal sealed partial class WorldRenderer : IDisposable
     public void Dispose()
     {
         foreach (var l in _litVariants) l?.Dispose();
+        _shadows.Dispose();
+        _post.Dispose();
         Raylib.UnloadShader(_sky);
         _gpu.Dispose();
     }

@@ -34,7 +34,13 @@ public sealed class QualityCamera : Component
     }
 
     /// <summary>Switches the effects and settings of one quality level; any other value changes nothing.</summary>
-    public void Apply(int quality)
+    public void Apply(int quality) => Apply(quality, Settings.GetInt(StoredSettings.Weather));
+
+    /// <summary>
+    /// Switches the effects and settings of one quality level for the stored "Weather" value
+    /// <paramref name="weather"/> (rain takes the sun's shadows away whatever the level).
+    /// </summary>
+    public void Apply(int quality, int weather)
     {
         var sunObject = GameObject.FindWithTag("DirectionalLight");
         var sun = sunObject ? sunObject!.GetComponent<Light>() : null;
@@ -63,7 +69,7 @@ public sealed class QualityCamera : Component
         }
         QualitySettings.lodBias = LodBias[quality];
         QualitySettings.detailDistance = DetailDistance[quality];
-        if (Settings.GetInt(StoredSettings.Weather) == ManagerGame.RainyDay) Shadows(sun, LightShadows.None);
+        if (weather == ManagerGame.RainyDay) Shadows(sun, LightShadows.None);
     }
 
     /// <summary>Switches off the animation on this camera (bound as an event of the death clip).</summary>

@@ -257,14 +257,15 @@ public sealed class MapMenuTests
     }
 
     [Theory]
-    [InlineData("AntiAliasing", typeof(AntialiasingEffect))]
-    [InlineData("DepthOfField", typeof(DepthOfFieldEffect))]
-    [InlineData("MotionBlur", typeof(MotionBlurEffect))]
-    public void Each_effect_switch_turns_its_effect_on_the_main_camera_on_and_off(string row, Type effect)
+    [InlineData("AntiAliasing", typeof(AntialiasingEffect), CameraPasses.AntiAliasing)]
+    [InlineData("DepthOfField", typeof(DepthOfFieldEffect), CameraPasses.DepthOfField)]
+    [InlineData("MotionBlur", typeof(MotionBlurEffect), CameraPasses.MotionBlur)]
+    public void Each_effect_switch_turns_its_effect_on_the_main_camera_on_and_off(string row, Type effect, CameraPasses pass)
     {
         using var f = new MapMenuFixture();
         var component = (CameraEffect)f.Rig.Camera.gameObject.GetComponent(effect)!;
         var toggle = f.Menu.EcsUI!.transform.Find("Card/Video/Effects/" + row + "/Toggle")!.gameObject;
+        var plan = new CameraPlan();
         Assert.False(component.enabled);
         f.Press("Setting");
         f.Menu.screen!.ShowTab(SettingsScreen.VideoTab);
@@ -272,9 +273,14 @@ public sealed class MapMenuTests
         f.Host.Click(toggle);
         f.Host.Step();
         Assert.True(component.enabled);
+        // The view is drawn with that effect's pass, and only while it is on.
+        plan.Fill(f.Rig.Camera, RenderWorld.Current);
+        Assert.Equal(pass, plan.Passes & CameraPlan.PostProcessing);
         f.Host.Click(toggle);
         f.Host.Step();
         Assert.False(component.enabled);
+        plan.Fill(f.Rig.Camera, RenderWorld.Current);
+        Assert.False(plan.PostProcessed);
     }
 
     [Theory]

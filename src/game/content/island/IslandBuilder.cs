@@ -114,7 +114,10 @@ public static partial class IslandBuilder
         sun.type = LightType.Directional;
         sun.color = new Color(1f, 0.95f, 0.84f);
         sun.intensity = 1.1f;
-        sun.shadows = LightShadows.Soft;
+        // Shadows belong to the highest render quality, which turns them on when the player's camera first shows.
+        sun.shadows = LightShadows.None;
+        // Some light still finds its way into a shadow (the sky, the bright ground around): shade, not darkness.
+        sun.shadowStrength = 0.8f;
         RenderSettings.sun = sun;
         return (sun, sky);
     }
@@ -158,6 +161,9 @@ public static partial class IslandBuilder
                 holder.AddComponent<MeshFilter>().sharedMesh = meshes[k, level] ?? meshes[k, 0];
                 var r = holder.AddComponent<MeshRenderer>();
                 r.sharedMaterial = material;
+                // The island's slopes are gentler than the sun is high: the ground never shades itself, only
+                // takes the shadows of what stands on it.
+                r.castShadows = false;
                 lods[level] = new LOD(GroundLodHeights[level], [r]);
             }
             var group = patch.AddComponent<LODGroup>();

@@ -38,22 +38,33 @@ public static class WeatherBuilder
     public static QualityCamera AddQualityEffects(Camera camera)
     {
         var go = camera.gameObject;
-        Off<BloomEffect>(go);
+        Off<BloomEffect>(go).intensity = BloomStrength;
         Off<AmbientOcclusionEffect>(go);
-        Off<ColorCorrectionEffect>(go);
-        Off<ScreenOverlayEffect>(go);
+        var grade = Off<ColorCorrectionEffect>(go);
+        grade.saturation = GradeSaturation;
+        grade.contrast = GradeContrast;
+        var overlay = Off<ScreenOverlayEffect>(go);
+        overlay.color = OverlayColor;
+        overlay.intensity = OverlayStrength;
         Off<SunShaftsEffect>(go);
         Off<AntialiasingEffect>(go);
-        Off<DepthOfFieldEffect>(go);
+        var dof = Off<DepthOfFieldEffect>(go);
+        dof.focalDistance = FocalDistance;
+        dof.aperture = Aperture;
         Off<MotionBlurEffect>(go);
-        Off<TiltShiftEffect>(go);
+        Off<TiltShiftEffect>(go).blurArea = AimBandInFocus;
         var quality = go.GetComponent<QualityCamera>();
         return quality ? quality! : go.AddComponent<QualityCamera>();
     }
 
-    private static void Off<T>(GameObject go) where T : CameraEffect, new()
+    // The camera already has one (the scene set it), or a new one, off.
+    private static T Off<T>(GameObject go) where T : CameraEffect, new()
     {
-        if (!go.GetComponent<T>()) go.AddComponent<T>().enabled = false;
+        var effect = go.GetComponent<T>();
+        if (effect) return effect!;
+        effect = go.AddComponent<T>();
+        effect.enabled = false;
+        return effect;
     }
 
     private static GameObject Clouds()

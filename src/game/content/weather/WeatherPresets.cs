@@ -70,6 +70,15 @@ public static class WeatherPresets
         },
     };
 
+    /// <summary>
+    /// The camera effects' settings: a gentle glow of the brightest parts; colours a little richer and firmer;
+    /// the screen overlay a warm light falling off towards the corners; depth of field sharp up to where a fight
+    /// happens; tilt-shift keeping the middle band of the scope's view sharp.
+    /// </summary>
+    public const float BloomStrength = 0.6f, GradeSaturation = 1.22f, GradeContrast = 1.1f, OverlayStrength = 0.65f;
+    public static readonly Color OverlayColor = new(1f, 0.96f, 0.9f);
+    public const float FocalDistance = 25f, Aperture = 0.5f, AimBandInFocus = 0.4f;
+
     /// <summary>The moon: a dim, cold directional light high in the east.</summary>
     public static readonly Color MoonColor = new(0.55f, 0.65f, 0.95f);
     public const float MoonIntensity = 0.35f;
