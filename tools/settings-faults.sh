@@ -219,7 +219,7 @@ started; logged 'the texts show their keys'
 report "both text resources missing"
 
 case_ names-of-garbage
-damaged_app names 'head -c 4000 /dev/urandom > AINames.txt'
+damaged_app names 'head -c 4000 /dev/urandom > AINames.txt; head -c 4000 /dev/urandom > AINames_en.txt'
 timeout 120 dotnet "$work/app-names/Islefall.dll" --simulate --players 10 --minutes 0.5 --seed 4 --data-dir "$dir/data" \
   >"$dir/out.txt" 2>&1
 rc=$?
