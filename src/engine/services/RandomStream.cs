@@ -11,10 +11,11 @@ public sealed class RandomStream
 {
     private uint s0, s1, s2, s3;
 
-    public RandomStream(int seed, uint stream)
+    public RandomStream(int seed, uint stream) : this((uint)seed ^ (stream * 0x9E3779B1u) ^ 0x5BD1E995u) { }
+
+    // splitmix32 expands the seed word into the four state words.
+    internal RandomStream(uint x)
     {
-        // splitmix32 expands seed and stream into the four state words.
-        uint x = (uint)seed ^ (stream * 0x9E3779B1u) ^ 0x5BD1E995u;
         s0 = Mix(ref x); s1 = Mix(ref x); s2 = Mix(ref x); s3 = Mix(ref x);
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }

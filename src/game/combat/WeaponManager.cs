@@ -22,6 +22,33 @@ public sealed partial class WeaponManager : Component
     public int Ammo556Number, Ammo762Number, Ammo9mmNumber;
     /// <summary>Carried healing items.</summary>
     public int BndageNumber, FirstAidKitNumber, DrinksNumber, EnergyNumber;
+
+    /// <summary>The carried counter of the counted kind at <paramref name="index"/> of <see cref="ItemCatalogue.CountedNames"/>.</summary>
+    public int CountedNumber(int index) => index switch
+    {
+        0 => Ammo556Number,
+        1 => Ammo762Number,
+        2 => Ammo9mmNumber,
+        3 => BndageNumber,
+        4 => FirstAidKitNumber,
+        5 => DrinksNumber,
+        _ => EnergyNumber,
+    };
+
+    /// <summary>Writes the carried counter of the counted kind at <paramref name="index"/>.</summary>
+    public void SetCountedNumber(int index, int value)
+    {
+        switch (index)
+        {
+            case 0: Ammo556Number = value; break;
+            case 1: Ammo762Number = value; break;
+            case 2: Ammo9mmNumber = value; break;
+            case 3: BndageNumber = value; break;
+            case 4: FirstAidKitNumber = value; break;
+            case 5: DrinksNumber = value; break;
+            case 6: EnergyNumber = value; break;
+        }
+    }
     /// <summary>Level of the worn vest, 1 to 3; 0 means none.</summary>
     public int BulletproofType;
     /// <summary>Wear record of the worn vest (the item's durability component).</summary>

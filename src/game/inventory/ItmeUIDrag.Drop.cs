@@ -171,9 +171,9 @@ public sealed partial class ItmeUIDrag
 
         entry!.gameObject.SetActive(true);
         // The load follows the carried counter, whatever the entry showed.
-        int before = weapons ? Counter(weapons!, index) : stack!.Number;
+        int before = weapons ? weapons!.CountedNumber(index) : stack!.Number;
         stack!.AddAmmo(picked);
-        if (weapons) SetCounter(weapons!, index, stack.Number);
+        if (weapons) weapons!.SetCountedNumber(index, stack.Number);
         if (bag) bag!.BagNumber += ItemCatalogue.StackVolumeChange(ItemCatalogue.CountedNames[index], before, stack.Number);
         if (weapons) weapons!.UpdateAmmoText(0);
     }
@@ -195,7 +195,7 @@ public sealed partial class ItmeUIDrag
         int n = stack!.Number;
         stack.Number = 0;
         stack.UpdateAmmo();
-        if (weapons) SetCounter(weapons!, index, 0);
+        if (weapons) weapons!.SetCountedNumber(index, 0);
         if (bag) bag!.BagNumber -= ItemCatalogue.StackVolume(ItemCatalogue.CountedNames[index], n);
         if (weapons) weapons!.UpdateAmmoText(0);
         FrontItmeGameobject = null;
@@ -222,30 +222,5 @@ public sealed partial class ItmeUIDrag
         for (int i = 0; i < names.Length; i++)
             if (name.Contains(names[i], StringComparison.Ordinal)) return i;
         return -1;
-    }
-
-    private static int Counter(WeaponManager w, int index) => index switch
-    {
-        0 => w.Ammo556Number,
-        1 => w.Ammo762Number,
-        2 => w.Ammo9mmNumber,
-        3 => w.BndageNumber,
-        4 => w.FirstAidKitNumber,
-        5 => w.DrinksNumber,
-        _ => w.EnergyNumber,
-    };
-
-    private static void SetCounter(WeaponManager w, int index, int value)
-    {
-        switch (index)
-        {
-            case 0: w.Ammo556Number = value; break;
-            case 1: w.Ammo762Number = value; break;
-            case 2: w.Ammo9mmNumber = value; break;
-            case 3: w.BndageNumber = value; break;
-            case 4: w.FirstAidKitNumber = value; break;
-            case 5: w.DrinksNumber = value; break;
-            case 6: w.EnergyNumber = value; break;
-        }
     }
 }

@@ -201,17 +201,6 @@ public sealed partial class MatchMonitor
         _now[kind] += count;
     }
 
-    private int CarriedCount(WeaponManager w, int kind) => kind switch
-    {
-        0 => w.Ammo556Number,
-        1 => w.Ammo762Number,
-        2 => w.Ammo9mmNumber,
-        3 => w.BndageNumber,
-        4 => w.FirstAidKitNumber,
-        5 => w.DrinksNumber,
-        _ => w.EnergyNumber,
-    };
-
     // The bag list: the stack entries show the carried counts, each once; the other entries are items in the bag.
     private void CountBagList(WeaponManager? w)
     {
@@ -233,7 +222,7 @@ public sealed partial class MatchMonitor
                     Breach(MonitorRule.BagScreen, 500 + kind, kind, static k => s_kinds[k] + " is listed twice in the bag");
                 _permanentShown[kind] = true;
                 var stack = child.GetComponent<ItmeAmmo>();
-                int carried = CarriedCount(w!, kind);
+                int carried = w!.CountedNumber(kind);
                 if (stack && stack!.Number != carried)
                     Breach(MonitorRule.BagScreen, 600 + kind, (kind, stack.Number, carried), static s =>
                         string.Concat("the bag lists ", N(s.Number), " of ", s_kinds[s.kind], " but ", N(s.carried), " are carried"));
@@ -255,7 +244,7 @@ public sealed partial class MatchMonitor
         if (!w) return;
         for (int kind = 0; kind < Counted; kind++)
         {
-            int carried = CarriedCount(w!, kind);
+            int carried = w!.CountedNumber(kind);
             if (carried > 0 && !_permanentShown[kind] && content.Find(s_kinds[kind]) is { } entry && entry)
                 Breach(MonitorRule.BagScreen, 700 + kind, (kind, carried), static s =>
                     string.Concat(N(s.carried), " of ", s_kinds[s.kind], " are carried but not listed in the bag"));
@@ -295,7 +284,7 @@ public sealed partial class MatchMonitor
         if (b!.BagNumber < 0)
             Breach(MonitorRule.BelowZero, 800, b.BagNumber, static n => "the backpack's load is " + N(n));
         int load = 0;
-        for (int kind = 0; kind < Counted; kind++) load += ItemCatalogue.StackVolume(s_kinds[kind], CarriedCount(w!, kind));
+        for (int kind = 0; kind < Counted; kind++) load += ItemCatalogue.StackVolume(s_kinds[kind], w!.CountedNumber(kind));
         foreach (var (item, place) in _placed)
         {
             if (place != Place.BagList) continue;
