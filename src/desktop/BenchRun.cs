@@ -77,9 +77,9 @@ internal sealed class BenchRun
         var s = _host.Renderer.Stats;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv,
-            "{{\"scene\":\"{0}\",\"frames\":{1},\"ms_p50\":{2:0.00},\"ms_p99\":{3:0.00},\"ms_step\":{12:0.00},\"ms_draw\":{13:0.00},\"ms_show\":{14:0.00},\"world_draw_calls\":{4},\"ui_primitives\":{5},\"vertices\":{6},\"triangles\":{15},\"culled\":{7},\"bytes_per_frame\":{8},\"gen0_collections\":{9},\"width\":{10},\"height\":{11}}}",
+            "{{\"scene\":\"{0}\",\"frames\":{1},\"ms_p50\":{2:0.00},\"ms_p99\":{3:0.00},\"ms_step\":{12:0.00},\"ms_draw\":{13:0.00},\"ms_show\":{14:0.00},\"world_draw_calls\":{4},\"ui_primitives\":{5},\"vertices\":{6},\"triangles\":{15},\"culled\":{7},\"bytes_per_frame\":{8},\"gen0_collections\":{9},\"width\":{10},\"height\":{11},\"shadow_draw_calls\":{16},\"shadow_triangles\":{17},\"post_passes\":{18}}}",
             _scene, _ms.Count, _ms[_ms.Count / 2], _ms[(int)(_ms.Count * 0.99)], s.DrawCalls, UiSystem.Current.DrawList.Count, s.Vertices, s.Culled,
-            bytes, gcs, RenderWorld.Current.ScreenWidth, RenderWorld.Current.ScreenHeight, Median(_step), Median(_draw), Median(_show), s.Triangles));
+            bytes, gcs, RenderWorld.Current.ScreenWidth, RenderWorld.Current.ScreenHeight, Median(_step), Median(_draw), Median(_show), s.Triangles, s.ShadowDrawCalls, s.ShadowTriangles, s.PostPasses));
         Finished = true;
     }
 }

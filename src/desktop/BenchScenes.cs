@@ -1,7 +1,9 @@
 using System.Numerics;
 using Islefall.Engine;
 using Islefall.Game.Content;
+using Islefall.Game;
 using Islefall.Game.Content.Island;
+using Islefall.Game.Content.Weather;
 
 namespace Islefall.Desktop;
 
@@ -14,9 +16,15 @@ namespace Islefall.Desktop;
 internal static class BenchScenes
 {
     public const int BuildIndex = 90;
+    private static int? s_quality;
+    private static bool s_noDetail;
 
-    public static void Register(string name)
+    /// <param name="quality">The render quality level the island scenes' camera applies (none: the engine's defaults).</param>
+    /// <param name="noDetail">Hide the island's ground detail.</param>
+    public static void Register(string name, int? quality = null, bool noDetail = false)
     {
+        s_quality = quality;
+        s_noDetail = noDetail;
         Action<Scene> build = name switch
         {
             "boxes" => Boxes,
@@ -69,7 +77,30 @@ internal static class BenchScenes
         cam.transform.rotation = Quaternion.CreateFromRotationMatrix(LookRotation(Vector3.Normalize(lookAt - eye)));
         cam.fieldOfView = fov;
         cam.nearClipPlane = 0.1f;
+        if (s_quality is not null || s_noDetail)
+        {
+            // The player camera's effects, switched by the level as the match switches them on a sunny day.
+            if (s_quality is not null) WeatherBuilder.AddQualityEffects(cam).enabled = false;
+            var setup = cam.gameObject.AddComponent<BenchLook>();
+            setup.quality = s_quality;
+            setup.terrain = world.Terrain.GetComponent<TerrainDetail>();
+            setup.noDetail = s_noDetail;
+        }
         return world.Data;
+    }
+
+    /// <summary>Applies the asked quality level over whatever the stored settings gave, and hides the ground detail if asked.</summary>
+    private sealed class BenchLook : Component
+    {
+        public int? quality;
+        public TerrainDetail? terrain;
+        public bool noDetail;
+
+        protected override void Start()
+        {
+            if (quality is { } q && GetComponent<QualityCamera>() is { } camera && camera) camera.Apply(q, ManagerGame.SunnyDay);
+            if (noDetail && terrain) terrain!.detailObjectDistance = 0f;
+        }
     }
 
     /// <summary>A rotation whose forward (+z) is <paramref name="fwd"/> and whose up leans to world up.</summary>
@@ -138,6 +169,7 @@ internal static class BenchScenes
         go.AddComponent<MeshRenderer>().sharedMaterial = mat;
     }
 
+    /// <summary>Applies a quality level once everything is awake (the sun must be found by its tag).</summary>
     /// <summary>Turns a figure back and forth, so its parts move every frame as animated characters do.</summary>
     private sealed class Sway : Component
     {

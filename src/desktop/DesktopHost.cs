@@ -16,6 +16,8 @@ internal sealed partial class DesktopHost : IDisposable
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     public const string Title = "Islefall";
+    /// <summary>What Raylib itself reports: warnings and errors.</summary>
+    public const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
 
     private readonly Runtime _rt;
     private readonly DesktopOptions _options;
@@ -26,7 +28,7 @@ internal sealed partial class DesktopHost : IDisposable
     private int _targetFps = -1;
     private bool _captured;
     private bool _skipDelta;
-    private int _windowedW = DefaultWidth, _windowedH = DefaultHeight;
+    private WavRecorder? _recorder;
 
     public DesktopHost(Runtime rt, DesktopOptions options)
     {
@@ -48,13 +50,12 @@ internal sealed partial class DesktopHost : IDisposable
             Log.Error("The window could not be opened: there is no display (try xvfb-run -a).");
             return 3;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        // The window size asked for (a measuring scene at another size), else the default.
-        int width = _options.WindowWidth ?? DefaultWidth, height = _options.WindowHeight ?? DefaultHeight;
-        _windowedW = width;
-        _windowedH = height;
-        Raylib.InitWindow(width, height, Title);
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
+        Islefall.Game.Preferences.Ensure();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (Islefall.Game.Preferences.Get(Islefall.Game.Preferences.VSync) == 1) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display? try xvfb-run -a).");
@@ -62,14 +63,22 @@ internal sealed partial class DesktopHost : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
+        FitFirstWindow();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
         // Made now, on this thread: scene builders on a worker thread read these services and must never be the ones creating them.
         RenderWorld.Of(_rt);
         LookCaptureOf();
         _audio = new RaylibAudio();
         AudioMixer.Of(_rt).Output = _audio.Ready ? _audio : null;
-        _input = new RaylibInput(InputBindings.Load(_rt.Settings, Islefall.Game.Content.ControlDefaults.Table));
+        if (_options.AudioOut is { } wav) AudioMixer.Of(_rt).Capture = _recorder = new WavRecorder(wav);
+        var bindings = InputBindings.Load(_rt.Settings, Islefall.Game.Content.ControlDefaults.Table);
+        // The settings screen rebinds this very table, so a change drives the input at once.
+        InputBindings.Current = bindings;
+        _input = new RaylibInput(bindings);
+        _input.Mapper.Capture = InputCapture.Of(_rt);
         _rt.AddSystem(_input);
+        KeyboardLayout.Current = SystemKeyboardLayout.Read();
         _renderer = new WorldRenderer();
         _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "WenQuanYiMicroHei-UI.ttf"));
         InitUi();
@@ -77,7 +86,7 @@ internal sealed partial class DesktopHost : IDisposable
         if (_options.BenchScene is not null) SceneManager.LoadScene(BenchScenes.BuildIndex);
         else SceneManager.LoadScene(0);
 
-        var smoke = _options.SmokeDir is not null ? new SmokeRun(this, _options.SmokeDir) : null;
+        var smoke = _options.SmokeDir is not null ? new SmokeRun(this, _options.SmokeDir, _recorder) : null;
         var bench = _options.BenchScene is not null ? new BenchRun(this, _options.BenchScene, _options.BenchFrames) : null;
         int exitCode = 0;
         var clock = Stopwatch.StartNew();
@@ -86,6 +95,7 @@ internal sealed partial class DesktopHost : IDisposable
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
             ApplyTargetFrameRate(bench is not null);
+            ApplyDisplay();
             _input.Sample();
             HandleWindowKeys();
             UpdatePointerCapture();
@@ -99,6 +109,7 @@ internal sealed partial class DesktopHost : IDisposable
 
             UpdateUi();
             _rt.Step(dt);
+            if (_rt.Controls.GetButtonDown(Islefall.Game.Content.ControlDefaults.Fullscreen)) ToggleFullscreen();
             double stepped = clock.Elapsed.TotalSeconds;
 
             Raylib.BeginDrawing();
@@ -116,6 +127,9 @@ internal sealed partial class DesktopHost : IDisposable
             if (bench is { Finished: true }) { exitCode = 0; break; }
         }
         if (smoke is { Finished: false }) { Log.Error("Smoke run: the window was closed before the run finished."); exitCode = 1; }
+        RememberWindow();
+        // Whatever the player changed is on disk before the window goes.
+        _rt.Settings.Flush();
         return exitCode;
     }
 
@@ -139,24 +153,10 @@ internal sealed partial class DesktopHost : IDisposable
     {
         var i = _input!;
         bool alt = i.Down(EKey.LeftAlt) || i.Down(EKey.RightAlt);
-        if (i.Pressed(EKey.F11) || (alt && (i.Pressed(EKey.Enter) || i.Pressed(EKey.KeypadEnter)))) ToggleFullscreen();
+        // The "Fullscreen" control (F11 unless rebound) is read after the step; Alt+Enter is the window's own.
+        if (alt && (i.Pressed(EKey.Enter) || i.Pressed(EKey.KeypadEnter))) ToggleFullscreen();
         if (_options.Dev && i.Pressed(EKey.F5)) _rt.Controls.Tap(Islefall.Game.Content.DevWeaponKit.Button);
         if (_options.Dev && i.Pressed(EKey.F6)) _rt.Controls.Tap(Islefall.Game.Content.Healing.DevHealingKit.Button);
-    }
-
-    private void ToggleFullscreen()
-    {
-        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-        {
-            _windowedW = Raylib.GetScreenWidth();
-            _windowedH = Raylib.GetScreenHeight();
-            Raylib.ToggleBorderlessWindowed();
-        }
-        else
-        {
-            Raylib.ToggleBorderlessWindowed();
-            Raylib.SetWindowSize(_windowedW, _windowedH);
-        }
     }
 
     /// <summary>Captures the pointer while the game wants to look and the window has the focus; frees it otherwise.</summary>
@@ -191,6 +191,8 @@ internal sealed partial class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        AudioMixer.Of(_rt).Capture = null;
+        _recorder?.Dispose();
         DisposeUi();
         _fonts?.Dispose();
         _renderer?.Dispose();

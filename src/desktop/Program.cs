@@ -24,6 +24,12 @@ internal static class Program
         if (options.BenchQueries) return BenchQueries(options);
         var version = Assembly.GetExecutingAssembly().GetName().Version?.ToString(3) ?? "0.0.0";
         Console.WriteLine($"Islefall {version}");
+        if (options.SmokeDir is not null)
+        {
+            // The smoke run plays any seed; one it was not given is picked here and printed, so a failure replays.
+            options.Seed ??= (int)(Environment.TickCount64 % 1_000_000) + 1;
+            Console.WriteLine(FormattableString.Invariant($"smoke: seed {options.Seed}"));
+        }
 
         using var runtime = new Runtime(new RuntimeOptions
         {
@@ -36,17 +42,17 @@ internal static class Program
         Advertising.Use(new OfflineAdvertising());
         DevWeaponKit.Enabled = options.Dev;
         Islefall.Game.Content.Healing.DevHealingKit.Enabled = options.Dev;
-        if (options.BenchScene is not null) BenchScenes.Register(options.BenchScene);
+        if (options.BenchScene is not null) BenchScenes.Register(options.BenchScene, options.BenchQuality, options.BenchNoDetail);
         using var host = new DesktopHost(runtime, options);
         return host.Run();
     }
 
-    // The match island's queries measured with no window, in a data folder of its own.
+    // The match island's queries measured with no window; settings live in memory only, as in a simulated match.
     private static int BenchQueries(DesktopOptions options)
     {
         using var runtime = new Runtime(new RuntimeOptions
         {
-            DataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "islefall-bench-" + Environment.ProcessId),
+            DataDir = options.DataDir,
             Language = options.Language ?? "american",
             Seed = options.Seed ?? 1,
             PersistSettings = false,
@@ -59,23 +65,32 @@ internal static class Program
         return Desktop.BenchQueries.Run(runtime, options.Seed ?? 1);
     }
 
-    // A headless match: no window, no sound, a data folder of its own so the player's statistics stay untouched.
+    // A headless match: no window, no sound. Its settings and statistics live in memory only, so the player's
+    // stay untouched, unless --data-dir names a folder for them (the matches of several runs then add up there,
+    // with the log beside them).
     private static int Simulate(DesktopOptions options)
     {
-        string data = options.DataDir ?? Path.Combine(Path.GetTempPath(), "islefall-simulate-" + Environment.ProcessId);
+        bool keep = options.DataDir is not null;
         using var runtime = new Runtime(new RuntimeOptions
         {
-            DataDir = data,
+            DataDir = options.DataDir,
             Language = options.Language ?? "american",
             Seed = options.Seed ?? 1,
-            PersistSettings = false,
-            LogToFile = false,
+            PersistSettings = keep,
+            LogToFile = keep,
             LogToStderr = Environment.GetEnvironmentVariable("ISLEFALL_SIM_LOG") == "1",
             BackgroundSceneBuilds = false,
             // nothing draws the interface and no pointer clicks it
             LayOutInterface = false,
         });
         GameBoot.Register();
-        return new SimulateRun(runtime, options.SimulatePlayers, options.SimulateMinutes).Run();
+        using var recorder = options.AudioOut is { } wav ? new WavRecorder(wav) : null;
+        if (recorder is not null) AudioMixer.Of(runtime).Capture = recorder;
+        return new SimulateRun(runtime, options.SimulatePlayers, options.SimulateMinutes)
+        {
+            Pilot = options.Spectate ? SimulateRun.PilotKind.Spectator
+                : options.SimulateAutopilot == "chaos" ? SimulateRun.PilotKind.Chaos : SimulateRun.PilotKind.Fighter,
+            Check = options.Check,
+        }.Run();
     }
 }

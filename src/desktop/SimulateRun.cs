@@ -9,11 +9,12 @@ namespace Islefall.Desktop;
 
 /// <summary>
 /// <c>--simulate</c>: a whole match with no window, at a fixed 60 frames per simulated second, played by the
-/// game's <see cref="Autopilot"/>, ending at the player's death, the win or the time limit, with one JSON
-/// line: outcome, rank, kills, eliminations by cause, simulated seconds, frames, simulated seconds per wall
-/// second of play, the wall seconds spent building the match scene, simulation milliseconds per frame of
-/// play (median and 99th percentile) and bytes allocated per frame after the landing.
-/// The same seed plays the same match.
+/// game's <see cref="Autopilot"/> (the fighter, or the spectator with <c>--spectate</c>) or its
+/// <see cref="ChaosAutopilot"/>, ending at the player's death, the win, the last bot standing (spectating) or
+/// the time limit, with one JSON line: outcome, rank, kills, eliminations by cause, simulated seconds, frames,
+/// simulated seconds per wall second of play, the wall seconds spent building the match scene, simulation
+/// milliseconds per frame of play (median and 99th percentile), bytes allocated per frame after the landing,
+/// and what the autopilot did and the match monitor found. The same seed and autopilot play the same match.
 /// </summary>
 internal sealed class SimulateRun
 {
@@ -30,6 +31,17 @@ internal sealed class SimulateRun
     private int _loadFrames = -1;
     private double _loadSeconds;
 
+    /// <summary>Who plays.</summary>
+    public enum PilotKind { Fighter, Chaos, Spectator }
+
+    public PilotKind Pilot { get; init; }
+    /// <summary>The match monitor checks the match (always with the chaos autopilot).</summary>
+    public bool Check { get; init; }
+
+    private Autopilot? _autopilot;
+    private ChaosAutopilot? _chaos;
+    private string _winner = "";
+
     public SimulateRun(Runtime runtime, int players, float minutes)
     {
         _runtime = runtime;
@@ -44,7 +56,10 @@ internal sealed class SimulateRun
     public int Run()
     {
         Settings.SetInt(StoredSettings.PlayerNumber, PlayerIndex(_players));
-        Autopilot.AddTo(_runtime);
+        if (Pilot == PilotKind.Chaos) _chaos = ChaosAutopilot.AddTo(_runtime);
+        else _autopilot = Autopilot.AddTo(_runtime, spectate: Pilot == PilotKind.Spectator);
+        // The chaos autopilot and the spectator are there to find breaches: the monitor is always on with them.
+        MatchMonitor.Wanted = Check || Pilot != PilotKind.Fighter;
         SceneManager.LoadScene(GameBoot.MatchScene);
 
         var wall = Stopwatch.StartNew();
@@ -77,6 +92,13 @@ internal sealed class SimulateRun
             var game = ManagerGame.ThisScript;
             if (game is null || !game) continue;
             if (ManagerGame.isWin) { outcome = "win"; rank = 1; frames++; break; }
+            if (Pilot == PilotKind.Spectator && LastBot(game) is { } last)
+            {
+                outcome = "spectated";
+                _winner = last;
+                frames++;
+                break;
+            }
             var health = PlayerHealth();
             if (health is not null && health.HP <= 0)
             {
@@ -91,8 +113,37 @@ internal sealed class SimulateRun
         wall.Stop();
         // Read before the report is built: sorting the timings and finding the kill count allocate.
         long bytes = _landed ? GC.GetAllocatedBytesForCurrentThread() - _bytesAtLanding : 0;
-        Console.WriteLine(Json(outcome, rank, zoneDeath, frames, wall.Elapsed.TotalSeconds, bytes));
+        string line = Json(outcome, rank, zoneDeath, frames, wall.Elapsed.TotalSeconds, bytes);
+        if (outcome == "death") FinishDeath();
+        Console.WriteLine(line);
+        // The breaches themselves, for a closer look.
+        if (Environment.GetEnvironmentVariable("ISLEFALL_SIM_BREACHES") == "1" && MatchMonitor.On && MatchMonitor.ThisScript)
+            foreach (var breach in MatchMonitor.ThisScript.Breaches) Console.Error.WriteLine(breach);
         return 0;
+    }
+
+    // Spectating: the one bot left once every other is dead and none is still in the air.
+    private static string? LastBot(ManagerGame game)
+    {
+        if (game.JumpNumber > 0 || game.Number != 2) return null;
+        foreach (var go in GameObject.FindGameObjectsWithTag("Enemy"))
+        {
+            var bot = go.GetComponent<EnemyManager>();
+            if (bot is not null && bot && !bot.isDeath) return go.name;
+        }
+        return null;
+    }
+
+    // The player's death sequence ends on the end screen, which counts the match's kills in the statistics:
+    // played to there (after the report is made), so the statistics of simulated matches add up as played ones do.
+    private void FinishDeath()
+    {
+        for (int i = 0; i < 20 * 60; i++)
+        {
+            var game = ManagerGame.ThisScript;
+            if (game is null || !game || (game.DeathUI is { } end && end && end.activeInHierarchy)) return;
+            _runtime.Step(FrameTime);
+        }
     }
 
     private static PlayerItem? PlayerHealth()
@@ -113,6 +164,8 @@ internal sealed class SimulateRun
         int byZone = outcome == "death" && zoneDeath ? 1 : 0;
         int byBots = Math.Max(0, botsGone - kills) + (outcome == "death" && !zoneDeath ? 1 : 0);
         int timeOut = outcome == "time-out" ? alive : 0;
+        // Spectating, the last bot and the player, who stayed out of it, are neither dead nor timed out.
+        if (outcome == "spectated") { timeOut = 0; byBots = Math.Max(0, botsGone - kills); }
 
         var sorted = _ms.ToArray();
         Array.Sort(sorted);
@@ -126,6 +179,8 @@ internal sealed class SimulateRun
         var sb = new StringBuilder();
         sb.Append('{');
         sb.Append("\"outcome\":\"").Append(outcome).Append("\",");
+        if (outcome == "spectated") sb.Append("\"winner\":").Append(JsonString(_winner)).Append(',');
+        sb.Append("\"autopilot\":\"").Append(Pilot switch { PilotKind.Chaos => "chaos", PilotKind.Spectator => "spectator", _ => "fighter" }).Append("\",");
         sb.Append("\"players\":").Append(max.ToString(c)).Append(',');
         sb.Append("\"rank\":").Append(rank.ToString(c)).Append(',');
         sb.Append("\"kills\":").Append(kills.ToString(c)).Append(',');
@@ -141,9 +196,78 @@ internal sealed class SimulateRun
         sb.Append("\"ms_per_frame_p99\":").Append(p99.ToString("0.000", c)).Append(',');
         sb.Append("\"bytes_per_frame\":").Append((bytes / (double)footFrames).ToString("0.0", c)).Append(',');
         // The whole count too: a few bytes over a long match vanish in the rounding of the rate.
-        sb.Append("\"bytes_after_landing\":").Append(bytes.ToString(c));
+        sb.Append("\"bytes_after_landing\":").Append(bytes.ToString(c)).Append(',');
+        AppendMonitor(sb);
+        sb.Append(",\"actions\":{");
+        bool firstAction = true;
+        foreach (var (name, count) in Actions())
+        {
+            if (!firstAction) sb.Append(',');
+            firstAction = false;
+            sb.Append(JsonString(name)).Append(':').Append(count.ToString(c));
+        }
+        sb.Append('}');
         sb.Append('}');
         return sb.ToString();
+    }
+
+    // What the match monitor found; null fields when it was off.
+    private static void AppendMonitor(StringBuilder sb)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var m = MatchMonitor.On ? MatchMonitor.ThisScript : null;
+        if (m is null || !m)
+        {
+            sb.Append("\"violations\":null,\"first_violation\":null,\"checks\":null,\"bots_stuck\":null,\"bots_inside_solid\":null,\"monitor_ms_per_frame\":null");
+            return;
+        }
+        sb.Append("\"violations\":").Append(m.Violations.ToString(c)).Append(',');
+        sb.Append("\"first_violation\":").Append(m.FirstViolation is { } first ? JsonString(first.ToString()) : "null").Append(',');
+        sb.Append("\"checks\":{");
+        for (int i = 0; i < MatchMonitor.Rules.Length; i++)
+        {
+            if (i > 0) sb.Append(',');
+            var rule = MatchMonitor.Rules[i];
+            sb.Append('"').Append(MatchMonitor.RuleName(rule)).Append("\":").Append(m.Count(rule).ToString(c));
+        }
+        sb.Append("},");
+        sb.Append("\"bots_stuck\":").Append(m.BotsStuck.ToString(c)).Append(',');
+        sb.Append("\"bots_inside_solid\":").Append(m.BotsInsideSolid.ToString(c)).Append(',');
+        double perFrame = m.FramesChecked > 0 ? m.SecondsChecking * 1000.0 / m.FramesChecked : 0.0;
+        sb.Append("\"monitor_ms_per_frame\":").Append(perFrame.ToString("0.000", c));
+    }
+
+    // What the autopilot did, by kind of action.
+    private IEnumerable<(string Name, int Count)> Actions()
+    {
+        if (_chaos is not null) return _chaos.ActionCounts;
+        var a = _autopilot;
+        if (a is null) return Array.Empty<(string, int)>();
+        return Pilot == PilotKind.Spectator
+            ? new[] { ("jump", a.Jumps), ("walk", a.FramesWalking) }
+            : new[] { ("jump", a.Jumps), ("walk", a.FramesWalking), ("fire", a.FramesFiring) };
+    }
+
+    private static string JsonString(string s)
+    {
+        var sb = new StringBuilder(s.Length + 2);
+        sb.Append('"');
+        foreach (char ch in s)
+        {
+            switch (ch)
+            {
+                case '"': sb.Append("\\\""); break;
+                case '\\': sb.Append("\\\\"); break;
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default:
+                    if (ch < ' ') sb.Append("\\u").Append(((int)ch).ToString("x4", CultureInfo.InvariantCulture));
+                    else sb.Append(ch);
+                    break;
+            }
+        }
+        return sb.Append('"').ToString();
     }
 
     private static double Percentile(double[] sorted, double q)
@@ -154,13 +278,7 @@ internal sealed class SimulateRun
     {
         var move = MoveController.ThisScript;
         if (move is null || !move) return 0;
-        var holder = move.transform.Find("WeaponManager");
-        if (holder is null || !holder) return 0;
-        foreach (var component in holder.gameObject.GetComponents<Component>())
-        {
-            var field = component.GetType().GetField("KillNumber");
-            if (field?.GetValue(component) is int n) return n;
-        }
-        return 0;
+        var weapons = move.transform.FindComponent<WeaponManager>("WeaponManager");
+        return weapons is not null && weapons ? weapons.KillNumber : 0;
     }
 }

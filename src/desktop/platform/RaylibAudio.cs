@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Islefall.Engine;
 using Raylib_cs;
 
@@ -22,6 +23,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     {
         public ClipSound Clip = null!;
         public Sound Alias;
+        public bool Paused;
     }
 
     private readonly List<ClipSound> _clips = new();
@@ -31,9 +33,71 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     public RaylibAudio()
     {
-        Raylib.InitAudioDevice();
+        // Without a sound card the sound libraries probe every device they know and print dozens of lines;
+        // the game's own line below says all a player needs, so their output is silenced during the probe.
+        using (QuietProbe.Begin()) Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) Log.Warning("No sound device: the game runs silent.");
+    }
+
+    /// <summary>
+    /// While open: Raylib reports errors only, and on Linux and macOS the process's standard error goes to
+    /// /dev/null (the C sound libraries write there directly). Closing puts both back. The game's own log
+    /// lines written meanwhile still reach the log file.
+    /// </summary>
+    private readonly struct QuietProbe : IDisposable
+    {
+        private const int StandardError = 2;
+        private readonly int _saved;
+
+        private QuietProbe(int saved) => _saved = saved;
+
+        public static QuietProbe Begin()
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())) return new QuietProbe(-1);
+            try
+            {
+                Console.Error.Flush();
+                int saved = dup(StandardError);
+                if (saved < 0) return new QuietProbe(-1);
+                int nowhere = open("/dev/null", 1 /* O_WRONLY */);
+                if (nowhere < 0 || dup2(nowhere, StandardError) < 0)
+                {
+                    if (nowhere >= 0) close(nowhere);
+                    close(saved);
+                    return new QuietProbe(-1);
+                }
+                close(nowhere);
+                return new QuietProbe(saved);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return new QuietProbe(-1);
+            }
+        }
+
+        public void Dispose()
+        {
+            if (_saved >= 0)
+            {
+                dup2(_saved, StandardError);
+                close(_saved);
+            }
+            Raylib.SetTraceLogLevel(DesktopHost.RaylibLogLevel);
+        }
+
+        [DllImport("libc", SetLastError = true)]
+        private static extern int dup(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        private static extern int dup2(int fd, int fd2);
+
+        [DllImport("libc", SetLastError = true)]
+        private static extern int open([MarshalAs(UnmanagedType.LPStr)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        private static extern int close(int fd);
     }
 
     private ClipSound? Upload(AudioClip clip)
@@ -72,6 +136,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         var vs = _voicePool.Count > 0 ? _voicePool.Pop() : new VoiceSound();
         vs.Clip = cs;
         vs.Alias = alias;
+        vs.Paused = false;
         voice.BackendHandle = vs;
         Apply(voice, alias);
         Raylib.PlaySound(alias);
@@ -88,6 +153,13 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     public void Update(AudioVoice voice)
     {
         if (voice.BackendHandle is not VoiceSound vs) return;
+        // A sound of the world held while the game is paused keeps its place and goes on where it stopped.
+        if (voice.Held != vs.Paused)
+        {
+            vs.Paused = voice.Held;
+            if (vs.Paused) Raylib.PauseSound(vs.Alias); else Raylib.ResumeSound(vs.Alias);
+        }
+        if (vs.Paused) return;
         Apply(voice, vs.Alias);
         // Raylib sounds do not loop by themselves: start a looping voice again when it ran out.
         if (voice.Loop && !Raylib.IsSoundPlaying(vs.Alias)) Raylib.PlaySound(vs.Alias);

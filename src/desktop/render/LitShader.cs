@@ -15,6 +15,7 @@ internal sealed class LitShader : IDisposable
     public int FrameStamp = -1;
     private readonly int _sunDir, _sunColor, _ambient, _unlit, _tiling, _emission, _viewPos, _fogColor, _fogParams;
     private readonly int _localCount, _localPos, _localDir, _localColor;
+    private readonly int _lightVP, _shadowParams, _shadowFade;
     private Vector4 _lastTiling;
     private float _lastUnlit;
     private Vector3 _lastEmission;
@@ -41,6 +42,12 @@ internal sealed class LitShader : IDisposable
         _localPos = Raylib.GetShaderLocation(Shader, "localPos");
         _localDir = Raylib.GetShaderLocation(Shader, "localDir");
         _localColor = Raylib.GetShaderLocation(Shader, "localColor");
+        _lightVP = Raylib.GetShaderLocation(Shader, "lightVP");
+        _shadowParams = Raylib.GetShaderLocation(Shader, "shadowParams");
+        _shadowFade = Raylib.GetShaderLocation(Shader, "shadowFade");
+        // The shadow map goes in the material's second map, so drawing binds it with the mesh.
+        if ((variant & LitVariant.Shadowed) != 0)
+            Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "shadowMap");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -92,6 +99,19 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValueV(Shader, _localPos, lights.Position, ShaderUniformDataType.Vec4, lights.Count);
         Raylib.SetShaderValueV(Shader, _localDir, lights.Direction, ShaderUniformDataType.Vec4, lights.Count);
         Raylib.SetShaderValueV(Shader, _localColor, lights.Color, ShaderUniformDataType.Vec3, lights.Count);
+    }
+
+    /// <summary>The sun's shadow map of this frame and how to read it (shadowed variants only).</summary>
+    public unsafe void SetShadows(ShadowPass shadows)
+    {
+        if ((Variant & LitVariant.Shadowed) == 0) return;
+        Raylib.SetShaderValueMatrix(Shader, _lightVP, shadows.LightViewProj);
+        var texelUv = 1f / ShadowPass.MapSize;
+        Raylib.SetShaderValue(Shader, _shadowParams, new Vector4(shadows.NormalOffset, shadows.DepthBias, texelUv, shadows.Strength), ShaderUniformDataType.Vec4);
+        // Faded out over the last sixth of the distance, so the map's edge never shows.
+        float fadeLength = MathF.Max(1f, shadows.Distance / 6f);
+        Raylib.SetShaderValue(Shader, _shadowFade, new Vector2(shadows.Distance - fadeLength, 1f / fadeLength), ShaderUniformDataType.Vec2);
+        Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows.Map;
     }
 
     /// <summary>Sets colour, texture, tiling, unlit and emission of an engine material (only what changed).</summary>

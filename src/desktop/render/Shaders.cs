@@ -13,6 +13,10 @@ internal enum LitVariant
     LocalLights = 4,
     /// <summary>Light and colour blended across each triangle, for meshes whose corners differ (not flat-shaded).</summary>
     Smooth = 8,
+    /// <summary>The sun's light is taken away where its shadow map says something stands in its way.</summary>
+    Shadowed = 16,
+    /// <summary>With <see cref="Shadowed"/>: two filtered lookups for soft shadow edges instead of one.</summary>
+    SoftShadows = 32,
 }
 
 /// <summary>The GLSL of the world: one lit, fogged shader for every surface (compiled in variants), and the sky.</summary>
@@ -29,7 +33,9 @@ internal static class Shaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        // One fixed place for every instanced shader: Raylib leaves the per-instance divisor set on the mesh's
+        // attribute places after an instanced draw, so two shaders with the transform elsewhere would mix them up.
+        layout(location = 8) in mat4 instanceTransform;
         #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -53,6 +59,12 @@ internal static class Shaders
         SHADE out vec4 fragAlbedo;
         SHADE out vec3 fragNormal;
         #endif
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        uniform vec4 shadowParams;
+        out vec3 fragShadow;
+        SHADE out vec3 fragSun;
+        #endif
         void main()
         {
             #ifdef INSTANCED
@@ -69,7 +81,15 @@ internal static class Shaders
             vec3 sky = ambient * (0.85 + 0.3 * n.y);
             vec3 light = mix(sky + sunColor * diffuse, vec3(1.0), unlit);
             vec4 albedo = vertexColor * colDiffuse;
+            #ifdef SHADOWS
+            // The sun's part apart, for the fragment to take away where the shadow map says so.
+            fragColor = vec4(albedo.rgb * mix(sky, vec3(1.0), unlit), albedo.a);
+            fragSun = albedo.rgb * sunColor * (diffuse * (1.0 - unlit));
+            // Moved off the surface along its normal, further where the sun grazes it (a texel there spans more depth).
+            fragShadow = (lightVP * vec4(world.xyz + n * (shadowParams.x * (2.5 - 1.5 * diffuse)), 1.0)).xyz * 0.5 + 0.5;
+            #else
             fragColor = vec4(albedo.rgb * light, albedo.a);
+            #endif
             #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * tiling.xy + tiling.zw;
             #else
@@ -100,12 +120,33 @@ internal static class Shaders
         uniform vec4 localDir[4];
         uniform vec3 localColor[4];
         #endif
+        #ifdef SHADOWS
+        uniform sampler2DShadow shadowMap;
+        uniform vec4 shadowParams;
+        uniform vec2 shadowFade;
+        in vec3 fragShadow;
+        SHADE in vec3 fragSun;
+        #endif
         uniform vec3 fogColor;
         uniform vec4 fogParams;
         out vec4 finalColor;
         void main()
         {
             vec4 c = fragColor;
+            #ifdef SHADOWS
+            // shadowParams: normal offset (used above), depth bias, a texel of the map, shadow strength;
+            // shadowFade: where the shadows start fading out and over how long (1 / metres).
+            vec3 p = vec3(fragShadow.xy, fragShadow.z - shadowParams.y);
+            #ifdef SOFT_SHADOWS
+            // Two filtered lookups a texel apart across the diagonal: a soft edge about two texels wide.
+            float t = shadowParams.z * 0.6;
+            float sunSeen = 0.5 * (texture(shadowMap, p + vec3(-t, -t, 0.0)) + texture(shadowMap, p + vec3(t, t, 0.0)));
+            #else
+            float sunSeen = texture(shadowMap, p);
+            #endif
+            float fade = clamp((length(fragView) - shadowFade.x) * shadowFade.y, 0.0, 1.0);
+            c.rgb += fragSun * (1.0 - (1.0 - sunSeen) * shadowParams.w * (1.0 - fade));
+            #endif
             #ifdef TEXTURED
             vec4 tex = texture(texture0, fragTexCoord);
             c *= tex;
@@ -150,6 +191,8 @@ internal static class Shaders
         if ((v & LitVariant.Instanced) != 0) head += "#define INSTANCED\n";
         if ((v & LitVariant.Textured) != 0) head += "#define TEXTURED\n";
         if ((v & LitVariant.LocalLights) != 0) head += "#define LOCAL_LIGHTS\n";
+        if ((v & LitVariant.Shadowed) != 0) head += "#define SHADOWS\n";
+        if ((v & LitVariant.SoftShadows) != 0) head += "#define SOFT_SHADOWS\n";
         head += (v & LitVariant.Smooth) != 0 ? "#define SHADE smooth\n" : "#define SHADE flat\n";
         return (head + LitVertexSource.ReplaceLineEndings("\n"), head + LitFragmentSource.ReplaceLineEndings("\n"));
     }

@@ -47,6 +47,8 @@ internal sealed class StaticBatches
         /// <summary>The cell whose level decides whether this batch is drawn (null: always).</summary>
         public LodCell? Cell;
         public int Level;
+        /// <summary>Drawn into the sun's shadow map (its renderers' <see cref="Renderer.castShadows"/>).</summary>
+        public bool CastShadows = true;
     }
 
     private readonly List<Batch> _batches = new();
@@ -78,7 +80,7 @@ internal sealed class StaticBatches
                     if (r is MeshRenderer { isStatic: true }) levelOf[r] = (kind, g, level);
         }
 
-        var groups = new Dictionary<(int, int, int, Material?, string, int), MeshBuilder>();
+        var groups = new Dictionary<(int, int, int, Material?, string, int, bool), MeshBuilder>();
         var cells = new Dictionary<(int, int, string), LodCell>();
         var rs = world.Renderers;
         for (int i = 0; i < rs.Count; i++)
@@ -102,17 +104,17 @@ internal sealed class StaticBatches
                 cell.Min = Vector3.Min(cell.Min, b.min);
                 cell.Max = Vector3.Max(cell.Max, b.max);
             }
-            var key = (cx, cz, r.gameObject.layer, r.sharedMaterial, kind, level);
+            var key = (cx, cz, r.gameObject.layer, r.sharedMaterial, kind, level, r.castShadows);
             if (!groups.TryGetValue(key, out var builder)) groups[key] = builder = new MeshBuilder();
             builder.Add(mesh, r.transform.localToWorldMatrix);
         }
-        foreach (var ((cx, cz, layer, mat, kind, level), builder) in groups)
+        foreach (var ((cx, cz, layer, mat, kind, level, casts), builder) in groups)
         {
             var cell = kind.Length > 0 ? cells[(cx, cz, kind)] : null;
             foreach (var m in builder.ToMeshes($"static {cx},{cz}"))
             {
                 var b = m.bounds;
-                _batches.Add(new Batch { Mesh = m, Material = mat, Layer = layer, Center = b.center, Radius = b.extents.Length(), Cell = cell, Level = level });
+                _batches.Add(new Batch { Mesh = m, Material = mat, Layer = layer, Center = b.center, Radius = b.extents.Length(), Cell = cell, Level = level, CastShadows = casts });
             }
         }
     }

@@ -102,12 +102,15 @@ internal sealed partial class WorldRenderer
             // No sky material in fog: the fog is the whole sky, only a little lighter overhead.
             top = fog ? fc * 1.1f : Vector3.Lerp(new Vector3(0.33f, 0.55f, 0.85f), fc, 0.3f); horizon = fc; ground = fc * 0.8f;
         }
+        // A flash lights the cloud overhead most; the haze at the horizon, half as much, keeps a bolt there readable.
+        float bright = s.skyIntensity, haze = 1f + (bright - 1f) * 0.5f;
+        top *= bright; horizon *= haze; ground *= bright;
         Raylib.SetShaderValue(_sky, _locSkyTop, top, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _locSkyHorizon, horizon, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _locSkyGround, ground, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _locSkySun, sunDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _locSkySunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _locSkyFog, V3(s.fogColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSkyFog, V3(s.fogColor) * haze, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _locSkyFogAmount, fog ? 1f : 0f, ShaderUniformDataType.Float);
         var mat = _skyMaterial;
         // Just inside the far plane, behind everything the camera can draw.
@@ -155,36 +158,6 @@ internal sealed partial class WorldRenderer
 
     private static void V(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
 
-    private void DrawLine(LineRenderer lr, Vector3 eye)
-    {
-        var pts = lr.Positions;
-        int n = pts.Length;
-        if (n < 2) return;
-        var m = lr.transform.localToWorldMatrix;
-        int segments = lr.loop ? n : n - 1;
-        Raylib.BeginBlendMode(BlendMode.Alpha);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.Begin(DrawMode.Quads);
-        for (int i = 0; i < segments; i++)
-        {
-            var a = lr.useWorldSpace ? pts[i] : Vector3.Transform(pts[i], m);
-            var b = lr.useWorldSpace ? pts[(i + 1) % n] : Vector3.Transform(pts[(i + 1) % n], m);
-            float ta = i / (float)segments, tb = (i + 1) / (float)segments;
-            var dir = b - a;
-            if (dir.LengthSquared() < 1e-10f) continue;
-            var side = Vector3.Cross(dir, eye - a);
-            side = side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) : Vector3.UnitX;
-            var sa = side * (lr.WidthAt(ta) * 0.5f); var sb = side * (lr.WidthAt(tb) * 0.5f);
-            var ca = Rgba(Fogged(lr.ColorAt(ta), Vector3.Distance(a, eye))); var cb = Rgba(Fogged(lr.ColorAt(tb), Vector3.Distance(b, eye)));
-            Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A); V(Rl(a - sa)); V(Rl(a + sa));
-            Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A); V(Rl(b + sb)); V(Rl(b - sb));
-        }
-        Rlgl.End();
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndBlendMode();
-        _stats.DrawCalls++;
-    }
-
     private void DrawSprite(SpriteRenderer sr, ETransform view)
     {
         if (sr.sprite is not { } sprite) return;
@@ -211,6 +184,8 @@ internal sealed partial class WorldRenderer
         Rlgl.TexCoord2f(u1, v0); V(Rl(c + right + up));
         Rlgl.TexCoord2f(u0, v0); V(Rl(c - right + up));
         Rlgl.End();
+        // Drawn now, while culling is still off: a sprite seen from behind would otherwise be culled when the batch goes out.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();

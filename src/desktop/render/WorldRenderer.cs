@@ -12,12 +12,14 @@ namespace Islefall.Desktop.Render;
 internal struct RenderStats
 {
     public int DrawCalls, Vertices, Triangles, Culled, Cameras;
+    /// <summary>The sun's shadow map (draws, triangles) and the camera effects' passes.</summary>
+    public int ShadowDrawCalls, ShadowTriangles, PostPasses;
 }
 
 /// <summary>
 /// Draws the engine's render world with Raylib: cameras in depth order (those with a target texture first,
 /// into their textures), the sky, static batches and dynamic renderers culled by the view volume and by
-/// distance, transparent surfaces back to front, particles and lines. The world is left-handed; every position
+/// distance, the ground's scattered detail, transparent surfaces back to front, lines, then particles. The world is left-handed; every position
 /// and matrix is mirrored in z on the way to Raylib's right-handed frame.
 /// </summary>
 internal sealed partial class WorldRenderer : IDisposable
@@ -31,7 +33,7 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly GpuMesh _skyMesh;
     // The lit shader's variants, compiled on first use (the plain ones at once); the stamp tells which of
     // them already hold the current camera's values.
-    private readonly LitShader?[] _litVariants = new LitShader?[16];
+    private readonly LitShader?[] _litVariants = new LitShader?[64];
     private int _frameStamp;
     private LitVariant _viewVariant;
     private RenderSettingsState _frameSettings = new();
@@ -42,6 +44,11 @@ internal sealed partial class WorldRenderer : IDisposable
     private Raylib_cs.Material _skyMaterial;
     private int _locSkyTop, _locSkyHorizon, _locSkyGround, _locSkySun, _locSkySunColor, _locSkyFog, _locSkyFogAmount;
     private RenderStats _stats;
+    // What each camera is drawn with (its effects, the sun's shadows), and the passes that draw it.
+    private readonly CameraPlan _plan = new();
+    private readonly ShadowPass _shadows;
+    private readonly PostProcess _post;
+    private LitVariant _shadowVariant;
 
     public RenderStats Stats => _stats;
     public GpuResources Gpu => _gpu;
@@ -63,6 +70,8 @@ internal sealed partial class WorldRenderer : IDisposable
         _skyMaterial.Shader = _sky;
         var sphere = ProceduralMesh.Sphere(1f, new Color32(255, 255, 255), 16, 12, "Sky");
         _skyMesh = _gpu.Get(sphere)!;
+        _shadows = new ShadowPass();
+        _post = new PostProcess(_gpu);
     }
 
     private static Vector3 Rl(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -73,7 +82,7 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>The lit shader for one draw in this camera's view, holding the camera's values.</summary>
     private LitShader LitFor(Material? m, GpuMesh g, bool instanced)
     {
-        var v = _viewVariant;
+        var v = _viewVariant | _shadowVariant;
         if (instanced) v |= LitVariant.Instanced;
         if (m?.mainTexture is not null) v |= LitVariant.Textured;
         if (g.Smooth) v |= LitVariant.Smooth;
@@ -83,12 +92,13 @@ internal sealed partial class WorldRenderer : IDisposable
             lit.FrameStamp = _frameStamp;
             lit.SetFrame(_frameSettings, _fogOn, _frameEye, _frameSunDir, _frameSunColor);
             lit.SetLocalLights(_localLights);
+            lit.SetShadows(_shadows);
         }
         return lit;
     }
 
     /// <summary>A world matrix in Raylib's frame, transposed as DrawMesh takes it (S·M·S with S the z mirror).</summary>
-    private static Matrix4x4 RlModel(in Matrix4x4 m)
+    internal static Matrix4x4 RlModel(in Matrix4x4 m)
     {
         var r = m;
         r.M13 = -r.M13; r.M23 = -r.M23; r.M43 = -r.M43;
@@ -117,6 +127,8 @@ internal sealed partial class WorldRenderer : IDisposable
         bool screenCleared = false;
         foreach (var cam in _cameraOrder)
         {
+            _plan.Fill(cam, world);
+            _shadowVariant = LitVariant.None;
             if (cam.targetTexture is { } rt)
             {
                 Raylib.BeginTextureMode(_gpu.Target(rt));
@@ -127,7 +139,14 @@ internal sealed partial class WorldRenderer : IDisposable
             {
                 if (!screenCleared && cam.clearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) Raylib.ClearBackground(RlColor.Black);
                 screenCleared = true;
+                DrawShadows(world, cam);
+                bool post = _post.Begin(_plan, screenWidth, screenHeight);
                 DrawCamera(world, cam, screenWidth, screenHeight, false);
+                if (post)
+                {
+                    _post.Finish(_plan, cam, screenWidth, screenHeight);
+                    _stats.PostPasses += _post.PassesDrawn;
+                }
             }
         }
         if (!screenCleared) Raylib.ClearBackground(new RlColor(24, 28, 34, 255));
@@ -215,7 +234,8 @@ internal sealed partial class WorldRenderer : IDisposable
         {
             var r = rs[i];
             if (!r.ShouldDraw || !cam.SeesLayer(r.gameObject.layer)) continue;
-            if (r is MeshRenderer { isStatic: true }) continue;
+            // Static meshes are in the batches; lines have a pass of their own.
+            if (r is MeshRenderer { isStatic: true } or LineRenderer) continue;
             var bounds = r.bounds;
             float radius = bounds.extents.Length();
             if (!Visible(frustum, bounds.center, radius, DistanceLimit(maxDist, radius))) { _stats.Culled++; continue; }
@@ -231,6 +251,7 @@ internal sealed partial class WorldRenderer : IDisposable
         }
         _buckets.SortNearestFirst();
         DrawBuckets();
+        DrawDetail(world, cam);
         // The sky goes after the opaque world: the depth test then skips every pixel the world already covers,
         // so the sky's shading is only paid where it shows.
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(settings, sunDir, sunColor, fog, eye, cam.farClipPlane);
@@ -243,19 +264,21 @@ internal sealed partial class WorldRenderer : IDisposable
                 // A wholly clear surface (the zone wall before it shows) adds nothing but costs every pixel it covers.
                 case MeshRenderer mr when mr.sharedMaterial is { color.a: <= 0f }:
                     break;
+                // Blended over what is behind it, writing no depth: a see-through surface (the next zone's veil)
+                // must not hide the lines and particles drawn after it.
                 case MeshRenderer mr when mr.Mesh is { } mesh:
                     Raylib.BeginBlendMode(BlendMode.Alpha);
+                    Rlgl.DisableDepthMask();
                     DrawMesh(mesh, mr.sharedMaterial, mr.transform.localToWorldMatrix);
+                    Rlgl.EnableDepthMask();
                     Raylib.EndBlendMode();
                     break;
                 case SpriteRenderer sr:
                     DrawSprite(sr, t);
                     break;
-                case LineRenderer lr:
-                    DrawLine(lr, eye);
-                    break;
             }
         }
+        DrawLines(world, cam, height, eye);
 
         var systems = world.ParticleSystems;
         for (int i = 0; i < systems.Count; i++)
@@ -266,6 +289,16 @@ internal sealed partial class WorldRenderer : IDisposable
         }
 
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The sun's shadow map for this camera when its plan has shadows; its lit surfaces then read it.</summary>
+    private void DrawShadows(RenderWorld world, Camera cam)
+    {
+        if (!_plan.Has(CameraPasses.SunShadows)) return;
+        if (!_shadows.Draw(world, cam, _plan, _static, _gpu, Time.frameCount)) return;
+        _shadowVariant = LitVariant.Shadowed | (_shadows.Soft ? LitVariant.SoftShadows : LitVariant.None);
+        _stats.ShadowDrawCalls = _shadows.DrawCalls;
+        _stats.ShadowTriangles = _shadows.Triangles;
     }
 
     private static float DistanceLimit(float maxDist, float radius)
@@ -286,6 +319,8 @@ internal sealed partial class WorldRenderer : IDisposable
     public void Dispose()
     {
         foreach (var l in _litVariants) l?.Dispose();
+        _shadows.Dispose();
+        _post.Dispose();
         Raylib.UnloadShader(_sky);
         _gpu.Dispose();
     }

@@ -38,6 +38,22 @@ public sealed class AudioMixer : IFrameSystem
     public float Volume { get; set; } = 1f;
     /// <summary>While paused, voices keep their place and make no sound.</summary>
     public bool Paused { get; set; }
+    /// <summary>Silences everything without changing any volume.</summary>
+    public bool Muted { get; set; }
+
+    private readonly float[] _groupVolume = { 1f, 1f, 1f };
+
+    /// <summary>The volume 0..1 of a group, under the master volume.</summary>
+    public float GroupVolume(AudioGroup group) => _groupVolume[(int)group];
+
+    /// <summary>Sets a group's volume (clamped to 0..1); playing voices follow at once.</summary>
+    public void SetGroupVolume(AudioGroup group, float volume)
+    {
+        _groupVolume[(int)group] = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+    }
+
+    /// <summary>Takes what the mixer plays each frame (a recording of it), besides any output.</summary>
+    public IAudioCapture? Capture { get; set; }
 
     public static AudioMixer Current => Of(Runtime.Current);
 
@@ -68,7 +84,7 @@ public sealed class AudioMixer : IFrameSystem
 
     void IFrameSystem.OnFramePhase(FramePhase phase)
     {
-        if (phase == FramePhase.EndOfFrame) Advance(Time.unscaledDeltaTime);
+        if (phase == FramePhase.EndOfFrame) Advance(Time.unscaledDeltaTime, Time.framePaused);
         else if (phase == FramePhase.Shutdown) StopAll();
     }
 
@@ -80,7 +96,7 @@ public sealed class AudioMixer : IFrameSystem
     }
 
     internal AudioVoice Start(AudioClip clip, AudioSource? source, Vector3 position, float volume, float pitch,
-        float spatialBlend, bool loop, bool oneShot, float volumeScale = 1f)
+        float spatialBlend, bool loop, bool oneShot, float volumeScale = 1f, AudioGroup group = AudioGroup.Effects)
     {
         if (_voices.Count >= MaxVoices) StealVoice();
         var v = _pool.Count > 0 ? _pool.Pop() : new AudioVoice();
@@ -94,6 +110,8 @@ public sealed class AudioMixer : IFrameSystem
         v.Pitch = pitch;
         v.SpatialBlend = spatialBlend;
         v.Time = 0f;
+        v.Group = group;
+        v.Held = false;
         v.Finished = false;
         v.BackendHandle = null;
         if (source is not null)
@@ -161,12 +179,19 @@ public sealed class AudioMixer : IFrameSystem
         _pool.Push(v);
     }
 
-    /// <summary>Moves every voice on by <paramref name="dt"/> seconds and works out gain and pan again.</summary>
-    public void Advance(float dt)
+    /// <summary>
+    /// Moves every voice on by <paramref name="dt"/> seconds and works out gain and pan again. With
+    /// <paramref name="worldHeld"/> (the game paused) the sounds of the world stay where they are, silent, and
+    /// only interface sounds go on.
+    /// </summary>
+    public void Advance(float dt, bool worldHeld = false)
     {
+        var capture = Capture;
+        capture?.BeginFrame(dt);
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
+            v.Held = worldHeld && v.Group != AudioGroup.Interface;
             var s = v.Source;
             if (s is not null)
             {
@@ -177,16 +202,20 @@ public sealed class AudioMixer : IFrameSystem
                 if (!v.OneShot) v.Volume = s.volume;
                 v.Loop = !v.OneShot && s.loop;
             }
-            if (!Paused) v.Time += dt * MathF.Abs(v.Pitch);
+            Mix(v);
+            float from = v.Time;
+            float played = Paused || v.Held ? 0f : dt * MathF.Abs(v.Pitch);
+            if (played > 0f && v.Gain > 0f) capture?.AddVoice(v, from, played);
+            v.Time += played;
             float len = v.Clip.length;
             if (v.Time >= len)
             {
                 if (v.Loop && len > 0f) v.Time %= len;
                 else { StopAt(i); continue; }
             }
-            Mix(v);
             Output?.Update(v);
         }
+        capture?.EndFrame();
     }
 
     private void Mix(AudioVoice v)
@@ -210,7 +239,7 @@ public sealed class AudioMixer : IFrameSystem
             }
         }
         float b = Math.Clamp(v.SpatialBlend, 0f, 1f);
-        float master = Paused ? 0f : Volume;
+        float master = Paused || Muted || v.Held ? 0f : Volume * _groupVolume[(int)v.Group];
         v.Gain = Math.Clamp((gain2D + (gain3D - gain2D) * b) * master, 0f, 1f);
         v.Pan = pan3D * b;
     }

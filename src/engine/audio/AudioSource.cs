@@ -18,6 +18,8 @@ public sealed class AudioSource : Component
     /// <summary>Plays <see cref="clip"/> when the source is enabled.</summary>
     public bool playOnAwake = true;
     public bool mute;
+    /// <summary>The volume group its sounds are heard in.</summary>
+    public AudioGroup group;
     /// <summary>Full loudness within this distance.</summary>
     public float minDistance = 1f;
     /// <summary>Silent beyond this distance.</summary>
@@ -36,14 +38,14 @@ public sealed class AudioSource : Component
     {
         if (clip is null || !isActiveAndEnabled) return;
         StopMain();
-        _main = AudioMixer.Current.Start(clip, this, transform.position, volume, pitch, spatialBlend, loop, oneShot: false);
+        _main = AudioMixer.Current.Start(clip, this, transform.position, volume, pitch, spatialBlend, loop, oneShot: false, group: group);
     }
 
     /// <summary>Plays a clip once over whatever is playing, at <paramref name="volumeScale"/> of the source's volume.</summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null || !isActiveAndEnabled) return;
-        AudioMixer.Current.Start(oneShot, this, transform.position, volume, pitch, spatialBlend, loop: false, oneShot: true, volumeScale);
+        AudioMixer.Current.Start(oneShot, this, transform.position, volume, pitch, spatialBlend, loop: false, oneShot: true, volumeScale, group);
     }
 
     /// <summary>Stops the clip and every one-shot of this source.</summary>
@@ -59,11 +61,11 @@ public sealed class AudioSource : Component
         _main = null;
     }
 
-    /// <summary>Plays a clip once at a world point, fully placed in the world.</summary>
-    public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
+    /// <summary>Plays a clip once at a world point, fully placed in the world, in the volume group <paramref name="group"/>.</summary>
+    public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f, AudioGroup group = AudioGroup.Effects)
     {
         if (clip is null) return;
-        AudioMixer.Current.Start(clip, null, position, volume, 1f, 1f, loop: false, oneShot: true);
+        AudioMixer.Current.Start(clip, null, position, volume, 1f, 1f, loop: false, oneShot: true, group: group);
     }
 
     protected internal override void OnEnable()

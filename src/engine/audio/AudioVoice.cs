@@ -19,6 +19,10 @@ public sealed class AudioVoice
     public float Volume { get; internal set; }
     public float Pitch { get; internal set; } = 1f;
     public float SpatialBlend { get; internal set; }
+    /// <summary>The volume group it is heard in.</summary>
+    public AudioGroup Group { get; internal set; }
+    /// <summary>Held where it is while the game is paused (a sound of the world); an output keeps it silent and in place.</summary>
+    public bool Held { get; internal set; }
     /// <summary>Seconds into the clip.</summary>
     public float Time { get; internal set; }
     public bool Finished { get; internal set; }
@@ -34,6 +38,12 @@ public sealed class AudioVoice
     internal float MinDistance = 1f, MaxDistance = 500f;
     internal float VolumeScale = 1f;
 }
+
+/// <summary>
+/// The volume groups a sound is heard in, each with its own volume under the master volume. Interface sounds
+/// play while the game is paused; the others are sounds of the world and hold.
+/// </summary>
+public enum AudioGroup { Effects, Interface, Ambience }
 
 /// <summary>What the desktop backend does with voices; headless runs have none and the mixer still keeps time.</summary>
 public interface IAudioOutput

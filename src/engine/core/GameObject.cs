@@ -203,6 +203,15 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Every active component of type T in the loaded scenes.</summary>
     public static T[] FindObjectsOfType<T>() where T : class => Runtime.Current.Scenes.FindObjectsOfType<T>();
+
+    /// <summary>Every live component of type T in the loaded scenes, with <paramref name="includeInactive"/> those on inactive objects too.</summary>
+    public static T[] FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        if (!includeInactive) return FindObjectsOfType<T>();
+        var list = new List<T>();
+        Runtime.Current.Scenes.CollectIncludingInactive(list);
+        return list.ToArray();
+    }
     public static T? FindObjectOfType<T>() where T : class
     {
         var all = Runtime.Current.Scenes.FindObjectsOfType<T>();

@@ -214,11 +214,12 @@ internal sealed class LifecycleDispatcher
         }
     }
 
-    public void RunUpdate() => Run(_update, 0);
-    public void RunLateUpdate() => Run(_late, 1);
-    public void RunFixedUpdate() => Run(_fixed, 2);
+    public void RunUpdate(bool paused = false) => Run(_update, 0, paused);
+    public void RunLateUpdate(bool paused = false) => Run(_late, 1, paused);
+    public void RunFixedUpdate() => Run(_fixed, 2, false);
 
-    private void Run(DispatchList list, int which)
+    // While paused only the components marked to run then are called.
+    private void Run(DispatchList list, int which, bool paused)
     {
         list.BeginIteration();
         try
@@ -228,6 +229,7 @@ internal sealed class LifecycleDispatcher
             {
                 var c = list[i];
                 if (c is null || !c.Started || !c.EnabledCalled) continue;
+                if (paused && !c.Lifecycle.RunsWhilePaused) continue;
                 try
                 {
                     switch (which)

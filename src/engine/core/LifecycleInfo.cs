@@ -11,6 +11,8 @@ internal sealed class LifecycleInfo
     public readonly bool HasAwake, HasOnEnable, HasStart, HasUpdate, HasLateUpdate, HasFixedUpdate,
         HasTriggerEnter, HasTriggerExit, HasOnDisable, HasOnDestroy;
     public readonly int Order;
+    /// <summary>The class is marked <see cref="RunWhilePausedAttribute"/>.</summary>
+    public readonly bool RunsWhilePaused;
 
     private LifecycleInfo(Type t)
     {
@@ -25,6 +27,7 @@ internal sealed class LifecycleInfo
         HasOnDisable = Overrides(t, "OnDisable");
         HasOnDestroy = Overrides(t, "OnDestroy");
         Order = t.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
+        RunsWhilePaused = t.GetCustomAttribute<RunWhilePausedAttribute>(true) is not null;
     }
 
     public static LifecycleInfo Of(Type t) => s_cache.GetOrAdd(t, static x => new LifecycleInfo(x));

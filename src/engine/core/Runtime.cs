@@ -130,7 +130,9 @@ public sealed class Runtime : IDisposable
     {
         var t = TimeState;
         float unscaled = Math.Clamp(deltaSeconds, 0f, t.maximumDeltaTime);
-        float dt = unscaled * t.timeScale;
+        bool paused = t.paused;
+        t.framePaused = paused;
+        float dt = paused ? 0f : unscaled * t.timeScale;
         t.frameCount++;
         t.unscaledDeltaTime = unscaled;
         t.unscaledTime += unscaled;
@@ -142,10 +144,10 @@ public sealed class Runtime : IDisposable
         Scenes.ActivatePendingAsync();
         Lifecycle.RunPendingStarts();
 
-        // 2. fixed steps
-        _fixedAccumulator += dt;
+        // 2. fixed steps (none while paused: the accumulator keeps its remainder for the resume)
+        if (!paused) _fixedAccumulator += dt;
         float fdt = t.fixedDeltaTime;
-        while (_fixedAccumulator >= fdt - 1e-6f)
+        while (!paused && _fixedAccumulator >= fdt - 1e-6f)
         {
             _fixedAccumulator -= fdt;
             t.inFixedStep = true;
@@ -164,14 +166,17 @@ public sealed class Runtime : IDisposable
         t.time = t.frameTime;
 
         // 3. updates
-        Lifecycle.RunUpdate();
-        // 4. timed sequences and delayed calls
-        Coroutines.Tick();
-        Invokes.Tick();
-        // 5. animation
-        RunSystems(FramePhase.Animate);
+        Lifecycle.RunUpdate(paused);
+        // 4. timed sequences and delayed calls (they wait in game time, which stands still while paused)
+        if (!paused)
+        {
+            Coroutines.Tick();
+            Invokes.Tick();
+        }
+        // 5. animation (and the agents moved with it)
+        if (!paused) RunSystems(FramePhase.Animate);
         // 6. late updates
-        Lifecycle.RunLateUpdate();
+        Lifecycle.RunLateUpdate(paused);
         // 7. destruction, scene switch, end of frame
         Destruction.Tick();
         Scenes.ApplyPendingLoad();

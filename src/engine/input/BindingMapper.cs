@@ -26,6 +26,8 @@ public sealed class BindingMapper
     private static readonly int KeyCount = MaxKey() + 1;
 
     public InputBindings Bindings { get; set; }
+    /// <summary>While it listens, the first input pressed goes to it and drives nothing.</summary>
+    public InputCapture? Capture { get; set; }
 
     public BindingMapper(InputBindings bindings) => Bindings = bindings;
 
@@ -37,6 +39,11 @@ public sealed class BindingMapper
     {
         _steerValues.Clear();
         UpdateSilenced(input, keyboardFree);
+        if (Capture is { Listening: true } capture)
+        {
+            Listen(input, capture);
+            return;
+        }
         var list = Bindings.Controls;
         for (int i = 0; i < list.Count; i++)
         {
@@ -63,6 +70,29 @@ public sealed class BindingMapper
             bool down = input.IsKeyDown((Key)k);
             if (!keyboardFree) _silenced[k] |= down || input.WasKeyPressed((Key)k);
             else if (_silenced[k] && !down) _silenced[k] = false;
+        }
+    }
+
+    // The first input pressed while listening: a key, a mouse button, a gamepad button, a stick or trigger pushed.
+    private void Listen(IRawInput input, InputCapture capture)
+    {
+        for (int k = 1; k < _silenced.Length; k++)
+            if (input.WasKeyPressed((Key)k) && Heard(k))
+            {
+                // Silent until let go, so it does not go on to press what it is bound to.
+                _silenced[k] = true;
+                capture.Feed(InputSource.Of((Key)k));
+                return;
+            }
+        foreach (var b in Enum.GetValues<MouseButton>())
+            if (input.WasMousePressed(b)) { capture.Feed(InputSource.Of(b)); return; }
+        if (!input.HasGamepad) return;
+        foreach (var b in Enum.GetValues<GamepadButton>())
+            if (input.WasPadPressed(b)) { capture.Feed(InputSource.Of(b)); return; }
+        foreach (var a in Enum.GetValues<GamepadAxis>())
+        {
+            float v = input.PadAxis(a);
+            if (MathF.Abs(v) > ButtonThreshold) { capture.Feed(InputSource.Of(a, MathF.Sign(v))); return; }
         }
     }
 

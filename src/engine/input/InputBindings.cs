@@ -61,6 +61,13 @@ public sealed class InputBindings
 
     public IReadOnlyList<ControlBinding> Controls => _controls;
 
+    /// <summary>The table the current runtime's input is driven by (set by whoever feeds the input), or null.</summary>
+    public static InputBindings? Current
+    {
+        get => Runtime.HasCurrent ? Runtime.Current.GetService<InputBindings>() : null;
+        set { if (value is not null) Runtime.Current.SetService(value); }
+    }
+
     /// <summary>
     /// A table of the controls in <paramref name="defaults"/>, each bound to its default inputs. The defaults are
     /// copied: they come back on <see cref="ResetToDefaults"/> and for lines missing or damaged in a stored text.
@@ -179,6 +186,63 @@ public sealed class InputBindings
         else c.Sources.Add(source);
         return true;
     }
+
+    /// <summary>
+    /// The control, other than <paramref name="control"/> and those in <paramref name="ignore"/>, that already
+    /// listens to the input of <paramref name="source"/> (the same key, button or stick, either way), or null.
+    /// </summary>
+    public string? UserOf(InputSource source, string control, IReadOnlyCollection<string>? ignore = null)
+    {
+        foreach (var c in _controls)
+        {
+            if (c.Control == control || c.Kind == ControlKind.Joystick || (ignore is not null && ignore.Contains(c.Control))) continue;
+            foreach (var s in c.Sources)
+                if (SameInput(s, source)) return c.Control;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="source"/> in place <paramref name="slot"/> of a control (appended when the slot is
+    /// past the end, or −1), pushing the way the old input of that place did. A control that listened to the same input (<see cref="UserOf"/>) takes this
+    /// control's old input of that place instead, in its own direction: the two swap (without an old input it
+    /// just loses it). Returns the control it swapped with, or null; false in <paramref name="done"/> for an
+    /// unknown control or a joystick.
+    /// </summary>
+    public string? Assign(string control, int slot, InputSource source, out bool done, IReadOnlyCollection<string>? ignore = null)
+    {
+        done = false;
+        var c = Find(control);
+        if (c is null || c.Kind == ControlKind.Joystick) return null;
+        done = true;
+        InputSource? old = slot >= 0 && slot < c.Sources.Count ? c.Sources[slot] : null;
+        // Already here at another place of the same control: the two places swap.
+        int own = c.Sources.FindIndex(s => SameInput(s, source));
+        if (own >= 0 && own != slot)
+        {
+            if (old is { } o) c.Sources[own] = o with { Sign = c.Sources[own].Sign, Scale = c.Sources[own].Scale };
+            else c.Sources.RemoveAt(own);
+            if (own < slot && old is null) slot--;
+        }
+        string? swapped = UserOf(source, control, ignore);
+        if (swapped is not null)
+        {
+            var other = Find(swapped)!;
+            int j = other.Sources.FindIndex(s => SameInput(s, source));
+            if (old is { } o && !SameInput(o, source)) other.Sources[j] = o with { Sign = other.Sources[j].Sign, Scale = other.Sources[j].Scale };
+            else other.Sources.RemoveAt(j);
+        }
+        if (slot >= 0 && slot < c.Sources.Count)
+        {
+            // The new input pushes the way the place did (an axis's back key stays a back key).
+            var place = c.Sources[slot];
+            c.Sources[slot] = source with { Sign = place.Sign, Scale = place.Kind == source.Kind ? place.Scale : source.Scale };
+        }
+        else c.Sources.Add(source);
+        return swapped;
+    }
+
+    private static bool SameInput(InputSource a, InputSource b) => a.Kind == b.Kind && a.Code == b.Code;
 
     /// <summary>Moves a control from one key position to another (keeping the direction on an axis).</summary>
     public bool RebindKey(string control, Key from, Key to)

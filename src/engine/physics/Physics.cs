@@ -85,6 +85,18 @@ public static class Physics
         return w.OverlapSphereNonAlloc(position, MathF.Min(radius, MaxExtent), results, layerMask, queryTriggerInteraction == QueryTriggerInteraction.Collide);
     }
 
+    /// <summary>
+    /// As <see cref="OverlapSphereNonAlloc"/>, but for an observer that must leave the world as it is: the
+    /// colliders are taken where the world last brought them up to date (the last fixed step or query), and
+    /// nothing is brought up to date for it, so asking changes nothing that the game's own queries and steps see.
+    /// </summary>
+    public static int ObserveSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Collide)
+    {
+        var w = PhysicsWorld.Current;
+        if (w is null || !(radius >= 0f) || results.Length == 0 || !Finite(position)) return 0;
+        return w.ObserveSphereNonAlloc(position, MathF.Min(radius, MaxExtent), results, layerMask, queryTriggerInteraction == QueryTriggerInteraction.Collide);
+    }
+
     /// <summary>Whether any collider touches a sphere.</summary>
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Collide)
     {

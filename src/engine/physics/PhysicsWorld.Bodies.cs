@@ -41,6 +41,8 @@ public sealed partial class PhysicsWorld
             w.DynamicTree.Filter = _pairFilter;
             w.SubstepCount = 2;
             w.SolverIterations = (6, 2);
+            // Contacts in a repeatable order: a seed replays the driving too.
+            w.SolveMode = SolveMode.Deterministic;
             _solver = w;
             return w;
         }

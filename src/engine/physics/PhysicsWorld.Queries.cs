@@ -113,8 +113,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Colliders that touch a sphere, into the scratch list (each once).</summary>
-    private void CollectSphere(Vector3 c, float r, int mask, bool triggers, List<Collider> results)
-        => Collect(c - new Vector3(r), c + new Vector3(r), mask, triggers, new SphereTest(c, r), results);
+    private void CollectSphere(Vector3 c, float r, int mask, bool triggers, List<Collider> results, bool sync = true)
+        => Collect(c - new Vector3(r), c + new Vector3(r), mask, triggers, new SphereTest(c, r), results, sync);
 
     /// <summary>Colliders that touch an oriented box, each once.</summary>
     internal void CollectBox(in OrientedBox box, int mask, bool triggers, List<Collider> results)
@@ -128,9 +128,9 @@ public sealed partial class PhysicsWorld
     /// colliders, then the grid columns the bounds cover (or every collider when that is cheaper).
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private void Collect<T>(Vector3 lo, Vector3 hi, int mask, bool triggers, T test, List<Collider> results) where T : struct, IOverlapTest
+    private void Collect<T>(Vector3 lo, Vector3 hi, int mask, bool triggers, T test, List<Collider> results, bool sync = true) where T : struct, IOverlapTest
     {
-        SyncForQuery();
+        if (sync) SyncForQuery();
         for (int i = 0; i < _terrains.Count; i++)
         {
             var t = _terrains[i];
@@ -199,6 +199,17 @@ public sealed partial class PhysicsWorld
     {
         _scratch.Clear();
         CollectSphere(c, r, mask, triggers, _scratch);
+        int n = Math.Min(results.Length, _scratch.Count);
+        for (int i = 0; i < n; i++) results[i] = _scratch[i];
+        _scratch.Clear();
+        return n;
+    }
+
+    /// <summary>As <see cref="OverlapSphereNonAlloc"/>, with the colliders where they were last brought up to date, changing nothing.</summary>
+    internal int ObserveSphereNonAlloc(Vector3 c, float r, Collider[] results, int mask, bool triggers)
+    {
+        _scratch.Clear();
+        CollectSphere(c, r, mask, triggers, _scratch, sync: false);
         int n = Math.Min(results.Length, _scratch.Count);
         for (int i = 0; i < n; i++) results[i] = _scratch[i];
         _scratch.Clear();

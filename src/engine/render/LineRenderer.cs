@@ -2,7 +2,19 @@ using System.Numerics;
 
 namespace Islefall.Engine;
 
-/// <summary>A line through points (world space unless <see cref="useWorldSpace"/> is off), with widths and colours that blend from start to end.</summary>
+/// <summary>What a line's widths are measured in.</summary>
+public enum LineWidthUnit
+{
+    /// <summary>Metres in the world: the line looks thinner farther away.</summary>
+    World,
+    /// <summary>Pixels of the view it is drawn in: the same on screen at any distance.</summary>
+    Pixels,
+}
+
+/// <summary>
+/// A line through points (world space unless <see cref="useWorldSpace"/> is off), with widths and colours that
+/// blend from start to end. Each segment is drawn as a flat band facing the viewer, blended over the world.
+/// </summary>
 public sealed class LineRenderer : Renderer
 {
     private Vector3[] _positions = new Vector3[2];
@@ -15,6 +27,13 @@ public sealed class LineRenderer : Renderer
     public bool useWorldSpace = true;
     /// <summary>Join the last point back to the first.</summary>
     public bool loop;
+    /// <summary>Whether the widths are metres (the default) or pixels on screen.</summary>
+    public LineWidthUnit widthUnit = LineWidthUnit.World;
+    /// <summary>
+    /// How much of the line still shows where something stands in front of it, as a share of its colour's
+    /// alpha: 0 hides those parts as usual, 0.3 shows them faintly (a guide that leads on behind a hill).
+    /// </summary>
+    public float occludedAlpha;
 
     public int positionCount
     {
@@ -66,8 +85,21 @@ public sealed class LineRenderer : Renderer
         Vector3 lo = _positions[0], hi = _positions[0];
         for (int i = 1; i < _count; i++) { lo = Vector3.Min(lo, _positions[i]); hi = Vector3.Max(hi, _positions[i]); }
         var b = Bounds.FromMinMax(lo, hi);
-        b.Expand(MathF.Max(startWidth, endWidth) * widthMultiplier);
+        // A width in pixels says nothing about metres; such lines are thin.
+        if (widthUnit == LineWidthUnit.World) b.Expand(MathF.Max(startWidth, endWidth) * widthMultiplier);
         return b;
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        RenderWorld.Current.AddLine(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        RenderWorld.Current.RemoveLine(this);
     }
 
     protected internal override void OnCloned(Component original)
@@ -75,4 +107,6 @@ public sealed class LineRenderer : Renderer
         base.OnCloned(original);
         _positions = (Vector3[])_positions.Clone();
     }
+
+    [NonCloned] internal bool LineRegistered;
 }

@@ -15,6 +15,8 @@ public sealed class RenderSettingsState
     public float fogEndDistance = 300f;
     public Color ambientLight = new(0.21f, 0.23f, 0.26f);
     public float ambientIntensity = 1f;
+    /// <summary>Brightness of the sky, 1 as its material paints it (a lightning flash lifts it for a moment).</summary>
+    public float skyIntensity = 1f;
     /// <summary>The light that acts as the sun; null: the brightest enabled directional light.</summary>
     public Light? sun;
 }
@@ -36,6 +38,7 @@ public static class RenderSettings
     public static float fogEndDistance { get => S.fogEndDistance; set => S.fogEndDistance = value; }
     public static Color ambientLight { get => S.ambientLight; set => S.ambientLight = value; }
     public static float ambientIntensity { get => S.ambientIntensity; set => S.ambientIntensity = value; }
+    public static float skyIntensity { get => S.skyIntensity; set => S.skyIntensity = MathF.Max(0f, value); }
     public static Light? sun { get => S.sun; set => S.sun = value; }
 }
 

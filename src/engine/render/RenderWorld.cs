@@ -16,6 +16,8 @@ public sealed class RenderWorld : IFrameSystem
     private readonly List<Light> _lights = new();
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<LODGroup> _lods = new();
+    private readonly List<LineRenderer> _lines = new();
+    private readonly List<DetailScatter> _details = new();
 
     public RenderSettingsState Settings { get; internal set; } = new();
     public QualityState Quality { get; } = new();
@@ -32,6 +34,10 @@ public sealed class RenderWorld : IFrameSystem
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
     public IReadOnlyList<LODGroup> LodGroups => _lods;
+    /// <summary>The enabled line renderers (also among <see cref="Renderers"/>), which the line pass draws.</summary>
+    public IReadOnlyList<LineRenderer> Lines => _lines;
+    /// <summary>The enabled detail scatters (grass, flowers, stones near the viewer).</summary>
+    public IReadOnlyList<DetailScatter> DetailScatters => _details;
 
     /// <summary>The render world of the current runtime (made on first use).</summary>
     public static RenderWorld Current => Of(Runtime.Current);
@@ -78,6 +84,7 @@ public sealed class RenderWorld : IFrameSystem
         Reserve(_lights, 64);
         Reserve(_particles, 512);
         Reserve(_lods, _lods.Count / 4 + 256);
+        Reserve(_lines, 128);
     }
 
     private static void Reserve<T>(List<T> list, int room)
@@ -146,6 +153,10 @@ public sealed class RenderWorld : IFrameSystem
     internal void Remove(Light l) { if (l.Registered) { l.Registered = false; _lights.RemoveReference(l); } }
     internal void Add(ParticleSystem p) { if (!p.Registered) { p.Registered = true; _particles.Add(p); } }
     internal void Remove(ParticleSystem p) { if (p.Registered) { p.Registered = false; _particles.RemoveReference(p); } }
+    internal void AddLine(LineRenderer l) { if (!l.LineRegistered) { l.LineRegistered = true; _lines.Add(l); } }
+    internal void RemoveLine(LineRenderer l) { if (l.LineRegistered) { l.LineRegistered = false; _lines.RemoveReference(l); } }
+    internal void Add(DetailScatter d) { if (!d.Registered) { d.Registered = true; _details.Add(d); } }
+    internal void Remove(DetailScatter d) { if (d.Registered) { d.Registered = false; _details.RemoveReference(d); } }
     internal void Add(LODGroup g) { if (!_lods.ContainsReference(g)) _lods.Add(g); }
     internal void Remove(LODGroup g) => _lods.RemoveReference(g);
 }

@@ -4,7 +4,9 @@ namespace Islefall.Engine;
 /// Active objects by tag, kept up to date on activation, deactivation and retagging. Each object remembers
 /// its list and slot, so adding and removing cost the same however many objects share a tag (almost every
 /// object of a scene is "Untagged"); a removal leaves a hole that lookups skip, and the list is compacted once
-/// holes make up half of it. Lookups see the objects in the order they were added.
+/// holes make up half of it, or when it is full and an eighth of it is holes: an effect shown and hidden again
+/// and again among thousands of objects then reuses the room the holes leave instead of doubling the list in
+/// the middle of a match. Lookups see the objects in the order they were added.
 /// </summary>
 internal sealed class TagIndex
 {
@@ -25,7 +27,11 @@ internal sealed class TagIndex
         }
         var list = ListOf(go.tag);
         if (list is null) _byTag[go.tag] = list = new TagList();
-        if (list.Count == list.Items.Length) Array.Resize(ref list.Items, list.Count * 2);
+        if (list.Count == list.Items.Length)
+        {
+            if (list.Holes * 8 >= list.Count) Compact(list);
+            else Array.Resize(ref list.Items, list.Count * 2);
+        }
         go.TagSlot = list.Count;
         go.TagList = list;
         list.Items[list.Count++] = go;

@@ -8,51 +8,38 @@ namespace Islefall.Engine;
 /// </summary>
 public static class Rand
 {
-    private static uint s0, s1, s2, s3;
+    // The source's own generator: the same algorithm a stream of its own uses, seeded from the seed alone.
+    private static RandomStream s_source = null!;
 
     static Rand() => InitState(12345);
+
+    /// <summary>The seed of the last <see cref="InitState"/>: streams of their own start from it.</summary>
+    public static int Seed { get; private set; }
+
+    /// <summary>
+    /// A generator of its own, seeded from <see cref="Seed"/> and <paramref name="stream"/>: the same seed and
+    /// stream draw the same numbers, and drawing from it never moves this source's sequence.
+    /// </summary>
+    public static RandomStream NewStream(uint stream) => new(Seed, stream);
 
     /// <summary>Reseeds the source.</summary>
     public static void InitState(int seed)
     {
-        // splitmix32 expands the seed into the four state words
-        uint x = (uint)seed;
-        s0 = Mix(ref x); s1 = Mix(ref x); s2 = Mix(ref x); s3 = Mix(ref x);
-        if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
-    }
-
-    private static uint Mix(ref uint x)
-    {
-        uint z = x += 0x9E3779B9u;
-        z = (z ^ (z >> 16)) * 0x85EBCA6Bu;
-        z = (z ^ (z >> 13)) * 0xC2B2AE35u;
-        return z ^ (z >> 16);
+        Seed = seed;
+        s_source = new RandomStream((uint)seed);
     }
 
     /// <summary>The next raw 32-bit value.</summary>
-    public static uint NextUInt()
-    {
-        uint result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
-        uint t = s1 << 9;
-        s2 ^= s0; s3 ^= s1; s1 ^= s2; s0 ^= s3;
-        s2 ^= t;
-        s3 = BitOperations.RotateLeft(s3, 11);
-        return result;
-    }
+    public static uint NextUInt() => s_source.NextUInt();
 
     /// <summary>An integer from <paramref name="min"/> (included) to <paramref name="max"/> (excluded); min when max ≤ min.</summary>
-    public static int Range(int min, int max)
-    {
-        if (max <= min) return min;
-        ulong span = (ulong)((long)max - min);
-        return (int)(min + (long)((NextUInt() * span) >> 32));
-    }
+    public static int Range(int min, int max) => s_source.Range(min, max);
 
     /// <summary>A float from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
     public static float Range(float min, float max) => min + (max - min) * value;
 
     /// <summary>A float in [0, 1], both included.</summary>
-    public static float value => (NextUInt() >> 8) / 16777215f;
+    public static float value => s_source.Value;
 
     /// <summary>A point inside the unit sphere.</summary>
     public static Vector3 insideUnitSphere

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Text;
 
 namespace Islefall.Engine;
 
@@ -60,18 +61,38 @@ public sealed class ResourceRegistry
             {
                 var file = Path.Combine(root, path + ext);
                 if (!File.Exists(file)) continue;
+                byte[] bytes;
                 try
                 {
-                    return new TextAsset(File.ReadAllText(file));
+                    bytes = File.ReadAllBytes(file);
                 }
                 catch (Exception e)
                 {
                     Log.Warning($"Resource {path} could not be read: {e.Message}");
                     return null;
                 }
+                return new TextAsset(Decode(path, bytes));
             }
         }
         return null;
+    }
+
+    private static readonly UTF8Encoding s_strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The text of a UTF-8 file (a leading byte order mark dropped); bytes that are not UTF-8 read as
+    /// replacement characters, with one log line, so the rest of a damaged file still loads.</summary>
+    private static string Decode(string path, byte[] bytes)
+    {
+        int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+        try
+        {
+            return s_strict.GetString(bytes, start, bytes.Length - start);
+        }
+        catch (DecoderFallbackException)
+        {
+            Log.Warning($"Resource {path} holds bytes that are not UTF-8 text; they read as \\uFFFD.");
+            return Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
+        }
     }
 }
 

@@ -1,17 +1,38 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Islefall.Engine;
 
+/// <summary>What reading the settings file at start-up found.</summary>
+public enum SettingsFileState
+{
+    /// <summary>The file was read whole, or there was none yet.</summary>
+    Fine,
+    /// <summary>Part of the file could not be used: every value that could be read was kept, the rest has its
+    /// default (each one logged by key).</summary>
+    Recovered,
+    /// <summary>Nothing in the file could be read: every value has its default.</summary>
+    Reset,
+    /// <summary>The file could not be read at all, or a damaged one could not be copied aside: the game runs on
+    /// defaults in memory and the file is left as it is (nothing is saved this run).</summary>
+    Unreadable,
+}
+
 /// <summary>
 /// The persistent key-value store: int, float and string values under string keys, kept as JSON in
 /// the data folder. A change is written at the end of its frame on a background writer, atomically
-/// (temporary file, flush to disk, rename), so a crash mid-write never loses the previous file. A damaged
-/// file is moved aside with a log line and the defaults apply.
+/// (temporary file, flush to disk, rename, then the folder flushed to disk), so neither a crash nor a power cut
+/// mid-write loses the previous file. A damaged file costs only what is damaged: values are read one by one,
+/// whatever can be read is kept, and a copy of the file is kept aside ("settings.json.damaged-&lt;time&gt;")
+/// whenever part of it cannot be read back. A file that cannot be read at all is never written over.
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
+    /// <summary>Larger than any settings file the game writes by far: such a file is not read, only moved aside.</summary>
+    private const long MaxFileBytes = 16 << 20;
 
     private readonly object _lock = new();
     // Room for every key the game stores: a value first written in play (a statistic at the end of a match)
@@ -21,6 +42,8 @@ public sealed class SettingsStore
     private readonly Dictionary<string, string> _strings = new(32);
     private readonly string? _path;
     private bool _dirty;
+    // False when the file on disk holds what this store could not read and could not keep a copy of.
+    private bool _saves = true;
     private Task _writer = Task.CompletedTask;
 
     /// <summary>A store in <paramref name="folder"/>; null keeps it in memory.</summary>
@@ -33,33 +56,96 @@ public sealed class SettingsStore
 
     public string? FilePath => _path;
 
+    /// <summary>What reading the file found when the store was made.</summary>
+    public SettingsFileState FileState { get; private set; }
+
+    /// <summary>Where the copy of a damaged file was kept; null when none was needed.</summary>
+    public string? DamagedCopyPath { get; private set; }
+
+    /// <summary>False while changes stay in memory only (a file that could not be read is left untouched).</summary>
+    public bool SavesToFile => _path is not null && _saves;
+
     private void Load()
     {
-        if (_path is null || !File.Exists(_path)) return;
-        string text;
-        try { text = File.ReadAllText(_path); }
-        catch (Exception e)
-        {
-            Log.Warning($"Settings file {_path} could not be read ({e.Message}); defaults apply.");
-            return;
-        }
+        string path = _path!;
+        byte[] bytes;
         try
         {
-            var root = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("not an object");
-            if (root["ints"] is JsonObject ints)
-                foreach (var (k, v) in ints) _ints[k] = v!.GetValue<int>();
-            if (root["floats"] is JsonObject floats)
-                foreach (var (k, v) in floats) _floats[k] = v!.GetValue<float>();
-            if (root["strings"] is JsonObject strings)
-                foreach (var (k, v) in strings) _strings[k] = v!.GetValue<string>();
+            if (Directory.Exists(path)) throw new IOException("it is a folder, not a file");
+            var info = new FileInfo(path);
+            if (!info.Exists) return;
+            if (info.Length > MaxFileBytes)
+            {
+                Log.Warning($"Settings file {path} is {info.Length} bytes long, far more than settings take; it is not read.");
+                KeepAside(move: true);
+                FileState = _saves ? SettingsFileState.Reset : SettingsFileState.Unreadable;
+                return;
+            }
+            bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            _ints.Clear(); _floats.Clear(); _strings.Clear();
-            string aside = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            try { File.Move(_path, aside, overwrite: true); }
-            catch (Exception moveError) { Log.Warning($"Could not move the damaged settings file aside: {moveError.Message}"); }
-            Log.Warning($"Settings file {_path} is damaged ({e.Message}); it was moved to {aside} and defaults apply.");
+            if (e is FileNotFoundException or DirectoryNotFoundException) return;
+            _saves = false;
+            FileState = SettingsFileState.Unreadable;
+            Log.Warning($"Settings file {path} could not be read ({e.Message}); the game runs on defaults and saves nothing until it can be read.");
+            return;
+        }
+
+        bool mended = false;
+        try { _ = s_strictUtf8.GetCharCount(bytes); }
+        catch (DecoderFallbackException)
+        {
+            // Bytes that are not UTF-8 become replacement characters, so the values around them still read.
+            bytes = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(bytes));
+            mended = true;
+            Log.Warning($"Settings file {path}: holds bytes that are not UTF-8 text; they read as \\uFFFD.");
+        }
+        var reader = new SettingsFileReader(path, _ints, _floats, _strings);
+        reader.Read(bytes);
+        if (reader.Broken || reader.StrayParts || mended)
+        {
+            KeepAside(move: false);
+            if (!_saves) FileState = SettingsFileState.Unreadable;
+            else FileState = reader.Broken && reader.Kept == 0 ? SettingsFileState.Reset : SettingsFileState.Recovered;
+        }
+        else if (reader.LeftOut > 0) FileState = SettingsFileState.Recovered;
+        if (FileState == SettingsFileState.Unreadable)
+            Log.Warning($"Settings file {path} is damaged and no copy of it could be kept; the game runs on what could be read and saves nothing this run.");
+        else if (FileState != SettingsFileState.Fine)
+        {
+            // Written again at the end of the first frame, without what could not be read (a copy keeps it, or the
+            // log names it), so the next start reads a sound file.
+            _dirty = true;
+            Log.Warning(FileState == SettingsFileState.Reset
+                ? $"Settings file {path} could not be read; every value has its default."
+                : $"Settings file {path} was read in part: {reader.Kept} values kept, {reader.LeftOut} left out.");
+        }
+    }
+
+    private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// Keeps the damaged file as "settings.json.damaged-&lt;time&gt;" (copied, or moved when it is too big to copy
+    /// sensibly). When that fails the store saves nothing, so the only copy is not written over.
+    /// </summary>
+    private void KeepAside(bool move)
+    {
+        string path = _path!;
+        string aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            if (move) File.Move(path, aside);
+            else File.Copy(path, aside);
+            DamagedCopyPath = aside;
+            Log.Warning($"Settings file {path}: a copy of the damaged file is kept as {aside}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _saves = false;
+            Log.Error($"Settings file {path}: the damaged file could not be kept as {aside} ({e.Message}).");
         }
     }
 
@@ -158,7 +244,7 @@ public sealed class SettingsStore
     /// <summary>End of frame: hand a changed store to the background writer (the frame never waits for the disk).</summary>
     internal void FlushIfDirty()
     {
-        if (_path is null || !_dirty) return;
+        if (_path is null || !_dirty || !_saves) return;
         var json = TakeSnapshot();
         if (json is not null) QueueWrite(_path, json);
     }
@@ -175,7 +261,7 @@ public sealed class SettingsStore
         Task w;
         lock (_lock) w = _writer;
         w.Wait();
-        if (_path is null) return;
+        if (_path is null || !_saves) return;
         var json = TakeSnapshot();
         if (json is not null) WriteAtomically(_path, json);
     }
@@ -195,6 +281,10 @@ public sealed class SettingsStore
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, path, overwrite: true);
+            // The rename is only lasting once the folder's own entry is on disk: without this, a power cut
+            // soon after a save could bring back the old file, or none.
+            if (!FolderSync.Flush(Path.GetDirectoryName(path)!, out string? why))
+                Log.Warning($"Settings saved to {path}, but its folder could not be flushed to disk ({why}).");
         }
         catch (Exception e)
         {

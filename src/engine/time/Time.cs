@@ -16,6 +16,10 @@ public sealed class TimeState
     public int frameCount;
     public int targetFrameRate = 60;
     public bool inFixedStep;
+    /// <summary>While set no game time passes (see <see cref="Time.paused"/>).</summary>
+    public bool paused;
+    /// <summary>The running frame began paused (a change of <see cref="paused"/> takes effect with the next frame).</summary>
+    public bool framePaused;
 }
 
 /// <summary>Game time: frame time, fixed step (0.02 s), frame count, target frame rate.</summary>
@@ -37,6 +41,19 @@ public static class Time
     public static float timeScale { get => s.timeScale; set => s.timeScale = Math.Max(0f, value); }
     public static int frameCount => s.frameCount;
     public static bool inFixedTimeStep => s.inFixedStep;
+
+    /// <summary>
+    /// The game's time stands still: no fixed steps, no game time, no timed sequences or delayed calls, no
+    /// animation or navigation, and only components marked <see cref="RunWhilePausedAttribute"/> get their
+    /// updates (with a <see cref="deltaTime"/> of 0; real time goes on in <see cref="unscaledDeltaTime"/>).
+    /// Sounds of the world hold where they are; interface sounds play. Clearing it resumes everything exactly
+    /// where it stopped. Input, the interface and scene loads go on while paused. A change takes effect from
+    /// the next frame: the frame that pauses runs to its end, the frame that resumes runs no game time.
+    /// </summary>
+    public static bool paused { get => s.paused; set => s.paused = value; }
+
+    /// <summary>Whether the running frame is a paused one (pausing or resuming takes effect with the next frame).</summary>
+    public static bool framePaused => s.framePaused;
 
     /// <summary>Frames per second the desktop loop aims for (60 or 30 in this game).</summary>
     public static int targetFrameRate { get => s.targetFrameRate; set => s.targetFrameRate = value; }

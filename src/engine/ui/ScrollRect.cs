@@ -9,6 +9,7 @@ namespace Islefall.Engine.UI;
 /// the content is clipped to it. Entries that handle drags themselves (inventory entries) keep their drags;
 /// the list then scrolls by the wheel or by dragging between entries.
 /// </summary>
+[RunWhilePaused]
 public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public RectTransform? content;

@@ -7,6 +7,16 @@ public sealed partial class UiSystem
     private readonly List<GameObject> _hoverChain = new(32), _newChain = new(32);
     private const float DoubleClickTime = 0.3f;
 
+    // A click that changes the scene may be the first half of a double click, whose second press would land
+    // on whatever the new scene put under the pointer. After a scene change that came within the
+    // double-click time of a release, presses are dropped until the double-click time has passed from the new
+    // scene's first frame (which also drops presses made while the new scene was still being built).
+    private double _lastRelease = double.NegativeInfinity, _pressesFrom = double.NegativeInfinity;
+    private bool _changedAfterClick;
+
+    /// <summary>Wall-clock time at the start of this frame.</summary>
+    private double Now => _runtime.TimeState.realtimeSinceStartup;
+
     /// <summary>The topmost catching graphic at a point in UI space, by the last layout (last drawn is on top).</summary>
     public RaycastResult Raycast(Vector2 uiPoint)
     {
@@ -37,6 +47,11 @@ public sealed partial class UiSystem
     {
         var input = Input;
         var q = input.Queue;
+        if (_changedAfterClick)
+        {
+            _changedAfterClick = false;
+            _pressesFrom = Now + DoubleClickTime;
+        }
         for (int i = 0; i < q.Count; i++)
         {
             var e = q[i];
@@ -46,10 +61,20 @@ public sealed partial class UiSystem
                     if (input.PointerEnabled) PointerMove(e.Position);
                     break;
                 case UiInput.EventKind.Down:
-                    if (input.PointerEnabled) { PointerMove(e.Position); PointerDown(); }
+                    if (input.PointerEnabled)
+                    {
+                        PointerMove(e.Position);
+                        // Dropped with its release, which then finds no press.
+                        if (Now >= _pressesFrom) PointerDown();
+                    }
                     break;
                 case UiInput.EventKind.Up:
-                    if (input.PointerEnabled) { PointerMove(e.Position); PointerUp(true); }
+                    if (input.PointerEnabled)
+                    {
+                        PointerMove(e.Position);
+                        if (input.Pointer.pressed) _lastRelease = Now;
+                        PointerUp(true);
+                    }
                     break;
                 case UiInput.EventKind.Scroll:
                     if (input.PointerEnabled) PointerScroll(e.Scroll);

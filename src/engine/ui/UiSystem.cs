@@ -79,6 +79,7 @@ public sealed partial class UiSystem : IFrameSystem
                 break;
             case FramePhase.SceneActivated:
                 ForgetPointerTargets();
+                _changedAfterClick = Now - _lastRelease <= DoubleClickTime;
                 break;
         }
     }

@@ -14,16 +14,16 @@ public sealed partial class CheatManager
     public const int MinMoveSpeed = 0, MaxMoveSpeed = 100;
 
     // How each spawn command names its template, and the example its usage answer gives.
-    private static readonly (string Prefix, string Suffix, string Reply, string Example)[] s_spawns =
+    private static readonly (string Prefix, string Suffix, string Example)[] s_spawns =
     {
-        ("QV-", "", "Success get weapon ", "AK47"),
-        ("QV-", "", "Success get drug", "Bndage"),
-        ("Ammo_", "", "Success get Ammo ", "556"),
-        ("QV_Bag_", "", "Success get level bag ", "3"),
-        ("QV_Helmet_", "", "Success get level helmet ", "3"),
-        ("QV_Bulletproof_", "", "Success get level bulletproof ", "3"),
-        ("QV-Weapon", "", "Success get weapon accessories ", "Butt"),
-        ("QV-", "_3P", "Success get weapon sniper ", "X4"),
+        ("QV-", "", "AK47"),
+        ("QV-", "", "Bndage"),
+        ("Ammo_", "", "556"),
+        ("QV_Bag_", "", "3"),
+        ("QV_Helmet_", "", "3"),
+        ("QV_Bulletproof_", "", "3"),
+        ("QV-Weapon", "", "Butt"),
+        ("QV-", "_3P", "X4"),
     };
 
     private const int GetAccessories = 6, GetSniper = 7;
@@ -54,21 +54,31 @@ public sealed partial class CheatManager
 
     private Outcome Spawn(int command, string word, string argument)
     {
-        var (prefix, suffix, reply, example) = s_spawns[command];
-        if (argument.Length == 0) return Outcome.Refused(word + " needs a name, e.g. " + word + " " + example);
+        var (prefix, suffix, example) = s_spawns[command];
+        if (argument.Length == 0) return Outcome.Refused(Reply(lomg.Pick("{0} 需要一个名称，例如 {0} {1}", "{0} needs a name, e.g. {0} {1}"), word, example));
         if (!ConsoleLine.IsPlainWord(argument))
-            return Outcome.Refused(word + " takes one name of letters and digits, e.g. " + word + " " + example);
-        if (!Rand) return Outcome.Refused("There is no loot in this match to take items from");
-        if (!Player) return Outcome.Refused("There is no player to give items to");
+            return Outcome.Refused(Reply(lomg.Pick("{0} 只接受一个由字母和数字组成的名称，例如 {0} {1}", "{0} takes one name of letters and digits, e.g. {0} {1}"), word, example));
+        if (!Rand) return Outcome.Refused(lomg.Pick("本局没有可以生成的物品", "This match has no loot to spawn items from"));
+        if (!Player) return Outcome.Refused(lomg.Pick("没有可以接收物品的玩家", "There is no player to give items to"));
 
         string name = prefix + argument + suffix;
         var template = FindItem(name);
         if (!template) template = FindItem(OwnGroundName(command, argument));
-        if (!template) return Outcome.Refused("No item named " + name);
+        if (!template) return Outcome.Refused(Reply(lomg.Pick("没有名为 {0} 的物品", "There is no item called {0}"), name));
 
         var item = Instantiate(template!, Player!.position, Player.rotation);
         item.name = template!.name;
-        return Outcome.Success(reply + argument);
+        MatchMonitor.Spawned(item);
+        return Outcome.Success(Reply(lomg.Pick("已放在你脚下：{0}", "Dropped at your feet: {0}"), DisplayName(template.name, argument)));
+    }
+
+    // The name the player knows a spawned item by: its catalogue name in the shown language, the weapon's
+    // own name, or the argument typed for a template the catalogue does not know.
+    private string DisplayName(string groundName, string argument)
+    {
+        foreach (var kind in ItemCatalogue.Gear)
+            if (kind.GroundName == groundName) return lomg.Pick(kind.Chinese, kind.English);
+        return argument;
     }
 
     // Scopes and the extended magazine lie on the ground here under their catalogue names ("QV-X4",
@@ -86,13 +96,13 @@ public sealed partial class CheatManager
 
     // ---- Numbers ----
 
-    private static Outcome? ReadNumber(string word, string argument, int min, int max, string example, out int n)
+    private Outcome? ReadNumber(string word, string argument, int min, int max, string example, out int n)
     {
         var read = ConsoleLine.ReadInteger(argument, out n);
-        if (read == ConsoleLine.Number.Missing) return Outcome.Refused(word + " needs a number, e.g. " + word + " " + example);
-        if (read == ConsoleLine.Number.NotWhole) return Outcome.Refused(word + " needs a whole number, e.g. " + word + " " + example);
+        if (read == ConsoleLine.Number.Missing) return Outcome.Refused(Reply(lomg.Pick("{0} 需要一个数字，例如 {0} {1}", "{0} needs a number, e.g. {0} {1}"), word, example));
+        if (read == ConsoleLine.Number.NotWhole) return Outcome.Refused(Reply(lomg.Pick("{0} 需要一个整数，例如 {0} {1}", "{0} needs a whole number, e.g. {0} {1}"), word, example));
         if (read == ConsoleLine.Number.OutOfRange || n < min || n > max)
-            return Outcome.Refused(word + " takes a number from " + Digits(min) + " to " + Digits(max));
+            return Outcome.Refused(Reply(lomg.Pick("{0} 只接受 {1} 到 {2} 之间的数字", "{0} takes a number from {1} to {2}"), word, Digits(min), Digits(max)));
         return null;
     }
 
@@ -100,11 +110,12 @@ public sealed partial class CheatManager
     {
         if (ReadNumber(word, argument, MinHP, MaxHP, "100", out int n) is { } refused) return refused;
         var health = PlayerHealth();
-        if (!health) return Outcome.Refused("There is no player to set the health of");
-        if (MatchOver) return Outcome.Refused("The match is over");
+        if (!health) return Outcome.Refused(lomg.Pick("没有可以设置生命值的玩家", "There is no player to set the health of"));
+        if (MatchOver) return Outcome.Refused(MatchOverReply());
+        MatchMonitor.HealthSet(n);
         health!.HP = n;
         health.ShowHealth();
-        return Outcome.Success("Success set hp " + Digits(n));
+        return Outcome.Success(Reply(lomg.Pick("生命值已设为 {0}", "Health set to {0}"), Digits(n)));
     }
 
     private Outcome SetBagMaxVolume(string word, string argument)
@@ -113,19 +124,19 @@ public sealed partial class CheatManager
         // The started backpack, or before the landing the one on the player's child.
         Bag? bag = Bag.ThisScript;
         if (!bag && Player) bag = Player!.FindComponent<Bag>("Bag");
-        if (!bag) return Outcome.Refused("There is no backpack to set the volume of");
+        if (!bag) return Outcome.Refused(lomg.Pick("没有可以设置容量的背包", "There is no backpack to set the capacity of"));
         bag!.BagMaxNumber = n;
         bag.UpdateVolumeUI();
-        return Outcome.Success("Success set bag max volume " + Digits(n));
+        return Outcome.Success(Reply(lomg.Pick("背包容量已设为 {0}", "Backpack capacity set to {0}"), Digits(n)));
     }
 
     private Outcome SetPlayerMoveSpeed(string word, string argument)
     {
         if (ReadNumber(word, argument, MinMoveSpeed, MaxMoveSpeed, "20", out int n) is { } refused) return refused;
         var move = Player ? Player!.GetComponent<MoveController>() : null;
-        if (!move) return Outcome.Refused("There is no player to set the speed of");
+        if (!move) return Outcome.Refused(lomg.Pick("没有可以设置速度的玩家", "There is no player to set the speed of"));
         move!.MoveSpeed = n;
-        return Outcome.Success("Initial velocity is 8.5f ,It has been set up " + Digits(n) + "f");
+        return Outcome.Success(Reply(lomg.Pick("移动速度已设为 {0}（默认 8.5）", "Walking speed set to {0} (normally 8.5)"), Digits(n)));
     }
 
     // ---- The zone ----
@@ -133,18 +144,18 @@ public sealed partial class CheatManager
     private Outcome Shrinking(bool on)
     {
         if (!szm) szm = SafetyZoneManager.ThisScript;
-        if (!szm) return Outcome.Refused("There is no safety zone in this match");
+        if (!szm) return Outcome.Refused(lomg.Pick("本局没有安全区", "This match has no safety zone"));
         // Once the match is decided the zone stays off: restarted, it would go on hurting the player.
-        if (on && MatchOver) return Outcome.Refused("The match is over");
+        if (on && MatchOver) return Outcome.Refused(MatchOverReply());
         szm!.enabled = on;
-        return Outcome.Success(on ? "Start narrowing!" : "Stop narrowing!");
+        return Outcome.Success(on ? lomg.Pick("安全区继续缩小！", "The zone is shrinking again!") : lomg.Pick("安全区停止缩小！", "The zone has stopped shrinking!"));
     }
 
     // ---- Bots ----
 
     private Outcome PlayerStealth()
     {
-        if (!Player) return Outcome.Refused("There is no player to hide");
+        if (!Player) return Outcome.Refused(lomg.Pick("没有可以隐身的玩家", "There is no player to hide"));
         Player!.gameObject.layer = 0;
         int count = 0;
         var model = PlayerBody();
@@ -157,7 +168,7 @@ public sealed partial class CheatManager
             }
         }
         Log.Info("Stealth: the player's body has " + Digits(count) + " parts in the material " + (yx is null ? "(none)" : yx.name));
-        return Outcome.Success("Successful stealth, AI will ignore you!");
+        return Outcome.Success(lomg.Pick("隐身成功，AI 将无视你！", "Stealth on: the bots can no longer see you!"));
     }
 
     private Outcome StopAI()
@@ -174,7 +185,7 @@ public sealed partial class CheatManager
             if (agent) agent!.speed = 0f;
             bot.enabled = false;
         }
-        return Outcome.Success("AI has stopped all behavior!");
+        return Outcome.Success(lomg.Pick("所有 AI 已停止行动！", "Every bot is frozen in place!"));
     }
 
     private static Animation? BodyOf(GameObject bot)
@@ -193,15 +204,15 @@ public sealed partial class CheatManager
             var box = go.transform.Find("EspBox");
             if (box) box!.gameObject.SetActive(true);
         }
-        return Outcome.Success("The successful opening of Esp Box!");
+        return Outcome.Success(lomg.Pick("已开启透视框！", "Bot boxes on: every bot is outlined!"));
     }
 
     private Outcome BulletsThroughWall()
     {
         var weapons = Weapons();
-        if (!weapons) return Outcome.Refused("There are no weapons to change");
+        if (!weapons) return Outcome.Refused(lomg.Pick("没有可以修改的武器", "There are no weapons to change"));
         weapons!.ShootMark &= ~WallLayers;
-        return Outcome.Success("The bullet penetrated the success！");
+        return Outcome.Success(lomg.Pick("子弹穿墙已开启！", "Your bullets now go through walls!"));
     }
 
     // ---- The world ----
@@ -209,25 +220,25 @@ public sealed partial class CheatManager
     private Outcome RemoveGrass()
     {
         var terrain = Terrain();
-        if (!terrain) return Outcome.Refused("There is no terrain in this match");
+        if (!terrain) return Outcome.Refused(NoTerrainReply());
         terrain!.detailObjectDistance = 0f;
-        return Outcome.Success("Remove the meadow successfully!");
+        return Outcome.Success(lomg.Pick("草地已移除！", "The grass is gone!"));
     }
 
     private Outcome RemoveTree()
     {
         var terrain = Terrain();
-        if (!terrain) return Outcome.Refused("There is no terrain in this match");
+        if (!terrain) return Outcome.Refused(NoTerrainReply());
         terrain!.treeDistance = 0f;
-        return Outcome.Success("Remove trees successfully!");
+        return Outcome.Success(lomg.Pick("树木已移除！", "The trees are gone!"));
     }
 
     private Outcome BlackSky()
     {
         var camera = Camera.main;
-        if (!camera) return Outcome.Refused("There is no camera to change");
+        if (!camera) return Outcome.Refused(lomg.Pick("没有可以修改的镜头", "There is no camera to change"));
         camera!.clearFlags = CameraClearFlags.SolidColor;
-        return Outcome.Success("The sky has become black!");
+        return Outcome.Success(lomg.Pick("天空已变黑！", "The sky has turned black!"));
     }
 
     private static TerrainDetail? Terrain()
@@ -237,6 +248,13 @@ public sealed partial class CheatManager
     }
 
     // ---- Shared ----
+
+    private string MatchOverReply() => lomg.Pick("比赛已经结束", "The match is over");
+
+    private string NoTerrainReply() => lomg.Pick("本局没有地形", "This match has no terrain");
+
+    /// <summary>A reply with numbers or names put into the shown language's sentence.</summary>
+    private static string Reply(string format, params string[] values) => string.Format(Invariant, format, values);
 
     // The body model: under the player until the landing moves it under its own turning pivot.
     private Transform? PlayerBody()

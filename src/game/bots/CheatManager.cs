@@ -7,8 +7,8 @@ namespace Islefall.Game;
 /// <summary>
 /// The console's interpreter. <see cref="KeyEnter"/> reads the console's line: the first command word it
 /// contains, in the order of <see cref="CommandWords"/>, decides; the argument is the line's second word. A
-/// recognised command switches on the "CheatingMode" marker, acts and answers in the message line (English
-/// only); done, it clears the line. A command that cannot act (a missing or malformed argument, an unknown
+/// recognised command switches on the "CheatingMode" marker, acts and answers in the message line (in the
+/// shown language); done, it clears the line. A command that cannot act (a missing or malformed argument, an unknown
 /// item, something the match lacks) says why and keeps the line for correcting. Split by concern: fields,
 /// start and the reading of the line here, the effects in the commands file, the kill-all sequence in its
 /// own file.
@@ -37,6 +37,8 @@ public sealed partial class CheatManager : Component
     public Text? djdlHelpText;
     /// <summary>Set when the kill-all sequence starts.</summary>
     public bool isKillIn;
+    /// <summary>The language holder: replies and the kill-all texts are in the shown language.</summary>
+    public LocalizationManager lomg = null!;
 
     /// <summary>The command words in the order they are tested.</summary>
     public static readonly string[] CommandWords =
@@ -46,13 +48,12 @@ public sealed partial class CheatManager : Component
         "KillAll", "RemoveGrass", "RemoveTree", "BlackSky", "EspBox", "BulletsThroughWall",
     };
 
-    /// <summary>The answer to a line without a command word.</summary>
-    public const string NoCommandReply = "No cheating on it!";
-
     /// <summary>The last answer shown in the message line.</summary>
     public string LastReply { get; private set; } = "";
 
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+
+    protected override void Awake() => lomg = LocalizationManager.GetSingleton();
 
     protected override void Start()
     {
@@ -73,7 +74,7 @@ public sealed partial class CheatManager : Component
         int command = CommandIndex(line);
         if (command < 0)
         {
-            Say(NoCommandReply);
+            Say(lomg.Pick("没有这个作弊指令！", "No such cheat!"));
             return;
         }
         if (zbtest) zbtest!.SetActive(true);

@@ -9,6 +9,20 @@ public sealed partial class EnemyManager
     public const float LongWait = 30f;
     /// <summary>Closing speed of a hunter whose straight walk to the player is blocked.</summary>
     public const float HuntSpeed = 10f;
+    /// <summary>A bot closer than this to its point has arrived there.</summary>
+    public const float ArrivalRadius = 5f;
+    /// <summary>A bot that has not got this far from where it was for <see cref="StallSeconds"/> counts as standing.</summary>
+    public const float StallDistance = 1f, StallSeconds = 3f;
+
+    // Where the bot last made progress and when: crowding at a point or pressing against a wall leaves a
+    // small speed but no progress, and such a bot stands as far as its decisions go.
+    [NonCloned] private Vector3 _progressAt;
+    [NonCloned] private float _progressSince;
+    // Last frame the hunter had a clear walk to the player and stood to shoot.
+    [NonCloned] private bool _huntShooting;
+
+    /// <summary>True while the bot has not got <see cref="StallDistance"/> from where it was for <see cref="StallSeconds"/>.</summary>
+    public bool Stalled => Time.time - _progressSince > StallSeconds;
 
     protected override void Update()
     {
@@ -20,6 +34,7 @@ public sealed partial class EnemyManager
             if (_animation) _animation!.enabled = !LowDetailShown();
             ZoneDamage(dt);
             if (isDeath) { GearStep(); return; }
+            Progress();
             Arrival();
             float s = ForwardSpeed();
             MovementClips(s, dt);
@@ -48,20 +63,40 @@ public sealed partial class EnemyManager
             {
                 Death();
                 if (_playerItme) _playerItme!.SetKillUI(name,
-                    lomg.Pick("未能进入范围而被淘汰", "Failed to enter the scope and was eliminated"), "DU", false);
+                    lomg.Pick("未能进入范围而被淘汰", "caught by the zone"), "DU", false);
             }
         }
         reducetime = 0f;
     }
 
+    private void Progress()
+    {
+        var p = _transform.position;
+        float dx = p.X - _progressAt.X, dz = p.Z - _progressAt.Z;
+        if (dx * dx + dz * dz > StallDistance * StallDistance) ProgressMade();
+    }
+
+    // The bot counts as moving from here and now.
+    private void ProgressMade()
+    {
+        _progressAt = _transform ? _transform.position : transform.position;
+        _progressSince = Time.time;
+    }
+
+    // Arrived: near the point, or (roaming) at the end of a path that ends short of a point it cannot reach.
     private void Arrival()
     {
         if (!_navMeshAgent || !FrontPoint) return;
-        if (MathF.Abs(_navMeshAgent!.remainingDistance) < 1f
-            && Vector3.Distance(_transform.position, FrontPoint!.position) < 5f
-            && !Playing("GetItme"))
-            RandemFindOPoint();
+        var agent = _navMeshAgent!;
+        if (MathF.Abs(agent.remainingDistance) >= 1f || Picking) return;
+        var point = FrontPoint!.position;
+        bool near = Vector3.Distance(_transform.position, point) < ArrivalRadius;
+        bool endsShort = !IsOnlyPlayer && agent.hasPath && !agent.pathPending
+            && Flat(agent.destination - point) > ArrivalRadius;
+        if (near || endsShort) RandemFindOPoint();
     }
+
+    private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
     private float ForwardSpeed()
     {
@@ -71,17 +106,26 @@ public sealed partial class EnemyManager
 
     private void MovementClips(float s, float dt)
     {
-        bool picking = Playing("GetItme");
-        if (s == 0f || float.IsNaN(s))
+        bool picking = Picking;
+        if (s == 0f || float.IsNaN(s) || Stalled)
         {
             if (picking) return;
             CrossFade("Idle");
             AIWaitTime += dt;
             if (AIWaitTime <= LongWait) return;
             if (Difficulty == 1) RandemFindOPoint();
+            else if (IsOnlyPlayer && !_huntShooting)
+            {
+                // A hunter whose path toward the player ran out gives the hunt up after the same wait.
+                IsOnlyPlayer = false;
+                AIWaitTime = 0f;
+                RandemFindOPoint();
+            }
             else
             {
                 if (!isWeapon) AIGrade += Rand.Range(20, 150);
+                // The hunt's own wait starts with it.
+                if (!IsOnlyPlayer) AIWaitTime = 0f;
                 IsOnlyPlayer = true;
             }
             return;
@@ -126,6 +170,7 @@ public sealed partial class EnemyManager
             FrontPoint!.position = player;
             agent.SetDestination(player);
         }
+        _huntShooting = !blocked;
         if (blocked)
         {
             agent.speed = HuntSpeed;

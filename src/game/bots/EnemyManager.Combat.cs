@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Islefall.Engine;
 
@@ -94,11 +95,11 @@ public sealed partial class EnemyManager
 
         if (player.HP > 0) return;
         RandemFindOPoint();
-        player.SetKillUI(name, target.name, WeaponName, false);
+        player.SetKillUI(name, lomg.Pick("你", "You"), WeaponName, false);
         string killer = _playerItme ? _playerItme!.name : name;
         // Only the shown language's sentence is built.
-        player.SetPlayerDeathHelp(lomg.IsChinese ? killer + " 使用 " + WeaponName + " 把你淘汰了！"
-            : killer + " use " + WeaponName + " Put you out！");
+        player.SetPlayerDeathHelp(string.Format(CultureInfo.InvariantCulture,
+            lomg.Pick("{0} 使用 {1} 把你淘汰了！", "{0} eliminated you with the {1}!"), killer, WeaponName));
     }
 
     private void HitBot(GameObject target)

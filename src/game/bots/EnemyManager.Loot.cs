@@ -71,9 +71,11 @@ public sealed partial class EnemyManager
 
         AddHP(1);
         MaxHP += 1;
+        MatchMonitor.UsedUp(item);
         item.SetActive(false);
         Destroy(item);
         CrossFade("GetItme", 0.5f, PlayMode.StopAll);
+        _pickingUntil = Time.time + _pickDuration;
         if (isWeapon) Invoke(nameof(WaitGetItem), PickupPause);
     }
 

@@ -175,6 +175,8 @@ public sealed partial class EnemyManager : Component
         var a = _animation!;
         Clip(a, "Death", 1.6f, 0);
         Clip(a, "GetItme", 1.6f, 0);
+        var pick = a["GetItme"];
+        _pickDuration = pick.speed > 0f ? pick.length / pick.speed : 0f;
         Clip(a, "Run_Forward", 3.3f, 0);
         Clip(a, "Run_Rifle", 2f, 0);
         Clip(a, "Run_Rifle_1", 2f, 0);
@@ -236,12 +238,14 @@ public sealed partial class EnemyManager : Component
     /// <summary>Chooses a new destination: a zone point once well equipped or outside the final zone, else a loot point.</summary>
     public void RandemFindOPoint()
     {
-        if (!FrontPoint && !Playing("GetItme")) CrossFade(RunType);
+        if (!FrontPoint && !Picking) CrossFade(RunType);
         var candidates = AIGrade >= isPd || isPlayerInPoison ? SafetyZonePoint : itmePoint;
         if (candidates.Length == 0) return;
         var point = candidates[Rand.Range(0, candidates.Length)];
         if (!point) return;
         FrontPoint = point.transform;
+        // A new destination gets its own time to show progress.
+        ProgressMade();
         if (!_navMeshAgent) return;
         _navMeshAgent!.SetDestination(FrontPoint.position);
         _navMeshAgent.speed = MoveSpeed;
@@ -280,6 +284,14 @@ public sealed partial class EnemyManager : Component
         if (angle <= maxRadians) return b * lf;
         return VectorMath.Slerp(a, b, maxRadians / angle) * lf;
     }
+
+    // The pickup clip runs its length in game time, whether or not the body animation is paused: a bot far
+    // from the camera shows its low-detail body and rests its animation, and must still finish picking up.
+    [NonCloned] private float _pickDuration;
+    [NonCloned] private float _pickingUntil = float.NegativeInfinity;
+
+    /// <summary>True while the bot is taking an item (its pickup clip's length after the pickup).</summary>
+    public bool Picking => Time.time < _pickingUntil;
 
     private bool Playing(string clip) => _animation && _animation!.IsPlaying(clip);
 

@@ -97,7 +97,7 @@ public sealed class FlightEnemy : Component
             manager.UpdateNumber();
             if (manager.Number == 1) manager.Win();
         }
-        Log.Info("销毁了一个长时间没有落地的AI");
+        Log.Info("A bot that had not landed in time was removed.");
         Destroy(gameObject);
     }
 

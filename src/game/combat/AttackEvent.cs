@@ -1,3 +1,4 @@
+using System.Globalization;
 using Islefall.Engine;
 
 namespace Islefall.Game;
@@ -49,8 +50,11 @@ public sealed class AttackEvent : Component
             if (!target) continue;
             float d = System.Numerics.Vector3.Distance(fist.position, c.transform.position);
             if (!(target!.MainPlayerIsInCar ? d < BotReachInCar : d < BotReach)) continue;
+            // Every collider of the player in reach takes the blow; only the one that kills adds the feed entry.
+            bool alive = target.HP > 0;
             target.SetDamage(BotBlowDamage, true, null, true);
-            if (target.HP <= 0) target.SetKillUI(PlayerI.name, target.name, "QT", false);
+            // The player is named as the shown language names the one playing.
+            if (alive && target.HP <= 0) target.SetKillUI(PlayerI.name, LocalizationManager.GetSingleton().Pick("你", "You"), "QT", false);
         }
     }
 
@@ -67,16 +71,18 @@ public sealed class AttackEvent : Component
         pit!.SetDamage(PlayerBlowDamage, false, null, true);
         if (pit.HP > 0) return;
 
+        var lomg = LocalizationManager.GetSingleton();
         if (weapon)
         {
             var wm = weapon!;
             wm.KillNumber++;
             WeaponManager.Restart(wm.KillUI);
-            if (wm.KillNumberText) wm.KillNumberText!.text = wm.KillNumber + " 击败";
-            if (wm.KillHelpText) wm.KillHelpText!.text = "你 使用 拳头 淘汰了 " + bot.name;
+            if (wm.KillNumberText) wm.KillNumberText!.text = WeaponManager.KillCount(lomg, wm.KillNumber);
+            if (wm.KillHelpText)
+                wm.KillHelpText!.text = string.Format(CultureInfo.InvariantCulture, lomg.Pick("你 使用 拳头 淘汰了 {0}", "You eliminated {0} with your fists"), bot.name);
         }
         if (enemy) enemy!.Death();
         if (ManagerGame.ThisScript && weapon) ManagerGame.ThisScript.UpdateRightUpKill(weapon!.KillNumber);
-        pit.SetKillUI("你", bot.name, "QT", true);
+        pit.SetKillUI(lomg.Pick("你", "You"), bot.name, "QT", true);
     }
 }

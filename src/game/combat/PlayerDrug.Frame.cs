@@ -29,6 +29,9 @@ public sealed partial class PlayerDrug
             return;
         }
 
+        // An item dropped from the bag during its use is not used up: the use ends as if interrupted.
+        if (InUse && _item >= 0 && !Carried(_item)) EndUseDurg(false);
+
         float dt = Time.deltaTime;
         if (InUse)
         {
@@ -58,7 +61,7 @@ public sealed partial class PlayerDrug
         if (InUse && Interrupted())
         {
             EndUseDurg(false);
-            Help(lomg.Pick("行为已被中断", "Behavior interrupted"));
+            Help(lomg.Pick("行为已被中断", "Interrupted"));
         }
 
         if (Time.frameCount % 50 == 0) Application.RequestMemoryReclaim();
@@ -89,6 +92,7 @@ public sealed partial class PlayerDrug
             if (Player.P_HPImage) Player.P_HPImage!.fillAmount = 0.75f;
         }
         if (isend && item >= 0) Consume(item);
+        _kitEntry = _kitItem = null;
 
         if (Player && Player!.HP > MaxHP) Player.HP = MaxHP;
         if (!EnergyProgress || EnergyProgress!.fillAmount <= 0f) enabled = false;
@@ -112,8 +116,7 @@ public sealed partial class PlayerDrug
             case Kit:
                 Player!.HP = MaxHP;
                 Player.SetDamage(0, false, null, true);
-                if (KiTdis) Destroy(KiTdis!);
-                if (KiTdisG) Destroy(KiTdisG!);
+                UseUpKit();
                 break;
             case Drinks:
                 AddBoost(Items[index].Boost);
@@ -124,13 +127,33 @@ public sealed partial class PlayerDrug
                 if (wm) wm!.EnergyNumber -= 1;
                 break;
         }
-        if (index != Kit) UpdateEntry(index);
+        if (index != Kit)
+        {
+            UpdateEntry(index);
+            MatchMonitor.UsedUp(Items[index].Counter, 1);
+        }
         if (Bag)
         {
             Bag!.BagNumber -= Items[index].Volume;
             Bag.UpdateVolumeUI();
         }
         if (UseSound && DoneClip is not null) UseSound!.PlayOneShot(DoneClip);
+    }
+
+    // The kit of the finished use is gone, entry and world object; another carried kit is referred to.
+    private void UseUpKit()
+    {
+        var entry = _kitEntry;
+        var item = _kitItem;
+        _kitEntry = _kitItem = null;
+        if (item)
+        {
+            MatchMonitor.UsedUp(item!);
+            Destroy(item!);
+        }
+        if (!entry) return;
+        Destroy(entry!);
+        ForgetKit(entry!);
     }
 
     private void AddBoost(float amount)
@@ -176,7 +199,7 @@ public sealed partial class PlayerDrug
         if (text is null)
         {
             text = string.Concat((hundredths / 100).ToString(CultureInfo.InvariantCulture), ".",
-                (hundredths % 100).ToString("D2", CultureInfo.InvariantCulture), chinese ? "秒" : "s");
+                (hundredths % 100).ToString("D2", CultureInfo.InvariantCulture), lomg.Pick("秒", "s"));
             if (hundredths < cache.Length) cache[hundredths] = text;
         }
         ProgressText!.text = text;

@@ -79,17 +79,21 @@ public sealed partial class PlayerDrug : Component
     /// <summary>The five items, in the order of <see cref="UseClips"/>.</summary>
     public static readonly Item[] Items =
     {
-        new("UseDurg_Bndage", "正在使用绷带", "Using bandage", 3f, 0.627f, 10, 0f, 4, "Bndage"),
-        new("UseDurg_FirstAidKit", "正在使用急救包", "Using  FirstAidKit", 6f, IdleOpacity, 0, 0f, 30, "FirstAidKit"),
-        new("UseDurg_Kit", "正在使用医疗箱", "Using Medical kit", 8f, IdleOpacity, 0, 0f, 50, ""),
-        new("UseDurg_Drinks", "正在喝饮料", "Drinking", 3.5f, 0f, 0, 0.3f, 10, "Drinks"),
-        new("UseDurg_Energy", "正在使用能量药", "Using energy medicine", 5.5f, 0f, 0, 0.5f, 15, "Energy"),
+        new("UseDurg_Bndage", "正在使用绷带", "Using a bandage", 3f, 0.627f, 10, 0f, 4, "Bndage"),
+        new("UseDurg_FirstAidKit", "正在使用急救包", "Using a first aid kit", 6f, IdleOpacity, 0, 0f, 30, "FirstAidKit"),
+        new("UseDurg_Kit", "正在使用医疗箱", "Using the medical kit", 8f, IdleOpacity, 0, 0f, 50, ""),
+        new("UseDurg_Drinks", "正在喝饮料", "Having a drink", 3.5f, 0f, 0, 0.3f, 10, "Drinks"),
+        new("UseDurg_Energy", "正在使用能量药", "Drinking an energy drink", 5.5f, 0f, 0, 0.5f, 15, "Energy"),
     };
 
     private const int Bandage = 0, FirstAidKit = 1, Kit = 2, Drinks = 3, Energy = 4;
 
     // The item in use, as an index of Items; -1 when none.
     private int _item = -1;
+    // The medical kits in the bag (entry and world object), in the order they were taken.
+    private readonly List<(GameObject Entry, GameObject? Item)> _kits = new(4);
+    // The kit of the use in progress: the one used up when the use ends, whichever kit was taken meanwhile.
+    private GameObject? _kitEntry, _kitItem;
 
     protected override void Awake()
     {
@@ -105,7 +109,7 @@ public sealed partial class PlayerDrug : Component
         if (!Alive()) return;
         if (Player!.HP > AidCeiling - 1 || Count(Bandage) <= 0)
         {
-            Help(lomg.Pick("模拟值高于75无法使用", "HP higher than 75 cannot be used"));
+            Help(lomg.Pick("模拟值高于75无法使用", "Only usable below 75 health"));
             return;
         }
         Begin(Bandage, MathF.Min((Player.HP + 10) / 100f, 0.75f));
@@ -117,7 +121,7 @@ public sealed partial class PlayerDrug : Component
         if (!Alive()) return;
         if (Player!.HP > AidCeiling - 1 || Count(FirstAidKit) <= 0)
         {
-            Help(lomg.Pick("模拟值高于75无法使用", "HP higher than 75 cannot be used"));
+            Help(lomg.Pick("模拟值高于75无法使用", "Only usable below 75 health"));
             return;
         }
         Begin(FirstAidKit, 0.75f);
@@ -129,12 +133,58 @@ public sealed partial class PlayerDrug : Component
         if (!Alive()) return;
         if (Player!.HP >= MaxHP)
         {
-            Help(lomg.Pick("满模拟值无法使用", "Full HP value is not available"));
+            Help(lomg.Pick("满模拟值无法使用", "Your health is already full"));
             return;
         }
-        // The kit's entry is gone once it was used or dropped: there is nothing to use.
+        // The kit referred to is gone once it was used or dropped: another carried kit takes its place.
+        if (!KiTdis) ReferToLastKit();
         if (!KiTdis) return;
         Begin(Kit, 1f);
+    }
+
+    /// <summary>A medical kit has gone into the bag: it is the one the next use applies (until another is taken).</summary>
+    public void TakeKit(GameObject entry, GameObject? item)
+    {
+        ForgetKit(entry);
+        _kits.Add((entry, item));
+        KiTdis = entry;
+        KiTdisG = item;
+    }
+
+    /// <summary>The use button of one kit's entry: that kit is the one used.</summary>
+    public void UseKit(GameObject entry, GameObject? item)
+    {
+        if (!entry) return;
+        KiTdis = entry;
+        KiTdisG = item;
+        UseDurg_Kit();
+    }
+
+    /// <summary>
+    /// A medical kit has left the bag: a use of it ends with nothing used up, and the last kit still carried
+    /// becomes the one referred to.
+    /// </summary>
+    public void KitLeft(GameObject entry)
+    {
+        ForgetKit(entry);
+        if (InUse && _item == Kit && ReferenceEquals(_kitEntry, entry)) EndUseDurg(false);
+    }
+
+    private void ForgetKit(GameObject entry)
+    {
+        for (int i = _kits.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_kits[i].Entry, entry)) _kits.RemoveAt(i);
+        if (ReferenceEquals(KiTdis, entry)) ReferToLastKit();
+    }
+
+    // The kit taken last among those still in the bag, or none.
+    private void ReferToLastKit()
+    {
+        for (int i = _kits.Count - 1; i >= 0; i--)
+            if (!_kits[i].Entry) _kits.RemoveAt(i);
+        var (entry, item) = _kits.Count > 0 ? _kits[^1] : (null, null);
+        KiTdis = entry;
+        KiTdisG = item;
     }
 
     /// <summary>Starts drinking; nothing happens without a drink.</summary>
@@ -161,6 +211,8 @@ public sealed partial class PlayerDrug : Component
         if (InUse) EndUseDurg(false);
         var item = Items[index];
         _item = index;
+        _kitEntry = index == Kit ? KiTdis : null;
+        _kitItem = index == Kit ? KiTdisG : null;
         UseTime = 0f;
         if (HelpText) HelpText!.text = lomg.Pick(item.ActionChinese, item.ActionEnglish);
         EndTime = item.Seconds;
@@ -190,6 +242,9 @@ public sealed partial class PlayerDrug : Component
 
     // A dead player uses nothing.
     private bool Alive() => Player && Player!.HP > 0;
+
+    /// <summary>Whether the item of the use in progress is still in the bag (the kit: its entry still exists).</summary>
+    private bool Carried(int index) => index == Kit ? (bool)_kitEntry : Count(index) > 0;
 
     /// <summary>The carried count of a counted item (1 or 0 for the medical kit).</summary>
     private int Count(int index)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Numerics;
 using Islefall.Engine;
@@ -49,7 +50,7 @@ public sealed partial class WeaponManager
                         : Quaternion.Identity;
                 }
                 var item = DrawnItem;
-                if (shotTime <= 0f && item && item!.Ammo > 0 && !BodyPlaying("RifleReload")) Shoot();
+                if (shotTime <= 0f && item && item!.Ammo > 0 && !Reloading) Shoot();
             }
 
             RemainingKick(dt);
@@ -153,6 +154,7 @@ public sealed partial class WeaponManager
         if (fps && !(moveController && moveController.isRun)) BoneZ = isSniper ? 1f : 4f;
 
         UpdateAmmoText(1);
+        MatchMonitor.Fired(item.ammoType, 1);
 
         if (DrawnName == "98K" && item.Ammo > 0)
         {
@@ -240,18 +242,22 @@ public sealed partial class WeaponManager
     {
         KillNumber++;
         Restart(KillUI);
-        bool chinese = lomg is not null && lomg.Language == "chinese";
-        if (KillNumberText) KillNumberText!.text = KillNumber + (chinese ? " 击败" : " defeat");
+        var words = lomg ?? LocalizationManager.GetSingleton();
+        if (KillNumberText) KillNumberText!.text = KillCount(words, KillNumber);
         string victim = pit.name;
         int remaining = (managerGame ? managerGame!.Number : 0) - 1;
         string weaponName = DrawnItem is { } item && item ? item.WeaponName : "";
         if (KillHelpText)
-            KillHelpText!.text = chinese
-                ? "你  使用  " + weaponName + "  淘汰了 " + victim + "  当前剩余人数 " + remaining + " 人"
-                : "You  use  " + weaponName + "  defeat " + victim + "  Remaining number " + remaining + " players";
-        pit.SetKillUI(chinese ? "你" : "You", victim, DrawnName, true);
+            KillHelpText!.text = string.Format(CultureInfo.InvariantCulture, words.Pick("你  使用  {0}  淘汰了 {1}  当前剩余人数 {2} 人",
+                remaining == 1 ? "You eliminated {1} with the {0}  ·  {2} player left" : "You eliminated {1} with the {0}  ·  {2} players left"),
+                weaponName, victim, remaining);
+        pit.SetKillUI(words.Pick("你", "You"), victim, DrawnName, true);
         if (enemyM) enemyM!.Death();
         if (managerGame) managerGame!.UpdateRightUpKill(KillNumber);
         if (enemyM) enemyM!.isPlayerKill = true;
     }
+
+    /// <summary>The kill banner's count: "N 击败" / "N kills" ("1 kill").</summary>
+    public static string KillCount(LocalizationManager lomg, int kills)
+        => string.Format(CultureInfo.InvariantCulture, lomg.Pick("{0} 击败", kills == 1 ? "{0} kill" : "{0} kills"), kills);
 }

@@ -10,9 +10,16 @@ public sealed partial class WeaponManager
     public const float QuickReloadTime = 1.5f, ReloadTime = 3.5f;
     /// <summary>Playback speeds of the reload clip: with a quick magazine, and without.</summary>
     public const float QuickReloadSpeed = 3.3f, ReloadSpeed = 1.5f;
+    /// <summary>Length of a reload clip that lasts the whole reload without a quick magazine.</summary>
+    public const float ReloadClipLength = ReloadTime * ReloadSpeed;
+    /// <summary>
+    /// The bolt cycle in seconds: the shot settles, the bolt is worked (the "98K" clip, played at speed 1, is
+    /// this long), and a scoped shot settles again before the scope comes back.
+    /// </summary>
+    public const float BoltSettleTime = 0.3f, BoltWorkTime = 1.6f;
 
-    private static readonly WaitForSeconds s_boltSettle = new(0.3f);
-    private static readonly WaitForSeconds s_boltWork = new(1.6f);
+    private static readonly WaitForSeconds s_boltSettle = new(BoltSettleTime);
+    private static readonly WaitForSeconds s_boltWork = new(BoltWorkTime);
     private static readonly Color BrokenSlot = Color.FromBytes(0, 0, 0, 79);
     private static readonly string[] s_vestModels = { "Bulletproof_1", "Bulletproof_2", "Bulletproof_3" };
     private static readonly string[] s_helmetModels = { "Helmet_1", "Helmet_2", "Helmet_3" };
@@ -21,6 +28,15 @@ public sealed partial class WeaponManager
     public AudioClip? MagazineOutClip, MagazineInClip, BoltClip;
 
     private bool BagShown => moveController && moveController.BagUI && moveController.BagUI!.activeSelf;
+
+    /// <summary>A reload runs: from its start until its end fills the magazine, however long its clip plays.</summary>
+    public bool Reloading { get; private set; }
+
+    /// <summary>The bolt cycle runs: from the shot until the bolt is worked and, after a scoped shot, the scope is back.</summary>
+    public bool BoltCycling { get; private set; }
+
+    /// <summary>A reload or the bolt cycle holds the hands: no other reload, weapon change, put-away or sight (a reload also holds the trigger).</summary>
+    public bool HandsBusy => Reloading || BoltCycling;
 
     /// <summary>
     /// Every frame with a weapon drawn: a "Reload" press with a magazine not full, or an empty magazine,
@@ -31,9 +47,10 @@ public sealed partial class WeaponManager
         var item = DrawnItem;
         if (!item) return;
         bool wanted = (Controls.GetButtonDown("Reload") && item!.Ammo < item.MaxAmmo) || (item!.Ammo == 0 && item.MaxAmmo > 0);
-        if (!wanted || BodyPlaying("RifleReload") || BodyPlaying("98K") || BagShown || is98K || Won) return;
+        if (!wanted || HandsBusy || BagShown || is98K || Won) return;
         if (Carried(item.ammoType) <= 0) return;
 
+        Reloading = true;
         BodyCrossFade(moveController ? moveController.Named("Idle") : "Idle");
         BodyCrossFade("RifleReload");
         bool quick = item.isSpeedAmmoClip;
@@ -56,17 +73,18 @@ public sealed partial class WeaponManager
 
     /// <summary>
     /// Ends a reload (called by name after the reload time): fills the magazine from the carried counter of
-    /// its type, as far as it goes, and frees the backpack volume of the cartridges moved.
+    /// its type, as far as it goes, and frees the backpack volume the carried stack no longer takes.
     /// </summary>
     public void EndReload()
     {
+        Reloading = false;
+        // A quick magazine ends the reload before the clip, played faster, has quite finished.
+        if (moveController && moveController._animation) moveController._animation.Stop("RifleReload");
         var item = DrawnItem;
         if (!item) return;
         var type = item!.ammoType;
         int missing = item.MaxAmmo - item.Ammo;
         int carried = Carried(type);
-        // Cartridges take less room per unit the smaller they are: 2 per volume unit, 4 for 9 mm.
-        int perUnit = type == AmmoType.Ammo9mm ? 4 : 2;
         int moved = carried >= missing ? missing : carried;
         if (moved < 0) moved = 0;
 
@@ -74,12 +92,21 @@ public sealed partial class WeaponManager
         SetCarried(type, carried - moved);
         UpdateAmmoText(0);
         BodyCrossFade("Idle_Rifle");
-        FreeBagVolume(moved / perUnit);
-        // A reload restarted before the first one ended gets a second end that has nothing left to load.
+        // The carried stack weighs its whole count: 2 cartridges per volume unit, 4 for 9 mm.
+        FreeBagVolume(-ItemCatalogue.StackVolumeChange(CountedName(type), carried, carried - moved));
+        // Nothing carried was left to load (the counter changed meanwhile): no magazine goes in.
         if (moved > 0) PlayHandSound(MagazineInClip);
     }
 
-    partial void StartBoltCycle() => StartCoroutine(Wait98K());
+    // The running bolt cycle: a shot fired during one (the trigger does not wait for the bolt) starts it anew,
+    // so the hands stay held until the last shot's bolt is worked.
+    [NonCloned] private readonly Coroutine _boltCycle = new();
+
+    partial void StartBoltCycle()
+    {
+        BoltCycling = true;
+        StartCoroutine(Wait98K(), _boltCycle);
+    }
 
     /// <summary>
     /// The bolt cycle after a shot of the bolt-action rifle that leaves cartridges in the magazine: out of
@@ -101,11 +128,16 @@ public sealed partial class WeaponManager
         yield return s_boltWork;
 
         BodyCrossFade("Idle_Rifle");
-        if (!is98K) yield break;
+        if (!is98K)
+        {
+            BoltCycling = false;
+            yield break;
+        }
         yield return s_boltSettle;
 
         EnterSniper();
         is98K = false;
+        BoltCycling = false;
         UpdateMouseType();
     }
 
@@ -156,6 +188,13 @@ public sealed partial class WeaponManager
         _ => Ammo556Number,
     };
 
+    private static string CountedName(AmmoType type) => type switch
+    {
+        AmmoType.Ammo762 => "Ammo762",
+        AmmoType.Ammo9mm => "Ammo9mm",
+        _ => "Ammo556",
+    };
+
     private void SetCarried(AmmoType type, int value)
     {
         switch (type)
@@ -203,9 +242,12 @@ public sealed partial class WeaponManager
             var child = slot!.transform.Find(slotChild);
             if (child)
             {
-                if (destroyItem && child!.GetComponent<ItmeUIDrag>() is { } drag && drag
-                    && drag.FrontItmeGameobject is { } world && world)
-                    Destroy(world);
+                if (child!.GetComponent<ItmeUIDrag>() is { } drag && drag && drag.FrontItmeGameobject is { } world && world)
+                {
+                    // Broken, the piece is gone for good (the vest's item with it).
+                    MatchMonitor.UsedUp(world);
+                    if (destroyItem) Destroy(world);
+                }
                 child!.gameObject.SetActive(false);
             }
         }

@@ -55,7 +55,7 @@ public sealed partial class WeaponManager
     private bool ScopeAllowed()
     {
         if (isSelectIn || !isSelectEnd || is98K || Won || BagShown) return false;
-        if (BodyPlaying("RifleReload") || BodyPlaying("98K")) return false;
+        if (HandsBusy) return false;
         return !moveController || (!moveController.IsInAlt && !moveController.isRun);
     }
 

@@ -16,14 +16,34 @@ public sealed partial class WeaponManager
     /// <summary>Target x of the weapon strip by drawn slot, so the drawn weapon's icon sits in the middle.</summary>
     private static readonly float[] s_stripTargets = { 0f, 92f, 0f, -98f };
 
+    /// <summary>The controls that draw slot 1, 2 or 3 directly (entry 0 unused).</summary>
+    public static readonly string[] DrawSlotControls = { "", "DrawSlot1", "DrawSlot2", "DrawSlot3" };
+
     /// <summary>The slot input: change weapon, or put the weapon away. Runs after firing, reloading and the scope.</summary>
     private void SlotInput()
     {
-        bool change = Controls.GetButtonDown("ChangeWeapon") && !isSelectIn && !isSniper && !BodyPlaying("RifleReload")
-            && !BodyPlaying("98K") && !is98K && !Won
-            // A press during a put-away is ignored, so the put-away finishing can never leave a firearm in
-            // the hands with no drawn slot.
-            && isSelectEnd;
+        // A press during a put-away is ignored, so the put-away finishing can never leave a firearm in
+        // the hands with no drawn slot.
+        bool free = !isSelectIn && !isSniper && !HandsBusy && !is98K && !Won && isSelectEnd;
+        if (free && DrawSlotPressed() is int slot and > 0)
+        {
+            // As the change-weapon cursor would land there: the cursor moves on from this slot.
+            t = (byte)slot;
+            if (WeaponDrag[slot] && slot != FrontWeaponIndex)
+            {
+                Show(etFLIGHT, true);
+                Show(FLIGHT, false);
+                Show(FireMax, true);
+                Show(Car, false);
+                StartCoroutine(WaitSelectWeapon((byte)slot));
+                LastWeaponName = FrontWeaponIndex;
+                FrontWeaponIndex = slot;
+                isSelectIn = true;
+            }
+            return;
+        }
+
+        bool change = Controls.GetButtonDown("ChangeWeapon") && free;
         if (change)
         {
             t++;
@@ -46,7 +66,7 @@ public sealed partial class WeaponManager
         }
 
         if (Controls.GetButtonDown("ChangeFlight") && !isSelectIn && isSelectEnd && _weaponType != WeaponType.No && !isSniper
-            && !(moveController && moveController.isRun) && !BodyPlaying("RifleReload") && !BodyPlaying("98K") && !is98K && !Won)
+            && !(moveController && moveController.isRun) && !HandsBusy && !is98K && !Won)
         {
             StartCoroutine(QuitSelectWeapon(FrontWeaponIndex));
             isSelectEnd = false;
@@ -56,6 +76,14 @@ public sealed partial class WeaponManager
             Show(FireMax, false);
             Show(Car, false);
         }
+    }
+
+    /// <summary>The slot whose number key was pressed this frame, or 0.</summary>
+    private static int DrawSlotPressed()
+    {
+        for (int slot = 1; slot <= 3; slot++)
+            if (Controls.GetButtonDown(DrawSlotControls[slot])) return slot;
+        return 0;
     }
 
     /// <summary>Draws slot <paramref name="type"/> (1 to 3) as a timed sequence.</summary>

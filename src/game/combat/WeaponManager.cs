@@ -22,6 +22,33 @@ public sealed partial class WeaponManager : Component
     public int Ammo556Number, Ammo762Number, Ammo9mmNumber;
     /// <summary>Carried healing items.</summary>
     public int BndageNumber, FirstAidKitNumber, DrinksNumber, EnergyNumber;
+
+    /// <summary>The carried counter of the counted kind at <paramref name="index"/> of <see cref="ItemCatalogue.CountedNames"/>.</summary>
+    public int CountedNumber(int index) => index switch
+    {
+        0 => Ammo556Number,
+        1 => Ammo762Number,
+        2 => Ammo9mmNumber,
+        3 => BndageNumber,
+        4 => FirstAidKitNumber,
+        5 => DrinksNumber,
+        _ => EnergyNumber,
+    };
+
+    /// <summary>Writes the carried counter of the counted kind at <paramref name="index"/>.</summary>
+    public void SetCountedNumber(int index, int value)
+    {
+        switch (index)
+        {
+            case 0: Ammo556Number = value; break;
+            case 1: Ammo762Number = value; break;
+            case 2: Ammo9mmNumber = value; break;
+            case 3: BndageNumber = value; break;
+            case 4: FirstAidKitNumber = value; break;
+            case 5: DrinksNumber = value; break;
+            case 6: EnergyNumber = value; break;
+        }
+    }
     /// <summary>Level of the worn vest, 1 to 3; 0 means none.</summary>
     public int BulletproofType;
     /// <summary>Wear record of the worn vest (the item's durability component).</summary>
@@ -76,7 +103,7 @@ public sealed partial class WeaponManager : Component
     public Text? WeaponNameText;
     /// <summary>The backpack entries of carried ammunition (item records with Number and UpdateAmmo).</summary>
     public ItmeAmmo? BagAmmo556Text, BagAmmo762Text;
-    /// <summary>The 9 mm entry; given in the scene, not looked up at start.</summary>
+    /// <summary>The 9 mm entry, found at start like the other two.</summary>
     public ItmeAmmo? BagAmmo9mmText;
     /// <summary>The kill banner.</summary>
     public GameObject? KillUI;
@@ -173,6 +200,8 @@ public sealed partial class WeaponManager : Component
             WeaponNameText = FindOn<Text>("GameUI/WeaponName");
             BagAmmo556Text = FindItemRecord("BagUI/FrontItme/Viewport/Content/Ammo556");
             BagAmmo762Text = FindItemRecord("BagUI/FrontItme/Viewport/Content/Ammo762");
+            // Without it a 9 mm reload would leave the entry's stale count for the next drop or pickup to read.
+            BagAmmo9mmText = FindItemRecord("BagUI/FrontItme/Viewport/Content/Ammo9mm");
             BulletproofHPImage = FindOn<Image>("BagUI/ClotheUI/Body1/Bulletproof/HP");
             BulletproofHPText = FindOn<Text>("BagUI/ClotheUI/Body1/Bulletproof/HP/Text");
             HelmetHPImage = FindOn<Image>("BagUI/ClotheUI/Head/Helmet/HP");

@@ -32,6 +32,7 @@ public static class CheatConsoleBuilder
     private static readonly Vector2 BoxSize = new(1.1f, 2.1f);
     private static readonly Vector3 BoxCentre = new(0f, 1.0f, 0f);
     private static readonly Color BoxColor = new(1f, 0.23f, 0.18f, 0.95f);
+    private const float BoxLinePixels = 2f;
     /// <summary>The stealth look: the body turns to pale, see-through glass.</summary>
     private static readonly Color StealthColor = new(0.62f, 0.85f, 1f, 0.32f);
 
@@ -131,13 +132,13 @@ public static class CheatConsoleBuilder
         var line = go.AddComponent<LineRenderer>();
         line.useWorldSpace = false;
         line.loop = true;
-        line.startWidth = line.endWidth = 1f;
+        line.widthUnit = LineWidthUnit.Pixels;
+        line.startWidth = line.endWidth = BoxLinePixels;
         line.startColor = line.endColor = BoxColor;
         line.castShadows = false;
         float w = BoxSize.X / 2f, h = BoxSize.Y / 2f;
         line.SetPositions(new[] { new Vector3(-w, -h, 0f), new Vector3(w, -h, 0f), new Vector3(w, h, 0f), new Vector3(-w, h, 0f) });
         var box = go.AddComponent<EspBox>();
-        box.Outline = line;
         go.SetActive(false);
         return box;
     }

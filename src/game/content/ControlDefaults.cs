@@ -9,6 +9,13 @@ namespace Islefall.Game.Content;
 /// </summary>
 public static class ControlDefaults
 {
+    /// <summary>The control that goes back: it closes the topmost open screen, dialog or list.</summary>
+    public const string Back = "Back";
+    /// <summary>The control that switches the window between windowed and filling the screen.</summary>
+    public const string Fullscreen = "Fullscreen";
+    /// <summary>Controls that share their inputs with others by design (they act only where the others do not).</summary>
+    public static readonly string[] SharedInputs = { Back };
+
     /// <summary>A fresh copy of the table each time, so nobody changes the defaults by changing a binding.</summary>
     public static ControlBinding[] Table =>
     [
@@ -28,6 +35,10 @@ public static class ControlDefaults
         Button("Reload", K(Key.R), P(GamepadButton.FaceRight)),
         Button("Backpack", K(Key.Tab), K(Key.I), P(GamepadButton.Back)),
         Button("ChangeWeapon", K(Key.Q), P(GamepadButton.FaceUp)),
+        // Each slot by its number (the d-pad is taken, so the gamepad keeps cycling with "ChangeWeapon").
+        Button(WeaponManager.DrawSlotControls[1], K(Key.Digit1)),
+        Button(WeaponManager.DrawSlotControls[2], K(Key.Digit2)),
+        Button(WeaponManager.DrawSlotControls[3], K(Key.Digit3)),
         Button("ChangeFlight", K(Key.X), P(GamepadButton.DpadLeft)),           // put the weapon away
         Button("Flight", K(Key.G), P(GamepadButton.RightBumper)),              // strike with bare hands
         Button("View", K(Key.V), P(GamepadButton.DpadUp)),                     // first / third person
@@ -35,6 +46,10 @@ public static class ControlDefaults
         Button("LightBtn", K(Key.L), P(GamepadButton.DpadDown)),               // the flashlight
         Button("MapBig", K(Key.M), P(GamepadButton.DpadRight)),                // open / close the map
         Button("Setting", K(Key.Escape), P(GamepadButton.Start)),              // the settings panel
+        // Closes the topmost open screen or dialog. It shares its inputs on purpose: with nothing open it does
+        // nothing, so Escape goes on as "Setting" and the pad's B as "Reload".
+        Button(Back, K(Key.Escape), P(GamepadButton.FaceRight)),
+        Button(Fullscreen, K(Key.F11)),                                        // the window fills the screen or not
         Button("Xiache", K(Key.E), P(GamepadButton.LeftBumper)),               // leave the car
         Button("Console", K(Key.Grave)),                                       // the text console
         Button("FrameCounter", K(Key.F3)),

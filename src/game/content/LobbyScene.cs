@@ -30,8 +30,8 @@ public static class LobbyScene
     private static readonly Vector2 StartSize = new(320f, 84f);
     private static readonly Vector2 SmallButtonSize = new(128f, 44f);
     private static readonly Vector2 InfoPanelSize = new(800f, 500f);
+    private static readonly Vector2 NoticeSize = new(860f, 46f);
 
-    private static readonly string[] HelpLines = { "Help_1", "Help_2", "Help_3", "Help_4", "Help_5", "Help_6", "Help_7", "Help_8" };
     private static readonly string[] UpdateLines = { "Update_1", "Update_2", "Update_3", "Update_4", "Update_5", "Update_6" };
     private static readonly string[] AboutLines = { "About_1", "About_2", "About_3", "About_4", "About_5" };
 
@@ -49,11 +49,16 @@ public static class LobbyScene
         surf.clip = InterfaceSounds.Surf();
         surf.loop = true;
         surf.volume = SurfVolume;
+        surf.group = AudioGroup.Ambience;
 
         var canvas = UiKit.Canvas("LobbyUI").transform;
         // A dark shade fading out to the right keeps the title and settings readable over the bright sky.
-        var shade = UiKit.Panel(UiKit.Rect(canvas, "Shade", UiKit.TopLeft, UiKit.TopLeft, Vector2.Zero, new Vector2(760f, 720f)),
-            new Color(0.02f, 0.03f, 0.05f, 0.55f), false);
+        // It runs the screen's whole height, however tall the canvas is on a narrow screen.
+        var shadeRect = UiKit.Rect(canvas, "Shade", UiKit.TopLeft, UiKit.TopLeft, Vector2.Zero, new Vector2(760f, 720f));
+        shadeRect.anchorMin = new Vector2(0f, 0f);
+        shadeRect.anchorMax = new Vector2(0f, 1f);
+        shadeRect.sizeDelta = new Vector2(760f, 0f);
+        var shade = UiKit.Panel(shadeRect, new Color(0.02f, 0.03f, 0.05f, 0.55f), false);
         shade.sprite = UiKit.FadeRight();
 
         BuildStatistics(canvas, lobby);
@@ -63,9 +68,11 @@ public static class LobbyScene
         BuildSmallButtons(canvas, lobby);
 
         FrameCounterLabel.Build(canvas);
-        lobby.HelpUI = InfoPanel(canvas, "HelpUI", "HelpTitle", HelpLines, lobby, l => l.CloseHelp());
+        lobby.HelpUI = HelpPanel(canvas, lobby);
         lobby.UpdateUI = InfoPanel(canvas, "UpdateUI", "UpdateTitle", UpdateLines, lobby, l => l.CloseUpdate());
         lobby.zzUI = InfoPanel(canvas, "zzUI", "AboutTitle", AboutLines, lobby, l => l.CloseZZ());
+        lobby.SettingsUI = SettingsScreenBuilder.Build(canvas, "SettingsUI", null, lobby, static l => ((LobbyManager)l).CloseSettings());
+        canvas.gameObject.AddComponent<ScreenFit>();
     }
 
     private static void BuildStatistics(Transform canvas, LobbyManager lobby)
@@ -77,6 +84,14 @@ public static class LobbyScene
         lobby.StatisticsText = UiKit.Label(UiKit.Rect(bar, "StatisticsText", UiKit.MiddleRight, UiKit.MiddleRight, new Vector2(-16f, 0f), new Vector2(720f, 40f)),
             "", 15, TextAnchor.MiddleRight);
         lobby.StatisticsText.horizontalOverflow = HorizontalWrapMode.Overflow;
+
+        // Under the statistics, shown only when the settings file was damaged or cannot be read.
+        var notice = UiKit.Rect(canvas, "SettingsNotice", UiKit.TopRight, UiKit.TopRight, new Vector2(-24f, -66f), NoticeSize);
+        UiKit.Panel(notice, UiKit.PanelDeep, false);
+        UiKit.AccentBar(notice, "Mark", UiKit.MiddleLeft, UiKit.MiddleLeft, new Vector2(0f, 0f), new Vector2(4f, NoticeSize.Y));
+        var line = UiKit.LabelIn(notice, "Text", "", 14, TextAnchor.MiddleLeft, UiKit.Accent, inset: 16f);
+        line.horizontalOverflow = HorizontalWrapMode.Wrap;
+        notice.gameObject.AddComponent<SettingsNotice>().NoticeText = line;
     }
 
     private static void BuildTitle(Transform canvas)
@@ -135,6 +150,7 @@ public static class LobbyScene
     {
         (string name, string key, Action<LobbyManager> act)[] buttons =
         {
+            ("SettingsButton", "SettingsButton", l => l.OpenSettings()),
             ("HelpButton", "Help", l => l.OpenHelp()),
             ("UpdateButton", "Update", l => l.OpenUpdate()),
             ("AboutButton", "About", l => l.OpenZZ()),
@@ -147,6 +163,51 @@ public static class LobbyScene
             UiKit.Button(rt, "", 17, lobby, buttons[i].act, buttons[i].key, UiKit.PanelColor);
         }
     }
+
+    /// <summary>
+    /// The help page: every control and what it is bound to now, in two columns (<see cref="ControlsHelp"/>
+    /// fills them from the bindings when the page is shown), and the aim of the game below.
+    /// </summary>
+    private static GameObject HelpPanel(Transform canvas, LobbyManager lobby)
+    {
+        var overlay = UiKit.Fill(canvas, "HelpUI");
+        UiKit.Panel(overlay, new Color(0f, 0f, 0f, 0.45f), catchesPointer: false);
+        var panel = UiKit.Rect(overlay, "Panel", UiKit.Centre, UiKit.Centre, Vector2.Zero, HelpPanelSize);
+        UiKit.Panel(panel, new Color(0.03f, 0.04f, 0.05f, 0.97f));
+        UiKit.AccentBar(panel, "Accent", UiKit.TopLeft, UiKit.TopLeft, new Vector2(28f, -24f), new Vector2(5f, 34f));
+        UiKit.Label(UiKit.Rect(panel, "Title", UiKit.TopLeft, UiKit.TopLeft, new Vector2(44f, -20f), new Vector2(600f, 42f)),
+            "", 28, TextAnchor.MiddleLeft, UiKit.TextColor, "HelpTitle", FontStyle.Bold);
+        var help = panel.gameObject.AddComponent<ControlsHelp>();
+        int lines = ControlsHelp.LineCount;
+        int perColumn = (lines + 1) / 2;
+        help.Names = new Text?[lines];
+        help.Bindings = new Text?[lines];
+        float columnWidth = (HelpPanelSize.X - 88f - 24f) / 2f;
+        for (int i = 0; i < lines; i++)
+        {
+            int column = i / perColumn, row = i % perColumn;
+            var line = UiKit.Rect(panel, "Line" + (i + 1), UiKit.TopLeft, UiKit.TopLeft,
+                new Vector2(44f + column * (columnWidth + 24f), -70f - row * HelpLineHeight), new Vector2(columnWidth, HelpLineHeight - 2f));
+            if (row % 2 == 0) UiKit.Panel(line, UiKit.RowColor, false);
+            help.Names[i] = UiKit.Label(UiKit.Rect(line, "Name", UiKit.MiddleLeft, UiKit.MiddleLeft, new Vector2(8f, 0f), new Vector2(columnWidth * 0.5f, HelpLineHeight)),
+                "", 14, TextAnchor.MiddleLeft, UiKit.MutedText);
+            var binding = UiKit.Label(UiKit.Rect(line, "Binding", UiKit.MiddleRight, UiKit.MiddleRight, new Vector2(-8f, 0f), new Vector2(columnWidth * 0.5f - 8f, HelpLineHeight)),
+                "", 14, TextAnchor.MiddleRight);
+            binding.horizontalOverflow = HorizontalWrapMode.Overflow;
+            help.Bindings[i] = binding;
+        }
+        UiKit.Label(UiKit.Rect(panel, "Aim", UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(44f, 58f), new Vector2(HelpPanelSize.X - 250f, 26f)),
+            "", 15, TextAnchor.MiddleLeft, UiKit.Accent, "Help_7");
+        UiKit.Label(UiKit.Rect(panel, "Zone", UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(44f, 30f), new Vector2(HelpPanelSize.X - 250f, 26f)),
+            "", 15, TextAnchor.MiddleLeft, UiKit.MutedText, "Help_8");
+        var closeRect = UiKit.Rect(panel, "Close", UiKit.BottomRight, UiKit.BottomRight, new Vector2(-28f, 20f), new Vector2(150f, 46f));
+        UiKit.Button(closeRect, "", 18, lobby, static l => l.CloseHelp(), "Close", UiKit.Accent, new Color(0.09f, 0.07f, 0.04f));
+        overlay.gameObject.SetActive(false);
+        return overlay.gameObject;
+    }
+
+    private static readonly Vector2 HelpPanelSize = new(980f, 600f);
+    private const float HelpLineHeight = 28f;
 
     /// <summary>A dimmed screen with a centred panel: a title, one text row per line, a close button.</summary>
     private static GameObject InfoPanel(Transform canvas, string name, string titleKey, string[] lineKeys, LobbyManager lobby, Action<LobbyManager> close)

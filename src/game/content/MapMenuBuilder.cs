@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Islefall.Engine;
 using Islefall.Engine.UI;
@@ -21,15 +20,15 @@ public sealed class MapMenuSetup
 /// <summary>
 /// The in-match menu: the framed minimap in the heads-up display's top right corner, under the counters and
 /// the zone countdown; the full-screen map ("MapUI") with the camera that draws the whole island from
-/// above, the site names, both zones and the player's marker; the settings panel ("EcsUI") with the five
-/// sensitivity sliders, the four switches and the return button; the aspect fitting of the canvases and the
-/// full-screen panels; and <see cref="MapManager"/> on the player's "MapManager", disabled until the landing.
+/// above, the site names, both zones and the player's marker; the settings panel ("EcsUI", the settings
+/// screen with the five sensitivity sliders, the switches and the return button); the aspect fitting of the canvases and the
+/// full-screen panels; and <see cref="MapManager"/> on the player's "MapManager", on from the aircraft on.
 /// </summary>
 public static class MapMenuBuilder
 {
     // The minimap: right under the zone countdown, clear of the counters above it.
-    private static readonly Vector2 MinimapPosition = new(-28f, -134f);
-    private const float MinimapSide = 200f, FrameWidth = 2f;
+    private static readonly Vector2 MinimapPosition = HudLayout.MinimapPosition;
+    private const float MinimapSide = HudLayout.MinimapSide, FrameWidth = 2f;
     private static readonly Color FrameColor = new(1f, 1f, 1f, 0.55f);
 
     // The full map: a square as tall as the screen allows, the title and legend to its left.
@@ -39,26 +38,17 @@ public static class MapMenuBuilder
     private const float MapCameraHeight = 600f;
     private static readonly Color MapSea = new(0.09f, 0.27f, 0.33f);
 
-    // The settings panel.
-    private static readonly Vector2 CardSize = new(820f, 540f);
-    private const float SliderMin = 0.05f, SliderMax = 0.3f;
-    private const float RowHeight = 56f;
-
-    private static readonly (string Key, string Label)[] SliderRows =
-    {
-        (StoredSettings.NoSensitivity, "SensitivityNo"),
-        (StoredSettings.MachineSensitivity, "SensitivityMachine"),
-        (StoredSettings.X2Sensitivity, "SensitivityX2"),
-        (StoredSettings.X4Sensitivity, "SensitivityX4"),
-        (StoredSettings.X8Sensitivity, "SensitivityX8"),
-    };
+    /// <summary>The settings panel draws over the heads-up display (10) and under the console (30).</summary>
+    public const int SettingsSortingOrder = 22;
 
     public static MapManager Build(MapMenuSetup setup)
     {
         var ui = setup.Shell.UI;
         var rig = setup.Player;
         var map = rig.MapManager.AddComponent<MapManager>();
-        map.enabled = false;
+        // On from the start, so the map and the settings panel open in the aircraft and the fall too (the
+        // aircraft locks its look on each of those presses); the landing leaves it on, the end switches it off.
+        map.enabled = true;
         map.mouseController = rig.Mouse;
         map.weaponManager = setup.Weapons;
         map.ect = setup.Shell.Ect;
@@ -127,6 +117,8 @@ public static class MapMenuBuilder
         LegendRow(side, "Current", new Vector2(0f, -174f), ZoneLook.CurrentRingColor, "MapCurrentZone");
 
         var square = UiKit.Rect(panel, "Map", UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(MapSide, MapSide));
+        // Messages while the map is open: in the band above the map, small.
+        UiKit.MessageSpot(panel, UiKit.TopCentre, new Vector2(0f, -(720f - MapSide) / 4f), 0.62f);
         UiKit.Panel(square, FrameColor, false);
         var view = UiKit.Fill(square, "View", FrameWidth, FrameWidth, FrameWidth, FrameWidth).gameObject.AddComponent<RawImage>();
         view.texture = picture;
@@ -172,86 +164,27 @@ public static class MapMenuBuilder
         }
     }
 
-    /// <summary>The settings panel: sliders on the left, switches on the right, the return button below.</summary>
+    /// <summary>The settings panel: the settings screen, with the return button, "Leave match" and "Quit game".</summary>
     private static RectTransform SettingsPanel(Transform ui, MapManager map)
     {
-        var panel = UiKit.Fill(ui, "EcsUI");
+        var screen = SettingsScreenBuilder.Build(ui, "EcsUI", map);
+        map.screen = screen;
+        var panel = screen.GetComponent<RectTransform>()!;
         // Under the centre-screen message line, so the hint shown while the panel is open stays readable.
         var line = ui.Find("HelpInGame");
         if (line) panel.transform.SetSiblingIndex(line!.GetSiblingIndex());
-        UiKit.Panel(panel, new Color(0.01f, 0.015f, 0.02f, 0.6f));
-        var card = UiKit.Rect(panel, "Card", UiKit.Centre, UiKit.Centre, Vector2.Zero, CardSize);
-        UiKit.Panel(card, UiKit.PanelDeep);
-        UiKit.AccentBar(card, "Accent", UiKit.TopLeft, UiKit.TopLeft, new Vector2(36f, -32f), new Vector2(6f, 40f));
-        UiKit.Label(UiKit.Rect(card, "Title", UiKit.TopLeft, UiKit.TopLeft, new Vector2(56f, -32f), new Vector2(500f, 40f)),
-            "", 30, TextAnchor.MiddleLeft, UiKit.TextColor, "SettingsMenuTitle", FontStyle.Bold);
-
-        var left = UiKit.Rect(card, "Sensitivity", UiKit.TopLeft, UiKit.TopLeft, new Vector2(36f, -100f), new Vector2(440f, 320f));
-        Heading(left, "SensitivityTitle");
-        var sliders = new Slider[SliderRows.Length];
-        for (int i = 0; i < SliderRows.Length; i++)
-            sliders[i] = SliderRow(left, SliderRows[i].Key, SliderRows[i].Label, new Vector2(0f, -40f - i * RowHeight));
-        map.NoSensitivity = sliders[0];
-        map.MachineSensitivity = sliders[1];
-        map.X2Sensitivity = sliders[2];
-        map.X4Sensitivity = sliders[3];
-        map.X8Sensitivity = sliders[4];
-
-        var right = UiKit.Rect(card, "Display", UiKit.TopRight, UiKit.TopRight, new Vector2(-36f, -100f), new Vector2(280f, 320f));
-        Heading(right, "DisplayTitle");
-        Switch(right, "AntiAliasing", "EffectAntiAliasing", 0, map, static (m, b) => m.Ecs_KJC(b));
-        Switch(right, "DepthOfField", "EffectDepthOfField", 1, map, static (m, b) => m.Ecs_JS(b));
-        Switch(right, "MotionBlur", "EffectMotionBlur", 2, map, static (m, b) => m.Ecs_YDMH(b));
-        Switch(right, "FrameSaver", "FrameRateSaver", 3, map, static (m, b) => m.Ecs_Sdfps(b));
-
-        var back = UiKit.Rect(card, "EnterGame", UiKit.BottomCentre, UiKit.BottomCentre, new Vector2(0f, 32f), new Vector2(320f, 60f));
-        UiKit.Button(back, "", 24, map, static m => m.EnterGameButtpn(), "ReturnToGame", UiKit.Accent, new Color(0.08f, 0.07f, 0.05f));
-        panel.gameObject.SetActive(false);
+        // Drawn in its own turn over the heads-up display and what joins it later (the blood splashes), and
+        // the message line over the panel.
+        var own = panel.gameObject.AddComponent<Canvas>();
+        own.overrideSorting = true;
+        own.sortingOrder = SettingsSortingOrder;
+        SettingsScreenBuilder.Shade(ui, screen, SettingsSortingOrder - 1);
+        if (line && !line!.GetComponent<Canvas>())
+        {
+            var messages = line.gameObject.AddComponent<Canvas>();
+            messages.overrideSorting = true;
+            messages.sortingOrder = SettingsSortingOrder + 2;
+        }
         return panel;
-    }
-
-    private static void Heading(RectTransform column, string key)
-    {
-        UiKit.Label(UiKit.Rect(column, "Heading", UiKit.TopLeft, UiKit.TopLeft, Vector2.Zero, new Vector2(column.sizeDelta.X, 26f)),
-            "", 18, TextAnchor.MiddleLeft, UiKit.Accent, key, FontStyle.Bold);
-    }
-
-    /// <summary>One sensitivity row: its name, the slider over 0.05 to 0.3 at the key's default, and the value.</summary>
-    private static Slider SliderRow(RectTransform column, string key, string labelKey, Vector2 position)
-    {
-        var row = UiKit.Rect(column, key, UiKit.TopLeft, UiKit.TopLeft, position, new Vector2(column.sizeDelta.X, RowHeight - 8f));
-        UiKit.Panel(row, UiKit.RowColor, false);
-        UiKit.Label(UiKit.Rect(row, "Label", UiKit.MiddleLeft, UiKit.MiddleLeft, new Vector2(14f, 0f), new Vector2(130f, 30f)),
-            "", 18, TextAnchor.MiddleLeft, UiKit.TextColor, labelKey);
-        var slider = UiFactory.CreateSlider("Slider", row.transform, 210f, 30f);
-        slider.transform.rectTransform!.Place(UiKit.MiddleLeft, UiKit.MiddleLeft, new Vector2(150f, 0f), new Vector2(210f, 30f));
-        slider.minValue = SliderMin;
-        slider.maxValue = SliderMax;
-        float def = 0f;
-        foreach (var (k, d) in StoredSettings.Sensitivities)
-            if (k == key) def = d;
-        slider.SetValueWithoutNotify(def);
-        var value = UiKit.Label(UiKit.Rect(row, "Value", UiKit.MiddleRight, UiKit.MiddleRight, new Vector2(-12f, 0f), new Vector2(56f, 30f)),
-            Format(def), 18, TextAnchor.MiddleRight, UiKit.Accent);
-        slider.onValueChanged.AddListener(value, static (t, v) => t.text = Format(v));
-        return slider;
-    }
-
-    private static string Format(float v) => v.ToString("0.00", CultureInfo.InvariantCulture);
-
-    private static void Switch(RectTransform column, string name, string key, int index, MapManager map, Action<MapManager, bool> onChange)
-    {
-        var row = UiKit.Rect(column, name, UiKit.TopLeft, UiKit.TopLeft, new Vector2(0f, -40f - index * RowHeight), new Vector2(column.sizeDelta.X, RowHeight - 8f));
-        UiKit.Panel(row, UiKit.RowColor, false);
-        var toggle = UiFactory.CreateToggle("Toggle", row.transform, "", column.sizeDelta.X - 24f, 30f);
-        toggle.transform.rectTransform!.Place(UiKit.MiddleLeft, UiKit.MiddleLeft, new Vector2(12f, 0f), new Vector2(column.sizeDelta.X - 24f, 30f));
-        // The whole switch, its caption included, takes the click.
-        UiKit.Panel(toggle.transform.rectTransform!, new Color(0f, 0f, 0f, 0f));
-        var label = toggle.transform.Find("Label")!.GetComponent<Text>()!;
-        label.fontSize = 18;
-        label.gameObject.AddComponent<LocalizationUI>().UIKey = key;
-        toggle.SetIsOnWithoutNotify(false);
-        toggle.onValueChanged.AddListener(map, onChange);
-        UiKit.AddSounds(toggle.gameObject, hover: false);
     }
 }

@@ -46,12 +46,14 @@ public static class MatchScene
         var items = Items.ItemsBuilder.Build(bots.Crate, weapons.Weapons);
         // The backpack and its screen: the ground list, the bag list, the worn and weapon slots.
         var bag = Items.BagScreen.Build(new Items.BagSetup(shell.UI, shell.Ect.transform, player, weapons.Weapons, items));
+        DevWeaponKit.UseGroundItems(weapons.Weapons, items);
         // The healing items: their progress panel, the boost bar, the use buttons of the bag list and their keys.
-        Healing.HealingBuilder.Build(new Healing.HealingSetup(shell.UI, player.Health, weapons.Weapons, bag, items));
+        var drug = Healing.HealingBuilder.Build(new Healing.HealingSetup(shell.UI, player.Health, weapons.Weapons, bag, items));
         // The cars become drivable; doors turn; the look ray opens them, enters cars and finds ground items.
         Vehicles.VehicleBuilder.Build(island.Cars);
         Pickup.PickupBuilder.FitDoors(island.Doors);
-        shell.Manager.getItme = Pickup.PickupBuilder.Build(player, shell.UI, shell.Ect.transform, weapons.Weapons);
+        var pickup = Pickup.PickupBuilder.Build(player, shell.UI, shell.Ect.transform, weapons.Weapons);
+        shell.Manager.getItme = pickup;
         // The zone waits, idle, for the landing to start it.
         var zone = Zone.ZoneBuilder.Build(Zone.ZoneSetup.From(island, shell.UI.Find("GameUI"), player.Root.transform, player.Health, player.MinimapCamera));
         var flight = FlightBuilder.Build(scene, new FlightSetup
@@ -67,6 +69,10 @@ public static class MatchScene
             HairTrack2 = player.Hair[1],
             UpAxis = player.Move.AxisModel,
             Zone = zone.gameObject,
+            // The glide stays over the map, inside the boundary frame; a touch of the sea lands at the shore.
+            GlideHalfSize = Island.IslandLayout.FrameInner,
+            Land = island.Terrain.GetComponent<TerrainCollider>(),
+            SeaLevel = Island.IslandLayout.SeaLevel,
         });
         // The skies, clouds, rain and camera effects the weather preset and the quality level switch.
         var flightCamera = flight.Aircraft.Camera.GetComponent<Camera>()!;
@@ -78,6 +84,26 @@ public static class MatchScene
         menu.ccmanager = CheatConsoleBuilder.Build(new CheatConsoleSetup(player.Root.transform, player.Camera,
             new[] { player.MinimapCamera, flightCamera }, bots.Ground, shell.Manager.EndUpHelp, shell.Manager.EndUpKill));
         new GameObject("Pointer").AddComponent<PointerLookRequest>().look = true;
+        // The monitor's object is made whether or not it is wanted, so the match is made of the same objects.
+        var monitor = new GameObject("MatchMonitor").AddComponent<MatchMonitor>();
+        monitor.watching = MatchMonitor.Wanted;
+        if (MatchMonitor.Wanted)
+        {
+            monitor.game = shell.Manager;
+            monitor.move = player.Move;
+            monitor.playerHealth = player.Health;
+            monitor.weapons = weapons.Weapons;
+            monitor.bag = bag;
+            monitor.drug = drug;
+            monitor.zone = zone;
+            monitor.look = pickup;
+            var clothes = shell.UI.Find("BagUI/ClotheUI")!;
+            monitor.wornVest = clothes.FindComponent<ItmeUIDrag>("Body1/Bulletproof");
+            monitor.wornHelmet = clothes.FindComponent<ItmeUIDrag>("Head/Helmet");
+            monitor.wornBag = clothes.FindComponent<ItmeUIDrag>("Body2/Bag");
+            monitor.terrain = island.Terrain.GetComponent<TerrainCollider>();
+            monitor.seaLevel = island.Data.SeaLevel;
+        }
     }
 
     /// <summary>Builds the manager, the interface and the touch-controls root.</summary>
@@ -85,7 +111,8 @@ public static class MatchScene
     {
         MessageTemplate.EnsureRegistered(Runtime.Current.Resources);
         var manager = new GameObject("ManagerGame").AddComponent<ManagerGame>();
-        manager.AINamesTextAsset = Resources.Load<TextAsset>("AINames");
+        // Bot names in the shown language: the Chinese list mixes both scripts, the English one has no Chinese.
+        manager.AINamesTextAsset = Resources.Load<TextAsset>(LocalizationManager.GetSingleton().IsChinese ? "AINames" : "AINames_en");
 
         var ui = UiKit.Canvas("UI", HudSortingOrder);
         ui.tag = "UI";
@@ -130,10 +157,12 @@ public static class MatchScene
         crossImage.sprite = Crosshair();
 
         UiKit.Rect(t, "WeaponUI", UiKit.BottomCentre, UiKit.BottomCentre, new Vector2(0f, 56f), new Vector2(520f, 70f));
-        UiKit.Label(UiKit.Rect(t, "WeaponAmmo", UiKit.BottomCentre, UiKit.BottomCentre, new Vector2(0f, 132f), new Vector2(200f, 30f)),
-            "", 22, TextAnchor.MiddleCenter);
-        UiKit.Label(UiKit.Rect(t, "WeaponName", UiKit.BottomCentre, UiKit.BottomCentre, new Vector2(0f, 160f), new Vector2(200f, 24f)),
-            "", 16, TextAnchor.MiddleCenter, UiKit.MutedText);
+        // The holder's ammunition text ("24/300") is kept whole for the rules and drawn by the weapon readout
+        // in two sizes (WeaponsBuilder), so it is clear here; the weapon's name heads the readout.
+        UiKit.Label(UiKit.Rect(t, "WeaponAmmo", UiKit.BottomRight, UiKit.BottomRight, HudLayout.ReadoutPosition, new Vector2(200f, 30f)),
+            "", 22, TextAnchor.MiddleRight, new Color(1f, 1f, 1f, 0f));
+        UiKit.Label(UiKit.Rect(t, "WeaponName", UiKit.BottomRight, UiKit.TopLeft, HudLayout.ReadoutNamePosition, new Vector2(140f, 26f)),
+            "", 20, TextAnchor.MiddleLeft, UiKit.TextColor, style: FontStyle.Bold);
 
         var hpDown = UiKit.Rect(t, "HPDown", UiKit.BottomCentre, UiKit.BottomCentre, HealthBarPosition, HealthBarSize);
         UiKit.Panel(hpDown, UiKit.PanelColor, false);

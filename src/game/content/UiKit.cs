@@ -212,4 +212,35 @@ public static class UiKit
     /// <summary>A thin amber bar, the accent under titles.</summary>
     public static Image AccentBar(Component parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
         => Panel(Rect(parent, name, anchor, pivot, position, size), Accent, false);
+
+    /// <summary>
+    /// A small dark key cap "Key" centred at <paramref name="position"/> in <paramref name="parent"/>, showing
+    /// the key bound to <paramref name="control"/> (kept current by <see cref="KeyHint"/>); it widens for a long
+    /// key name.
+    /// </summary>
+    public static KeyHint KeyCap(Component parent, Vector2 position, string control, float height = 26f, int fontSize = 16)
+    {
+        var cap = Rect(parent, "Key", Centre, Centre, position, new Vector2(height, height));
+        var capImage = Panel(cap, new Color(0.04f, 0.05f, 0.07f, 0.9f), false);
+        capImage.sprite = BuiltinSprites.RoundedRect;
+        capImage.type = ImageType.Sliced;
+        var text = LabelIn(cap, "Text", "", fontSize, TextAnchor.MiddleCenter, Accent);
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var hint = cap.gameObject.AddComponent<KeyHint>();
+        hint.Control = control;
+        hint.Label = text;
+        hint.Cap = cap;
+        return hint;
+    }
+
+    /// <summary>
+    /// A marker "MessageSpot" in a panel at <paramref name="position"/> from <paramref name="anchor"/>: where the
+    /// message line goes while the panel is open, at <paramref name="scale"/>.
+    /// </summary>
+    public static MessageSpot MessageSpot(Component panel, Vector2 anchor, Vector2 position, float scale = 1f)
+    {
+        var spot = Rect(panel, "MessageSpot", anchor, Centre, position, new Vector2(10f, 10f)).gameObject.AddComponent<MessageSpot>();
+        spot.Scale = scale;
+        return spot;
+    }
 }

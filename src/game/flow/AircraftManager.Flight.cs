@@ -10,6 +10,11 @@ public sealed partial class AircraftManager
     private const float DefaultMouseSpeed = 25f;
     /// <summary>The altitude slider's value above which the parachute opens by itself (height below 240).</summary>
     private const float AutoOpenValue = 0.8f;
+    /// <summary>Seconds without coming any lower after which the rig counts as held up by what it rests on.</summary>
+    public const float BlockedSeconds = 1.5f;
+
+    // The lowest height the rig has come down to since the jump, and how long it has not gone below it.
+    private float _lowest = float.PositiveInfinity, _heldFor;
 
     protected override void Update()
     {
@@ -155,6 +160,48 @@ public sealed partial class AircraftManager
 
         if (isenter && !isSan && Controls.GetButtonDown("Open")) OpenSan();
         if (value > AutoOpenValue && !isSan) OpenSan();
+
+        BoundGlide(rig);
+        WatchDescent(rig, dt);
+    }
+
+    /// <summary>Keeps the rig inside the map area: a step outward past its edge is taken back.</summary>
+    private void BoundGlide(Transform rig)
+    {
+        var p = rig.position;
+        var before = _lastGlide ?? p;
+        float x = Math.Clamp(p.X, MathF.Min(GlideMin.X, before.X), MathF.Max(GlideMax.X, before.X));
+        float z = Math.Clamp(p.Z, MathF.Min(GlideMin.Y, before.Z), MathF.Max(GlideMax.Y, before.Z));
+        if (x != p.X || z != p.Z) rig.position = new Vector3(x, p.Y, z);
+        _lastGlide = new Vector3(x, p.Y, z);
+    }
+
+    private Vector3? _lastGlide;
+
+    /// <summary>
+    /// Ends a flight that would never touch ground: at the sea's surface the rig lands on the nearest shore,
+    /// and a rig that has not come lower for <see cref="BlockedSeconds"/> lands on the ground under it.
+    /// </summary>
+    private void WatchDescent(Transform rig, float dt)
+    {
+        var landing = Landing;
+        if (!landing || landing!.Landed) return;
+        float y = rig.position.Y;
+        if (y <= landing.SeaLevel)
+        {
+            landing.LandAtShore();
+            return;
+        }
+        if (y < _lowest - 0.01f)
+        {
+            _lowest = y;
+            _heldFor = 0f;
+            return;
+        }
+        _heldFor += dt;
+        if (_heldFor < BlockedSeconds) return;
+        _heldFor = 0f;
+        landing.LandBelow();
     }
 
     /// <summary>

@@ -73,6 +73,13 @@ public sealed partial class AircraftManager : Component
     public GameObject? etFLIGHT, FLIGHT, FireMax, Car;
     /// <summary>The language holder.</summary>
     public LocalizationManager lomg = null!;
+    /// <summary>The landing trigger on the rig, told when the rig reaches the sea or its descent is blocked.</summary>
+    public isGround? Landing;
+    /// <summary>
+    /// Corners (x, z) of the map area the glide is bounded to, as walls would bound it: the rig never moves
+    /// farther out than the area's edge, or than where it already was when it jumped outside it.
+    /// </summary>
+    public Vector2 GlideMin = new(float.NegativeInfinity), GlideMax = new(float.PositiveInfinity);
 
     /// <summary>Name of the virtual joystick whose raw values steer the fall and tilt the model.</summary>
     public const string JoystickName = "MoveJoystick";
@@ -105,6 +112,7 @@ public sealed partial class AircraftManager : Component
         if (Pani) Pani!["Flight_2"].speed = 2f;
 
         if (MainCamera) Camera = MainCamera.Find("Camera")!;
+        if (!Landing && MainCamera_tran) Landing = MainCamera_tran.GetComponent<isGround>();
 
         Hide(etFLIGHT);
         Hide(FLIGHT);

@@ -11,26 +11,28 @@ public sealed partial class SafetyZoneManager
     private bool _shownChinese;
     private bool _showingNarrowing;
     private readonly List<GameObject> _bots = new(64);
-    // The countdown texts of every whole second a stage can show, in both languages, made when the zone
-    // wakes so the countdown builds no string while the match runs.
-    [NonCloned] private string[] _secondsChinese = Array.Empty<string>(), _secondsEnglish = Array.Empty<string>();
+    // The countdown texts of every whole second a stage can show, in the language they were made for, made
+    // when the zone wakes so the countdown builds no string while the match runs.
+    [NonCloned] private string[] _secondsText = Array.Empty<string>();
+    [NonCloned] private bool _secondsChinese;
 
     private void PrepareCountdownTexts()
     {
         int longest = 0;
         foreach (int n in AllNumbers) longest = Math.Max(longest, n);
         int count = longest + 2;
-        _secondsChinese = new string[count];
-        _secondsEnglish = new string[count];
-        for (int s = 0; s < count; s++)
-        {
-            _secondsChinese[s] = ChineseCountdown(s);
-            _secondsEnglish[s] = EnglishCountdown(s);
-        }
+        _secondsText = new string[count];
+        _secondsChinese = lomg.IsChinese;
+        for (int s = 0; s < count; s++) _secondsText[s] = Countdown(s);
     }
 
-    private static string ChineseCountdown(int seconds) => "范围缩小还有 " + seconds.ToString(CultureInfo.InvariantCulture) + " 秒";
-    private static string EnglishCountdown(int seconds) => "Reduced range " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
+    /// <summary>The countdown in the shown language: "范围缩小还有 279 秒" / "Zone shrinks in 4:39".</summary>
+    private string Countdown(int seconds)
+    {
+        int shown = Math.Max(seconds, 0);
+        return string.Format(CultureInfo.InvariantCulture, lomg.Pick("范围缩小还有 {0} 秒", "Zone shrinks in {1}:{2:00}"),
+            seconds, shown / 60, shown % 60);
+    }
 
     private void CountDown()
     {
@@ -136,10 +138,8 @@ public sealed partial class SafetyZoneManager
         if (seconds == _shownSeconds && lomg.IsChinese == _shownChinese) return;
         _shownSeconds = seconds;
         _shownChinese = lomg.IsChinese;
-        bool made = (uint)seconds < (uint)_secondsChinese.Length;
-        RightText!.text = lomg.IsChinese
-            ? made ? _secondsChinese[seconds] : ChineseCountdown(seconds)
-            : made ? _secondsEnglish[seconds] : EnglishCountdown(seconds);
+        if (_secondsChinese != lomg.IsChinese && _secondsText.Length > 0) PrepareCountdownTexts();
+        RightText!.text = (uint)seconds < (uint)_secondsText.Length ? _secondsText[seconds] : Countdown(seconds);
     }
 
     private void ShowNarrowing()
@@ -149,6 +149,6 @@ public sealed partial class SafetyZoneManager
         _showingNarrowing = true;
         _shownChinese = lomg.IsChinese;
         _shownSeconds = int.MinValue;
-        RightText!.text = lomg.Pick("范围缩小中", "Narrowing");
+        RightText!.text = lomg.Pick("范围缩小中", "Zone shrinking");
     }
 }

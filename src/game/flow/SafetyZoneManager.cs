@@ -62,6 +62,9 @@ public sealed partial class SafetyZoneManager : Component
     public Transform? PlayerTrans;
     /// <summary>A two-point line from the player to the next zone, shown while the player is outside it.</summary>
     public LineRenderer? line;
+    /// <summary>The guide's ends sit this high over the ground, found on these layers, so it never runs under the island.</summary>
+    public float GuideLift = 0.5f;
+    public int GuideGroundMask = (1 << 15) | (1 << 9);
     /// <summary>The zone wall's material; its tiling and tint change with the stages.</summary>
     public Material? dumat;
     /// <summary>The hint shown shortly before a move-in.</summary>
@@ -119,7 +122,7 @@ public sealed partial class SafetyZoneManager : Component
             if (p.HP > 0) p.SetDamage(Damage(Number), false, null, false);
             if (p.HP <= 0)
             {
-                p.SetPlayerDeathHelp(lomg.Pick("你未进入游戏范围而被淘汰了！", "You did not enter the game scope and eliminated！"));
+                p.SetPlayerDeathHelp(lomg.Pick("你未进入游戏范围而被淘汰了！", "You were caught outside the zone and eliminated!"));
                 enabled = false;
             }
         }
@@ -136,8 +139,28 @@ public sealed partial class SafetyZoneManager : Component
         bool show = !isPlayerInSafetyZone && PlayerTrans && SafetyZone;
         if (l.enabled != show) l.enabled = show;
         if (!show) return;
-        l.SetPosition(0, PlayerTrans!.position);
-        l.SetPosition(1, SafetyZone!.position);
+        l.SetPosition(0, PlayerTrans!.position + new Vector3(0f, GuideLift, 0f));
+        l.SetPosition(1, GuideEnd(SafetyZone!.position));
+    }
+
+    /// <summary>Height the guide's far end was found at, for the zone centre it was found for.</summary>
+    private Vector2 _guideEndAt = new(float.NaN, float.NaN);
+    private float _guideEndY;
+    /// <summary>Ground rays start this high: above every roof and hill of the island.</summary>
+    private const float GuideRayHeight = 1000f;
+
+    // The zone's centre lies at the zone's own height, which says nothing of the ground there: put the end on
+    // whatever surface is under it (found again only when the next zone moves).
+    private Vector3 GuideEnd(Vector3 centre)
+    {
+        var at = new Vector2(centre.X, centre.Z);
+        if (at != _guideEndAt)
+        {
+            _guideEndAt = at;
+            _guideEndY = Physics.Raycast(new Vector3(centre.X, GuideRayHeight, centre.Z), new Vector3(0f, -1f, 0f), out var hit,
+                2f * GuideRayHeight, GuideGroundMask, QueryTriggerInteraction.Ignore) ? hit.point.Y : centre.Y;
+        }
+        return new Vector3(centre.X, _guideEndY + GuideLift, centre.Z);
     }
 
     private static float Stage(float[] table, int n) => (uint)n < (uint)table.Length ? table[n] : 0f;

@@ -81,16 +81,42 @@ public sealed partial class Bag
     {
         if (!other.gameObject.CompareTag("Itme") || !GroundItmeContent) return;
         var (entry, template) = GroundEntryOf(other);
-        if (!entry) return;
+        if (entry) LeaveReach(other, entry!, template);
+    }
 
+    // Items recorded in the ground list, copied out so the list can be emptied while they are taken away.
+    private readonly List<Collider> _leaving = new(64);
+
+    /// <summary>
+    /// The backpack's object switched off (getting into a car) takes its reach away, and a reach switched off
+    /// reports no leaving: everything counts as out of reach now, so the ground list empties, and switching
+    /// it on again reports what is then within reach afresh. A disabled component on an active object still
+    /// hears its trigger, so that keeps the list.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (gameObject.activeInHierarchy || !GroundItmeContent) return;
+        _leaving.Clear();
+        foreach (var item in _groundEntries.Keys) _leaving.Add(item);
+        foreach (var item in _leaving)
+        {
+            var (entry, template) = GroundEntryOf(item);
+            if (entry) LeaveReach(item, entry!, template);
+        }
+        _leaving.Clear();
+    }
+
+    // An item out of reach: its entry leaves the ground list, and the item forgets it.
+    private void LeaveReach(Collider item, GameObject entry, GameObject? template)
+    {
         // A drag of this entry in progress must land nowhere: the target becomes the backpack itself.
         if (BagShown && OnMouseInherit.ThisScript) OnMouseInherit.ThisScript.InhTrns = transform;
-        var drag = entry!.GetComponent<ItmeUIDrag>();
+        var drag = entry.GetComponent<ItmeUIDrag>();
         if (drag && drag!.frontItme) drag.OnEndDrag(null);
 
-        var ground = other.GetComponent<ItmeRayGround>();
+        var ground = item ? item.GetComponent<ItmeRayGround>() : null;
         if (ground && ReferenceEquals(ground!.GroundItmeUI, drag)) ground.GroundItmeUI = null;
-        ReleaseEntry(entry!, template);
+        ReleaseEntry(entry, template);
     }
 
     /// <summary>

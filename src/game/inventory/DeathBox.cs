@@ -80,12 +80,14 @@ public sealed class DeathBox : Component
     // A stack of between min and max units, both included.
     private void SpawnStack(string name, int min, int max)
     {
-        var item = Spawn(name);
+        var item = Spawn(name, counted: false);
         var stack = item ? item!.GetComponent<ItmeAmmo>() : null;
         if (stack) stack!.Number = Rand.Range(min, max + 1);
+        if (item) MatchMonitor.Spawned(item!);
     }
 
-    private GameObject? Spawn(string name)
+    // Told to the match monitor at once unless the caller sets the count first.
+    private GameObject? Spawn(string name, bool counted = true)
     {
         var template = FindTemplate(name);
         if (!template) return null;
@@ -95,6 +97,7 @@ public sealed class DeathBox : Component
         t.position -= t.up * HeapDrop;
         var settle = item.GetComponent<ItmeRayGround>();
         if (settle) settle!.enabled = false;
+        if (counted) MatchMonitor.Spawned(item);
         return item;
     }
 }

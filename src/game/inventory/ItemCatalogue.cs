@@ -80,8 +80,9 @@ public static class ItemCatalogue
 
     /// <summary>
     /// Backpack volume of a stack of <paramref name="count"/> units of the counted kind <paramref name="name"/>
-    /// (integer arithmetic, truncating); 0 for a name that is not counted. Each pickup, drop, reload or use
-    /// adds or removes the volume of its own count, so the load is a running total.
+    /// (integer arithmetic, truncating); 0 for a name that is not counted. A carried stack weighs the volume
+    /// of its whole count: a pickup, drop or reload changes the load by <see cref="StackVolumeChange"/>, so the
+    /// load never drifts from what is carried however the rounds come and go.
     /// </summary>
     public static int StackVolume(string name, int count) => name switch
     {
@@ -93,6 +94,13 @@ public static class ItemCatalogue
         "Energy" => 15 * count,
         _ => 0,
     };
+
+    /// <summary>
+    /// How much the load changes when a carried stack of <paramref name="name"/> goes from
+    /// <paramref name="before"/> to <paramref name="after"/> units: the difference of the whole stacks' volumes
+    /// (three pickups of 3 rounds of 5.56 mm weigh 4, as the stack of 9 does, and dropping it frees 4).
+    /// </summary>
+    public static int StackVolumeChange(string name, int before, int after) => StackVolume(name, after) - StackVolume(name, before);
 
     /// <summary>Backpack capacity with backpack <paramref name="level"/> worn: 200, 300 or 400; 120 once one has been taken off (level 0).</summary>
     public static int BagCapacity(int level) => level switch

@@ -56,7 +56,7 @@ public sealed partial class ItmeUIDrag
         if (Type == "Ammo" && source == "FrontItme" && to == "GroundItme") StackOutOfBag(name, weapons, bag);
         if (Type == "Clothe" && WornSlot(to) is { } slot && source != to) Wear(name, slot, weapons, bag, outfit);
         if (source != "FrontItme" && to == "FrontItme" && BagFull && HelpInGame.This)
-            HelpInGame.This.SetHelp(Language.Pick("背包已满！", "Backpack is full！"));
+            HelpInGame.This.SetHelp(Language.Pick("背包已满！", "Your backpack is full!"));
     }
 
     private LocalizationManager Language => lomg ??= LocalizationManager.GetSingleton();
@@ -101,6 +101,7 @@ public sealed partial class ItmeUIDrag
         {
             Show(_transfrom.Find("Button"), false);
             if (bag) bag!.BagNumber -= KitVolume;
+            if (PlayerDrug.ThisScript) PlayerDrug.ThisScript.KitLeft(gameObject);
         }
         else if (Type == "Weapon" && weapons) WeaponOutOfSlot(weapons!, bag);
     }
@@ -129,20 +130,23 @@ public sealed partial class ItmeUIDrag
                 button = use.gameObject.AddComponent<Button>();
                 button.targetGraphic = use.GetComponent<Image>();
             }
-            // One listener per entry, however often it goes in and out of the bag.
+            // One listener per entry, however often it goes in and out of the bag; it uses this very kit.
             if (hasDrug && !_kitListened)
             {
-                button!.onClick.AddListener(drug!, static d => d.UseDurg_Kit());
+                button!.onClick.AddListener(this, static e => e.UseKit());
                 _kitListened = true;
             }
             use.gameObject.SetActive(true);
         }
-        if (hasDrug)
-        {
-            drug!.KiTdis = gameObject;
-            drug.KiTdisG = item;
-        }
+        if (hasDrug) drug!.TakeKit(gameObject, item);
         if (bag) bag!.BagNumber += KitVolume;
+    }
+
+    /// <summary>The use button of a medical kit's bag entry: uses this kit.</summary>
+    public void UseKit()
+    {
+        var drug = PlayerDrug.ThisScript;
+        if (drug) drug.UseKit(gameObject, FrontItmeGameobject);
     }
 
     // A stack from the ground merged into the bag list's permanent entry of its kind.
@@ -166,9 +170,11 @@ public sealed partial class ItmeUIDrag
         Destroy(gameObject);
 
         entry!.gameObject.SetActive(true);
+        // The load follows the carried counter, whatever the entry showed.
+        int before = weapons ? weapons!.CountedNumber(index) : stack!.Number;
         stack!.AddAmmo(picked);
-        if (weapons) SetCounter(weapons!, index, stack.Number);
-        if (bag) bag!.BagNumber += ItemCatalogue.StackVolume(ItemCatalogue.CountedNames[index], picked);
+        if (weapons) weapons!.SetCountedNumber(index, stack.Number);
+        if (bag) bag!.BagNumber += ItemCatalogue.StackVolumeChange(ItemCatalogue.CountedNames[index], before, stack.Number);
         if (weapons) weapons!.UpdateAmmoText(0);
     }
 
@@ -189,7 +195,7 @@ public sealed partial class ItmeUIDrag
         int n = stack!.Number;
         stack.Number = 0;
         stack.UpdateAmmo();
-        if (weapons) SetCounter(weapons!, index, 0);
+        if (weapons) weapons!.SetCountedNumber(index, 0);
         if (bag) bag!.BagNumber -= ItemCatalogue.StackVolume(ItemCatalogue.CountedNames[index], n);
         if (weapons) weapons!.UpdateAmmoText(0);
         FrontItmeGameobject = null;
@@ -216,19 +222,5 @@ public sealed partial class ItmeUIDrag
         for (int i = 0; i < names.Length; i++)
             if (name.Contains(names[i], StringComparison.Ordinal)) return i;
         return -1;
-    }
-
-    private static void SetCounter(WeaponManager w, int index, int value)
-    {
-        switch (index)
-        {
-            case 0: w.Ammo556Number = value; break;
-            case 1: w.Ammo762Number = value; break;
-            case 2: w.Ammo9mmNumber = value; break;
-            case 3: w.BndageNumber = value; break;
-            case 4: w.FirstAidKitNumber = value; break;
-            case 5: w.DrinksNumber = value; break;
-            case 6: w.EnergyNumber = value; break;
-        }
     }
 }

@@ -81,6 +81,8 @@ public sealed partial class RayGetItme
         var go = car!.gameObject;
 
         if (MainPlayerItem) MainPlayerItem!.MainPlayerIsInCar = true;
+        // The backpack is switched off in the car, its toggle with it: an open bag screen closes first.
+        if (bag && bag!.BagShown) bag.ExitBagPanel();
         SetActive(_crossHair, false);
         SetActive(GetItmeUI, false);
 

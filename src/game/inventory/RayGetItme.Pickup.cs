@@ -13,13 +13,13 @@ public sealed partial class RayGetItme
     /// </summary>
     internal readonly record struct PickupTarget(string? Path, bool KeepLast, string? Chinese, string? English, bool Gesture);
 
-    private static readonly PickupTarget[] s_weaponSlots =
+    internal static readonly PickupTarget[] s_weaponSlots =
     {
-        new("BagUI/WeaponUI/WeaponDrag1", false, "已为你装备到武器一位置， 可使用该武器！", "Already equip weapons to 1th for you,can use the weapon！", true),
-        new("BagUI/WeaponUI/WeaponDrag2", false, "已为你装备到武器二位置， 可使用该武器！", "Already equip weapons to 2th for you,can use the weapon！", true),
-        new("BagUI/WeaponUI/WeaponDrag3", false, "已为你装备到武器三位置， 可使用该武器！", "Already equip weapons to 3th for you,can use the weapon！", true),
+        new("BagUI/WeaponUI/WeaponDrag1", false, "已为你装备到武器一位置， 可使用该武器！", "Equipped in weapon slot 1, ready to fire!", true),
+        new("BagUI/WeaponUI/WeaponDrag2", false, "已为你装备到武器二位置， 可使用该武器！", "Equipped in weapon slot 2, ready to fire!", true),
+        new("BagUI/WeaponUI/WeaponDrag3", false, "已为你装备到武器三位置， 可使用该武器！", "Equipped in weapon slot 3, ready to fire!", true),
     };
-    private static readonly PickupTarget s_weaponsFull = new(null, false, "武器位置已满！", "Weapons space is full！", false);
+    internal static readonly PickupTarget s_weaponsFull = new(null, false, "武器位置已满！", "All weapon slots are full!", false);
     private static readonly PickupTarget s_vest = new("BagUI/ClotheUI/Body1", false, null, null, true);
     private static readonly PickupTarget s_backpack = new("BagUI/ClotheUI/Body2", false, null, null, true);
     private static readonly PickupTarget s_helmet = new("BagUI/ClotheUI/Head", false, null, null, true);

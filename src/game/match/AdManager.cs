@@ -31,6 +31,10 @@ public sealed class AdManager : Component
     /// <summary>The rewarded video's identifier; the game shows no rewarded advertisement.</summary>
     public string RewardVideoAndID = "";
 
+    // The interstitial whose failure to show was already logged: one line per interstitial, and a new one is
+    // made at every visit to the lobby, so one line a match rather than one at every bot death.
+    private static IInterstitialAd? s_toldFor;
+
     protected override void Awake()
     {
         if (instance)
@@ -65,14 +69,37 @@ public sealed class AdManager : Component
         if (bannerView is not null) bannerView.Destroy();
         bannerView = Advertising.Platform.CreateBanner(bannerID, AdSize.SmartBanner, AdPosition.Top);
         bannerView.LoadAd(AdRequest.Empty());
+        if (bannerView.State == AdState.Failed) Log.Info(NotShownLine(banner: true, bannerView.FailureReason));
     }
 
-    /// <summary>Shows the interstitial if it has finished loading; otherwise writes "failed." and shows nothing.</summary>
+    /// <summary>
+    /// Shows the interstitial if it has finished loading; otherwise shows nothing, and the first such request
+    /// for this interstitial writes one log line saying why.
+    /// </summary>
     public void RequestInterstitial()
     {
-        if (ad is not null && ad.IsLoaded()) ad.Show();
-        else Log.Info("failed.");
+        if (ad is not null && ad.IsLoaded())
+        {
+            ad.Show();
+            return;
+        }
+        if (ReferenceEquals(s_toldFor, ad)) return;
+        s_toldFor = ad;
+        Log.Info(ad is null ? "advertising: no full-screen advertisement was set up; none is shown"
+            : ad.State == AdState.Failed ? NotShownLine(banner: false, ad.FailureReason)
+            : $"advertising: the full-screen advertisement is not ready ({ad.State}); it is not shown this match");
     }
+
+    /// <summary>The log line of an advertisement that could not load (offline, a line made ahead: the match builds no string for it).</summary>
+    public static string NotShownLine(bool banner, string? reason)
+    {
+        if (reason == OfflineAdvertising.NoFill && Advertising.Platform is OfflineAdvertising)
+            return banner ? OfflineBannerLine : OfflineInterstitialLine;
+        return $"advertising: {(banner ? "banner" : "full-screen advertisement")} failed to load ({reason ?? "no reason given"}); it is not shown";
+    }
+
+    private const string OfflineBannerLine = "advertising: banner: no fill — this build has no advertising account";
+    private const string OfflineInterstitialLine = "advertising: full-screen advertisement: no fill — this build has no advertising account";
 
     protected override void OnDestroy()
     {

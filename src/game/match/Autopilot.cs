@@ -10,6 +10,9 @@ namespace Islefall.Game;
 /// fights the nearest living bot within sight. Added to a runtime with <see cref="AddTo"/> it plays each
 /// frame's controls in the input phase; <see cref="Play"/> plays one frame's controls for a caller that
 /// runs it itself. It reads the match and draws no random numbers, so the same seed plays the same match.
+/// As a spectator (<see cref="Spectating"/>) it keeps the player out of the fight once landed: unseen by the
+/// bots (the player's layer is one their searches and shots leave out, as with the console's stealth),
+/// unhurt (health is kept full) and never fighting, it only walks with the zone while the bots play.
 /// </summary>
 public sealed class Autopilot : IFrameSystem
 {
@@ -42,17 +45,28 @@ public sealed class Autopilot : IFrameSystem
     private Autopilot(VirtualControls controls) => _controls = controls;
 
     /// <summary>
-    /// Adds an autopilot to <paramref name="runtime"/> as a frame system that plays every frame's controls.
-    /// Its controls are made known at rest now, so its first walk or shot in the match allocates nothing:
-    /// add it before the match starts.
+    /// Adds an autopilot to <paramref name="runtime"/> as a frame system that plays every frame's controls
+    /// (a spectator with <paramref name="spectate"/>). Its controls are made known at rest now, so its first
+    /// walk or shot in the match allocates nothing: add it before the match starts.
     /// </summary>
-    public static Autopilot AddTo(Runtime runtime)
+    public static Autopilot AddTo(Runtime runtime, bool spectate = false)
     {
         runtime.Controls.Prepare(Buttons, Axes, Joysticks);
-        var pilot = new Autopilot(runtime.Controls);
+        var pilot = new Autopilot(runtime.Controls) { Spectating = spectate };
         runtime.AddSystem(pilot);
         return pilot;
     }
+
+    /// <summary>Keeps the player out of the fight: unseen, unhurt and never attacking.</summary>
+    public bool Spectating { get; init; }
+
+    /// <summary>The layer the bots' searches and shots leave out.</summary>
+    public const int UnseenLayer = 0;
+
+    /// <summary>How often it jumped from the aircraft, and the frames it walked and fired.</summary>
+    public int Jumps { get; private set; }
+    public int FramesWalking { get; private set; }
+    public int FramesFiring { get; private set; }
 
     /// <summary>True from the first frame it plays on foot: the player has landed and the zone has started.</summary>
     public bool Landed { get; private set; }
@@ -69,6 +83,7 @@ public sealed class Autopilot : IFrameSystem
     {
         // The zone starts with the landing.
         if (!Landed && SafetyZoneManager.ThisScript is { } zone && zone && zone.isEnabled) Landed = true;
+        if (Landed && Spectating) KeepOutOfTheFight();
         if (Landed) WalkToZone(controls);
         else JumpOverTheMiddle(controls);
     }
@@ -80,8 +95,25 @@ public sealed class Autopilot : IFrameSystem
         var p = aircraft.MainCamera_tran ? aircraft.MainCamera_tran.position : aircraft.transform.position;
         // Jump where the route comes nearest the map centre (or well inside it): over the island.
         float d = p.X * p.X + p.Z * p.Z;
-        if (d < JumpRadius * JumpRadius || d > _lastCentreDistance) c.Tap("Open");
+        if (d < JumpRadius * JumpRadius || d > _lastCentreDistance)
+        {
+            c.Tap("Open");
+            Jumps++;
+        }
         _lastCentreDistance = d;
+    }
+
+    private void KeepOutOfTheFight()
+    {
+        var move = MoveController.ThisScript;
+        if (move is null || !move) return;
+        if (move.gameObject.layer != UnseenLayer) move.gameObject.layer = UnseenLayer;
+        var health = move.GetComponent<PlayerItem>();
+        if (health is not null && health && health.HP > 0 && health.HP < PlayerDrug.MaxHP)
+        {
+            health.HP = PlayerDrug.MaxHP;
+            health.ShowHealth();
+        }
     }
 
     // On foot: follow a walkable path toward the zone point nearest the next zone's centre, turning toward
@@ -111,7 +143,7 @@ public sealed class Autopilot : IFrameSystem
             if (!NavMesh.CalculatePath(me.position, goal, NavMesh.AllAreas, _path) || _path.cornerCount < 2) _path.ClearCorners();
         }
         var aim = target.position;
-        var foe = NearestFoe(me.position);
+        var foe = Spectating ? null : NearestFoe(me.position);
         if (foe is { } f) aim = f;
         else if (_corner < _path.cornerCount)
         {
@@ -140,10 +172,15 @@ public sealed class Autopilot : IFrameSystem
             c.AddAxisUnclamped("HorizontalFreeLook", turn / (dt * look.MouseSpeed * 0.25f));
         }
         // A bot near: face it and shoot (or strike) while it is straight ahead; close in when it is far.
-        if (foe is not null && MathF.Abs(yaw) < FireCone) c.Hold("Fire");
+        if (foe is not null && MathF.Abs(yaw) < FireCone)
+        {
+            c.Hold("Fire");
+            FramesFiring++;
+        }
         bool walk = MathF.Abs(yaw) < 60f && (foe is null || to.Length() > StrikeReach);
         if (walk)
         {
+            FramesWalking++;
             c.AddAxis("Vertical", 1f);
             c.SetJoystick("MoveJoystick", new Vector2(0f, 1f));
         }

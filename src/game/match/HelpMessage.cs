@@ -7,7 +7,9 @@ namespace Islefall.Game;
 /// <summary>
 /// The life of one centre-screen message: its "Ani" child pops in, holds, then rises a little and fades
 /// out, and the message removes itself after <see cref="Lifetime"/> seconds.
+/// It lives in real time, so a message shown while the match is paused (the settings hint) plays out too.
 /// </summary>
+[RunWhilePaused]
 public sealed class HelpMessage : Component
 {
     /// <summary>Seconds from appearing to removal.</summary>
@@ -37,8 +39,9 @@ public sealed class HelpMessage : Component
 
     protected override void Update()
     {
-        _age += Time.deltaTime;
+        _age += Time.unscaledDeltaTime;
         Pose(_age);
+        if (_age >= Lifetime) Destroy(gameObject);
     }
 
     private void Pose(float age)

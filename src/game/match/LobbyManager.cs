@@ -1,6 +1,7 @@
 using System.Collections;
 using Islefall.Engine;
 using Islefall.Engine.UI;
+using Islefall.Game.Content;
 
 namespace Islefall.Game;
 
@@ -31,18 +32,23 @@ public sealed class LobbyManager : Component
     public GameObject HelpUI = null!;
     public GameObject UpdateUI = null!;
     public GameObject zzUI = null!;
+    /// <summary>The settings screen (the match opens the same one).</summary>
+    public SettingsScreen? SettingsUI;
+
+    [NonCloned] private Action? _languageChanged;
 
     /// <summary>English captions of the five dropdowns' options, by index.</summary>
-    public static readonly string[] ViewModeEnglish = { "Third Person Mode", "First Person Mode" };
+    public static readonly string[] ViewModeEnglish = { "Third person", "First person" };
     public static readonly string[] PlayerNumberEnglish = { "10 Players", "20 Players", "30 Players", "50 Players" };
-    public static readonly string[] DifficultyEnglish = { "Simple Opponent", "Medium Opponent", "Difficult Opponent" };
-    public static readonly string[] QualityEnglish = { "Low Quality", "Medium Quality", "High Quality", "Limit" };
-    public static readonly string[] WeatherEnglish = { "Sunny Day", "Rainy Day", "Dusk", "Fog Day", "Dark Night" };
+    public static readonly string[] DifficultyEnglish = { "Easy", "Normal", "Hard" };
+    public static readonly string[] QualityEnglish = { "Low", "Medium", "High", "Ultra" };
+    public static readonly string[] WeatherEnglish = { "Sunny", "Rain", "Dusk", "Fog", "Night" };
 
     protected override void Awake()
     {
         StoredSettings.EnsureMatchChoices();
-        Application.targetFrameRate = 60;
+        Preferences.ApplyAll();
+        Application.targetFrameRate = Preferences.NormalFrameRate;
         StoredSettings.EnsureStatistics();
         StoredSettings.EnsureSensitivities();
         int all = Settings.GetInt(StoredSettings.AllNumber);
@@ -59,6 +65,38 @@ public sealed class LobbyManager : Component
             QualityResult();
             WeatherResult();
         }
+        _languageChanged = LanguageChanged;
+        lomg.Changed += _languageChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_languageChanged is not null) lomg.Changed -= _languageChanged;
+    }
+
+    // A language switched in the settings: the captions and the statistics follow at once.
+    private void LanguageChanged()
+    {
+        if (lomg.IsChinese)
+        {
+            Caption(ViewMode, LobbyScene.ViewModeCaptions);
+            Caption(PlayerNumber, LobbyScene.PlayerNumberCaptions);
+            Caption(Difficulty, LobbyScene.DifficultyCaptions);
+            Caption(Quality, LobbyScene.QualityCaptions);
+            Caption(Weather, LobbyScene.WeatherCaptions);
+        }
+        else
+        {
+            ViewModeResult();
+            PlayerNumberResult();
+            DifficultyResult();
+            QualityResult();
+            WeatherResult();
+        }
+        if (StatisticsText)
+            StatisticsText.text = StoredSettings.StatisticsLine(lomg, Settings.GetInt(StoredSettings.AllNumber),
+                Settings.GetInt(StoredSettings.WinNumber), Settings.GetInt(StoredSettings.KillNumber));
+        if (operation is not null && progressText) progressText.text = lomg.Pick("加载中", "LOADING");
     }
 
     protected override void Start()
@@ -77,6 +115,7 @@ public sealed class LobbyManager : Component
 
     protected override void Update()
     {
+        Menus();
         if (operation is null) return;
         targetValue = operation.progress;
         // Activation is held back, so the load never reports more than 0.9: that is as good as done.
@@ -123,12 +162,53 @@ public sealed class LobbyManager : Component
         yield return new WaitUntil(() => load.isDone);
     }
 
-    /// <summary>The quit button: writes "logout" to the log and does nothing else.</summary>
-    /// <summary>Writes "logout" and closes the game (a desktop window is expected to close on Quit).</summary>
+    /// <summary>The quit button: writes "logout" and closes the game once the settings are saved (a desktop window is expected to close on Quit).</summary>
     public void QuitGame()
     {
         Log.Info("logout");
+        Settings.Save();
         Application.Quit();
+    }
+
+    /// <summary>
+    /// Escape goes back: it closes the topmost open thing (the settings screen's own inner layer, the settings
+    /// screen, a panel, an open list); with nothing open it is the settings control, which opens the settings.
+    /// </summary>
+    private void Menus()
+    {
+        if (Controls.GetButtonDown("Back") && GoBack()) return;
+        if (Controls.GetButtonDown("Setting") && !(SettingsUI && SettingsUI!.IsOpen)) OpenSettings();
+    }
+
+    /// <summary>Closes the topmost open thing; false when nothing was open.</summary>
+    public bool GoBack()
+    {
+        if (SettingsUI && SettingsUI!.IsOpen)
+        {
+            if (!SettingsUI.GoBack()) CloseSettings();
+            return true;
+        }
+        foreach (var panel in new[] { HelpUI, UpdateUI, zzUI })
+            if (panel && panel.activeSelf) { panel.SetActive(false); return true; }
+        foreach (var d in new[] { ViewMode, PlayerNumber, Difficulty, Quality, Weather })
+            if (d && d.IsExpanded) { d.Hide(); return true; }
+        return false;
+    }
+
+    /// <summary>The settings button: the settings screen over the lobby.</summary>
+    public void OpenSettings()
+    {
+        if (!SettingsUI) return;
+        foreach (var d in new[] { ViewMode, PlayerNumber, Difficulty, Quality, Weather })
+            if (d && d.IsExpanded) d.Hide();
+        SettingsUI!.gameObject.SetActive(true);
+    }
+
+    public void CloseSettings()
+    {
+        if (SettingsUI && SettingsUI!.IsOpen) SettingsUI.gameObject.SetActive(false);
+        // The quality chosen in the settings shows in the lobby's own list.
+        SetDropdown(Quality, Settings.GetInt(StoredSettings.Quality));
     }
 
     public void OpenHelp() => Show(HelpUI, true);
@@ -160,11 +240,11 @@ public sealed class LobbyManager : Component
         if (panel) panel.SetActive(on);
     }
 
-    private static void Caption(Dropdown d, string[] english)
+    private static void Caption(Dropdown d, string[] captions)
     {
         if (!d) return;
-        int n = Math.Min(d.options.Count, english.Length);
-        for (int i = 0; i < n; i++) d.options[i].text = english[i];
+        int n = Math.Min(d.options.Count, captions.Length);
+        for (int i = 0; i < n; i++) d.options[i].text = captions[i];
         d.RefreshShownValue();
     }
 }

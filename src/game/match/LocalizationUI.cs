@@ -4,7 +4,7 @@ using Islefall.Engine.UI;
 namespace Islefall.Game;
 
 /// <summary>
-/// Localises its object once, when it is created: a text takes the resource text of <see cref="UIKey"/>;
+/// Localises its object when it is created, and again whenever the language is switched: a text takes the resource text of <see cref="UIKey"/>;
 /// the objects "axis" (a textured mesh) and "logotavrin" / "43" (sprites) take the picture
 /// "texture/" + key, with "_en" appended in English. Dropdown option rows ("Item Label") are left alone.
 /// </summary>
@@ -14,9 +14,24 @@ public sealed class LocalizationUI : Component
     public string UIKey = "";
     public LocalizationManager lomg = null!;
 
+    private bool _applied;
+
     protected override void Awake()
     {
         lomg = LocalizationManager.GetSingleton();
+        Apply();
+    }
+
+    /// <summary>Every localised object of the loaded scenes takes the current language's text again (after a switch).</summary>
+    public static void RefreshAll()
+    {
+        foreach (var ui in GameObject.FindObjectsOfType<LocalizationUI>(includeInactive: true))
+            if (ui._applied) ui.Apply();
+    }
+
+    private void Apply()
+    {
+        _applied = true;
         string name = gameObject.name;
         if (name == "axis")
         {

@@ -47,30 +47,26 @@ public sealed partial class ManagerGame
         LookCapture.wanted = false;
         if (DeathUI && DeathUI!.activeInHierarchy) return;
 
-        string d = DifficultyWord(AIDifficulty, lomg.IsChinese);
+        string d = DifficultyWord(AIDifficulty, lomg);
         var weaponManager = PlayerWeapons();
         int k = weaponManager ? weaponManager!.KillNumber : 0;
         var c = CultureInfo.InvariantCulture;
-        string kills = k.ToString(c), max = MaxNumber.ToString(c);
+        string max = MaxNumber.ToString(c);
 
         if (Number == 1)
         {
             Settings.SetInt(StoredSettings.WinNumber, Settings.GetInt(StoredSettings.WinNumber) + 1);
-            SetText(EndUpHelp, lomg.Pick("大吉大利，今晚获胜！", "Winner Winner！"));
-            SetText(EndUpKill, lomg.IsChinese
-                ? "排名  第 1 <size=20><color=#FFFFFF7E>名</color></size>  击败 " + kills + " <size=20><color=#FFFFFF7E>玩家</color></size>  " + d + " <size=20><color=#FFFFFF7E>难度</color></size>"
-                : "Ranked NO.1<size=20><color=#FFFFFF7E></color></size>  defeat " + kills + " <size=20><color=#FFFFFF7E>Players</color></size>  " + d + " <size=20><color=#FFFFFF7E>Difficulty</color></size>");
-            SetText(EndUpNumber, lomg.Pick("<color=#FFFF00FF>第1</color><size=30>/", "<color=#FFFF00FF>1th</color><size=30>/") + max + "</size>");
+            SetText(EndUpHelp, lomg.Pick("大吉大利，今晚获胜！", "Victory! You are the last one standing!"));
+            SetText(EndUpNumber, string.Format(c, lomg.Pick("<color=#FFFF00FF>第1</color><size=30>/{0}</size>",
+                "<color=#FFFF00FF>#1</color><size=30>/{0}</size>"), max));
         }
         else
         {
-            string n = Number.ToString(c);
-            SetText(EndUpHelp, lomg.Pick("再接再厉，下次一定吃鸡！", "Next time, try, try, try again to win！"));
-            SetText(EndUpKill, lomg.IsChinese
-                ? "排名  第 " + n + " <size=20><color=#FFFFFF7E>名</color></size>  击败 " + kills + " <size=20><color=#FFFFFF7E>玩家</color></size>  " + d + " <size=20><color=#FFFFFF7E>难度</color></size>"
-                : "Ranked  NO. " + n + " <size=20><color=#FFFFFF7E></color></size>  defeat " + kills + " <size=20><color=#FFFFFF7E>Players</color></size>  " + d + " <size=20><color=#FFFFFF7E>Difficulty</color></size>");
-            SetText(EndUpNumber, lomg.Pick("<color=#FFFF00FF>第", "<color=#FFFF00FF>No.") + n + "</color><size=30>/" + max + "</size>");
+            SetText(EndUpHelp, lomg.Pick("再接再厉，下次一定吃鸡！", "So close! Keep at it, the next win is yours!"));
+            SetText(EndUpNumber, string.Format(c, lomg.Pick("<color=#FFFF00FF>第{0}</color><size=30>/{1}</size>",
+                "<color=#FFFF00FF>#{0}</color><size=30>/{1}</size>"), Number.ToString(c), max));
         }
+        SetText(EndUpKill, RankLine(lomg, Number, MaxNumber, k, d));
 
         var staticWeapons = WeaponManager.ThisScript;
         int matchKills = staticWeapons ? staticWeapons.KillNumber : 0;
@@ -78,13 +74,29 @@ public sealed partial class ManagerGame
     }
 
     /// <summary>The difficulty word of the end screen; empty for a value other than 1, 2 or 3.</summary>
-    public static string DifficultyWord(int difficulty, bool chinese) => difficulty switch
+    public static string DifficultyWord(int difficulty, LocalizationManager lomg) => difficulty switch
     {
-        1 => chinese ? "简单" : "Simple",
-        2 => chinese ? "中等" : "Medium",
-        3 => chinese ? "困难" : "Difficult",
+        1 => lomg.Pick("简单", "Easy"),
+        2 => lomg.Pick("中等", "Normal"),
+        3 => lomg.Pick("困难", "Hard"),
         _ => "",
     };
+
+    /// <summary>
+    /// The end screen's rank line: the rank, the kills and the difficulty word, each language in its own order
+    /// ("排名  第 N 名  击败 K 玩家  D 难度" / "Rank N of M · K kills · D"), the words after the numbers dimmed.
+    /// </summary>
+    public static string RankLine(LocalizationManager lomg, int rank, int of, int kills, string difficulty)
+    {
+        var c = CultureInfo.InvariantCulture;
+        string line = string.Format(c, lomg.Pick("排名  第 {0} <size=20><color=#FFFFFF7E>名</color></size>  击败 {2} <size=20><color=#FFFFFF7E>玩家</color></size>",
+            kills == 1 ? "Rank {0}<size=20><color=#FFFFFF7E> of {1}</color></size>  ·  {2}<size=20><color=#FFFFFF7E> kill</color></size>"
+                : "Rank {0}<size=20><color=#FFFFFF7E> of {1}</color></size>  ·  {2}<size=20><color=#FFFFFF7E> kills</color></size>"),
+            rank.ToString(c), of.ToString(c), kills.ToString(c));
+        // Without a difficulty word (an unknown difficulty) the English line ends after the kills.
+        if (difficulty.Length == 0 && !lomg.IsChinese) return line;
+        return line + string.Format(c, lomg.Pick("  {0} <size=20><color=#FFFFFF7E>难度</color></size>", "  ·  {0}"), difficulty);
+    }
 
     private void SetUIChild(string name, bool active)
     {

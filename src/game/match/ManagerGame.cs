@@ -77,7 +77,8 @@ public sealed partial class ManagerGame : Component
                 break;
         }
         MaxNumber = Number;
-        Application.targetFrameRate = 60;
+        Application.targetFrameRate = Preferences.NormalFrameRate;
+        Preferences.ApplyAll();
         JumpNumber = Number - 1;
         isWin = false;
         if (RightUpKill) RightUpKill.text = "0";
@@ -131,6 +132,17 @@ public sealed partial class ManagerGame : Component
 
     /// <summary>The end screen's button: back to the lobby.</summary>
     public void BackLobbyButton() => SceneManager.LoadScene(0);
+
+    /// <summary>
+    /// The settings screen's "Leave match": the match ends abandoned, counted as a match left any other way
+    /// (it counted in "AllNumber" when it started; no win and no kills are added), and the lobby loads.
+    /// </summary>
+    public void LeaveMatch()
+    {
+        Time.paused = false;
+        Log.Info("Match left from the settings screen.");
+        SceneManager.LoadScene(0);
+    }
 
     /// <summary>Applies the weather preset for the stored "Weather" when the match is created.</summary>
     partial void ApplyWeatherPreset(int weather);

@@ -6,9 +6,12 @@ namespace Islefall.Game;
 /// <summary>
 /// The in-match menu on the player's child "MapManager": the full-screen map ("MapBig") and the settings
 /// panel ("Setting"), which exclude each other, the look-sensitivity sliders, the camera-effect switches and
-/// the frame-rate saver, and the minimap's visibility while the backpack is open. Disabled in the scene; the
-/// landing enables it, a win or the player's death disables it. Others reach it through <see cref="ThisScript"/>.
+/// the frame-rate saver, and the minimap's visibility while the backpack is open. While the settings panel is
+/// open the match is paused. "Back" (Escape) closes the topmost open thing: the panel's own inner layer, the
+/// panel, the backpack screen, the map; with nothing open Escape goes on as "Setting". Disabled in the scene;
+/// the landing enables it, a win or the player's death disables it. Others reach it through <see cref="ThisScript"/>.
 /// </summary>
+[RunWhilePaused]
 public sealed class MapManager : Component
 {
     /// <summary>The centre-screen message when the settings button is pressed with the panel open, in Chinese and in English.</summary>
@@ -37,6 +40,16 @@ public sealed class MapManager : Component
     /// <summary>The settings panel.</summary>
     public GameObject? EcsUI;
     public Slider? NoSensitivity, MachineSensitivity, X2Sensitivity, X4Sensitivity, X8Sensitivity;
+    /// <summary>The settings panel's switches of the three camera effects; they start as last stored.</summary>
+    public Toggle? AntiAliasingSwitch, DepthOfFieldSwitch, MotionBlurSwitch;
+    /// <summary>The settings screen the panel holds (tabs, rebinding, confirmations).</summary>
+    public SettingsScreen? screen;
+
+    /// <summary>
+    /// Where the camera-effect switches are kept (int: 1 on, 0 off), written as soon as one is switched. The
+    /// frame-rate saver is not kept: it lasts the match.
+    /// </summary>
+    public const string AntiAliasingKey = Preferences.AntiAliasing, DepthOfFieldKey = Preferences.DepthOfField, MotionBlurKey = Preferences.MotionBlur;
     /// <summary>The root of the on-screen touch controls, hidden while the settings panel is open.</summary>
     public GameObject? ect;
 
@@ -58,10 +71,42 @@ public sealed class MapManager : Component
             if (slider) slider!.value = Settings.GetFloat(key, def);
         }
         if (weaponManager) weaponManager!.UpdateMouseType();
+        RestoreSwitches();
+    }
+
+    /// <summary>
+    /// Shows and applies the stored camera-effect switches. Also called when the player's camera first applies
+    /// its quality level (at the landing), so the player's own choice wins over the level's defaults.
+    /// </summary>
+    public void RestoreSwitches()
+    {
+        RestoreSwitch(AntiAliasingSwitch, AntiAliasingKey, Ecs_KJC);
+        RestoreSwitch(DepthOfFieldSwitch, DepthOfFieldKey, Ecs_JS);
+        RestoreSwitch(MotionBlurSwitch, MotionBlurKey, Ecs_YDMH);
+    }
+
+    // A stored switch is shown and applied as stored; without a stored value the effect stays as the scene set it.
+    private static void RestoreSwitch(Toggle? toggle, string key, Action<bool> apply)
+    {
+        if (Preferences.Switch(key) is not { } on) return;
+        if (toggle) toggle!.SetIsOnWithoutNotify(on);
+        apply(on);
+    }
+
+    // A panel taken away with the match paused (the menu disabled, the scene left) gives the time back.
+    protected override void OnDisable()
+    {
+        if (IsSettingsOpen) Time.paused = false;
     }
 
     protected override void Update()
     {
+        // Escape closes the topmost open thing, and that press is then not also the settings control.
+        if (Controls.GetButtonDown("Back") && GoBack())
+        {
+            if (Time.frameCount % 50 == 0) Application.RequestMemoryReclaim();
+            return;
+        }
         if (Controls.GetButtonDown("MapBig") && !IsSettingsOpen)
         {
             if (IsMapOpen) CloseMap();
@@ -76,6 +121,36 @@ public sealed class MapManager : Component
             else OpenSettings();
         }
         if (Time.frameCount % 50 == 0) Application.RequestMemoryReclaim();
+    }
+
+    /// <summary>
+    /// Closes the topmost open thing: the settings panel's inner layer (a waiting rebinding, a confirmation, an
+    /// open list), else the panel itself (as its return button does), else the backpack screen, else the map.
+    /// False when nothing was open.
+    /// </summary>
+    public bool GoBack()
+    {
+        if (IsSettingsOpen)
+        {
+            if (!(screen && screen!.GoBack())) EnterGameButtpn();
+            return true;
+        }
+        if (IsBagOpen)
+        {
+            if (bag) bag!.ExitBagPanel();
+            else
+            {
+                SetActive(BagUI, false);
+                AllowLook(true);
+            }
+            return true;
+        }
+        if (IsMapOpen)
+        {
+            CloseMap();
+            return true;
+        }
+        return false;
     }
 
     private void OpenMap()
@@ -101,11 +176,14 @@ public sealed class MapManager : Component
         SetActive(EcsUI, true);
         SetActive(ect, false);
         AllowLook(false);
+        // No game time passes while the panel is open.
+        Time.paused = true;
     }
 
     /// <summary>The settings panel's return button: closes the panel, stores the sliders and applies them.</summary>
     public void EnterGameButtpn()
     {
+        Time.paused = false;
         SetActive(EcsUI, false);
         SetActive(ect, true);
         AllowLook(true);
@@ -118,17 +196,20 @@ public sealed class MapManager : Component
         if (AircraftManager.This) AircraftManager.This.isLock = false;
     }
 
-    /// <summary>Anti-aliasing on the main camera.</summary>
-    public void Ecs_KJC(bool b) => SetEffect<AntialiasingEffect>(b);
+    /// <summary>Anti-aliasing on the main camera, kept for the next match.</summary>
+    public void Ecs_KJC(bool b) => SetEffect<AntialiasingEffect>(b, AntiAliasingKey);
 
-    /// <summary>Depth of field on the main camera.</summary>
-    public void Ecs_JS(bool b) => SetEffect<DepthOfFieldEffect>(b);
+    /// <summary>Depth of field on the main camera, kept for the next match.</summary>
+    public void Ecs_JS(bool b) => SetEffect<DepthOfFieldEffect>(b, DepthOfFieldKey);
 
-    /// <summary>Camera motion blur on the main camera.</summary>
-    public void Ecs_YDMH(bool b) => SetEffect<MotionBlurEffect>(b);
+    /// <summary>Camera motion blur on the main camera, kept for the next match.</summary>
+    public void Ecs_YDMH(bool b) => SetEffect<MotionBlurEffect>(b, MotionBlurKey);
 
-    /// <summary>The frame-rate saver: 30 frames per second while on, 60 otherwise. The match manager sets 60 again at the next match.</summary>
-    public void Ecs_Sdfps(bool b) => Application.targetFrameRate = b ? SaverFrameRate : NormalFrameRate;
+    /// <summary>
+    /// The frame-rate saver: 30 frames per second while on, the normal rate otherwise (60, or the player's frame
+    /// cap). The match manager sets the normal rate again at the next match.
+    /// </summary>
+    public void Ecs_Sdfps(bool b) => Application.targetFrameRate = b ? SaverFrameRate : Preferences.NormalFrameRate;
 
     /// <summary>Hides the minimap while the backpack screen is shown, shows it again when it is hidden.</summary>
     public void DownTab(bool isBagHid) => SetActive(MinMapUI, !isBagHid);
@@ -151,8 +232,9 @@ public sealed class MapManager : Component
         LookCapture.wanted = on;
     }
 
-    private static void SetEffect<T>(bool on) where T : CameraEffect
+    private static void SetEffect<T>(bool on, string key) where T : CameraEffect
     {
+        Preferences.Set(key, on ? 1 : 0);
         var camera = Camera.main;
         if (!camera) return;
         var effect = camera!.GetComponent<T>();

@@ -5,7 +5,8 @@ using Islefall.Engine.UI;
 namespace Islefall.Game;
 
 /// <summary>
-/// The player's marker on the full-screen map: placed each frame where the player stands, with its
+/// The player's marker on the full-screen map: placed each frame where the player stands (in the aircraft or
+/// falling, where the aircraft or the falling rig is), with its
 /// <see cref="Heading"/> child put on the side the player faces (interface pictures are not turned). Its
 /// parent rectangle shows the whole map square (<see cref="WorldSize"/> units across, the map's centre in
 /// the middle, world x to the right and z up).
@@ -29,13 +30,16 @@ public sealed class MapPlayerMarker : Component
 
     protected override void LateUpdate()
     {
-        if (!Player || !_rect || !_map) return;
+        // Before the landing the player is where the aircraft is, or after the jump its falling rig.
+        var air = AircraftManager.This;
+        var who = air ? (air.isJump && air.MainCamera_tran ? air.MainCamera_tran : air.transform) : Player;
+        if (!who || !_rect || !_map) return;
         var size = _map!.rect.size;
-        var p = Player!.position;
+        var p = who!.position;
         _rect!.anchoredPosition = new Vector2(p.X / WorldSize * size.X, p.Z / WorldSize * size.Y);
         if (!Heading) return;
         // The facing direction seen from above: yaw 0 is world +z (up the map), 90 is +x (right).
-        float yaw = Player.eulerAngles.Y * (MathF.PI / 180f);
+        float yaw = who.eulerAngles.Y * (MathF.PI / 180f);
         Heading!.anchoredPosition = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw)) * HeadingDistance;
     }
 }

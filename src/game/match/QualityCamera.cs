@@ -15,10 +15,11 @@ public sealed class QualityCamera : Component
     public const float LimitShadowDistance = 100f;
     public const int LimitAntiAliasing = 2;
 
-    // How far the island keeps its detail (terrain and trees by level of detail, scattered detail) per level:
-    // low gives up a little to stay smooth on weak machines, the highest keeps it farther.
+    // How far the island keeps its detail (terrain and trees by level of detail, the meadow's grass, flowers and
+    // pebbles) per level: low gives up a little to stay smooth on weak machines and keeps the grass to the
+    // player's surroundings, the highest keeps it farther.
     private static readonly float[] LodBias = { 0.8f, 1f, 1f, 1.2f };
-    private static readonly float[] DetailDistance = { 0.7f, 0.85f, 1f, 1.2f };
+    internal static readonly float[] DetailDistance = { 0.45f, 0.8f, 1f, 1.3f };
 
     private bool _applied;
 
@@ -27,10 +28,19 @@ public sealed class QualityCamera : Component
         if (_applied) return;
         _applied = true;
         Apply(Settings.GetInt(StoredSettings.Quality));
+        // The switches the player stored in the settings panel go on top of the level's defaults.
+        var menu = MapManager.ThisScript;
+        if (menu && menu.isActiveAndEnabled) menu.RestoreSwitches();
     }
 
     /// <summary>Switches the effects and settings of one quality level; any other value changes nothing.</summary>
-    public void Apply(int quality)
+    public void Apply(int quality) => Apply(quality, Settings.GetInt(StoredSettings.Weather));
+
+    /// <summary>
+    /// Switches the effects and settings of one quality level for the stored "Weather" value
+    /// <paramref name="weather"/> (rain takes the sun's shadows away whatever the level).
+    /// </summary>
+    public void Apply(int quality, int weather)
     {
         var sunObject = GameObject.FindWithTag("DirectionalLight");
         var sun = sunObject ? sunObject!.GetComponent<Light>() : null;
@@ -59,7 +69,7 @@ public sealed class QualityCamera : Component
         }
         QualitySettings.lodBias = LodBias[quality];
         QualitySettings.detailDistance = DetailDistance[quality];
-        if (Settings.GetInt(StoredSettings.Weather) == ManagerGame.RainyDay) Shadows(sun, LightShadows.None);
+        if (weather == ManagerGame.RainyDay) Shadows(sun, LightShadows.None);
     }
 
     /// <summary>Switches off the animation on this camera (bound as an event of the death clip).</summary>

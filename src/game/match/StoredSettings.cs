@@ -5,8 +5,8 @@ namespace Islefall.Game;
 
 /// <summary>
 /// Every key the game keeps in the settings store, with its default, and the lobby's start-up care of them:
-/// missing keys get their defaults, and a value a hand-edited or older file holds outside its range is put
-/// back to its default (with a log line) before any scene reads it.
+/// missing keys get their defaults, and a value a hand-edited or older file holds outside what play can produce
+/// is put back in range (with a log line) before any scene reads it.
 /// </summary>
 public static class StoredSettings
 {
@@ -30,7 +30,7 @@ public static class StoredSettings
     /// so they read as empty unless a build's settings hold them; they are never written.
     /// </summary>
     public const string AdBannerID = "AdBannerID", AdInterstitialID = "AdInterstitialID", AdRewardVideoID = "AdRewardVideoID";
-    /// <summary>1 while the frame counter is shown (int, default 0); the "FrameCounter" control switches it.</summary>
+    /// <summary>1 while the frame counter is shown, 0 while hidden (int, default 1: shown from the start); the "FrameCounter" control switches it.</summary>
     public const string ShowFrameCounter = "ShowFrameCounter";
 
     /// <summary>The five match settings, in lobby order, with the number of options of each.</summary>
@@ -63,7 +63,10 @@ public static class StoredSettings
         }
     }
 
-    /// <summary>Writes int 0 for each statistic the store lacks; a negative count goes back to 0.</summary>
+    /// <summary>
+    /// Writes int 0 for each statistic the store lacks, and keeps the counts to what play can produce: a negative
+    /// count goes back to 0 and wins never exceed the rounds played (each fix logged).
+    /// </summary>
     public static void EnsureStatistics()
     {
         foreach (var key in Statistics)
@@ -76,19 +79,38 @@ public static class StoredSettings
                 Settings.SetInt(key, 0);
             }
         }
+        int all = Settings.GetInt(AllNumber), wins = Settings.GetInt(WinNumber);
+        if (wins > all)
+        {
+            Log.Warning($"Stored {WinNumber} = {wins} is more than the {all} rounds played; it is set to {all}.");
+            Settings.SetInt(WinNumber, all);
+        }
     }
 
-    /// <summary>Writes the default of each sensitivity the store lacks; a value that is negative or not a number goes back to its default.</summary>
+    /// <summary>The range of the settings panel's sensitivity sliders: the only values play can store.</summary>
+    public const float SensitivityMin = 0.05f, SensitivityMax = 0.3f;
+
+    /// <summary>
+    /// Writes the default of each sensitivity the store lacks; a value that is not a number goes back to its
+    /// default, and one outside the sliders' range is brought to its nearer end (each fix logged).
+    /// </summary>
     public static void EnsureSensitivities()
     {
+        var c = CultureInfo.InvariantCulture;
         foreach (var (key, def) in Sensitivities)
         {
             if (!Settings.HasKey(key)) { Settings.SetFloat(key, def); continue; }
             float v = Settings.GetFloat(key);
-            if (!float.IsFinite(v) || v < 0f)
+            if (!float.IsFinite(v))
             {
-                Log.Warning($"Stored {key} = {v.ToString(CultureInfo.InvariantCulture)} is not a usable sensitivity; it is reset to {def.ToString(CultureInfo.InvariantCulture)}.");
+                Log.Warning($"Stored {key} = {v.ToString(c)} is not a usable sensitivity; it is reset to {def.ToString(c)}.");
                 Settings.SetFloat(key, def);
+            }
+            else if (v < SensitivityMin || v > SensitivityMax)
+            {
+                float kept = Math.Clamp(v, SensitivityMin, SensitivityMax);
+                Log.Warning($"Stored {key} = {v.ToString(c)} is outside the sliders' {SensitivityMin.ToString(c)} to {SensitivityMax.ToString(c)}; it is set to {kept.ToString(c)}.");
+                Settings.SetFloat(key, kept);
             }
         }
     }
@@ -105,8 +127,7 @@ public static class StoredSettings
         var c = CultureInfo.InvariantCulture;
         string a = all.ToString(c), w = wins.ToString(c), k = kills.ToString(c);
         string r = WinRate(all, wins).ToString("F1", c);
-        return lomg.IsChinese
-            ? "总局数：" + a + "   吃鸡局数：" + w + "   击败人数：" + k + "   吃鸡率：" + r + "%"
-            : "Total Rounds：" + a + "   Chicken Dinner Rounds：" + w + "   Defeated：" + k + "   Chicken Dinner Rate：" + r + "%";
+        return string.Format(c, lomg.Pick("总局数：{0}   吃鸡局数：{1}   击败人数：{2}   吃鸡率：{3}%",
+            "Matches: {0}   Wins: {1}   Kills: {2}   Win rate: {3}%"), a, w, k, r);
     }
 }

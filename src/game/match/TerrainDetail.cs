@@ -11,7 +11,7 @@ public sealed class TerrainDetail : Component
 {
     /// <summary>The drawn tree meshes (each square's near and far levels).</summary>
     public GameObject[] Trees = Array.Empty<GameObject>();
-    /// <summary>The drawn detail objects (grass tufts, small props); the island has none yet.</summary>
+    /// <summary>The drawn detail objects (the meadow's scattered grass tufts, flowers and pebbles).</summary>
     public GameObject[] Details = Array.Empty<GameObject>();
 
     private float _treeDistance = 1000f, _detailDistance = 100f;

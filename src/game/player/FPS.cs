@@ -9,6 +9,7 @@ namespace Islefall.Game;
 /// last complete second's count ("FPS : 0" during the first). The "FrameCounter" control shows or hides it;
 /// the choice is kept in the settings. It counts while hidden.
 /// </summary>
+[RunWhilePaused]
 public sealed class FPS : Component
 {
     /// <summary>The control that shows or hides the counter.</summary>
@@ -30,7 +31,8 @@ public sealed class FPS : Component
     protected override void Start()
     {
         if (!Label) Label = GetComponent<Text>();
-        Show(Settings.GetInt(StoredSettings.ShowFrameCounter) == 1);
+        // Shown from the start; hidden only once its control hid it.
+        Show(Settings.GetInt(StoredSettings.ShowFrameCounter, 1) == 1);
     }
 
     protected override void Update()
@@ -59,7 +61,8 @@ public sealed class FPS : Component
         if (Time.frameCount % 50 == 0) Application.RequestMemoryReclaim();
     }
 
-    private void Show(bool shown)
+    /// <summary>Shows or hides the counter (it counts either way).</summary>
+    public void Show(bool shown)
     {
         if (Label) Label!.enabled = shown;
     }

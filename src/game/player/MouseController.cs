@@ -12,6 +12,8 @@ public sealed class MouseController : Component
     /// <summary>Look input on; cleared while the map, settings or backpack screen is open.</summary>
     public bool isTrue = true;
     public bool isSpine;
+    /// <summary>Moving the mouse or the stick up looks down (the player's choice, kept as "InvertLook").</summary>
+    public bool InvertLook;
     /// <summary>Look sensitivity.</summary>
     public float MouseSpeed = 25f;
     public Transform? SpineBone;
@@ -40,6 +42,7 @@ public sealed class MouseController : Component
     {
         ThisScript = this;
         _transform = transform;
+        InvertLook = Preferences.Get(Preferences.InvertLook) == 1;
         // The main camera is the player's own; right after the landing the flight camera, still tagged and
         // enabled until the flight group is removed at the end of that frame, may answer for the engine's.
         var own = _transform.Find("MainCamera/Animation/Alt/Camera");
@@ -70,6 +73,7 @@ public sealed class MouseController : Component
         {
             float h = Controls.GetAxis("HorizontalFreeLook");
             float v = Controls.GetAxis("VerticalFreeLook");
+            if (InvertLook) v = -v;
             float pitch = dt * v * MouseSpeed / -3f;
             if (moveController && moveController!.IsInAlt)
             {

@@ -113,7 +113,7 @@ public sealed partial class MoveController
     private void ScopeButton()
     {
         bool common = !isRun && weaponManager && !weaponManager!.isSelectIn && weaponManager.isSelectEnd
-            && WithWeapon && !Playing("RifleReload") && !BagOpen && !Is98K && !Playing("98K");
+            && !weaponManager.HandsBusy && WithWeapon && !Playing("RifleReload") && !BagOpen && !Is98K && !Playing("98K");
         if (!common) return;
         if (!isFPS && !isSniperFPS)
         {

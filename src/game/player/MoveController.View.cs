@@ -34,6 +34,7 @@ public sealed partial class MoveController
         if (_PlayerModelTran) _PlayerModelTran.localEulerAngles = Vector3.Zero;
         if (!BagOpen) ShowBodyParts(false);
         SlerpSpeed = 25f;
+        ApplyFieldOfView();
     }
 
     /// <summary>Switches to third-person view.</summary>
@@ -57,6 +58,19 @@ public sealed partial class MoveController
         if (!BagOpen) ShowBodyParts(true);
         if (FrontWeaponIndex != 0) SetAimFollowsCamera(true);
         SlerpSpeed = 12f;
+        ApplyFieldOfView();
+    }
+
+    /// <summary>
+    /// The field of view the player chose for the view shown (third or first person) becomes the view's normal
+    /// one: the camera takes it unless a scope is up, and a scope zooms back out to it.
+    /// </summary>
+    public void ApplyFieldOfView()
+    {
+        DefaultFov = Preferences.Get(isFPS ? Preferences.FieldOfViewFirstPerson : Preferences.FieldOfView);
+        if (weaponManager && weaponManager!.isSniper) return;
+        if (weaponManager) weaponManager!.SniperFovMax = DefaultFov;
+        if (_camera) _camera!.fieldOfView = DefaultFov;
     }
 
     private void ShowBodyParts(bool shown)

@@ -114,6 +114,8 @@ public sealed partial class MoveController : Component
 
     /// <summary>Whether the backpack screen is open.</summary>
     private bool BagOpen => BagUI && BagUI!.activeSelf;
+    /// <summary>The backpack screen is shown (its character picture then shows the whole body).</summary>
+    public bool IsBagOpen => BagOpen;
 
     /// <summary>Looking through a scope.</summary>
     private bool Scoped => weaponManager && weaponManager!.isSniper;
@@ -194,6 +196,7 @@ public sealed partial class MoveController : Component
 
         SlerpSpeed = isFPS ? 25f : 12f;
         if (_PlayerModelTran) _PlayerModelTran.localRotation = Quaternion.Identity;
+        ApplyFieldOfView();
     }
 
     /// <summary>Speed and layer of every body clip.</summary>

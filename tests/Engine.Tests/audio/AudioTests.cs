@@ -154,3 +154,68 @@ public class AudioTests : IDisposable
         Assert.Contains(AudioMixer.Current.Voices, v => !v.OneShot);
     }
 }
+
+public class AudioVolumeTests : IDisposable
+{
+    private readonly TestHost _host = new();
+    private readonly string _wav = Path.Combine(Path.GetTempPath(), "islefall-rec-" + Guid.NewGuid().ToString("N") + ".wav");
+    public void Dispose()
+    {
+        _host.Dispose();
+        if (File.Exists(_wav)) File.Delete(_wav);
+    }
+
+    private static AudioSource Tone(string name, AudioGroup group)
+    {
+        var samples = new float[44100 * 2];
+        for (int i = 0; i < samples.Length; i++) samples[i] = 0.5f * MathF.Sin(i * 2f * MathF.PI * 440f / 44100f);
+        var s = new GameObject(name).AddComponent<AudioSource>();
+        s.group = group;
+        s.clip = AudioClip.FromSamples(name, samples, 44100);
+        s.loop = true;
+        return s;
+    }
+
+    [Fact]
+    public void A_recording_holds_what_is_heard_and_a_group_at_zero_or_the_mute_silences_it()
+    {
+        _host.Load(_ => { });
+        var mixer = AudioMixer.Current;
+        using var rec = new WavRecorder(_wav);
+        mixer.Capture = rec;
+        var effect = Tone("effect", AudioGroup.Effects);
+        var click = Tone("click", AudioGroup.Interface);
+        effect.Play();
+        click.Play();
+
+        double Loudness(Action change)
+        {
+            change();
+            long f = rec.FramesWritten;
+            double s = rec.SumOfSquares;
+            _host.StepSeconds(0.5f);
+            return WavRecorder.Rms(f, s, rec.FramesWritten, rec.SumOfSquares);
+        }
+
+        double both = Loudness(() => { });
+        double clickOnly = Loudness(() => mixer.SetGroupVolume(AudioGroup.Effects, 0f));
+        double none = Loudness(() => mixer.SetGroupVolume(AudioGroup.Interface, 0f));
+        double halfMaster = Loudness(() => { mixer.SetGroupVolume(AudioGroup.Effects, 1f); mixer.SetGroupVolume(AudioGroup.Interface, 1f); mixer.Volume = 0.5f; });
+        double muted = Loudness(() => mixer.Muted = true);
+
+        // One tone of amplitude 0.5 has a loudness of 0.5 / √2; the two in step add up to amplitude 1.
+        Assert.InRange(both, 0.68, 0.73);
+        Assert.InRange(clickOnly, 0.33, 0.38);
+        Assert.Equal(0.0, none);
+        Assert.InRange(halfMaster, 0.33, 0.38);
+        Assert.Equal(0.0, muted);
+        Assert.Equal(0f, mixer.GroupVolume(AudioGroup.Ambience) - 1f);
+
+        mixer.Capture = null;
+        rec.Dispose();
+        var bytes = File.ReadAllBytes(_wav);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal(rec.FramesWritten * 4, BitConverter.ToInt32(bytes, 40));
+        Assert.Equal(44 + rec.FramesWritten * 4, bytes.Length);
+    }
+}

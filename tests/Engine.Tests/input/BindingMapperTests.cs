@@ -17,12 +17,14 @@ public class BindingMapperTests : IDisposable, IFrameSystem
         public bool IsKeyDown(Key key) => Down.Contains(key);
         public bool WasKeyPressed(Key key) => Pressed.Contains(key);
         public bool IsMouseDown(MouseButton button) => MouseDown.Contains(button);
-        public bool WasMousePressed(MouseButton button) => false;
+        public readonly HashSet<MouseButton> MousePressed = new();
+        public bool WasMousePressed(MouseButton button) => MousePressed.Contains(button);
         public Vector2 MouseDelta => Delta;
         public float MouseWheel => 0f;
         public bool HasGamepad => Pad;
         public bool IsPadDown(GamepadButton button) => false;
-        public bool WasPadPressed(GamepadButton button) => false;
+        public readonly HashSet<GamepadButton> PadPressed = new();
+        public bool WasPadPressed(GamepadButton button) => PadPressed.Contains(button);
         public float PadAxis(GamepadAxis axis) => Axes.TryGetValue(axis, out var v) ? v : 0f;
     }
 
@@ -167,5 +169,39 @@ public class BindingMapperTests : IDisposable, IFrameSystem
         _dev.Down.Add(Key.Escape); _dev.Pressed.Add(Key.Escape);
         var pressedAgain = Frame("Setting");
         Assert.Equal(((false, false, false), (true, true, false)), (stillHeld, pressedAgain));
+    }
+
+    [Fact]
+    public void While_listening_the_first_input_pressed_is_heard_drives_nothing_and_its_key_stays_silent_until_let_go()
+    {
+        var capture = new InputCapture();
+        _mapper.Capture = capture;
+        capture.Listen();
+        _dev.Down.Add(Key.Escape); _dev.Pressed.Add(Key.Escape);
+        Assert.Equal((false, false, false), Frame("Setting"));
+        Assert.False(capture.Listening);
+        Assert.True(capture.TryTake(out var heard));
+        Assert.Equal(InputSource.Of(Key.Escape), heard);
+        // Still held after the listening: it presses nothing until it is let go and pressed again.
+        Assert.Equal((false, false, false), Frame("Setting"));
+        _dev.Down.Remove(Key.Escape);
+        Frame("Setting");
+        _dev.Down.Add(Key.Escape); _dev.Pressed.Add(Key.Escape);
+        Assert.True(Frame("Setting").down);
+
+        // Mouse buttons are heard with the pointer free, and a stick pushed far enough with its direction.
+        _captured = false;
+        capture.Listen();
+        _dev.MousePressed.Add(MouseButton.Right);
+        Frame("Fire");
+        _dev.MousePressed.Clear();
+        Assert.True(capture.TryTake(out heard));
+        Assert.Equal(InputSource.Of(MouseButton.Right), heard);
+        _dev.Pad = true;
+        capture.Listen();
+        _dev.Axes[GamepadAxis.LeftY] = -0.9f;
+        Frame("Fire");
+        Assert.True(capture.TryTake(out heard));
+        Assert.Equal(InputSource.Of(GamepadAxis.LeftY, -1), heard);
     }
 }

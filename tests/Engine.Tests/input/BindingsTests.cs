@@ -150,3 +150,51 @@ public class BindingsTests : IDisposable
     [InlineData("PadAxis.LeftX*abc")]
     public void Malformed_inputs_are_refused(string text) => Assert.False(InputSource.TryParse(text, out _));
 }
+
+public class AssignTests
+{
+    private static string Line(InputBindings b, string control)
+        => b.Serialize().Split('\n').First(l => l.StartsWith(control + "=", StringComparison.Ordinal));
+
+    [Fact]
+    public void A_key_taken_from_another_control_swaps_with_the_old_key_each_keeping_its_own_direction()
+    {
+        var b = TestControls.Bindings();
+        // Space (Jump) onto the place of W (Vertical, pushing forward): W goes to Jump, Space pushes forward.
+        Assert.Equal("Jump", b.Assign("Vertical", 0, InputSource.Of(Key.Space), out bool done));
+        Assert.True(done);
+        Assert.Equal("Vertical=Key.Space Key.S- Key.Up Key.Down- PadAxis.LeftY-", Line(b, "Vertical"));
+        Assert.Equal("Jump=Key.W Pad.FaceDown", Line(b, "Jump"));
+        // The S place pushes back: the key taken there keeps that direction, and the key given away is plain.
+        Assert.Equal("Run", b.Assign("Vertical", 1, InputSource.Of(Key.LeftShift), out _));
+        Assert.Equal("Vertical=Key.Space Key.LeftShift- Key.Up Key.Down- PadAxis.LeftY-", Line(b, "Vertical"));
+        Assert.Equal("Run=Key.S Pad.LeftStick", Line(b, "Run"));
+    }
+
+    [Fact]
+    public void A_free_input_just_takes_the_place_and_a_control_without_that_place_gains_one()
+    {
+        var b = TestControls.Bindings();
+        Assert.Null(b.Assign("Jump", 0, InputSource.Of(Key.J), out _));
+        Assert.Equal("Jump=Key.J Pad.FaceDown", Line(b, "Jump"));
+        Assert.Null(b.Assign("Fire", -1, InputSource.Of(Key.K), out _));
+        Assert.Equal("Fire=Mouse.Left PadAxis.RightTrigger Key.K", Line(b, "Fire"));
+        // An input at another place of the same control moves there; nobody else is touched.
+        Assert.Null(b.Assign("Fire", 0, InputSource.Of(Key.K), out _));
+        Assert.Equal("Fire=Key.K PadAxis.RightTrigger Mouse.Left", Line(b, "Fire"));
+    }
+
+    [Fact]
+    public void Taking_an_input_from_a_control_without_an_old_one_to_give_leaves_it_without_and_listed_controls_may_share()
+    {
+        var b = TestControls.Bindings();
+        Assert.Equal("Open", b.Assign("Fire", -1, InputSource.Of(Key.F), out _));
+        Assert.Equal("Open=Pad.FaceLeft", Line(b, "Open"));
+        // Setting may share Escape with a control that goes back: no swap.
+        var shared = new[] { "Setting" };
+        Assert.Null(b.Assign("Jump", 0, InputSource.Of(Key.Escape), out _, shared));
+        Assert.Equal("Setting=Key.Escape Pad.Start", Line(b, "Setting"));
+        Assert.Null(b.Assign("MoveJoystick", 0, InputSource.Of(Key.J), out bool joystick));
+        Assert.False(joystick);
+    }
+}

@@ -49,12 +49,17 @@ public class ContactListTests
     {
         var p = Partners(100);
         var shelf = ArrayShelf<Collider>.Current;
-        shelf.Stock(4, 4);
-        shelf.Stock(8, 4);
-        shelf.Stock(16, 4);
-        shelf.Stock(32, 4);
-        shelf.Stock(64, 4);
-        shelf.Stock(128, 4);
+        void StockAll()
+        {
+            for (int length = 4; length <= 128; length *= 2) shelf.Stock(length, 4);
+        }
+        // A first list grown and emptied the same way, so that nothing done once per process (compiling the
+        // growing code, the shelf's own first use) falls into the measured rounds.
+        StockAll();
+        var warm = new ContactList();
+        foreach (var c in p) warm.Add(c);
+        warm.Clear();
+        StockAll();
         var list = new ContactList();
         int largest = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -76,32 +81,49 @@ public class ContactListTests
     public void Movers_crowding_into_one_cell_over_a_floor_grow_nothing_while_the_scene_plays()
     {
         var movers = new List<SphereCollider>();
-        BoxCollider floor = null!;
+        var warmers = new List<SphereCollider>();
+        BoxCollider floor = null!, warmFloor = null!;
         using var host = Host(_ =>
         {
             floor = Box("Floor", new Vector3(16f, -0.5f, 16f), new Vector3(30f, 1f, 30f));
+            // The same crowd once more, to walk onto a floor of its own first: what a process does only once
+            // (compiling the code of the moves) is done before the measured crowd walks.
+            warmFloor = Box("WarmFloor", new Vector3(-400f + 16f, -0.5f, 16f), new Vector3(30f, 1f, 30f));
             // Forty reach spheres spread over four far cells, all to walk into the floor's one cell: far more
             // than a cell keeps room for and than a collider's first contact array holds.
             for (int i = 0; i < 40; i++)
             {
-                var m = new GameObject("Mover" + i);
-                m.transform.position = new Vector3(200f + (i % 4) * 40f, 0.2f, 200f + (i / 4) * 2f);
-                var s = m.AddComponent<SphereCollider>();
-                s.isTrigger = true;
-                s.radius = 0.5f;
-                movers.Add(s);
+                movers.Add(Mover("Mover" + i, new Vector3(200f + (i % 4) * 40f, 0.2f, 200f + (i / 4) * 2f)));
+                warmers.Add(Mover("Warmer" + i, new Vector3(-600f - (i % 4) * 40f, 0.2f, 200f + (i / 4) * 2f)));
             }
         }, frameTime: 0.02f);
         host.Step(2);
 
+        WalkOnto(warmers, -400f);
+        Assert.Equal(40, warmFloor.TriggerContacts.Count);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < movers.Count; i++)
-        {
-            movers[i].transform.position = new Vector3(2f + (i % 8) * 3.5f, 0.2f, 2f + (i / 8) * 5f);
-            host.Step();
-        }
+        WalkOnto(movers, 0f);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(40, floor.TriggerContacts.Count);
         Assert.Equal(0, bytes);
+
+        static SphereCollider Mover(string name, Vector3 at)
+        {
+            var m = new GameObject(name);
+            m.transform.position = at;
+            var s = m.AddComponent<SphereCollider>();
+            s.isTrigger = true;
+            s.radius = 0.5f;
+            return s;
+        }
+
+        void WalkOnto(List<SphereCollider> crowd, float x0)
+        {
+            for (int i = 0; i < crowd.Count; i++)
+            {
+                crowd[i].transform.position = new Vector3(x0 + 2f + (i % 8) * 3.5f, 0.2f, 2f + (i / 8) * 5f);
+                host.Step();
+            }
+        }
     }
 }

@@ -72,6 +72,24 @@ public class QueryTests
     }
 
     [Fact]
+    public void An_observers_sphere_sees_the_world_as_last_brought_up_to_date_and_changes_nothing_the_next_query_sees()
+    {
+        BoxCollider box = null!;
+        using var host = Host(_ => box = Box("Box", new Vector3(0, 0, 10), Vector3.One));
+        host.Step();
+        var buffer = new Collider[4];
+        Assert.Equal(1, P.ObserveSphereNonAlloc(new Vector3(0, 0, 10), 0.2f, buffer));
+
+        // Moved after this frame's update of the world: an observer still finds it where it was...
+        box.transform.position = new Vector3(5, 0, 10);
+        Assert.Equal(1, P.ObserveSphereNonAlloc(new Vector3(0, 0, 10), 0.2f, buffer));
+        Assert.Equal(0, P.ObserveSphereNonAlloc(new Vector3(5, 0, 10), 0.2f, buffer));
+        // ... and a query of the game brings it up to date as if nobody had looked.
+        Assert.Equal(1, P.OverlapSphereNonAlloc(new Vector3(5, 0, 10), 0.2f, buffer));
+        Assert.Equal(1, P.ObserveSphereNonAlloc(new Vector3(5, 0, 10), 0.2f, buffer));
+    }
+
+    [Fact]
     public void Each_shape_reports_its_surface()
     {
         using var host = Host(_ =>

@@ -249,29 +249,19 @@ public class TriggerTests
         SphereCollider reach = null!, warm = null!;
         using var host = Host(_ =>
         {
-            Box("Lone", new Vector3(50f, 0.1f, 0f), new Vector3(0.1f, 0.1f, 0.1f), trigger: true);
-            var w = new GameObject("Warm");
-            w.transform.position = new Vector3(50f, 0.1f, 0f);
-            w.AddComponent<Counter>();
-            warm = w.AddComponent<SphereCollider>();
-            warm.isTrigger = true;
-            // A reach sphere over a heap of forty items: far more exits at once than a list starts with.
-            for (int i = 0; i < 40; i++)
-                Box("Item" + i, new Vector3((i % 8) * 0.2f, 0.1f, (i / 8) * 0.2f), new Vector3(0.1f, 0.1f, 0.1f), trigger: true);
-            var r = new GameObject("Reach");
-            r.transform.position = new Vector3(0.7f, 0.1f, 0.4f);
-            r.AddComponent<Counter>();
-            reach = r.AddComponent<SphereCollider>();
-            reach.isTrigger = true;
-            reach.radius = 3f;
+            // A reach sphere over a heap of forty items: far more exits at once than a list starts with. The same
+            // heap far away, with a reach sphere of its own, is turned off first: what a process does only once
+            // (compiling the exits' code) is then done before the measured one.
+            warm = Heap("Warm", 60f);
+            reach = Heap("Reach", 0f);
         }, frameTime: 0.02f);
         host.Step(2);
         var counter = reach.GetComponent<Counter>()!;
         Assert.Equal(40, counter.Inside);
 
-        // A first collider turned off elsewhere, with a single contact: the engine's own first-use costs.
         warm.enabled = false;
         host.Step();
+        Assert.Equal(0, warm.GetComponent<Counter>()!.Inside);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         reach.enabled = false;
@@ -279,6 +269,19 @@ public class TriggerTests
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, counter.Inside);
         Assert.Equal(0, bytes);
+
+        static SphereCollider Heap(string name, float x)
+        {
+            for (int i = 0; i < 40; i++)
+                Box(name + "Item" + i, new Vector3(x + (i % 8) * 0.2f, 0.1f, (i / 8) * 0.2f), new Vector3(0.1f, 0.1f, 0.1f), trigger: true);
+            var r = new GameObject(name);
+            r.transform.position = new Vector3(x + 0.7f, 0.1f, 0.4f);
+            r.AddComponent<Counter>();
+            var sphere = r.AddComponent<SphereCollider>();
+            sphere.isTrigger = true;
+            sphere.radius = 3f;
+            return sphere;
+        }
     }
 
     private sealed class Counter : Component

@@ -269,3 +269,111 @@ public class RenderModelTests : IDisposable
         Assert.Equal(0.01f, RenderSettings.fogDensity);
     }
 }
+
+public class LineDrawListTests : IDisposable
+{
+    private readonly TestHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    private static Camera Eye()
+    {
+        var go = new GameObject("Eye") { tag = "MainCamera" };
+        var cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        return cam;
+    }
+
+    private static LineRenderer Line(params Vector3[] points)
+    {
+        var line = new GameObject("Line").AddComponent<LineRenderer>();
+        line.SetPositions(points);
+        return line;
+    }
+
+    private static LineDrawList Drawn(Camera cam, int pixelHeight = 720)
+    {
+        var list = new LineDrawList();
+        list.Build(RenderWorld.Current, cam, pixelHeight);
+        return list;
+    }
+
+    [Fact]
+    public void Every_segment_of_a_line_the_camera_sees_is_in_the_draw_list_and_a_loop_closes()
+    {
+        var cam = Eye();
+        var line = Line(new Vector3(-1, 0, 10), new Vector3(1, 0, 10), new Vector3(1, 1, 10));
+        line.startColor = Color.red;
+        line.endColor = Color.blue;
+        var list = Drawn(cam);
+        Assert.Equal(2, list.Count);
+        Assert.Same(line, list.Quads[0].Line);
+        // The first band runs from the first point to the second, its colour blending along the whole line.
+        Assert.Equal(new Vector3(-1, 0, 10), (list.Quads[0].A0 + list.Quads[0].A1) / 2f);
+        Assert.Equal(new Vector3(1, 0, 10), (list.Quads[0].B0 + list.Quads[0].B1) / 2f);
+        Assert.Equal(Color.red, list.Quads[0].StartColor);
+        Assert.Equal(Color.blue, list.Quads[1].EndColor);
+
+        line.loop = true;
+        Assert.Equal(3, Drawn(cam).Count);
+    }
+
+    [Fact]
+    public void Hidden_lines_and_lines_on_layers_the_camera_leaves_out_are_not_drawn()
+    {
+        var cam = Eye();
+        var line = Line(new Vector3(0, 0, 10), new Vector3(0, 1, 10));
+        line.gameObject.layer = 11;
+        cam.cullingMask = ~(1 << 11);
+        Assert.Equal(0, Drawn(cam).Count);
+        cam.cullingMask = -1;
+        Assert.Equal(1, Drawn(cam).Count);
+        line.enabled = false;
+        Assert.Equal(0, Drawn(cam).Count);
+        line.enabled = true;
+        line.gameObject.SetActive(false);
+        Assert.Equal(0, Drawn(cam).Count);
+    }
+
+    [Fact]
+    public void A_band_faces_the_viewer_and_is_as_wide_as_its_metres_or_its_pixels_at_that_distance()
+    {
+        var cam = Eye();
+        // Along the ground ahead, as a guide on the ground is seen.
+        var line = Line(new Vector3(0, -2, 10), new Vector3(0, -2, 40));
+        line.startWidth = 0.5f;
+        line.endWidth = 1.5f;
+        var q = Drawn(cam).Quads[0];
+        Assert.Equal(0.5f, Vector3.Distance(q.A0, q.A1), 4);
+        Assert.Equal(1.5f, Vector3.Distance(q.B0, q.B1), 4);
+        // A line running away from the eye is widened sideways (across the view), not up.
+        Assert.Equal(0f, q.A1.Y - q.A0.Y, 4);
+
+        line.widthUnit = LineWidthUnit.Pixels;
+        line.startWidth = line.endWidth = 3f;
+        q = Drawn(cam, 720).Quads[0];
+        float metresPerPixelAt10 = 2f * 10f * MathF.Tan(30f * MathQ.Deg2Rad) / 720f;
+        Assert.Equal(3f * metresPerPixelAt10, Vector3.Distance(q.A0, q.A1), 4);
+        Assert.Equal(3f * metresPerPixelAt10 * 4f, Vector3.Distance(q.B0, q.B1), 4);
+
+        // From straight along the view, a pixel covers the same metres everywhere.
+        cam.orthographic = true;
+        cam.orthographicSize = 60f;
+        line.SetPositions(new[] { new Vector3(-5, -2, 10), new Vector3(5, -2, 40) });
+        q = Drawn(cam, 240).Quads[0];
+        Assert.Equal(3f * 120f / 240f, Vector3.Distance(q.B0, q.B1), 4);
+        Assert.Equal(3f * 120f / 240f, Vector3.Distance(q.A0, q.A1), 4);
+    }
+
+    [Fact]
+    public void A_local_line_follows_its_object()
+    {
+        var cam = Eye();
+        var line = Line(new Vector3(-0.5f, 0, 0), new Vector3(0.5f, 0, 0));
+        line.useWorldSpace = false;
+        line.transform.position = new Vector3(0, 2, 20);
+        line.transform.localScale = new Vector3(10, 1, 1);
+        var q = Drawn(cam).Quads[0];
+        Assert.Equal(new Vector3(-5, 2, 20), (q.A0 + q.A1) / 2f);
+        Assert.Equal(new Vector3(5, 2, 20), (q.B0 + q.B1) / 2f);
+    }
+}

@@ -122,6 +122,40 @@ public class SceneTests : IDisposable
         Assert.Empty(GameObject.FindGameObjectsWithTag("Crate"));
         Assert.Null(GameObject.FindWithTag("Crate"));
     }
+
+    [Fact]
+    public void An_effect_shown_and_hidden_again_and_again_among_thousands_of_objects_grows_no_tag_list()
+    {
+        GameObject flash = null!, warm = null!;
+        var crowd = new List<GameObject>();
+        _host.Load(_ =>
+        {
+            // Three thousand untagged objects: their list has room for 4,096 and every showing of the flash
+            // takes the next slot, leaving a hole behind.
+            for (int i = 0; i < 3000; i++) crowd.Add(new GameObject("Thing" + i));
+            flash = new GameObject("Flash");
+            warm = new GameObject("Warm");
+        });
+        for (int i = 0; i < 10; i++) Flash(warm);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5000; i++) Flash(flash);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        var untagged = GameObject.FindGameObjectsWithTag("Untagged");
+        Assert.Equal(3002, untagged.Length);
+        Assert.Same(crowd[0], untagged[0]);
+        Assert.Same(flash, untagged[^1]);
+
+        // One showing a frame, as a muzzle flash is.
+        void Flash(GameObject go)
+        {
+            go.SetActive(false);
+            go.SetActive(true);
+            _host.Step();
+        }
+    }
 }
 
 public class SceneLookTests : IDisposable

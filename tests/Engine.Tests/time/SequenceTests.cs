@@ -208,6 +208,10 @@ public class SequenceTests : IDisposable
     public void The_first_sequences_of_a_scene_find_records_made_ahead()
     {
         var s = Make();
+        // One sequence run to its end first: its record goes back to the scheduler, and what a process does
+        // once (compiling the start) is done before the measured starts.
+        s.StartCoroutine(Frames(1));
+        _host.Step(3);
         var routines = new IEnumerator[12];
         var handles = new Coroutine[routines.Length];
         for (int i = 0; i < routines.Length; i++) routines[i] = Frames(3);

@@ -223,4 +223,34 @@ public class ListAndCloneTests : UiFixture
         Click(100, 100);
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void The_second_half_of_a_double_click_that_changed_the_scene_does_not_click_the_new_scene()
+    {
+        int clicks = 0;
+        Host.Register(1, "Next", _ =>
+        {
+            var c = UiFactory.CreateCanvas("UI");
+            var b = UiFactory.CreateButton("Start", c.transform, "Start", 400, 400);
+            b.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(400, 400));
+            b.onClick.AddListener(() => clicks++);
+        });
+        Build(root =>
+        {
+            var back = UiFactory.CreateButton("Back", root, "Back", 400, 400);
+            back.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(400, 400));
+            back.onClick.AddListener(() => SceneManager.LoadScene(1));
+        });
+
+        Click(100, 100);                    // the next scene comes at the end of this frame
+        Click(100, 100);                    // a press made while it was being built
+        Host.StepSeconds(0.1f);
+        Click(100, 100);                    // and one just after it showed
+        Assert.Equal(0, clicks);
+        Assert.False(Ui.Input.IsPointerDown);
+
+        Host.StepSeconds(0.25f);
+        Click(100, 100);
+        Assert.Equal(1, clicks);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islefall.Engine;
+using Islefall.Engine.UI;
 using Xunit;
 
 namespace Islefall.Game.Tests.Bots;
@@ -71,6 +72,57 @@ public sealed class BehaviourTests
             Assert.InRange(bot.AIGrade, 20, 149);
             Assert.True(bot.isWeapon || bot.AIGrade == 20);
         }
+    }
+
+    /// <summary>Four walls around a square of half size <paramref name="half"/> centred at <paramref name="c"/>.</summary>
+    private static (Vector3, Vector3)[] Pen(Vector3 c, float half) => new[]
+    {
+        (c + new Vector3(-half - 1f, 0f, -half - 1f), c + new Vector3(half + 1f, 3f, -half)),
+        (c + new Vector3(-half - 1f, 0f, half), c + new Vector3(half + 1f, 3f, half + 1f)),
+        (c + new Vector3(-half - 1f, 0f, -half), c + new Vector3(-half, 3f, half)),
+        (c + new Vector3(half, 0f, -half), c + new Vector3(half + 1f, 3f, half)),
+    };
+
+    [Fact]
+    public void A_roamer_whose_path_ends_short_of_a_walled_in_point_counts_as_arrived_and_chooses_again()
+    {
+        var inside = new Vector3(60f, 0f, 60f);
+        using var f = new BotFixture(navMesh: true, walls: Pen(inside, 8f));
+        var bot = f.Spawn(new Vector3(30f, 0f, 30f), b => b.MoveSpeed = 6f);
+        f.Host.Step();
+        var walledIn = f.LootPoints.First(p => p.transform.position == inside).transform;
+        bot.FrontPoint = walledIn;
+        bot._navMeshAgent!.SetDestination(inside);
+        // The walk to the wall takes a few seconds; then the bot goes on, long before the 30 s wait.
+        Assert.True(f.Host.RunUntil(() => bot.FrontPoint != walledIn, 60 * 15), "the bot stood at the end of its short path");
+        Assert.True(bot.AIWaitTime < EnemyManager.LongWait);
+    }
+
+    [Fact]
+    public void A_bot_that_crawls_without_progress_counts_as_standing_and_starts_the_hunt_after_the_wait()
+    {
+        using var f = new BotFixture(difficulty: 2);
+        // A tiny speed, as when pressing against a wall or a crowd: the forward speed never reaches 0.
+        var bot = f.Spawn(Far, b => b.MoveSpeed = 0.02f);
+        f.Host.StepSeconds(EnemyManager.StallSeconds + 1f);
+        Assert.True(bot.Stalled);
+        Assert.True(bot._navMeshAgent!.velocity.Length() > 0f);
+        f.Host.StepSeconds(EnemyManager.LongWait);
+        Assert.True(bot.IsOnlyPlayer);
+    }
+
+    [Fact]
+    public void A_hunter_whose_path_to_a_walled_in_player_runs_out_gives_the_hunt_up_after_the_wait()
+    {
+        using var f = new BotFixture(difficulty: 3, navMesh: true, walls: Pen(Vector3.Zero, 6f));
+        var bot = f.Spawn(new Vector3(0f, 0f, 30f), b => { b.AIGrade = 50; b.MoveSpeed = 2f; });
+        f.Host.Step(3);
+        bot.IsOnlyPlayer = true;
+        f.Host.StepSeconds(10f);
+        Assert.True(bot.IsOnlyPlayer);
+        Assert.True(bot.Ammo == EnemyManager.MagazineSize, "the hunter fired through the wall");
+        Assert.True(f.Host.RunUntil(() => !bot.IsOnlyPlayer, 60 * 40), "the hunter stood at the wall for good");
+        Assert.Contains(bot.FrontPoint!.gameObject, f.LootPoints);
     }
 
     [Fact]
@@ -206,6 +258,11 @@ public sealed class BehaviourTests
         f.Host.StepSeconds(1.01f);
         Assert.True(bot.isDeath);
         Assert.Equal(alive - 1, f.Manager.Number);
+        // The kill feed: the bot beside the zone's icon and what happened to it, in the shown language.
+        var list = f.Manager.UI!.Find("GameUI/KillsList")!;
+        var entry = list.GetChild(list.childCount - 1);
+        Assert.Equal(bot.name, entry.Find("KillPlayer/Text")!.GetComponent<Text>()!.text);
+        Assert.Equal("caught by the zone", entry.Find("DeathPlayer/Text")!.GetComponent<Text>()!.text);
         f.Host.StepSeconds(2f);
         Assert.Equal(alive - 1, f.Manager.Number);
     }

@@ -15,7 +15,7 @@ public class ConsoleBotTests
         f.Host.Step(3);
         Assert.True(bot.IsInPlayer);
 
-        Assert.Equal("Successful stealth, AI will ignore you!", f.Enter("PlayerStealth"));
+        Assert.Equal("Stealth on: the bots can no longer see you!", f.Enter("PlayerStealth"));
         f.Host.Step(3);
 
         Assert.Equal(0, f.Player.Root.layer);
@@ -36,7 +36,7 @@ public class ConsoleBotTests
         dead.Death();
         f.Host.Step();
 
-        Assert.Equal("AI has stopped all behavior!", f.Enter("StopAI"));
+        Assert.Equal("Every bot is frozen in place!", f.Enter("StopAI"));
         var at = walker.transform.position;
         f.Host.StepSeconds(1f);
 
@@ -58,7 +58,7 @@ public class ConsoleBotTests
         f.Host.Step();
         f.Manager.Number = bots.Length + 1;
 
-        Assert.Equal("Do not touch any key, otherwise it will break down!", f.Enter("KillAll"));
+        Assert.Equal("Eliminating every bot, hands off the keys until it is done!", f.Enter("KillAll"));
         Assert.True(f.Cheat.isKillIn);
         Assert.Equal(new[] { true, false, false }, bots.Select(b => b.isDeath));
         f.Host.StepSeconds(0.45f);
@@ -74,12 +74,30 @@ public class ConsoleBotTests
         Assert.Equal(1, f.Manager.Number);
         Assert.Equal(3, weapons.KillNumber);
         Assert.Equal("3", f.Manager.RightUpKill.text);
-        Assert.Equal("3 击败", weapons.KillNumberText!.text);
-        Assert.Equal("你 使用 外挂 淘汰了 " + bots[2].name, weapons.KillHelpText!.text);
-        Assert.Equal("dark吉dark利，作弊吃鸡！", f.Manager.EndUpHelp.text);
-        Assert.Equal("排名  第 1 <size=20><color=#FFFFFF7E>名</color></size>  击败 3  <size=20><color=#FFFFFF7E>玩家</color></size>",
+        Assert.Equal("3 kills", weapons.KillNumberText!.text);
+        Assert.Equal("You eliminated " + bots[2].name + " with cheats", weapons.KillHelpText!.text);
+        Assert.Equal("Victory! Cheats and all!", f.Manager.EndUpHelp.text);
+        Assert.Equal("Rank 1<size=20><color=#FFFFFF7E> of 10</color></size>  ·  3<size=20><color=#FFFFFF7E> kills</color></size>",
             f.Manager.EndUpKill.text);
         Assert.Equal(3, weapons.UI!.Find("GameUI/KillsList")!.childCount);
+    }
+
+    [Fact]
+    public void A_KillAll_win_stores_every_kill_of_the_match_the_last_one_included()
+    {
+        using var f = new ConsoleFixture();
+        Settings.SetInt(StoredSettings.KillNumber, 5);
+        f.Land();
+        for (int i = 0; i < 3; i++) f.Spawn(new Vector3(-30f + i * 30f, 0f, 30f), "Bot" + i);
+        f.Host.Step();
+        f.Manager.Number = 4;
+
+        f.Enter("KillAll");
+        f.Host.StepSeconds(1.5f);
+
+        Assert.True(ManagerGame.isWin);
+        Assert.Equal(3, f.Weapons.Weapons.KillNumber);
+        Assert.Equal(5 + 3, Settings.GetInt(StoredSettings.KillNumber));
     }
 
     [Fact]
@@ -165,7 +183,7 @@ public class ConsoleBotTests
         Assert.False(uiCamera.activeSelf);
         Assert.False(box.gameObject.activeSelf);
 
-        Assert.Equal("The successful opening of Esp Box!", f.Enter("EspBox"));
+        Assert.Equal("Bot boxes on: every bot is outlined!", f.Enter("EspBox"));
         var late = f.Spawn(new Vector3(-10f, 0f, 20f));
         f.Host.Step(2);
 

@@ -10,19 +10,19 @@ public class ConsoleCommandTests
     private static readonly Vector3 PlayerAt = new(3f, 0f, -2f);
 
     [Theory]
-    [InlineData("GetWeapon AK47", "QV-AK47", "Success get weapon AK47")]
-    [InlineData("GetDrug Bndage", "QV-Bndage", "Success get drugBndage")]
-    [InlineData("GetAmmo 762", "Ammo_762", "Success get Ammo 762")]
-    [InlineData("GetBag 2", "QV_Bag_2", "Success get level bag 2")]
-    [InlineData("GetHelmet 3", "QV_Helmet_3", "Success get level helmet 3")]
-    [InlineData("GetBulletproof 1", "QV_Bulletproof_1", "Success get level bulletproof 1")]
-    [InlineData("GetAccessories Butt", "QV-WeaponButt", "Success get weapon accessories Butt")]
+    [InlineData("GetWeapon AK47", "QV-AK47", "Dropped at your feet: AK47")]
+    [InlineData("GetDrug Bndage", "QV-Bndage", "Dropped at your feet: Bandage")]
+    [InlineData("GetAmmo 762", "Ammo_762", "Dropped at your feet: 7.62mm Rounds")]
+    [InlineData("GetBag 2", "QV_Bag_2", "Dropped at your feet: Backpack (Level 2)")]
+    [InlineData("GetHelmet 3", "QV_Helmet_3", "Dropped at your feet: Helmet (Level 3)")]
+    [InlineData("GetBulletproof 1", "QV_Bulletproof_1", "Dropped at your feet: Vest (Level 1)")]
+    [InlineData("GetAccessories Butt", "QV-WeaponButt", "Dropped at your feet: Stock")]
     // The scopes and the extended magazine lie here under their catalogue names.
-    [InlineData("GetAccessories AmmoClip", "QV-AmmoClip", "Success get weapon accessories AmmoClip")]
-    [InlineData("GetSniper X4", "QV-X4", "Success get weapon sniper X4")]
+    [InlineData("GetAccessories AmmoClip", "QV-AmmoClip", "Dropped at your feet: Extended Magazine")]
+    [InlineData("GetSniper X4", "QV-X4", "Dropped at your feet: 4x Scope")]
     // Both command words: the first in the table's order wins, with the line's second word.
-    [InlineData("GetHelmet 2 GetBag", "QV_Bag_2", "Success get level bag 2")]
-    [InlineData("  GetAmmo   9mm  ", "Ammo_9mm", "Success get Ammo 9mm")]
+    [InlineData("GetHelmet 2 GetBag", "QV_Bag_2", "Dropped at your feet: Backpack (Level 2)")]
+    [InlineData("  GetAmmo   9mm  ", "Ammo_9mm", "Dropped at your feet: 9mm Rounds")]
     public void A_spawn_command_puts_its_item_at_the_players_feet(string line, string template, string reply)
     {
         using var f = new ConsoleFixture(PlayerAt);
@@ -51,7 +51,7 @@ public class ConsoleCommandTests
             thirdPerson.tag = "Itme";
             x.Cheat.gameObject.AddComponent<SpawnerPatch>().Extra = thirdPerson;
         });
-        Assert.Equal("Success get weapon sniper X4", f.Enter("GetSniper X4"));
+        Assert.Equal("Dropped at your feet: X4", f.Enter("GetSniper X4"));
         Assert.Single(Named("QV-X4_3P"));
         Assert.Empty(Named("QV-X4"));
     }
@@ -69,15 +69,15 @@ public class ConsoleCommandTests
 
     [Theory]
     // No command word: the marker stays off.
-    [InlineData("", "No cheating on it!", false)]
-    [InlineData("hello there", "No cheating on it!", false)]
-    [InlineData("sethp 50", "No cheating on it!", false)]
+    [InlineData("", "No such cheat!", false)]
+    [InlineData("hello there", "No such cheat!", false)]
+    [InlineData("sethp 50", "No such cheat!", false)]
     // A command that cannot act says why; the marker is on, the line kept.
     [InlineData("GetWeapon", "GetWeapon needs a name, e.g. GetWeapon AK47", true)]
     [InlineData("GetWeapon   ", "GetWeapon needs a name, e.g. GetWeapon AK47", true)]
-    [InlineData("GetWeapon Laser", "No item named QV-Laser", true)]
-    [InlineData("GetAccessories AK47", "No item named QV-WeaponAK47", true)]
-    [InlineData("GetBag 7", "No item named QV_Bag_7", true)]
+    [InlineData("GetWeapon Laser", "There is no item called QV-Laser", true)]
+    [InlineData("GetAccessories AK47", "There is no item called QV-WeaponAK47", true)]
+    [InlineData("GetBag 7", "There is no item called QV_Bag_7", true)]
     [InlineData("GetWeapon <size=90>AK47", "GetWeapon takes one name of letters and digits, e.g. GetWeapon AK47", true)]
     [InlineData("SetHP", "SetHP needs a number, e.g. SetHP 100", true)]
     [InlineData("SetHP abc", "SetHP needs a whole number, e.g. SetHP 100", true)]
@@ -91,7 +91,7 @@ public class ConsoleCommandTests
     [InlineData("SetHP 0", "SetHP takes a number from 1 to 1000000", true)]
     [InlineData("SetHP -20", "SetHP takes a number from 1 to 1000000", true)]
     [InlineData("SetPlayerMoveSpeed 5000", "SetPlayerMoveSpeed takes a number from 0 to 100", true)]
-    [InlineData("SetBagMaxVolume 300", "There is no backpack to set the volume of", true)]
+    [InlineData("SetBagMaxVolume 300", "There is no backpack to set the capacity of", true)]
     public void A_line_that_cannot_act_changes_nothing_and_says_why(string line, string reply, bool marker)
     {
         using var f = new ConsoleFixture();
@@ -109,9 +109,9 @@ public class ConsoleCommandTests
     }
 
     [Theory]
-    [InlineData("SetHP 40", 40, "Success set hp 40")]
-    [InlineData("SetHP   250", 250, "Success set hp 250")]
-    [InlineData("SetHP 1000000", 1000000, "Success set hp 1000000")]
+    [InlineData("SetHP 40", 40, "Health set to 40")]
+    [InlineData("SetHP   250", 250, "Health set to 250")]
+    [InlineData("SetHP 1000000", 1000000, "Health set to 1000000")]
     public void SetHP_sets_the_health_and_its_bar(string line, int hp, string reply)
     {
         using var f = new ConsoleFixture();
@@ -124,8 +124,8 @@ public class ConsoleCommandTests
     }
 
     [Theory]
-    [InlineData("SetPlayerMoveSpeed 20", 20f, "Initial velocity is 8.5f ,It has been set up 20f")]
-    [InlineData("SetPlayerMoveSpeed 0", 0f, "Initial velocity is 8.5f ,It has been set up 0f")]
+    [InlineData("SetPlayerMoveSpeed 20", 20f, "Walking speed set to 20 (normally 8.5)")]
+    [InlineData("SetPlayerMoveSpeed 0", 0f, "Walking speed set to 0 (normally 8.5)")]
     public void SetPlayerMoveSpeed_sets_the_walking_speed(string line, float speed, string reply)
     {
         using var f = new ConsoleFixture();
@@ -144,7 +144,7 @@ public class ConsoleCommandTests
         Assert.Equal(landed, bag.enabled);
         // A load the display has not been refreshed for yet: the refresh shows it against the new capacity.
         bag.BagNumber = 130;
-        Assert.Equal("Success set bag max volume 650", f.Enter("SetBagMaxVolume 650"));
+        Assert.Equal("Backpack capacity set to 650", f.Enter("SetBagMaxVolume 650"));
         Assert.Equal(650, bag.BagMaxNumber);
         Assert.Equal("130/650", bag.LoadText!.text);
         Assert.Equal(0.2f, bag.progress!.fillAmount, 4);
@@ -156,9 +156,9 @@ public class ConsoleCommandTests
     public void The_zone_stops_and_starts_again_but_stays_off_once_the_match_is_won()
     {
         using var f = new ConsoleFixture();
-        Assert.Equal("Stop narrowing!", f.Enter("StopShrunk"));
+        Assert.Equal("The zone has stopped shrinking!", f.Enter("StopShrunk"));
         Assert.False(f.Zone.enabled);
-        Assert.Equal("Start narrowing!", f.Enter("StartShrunk"));
+        Assert.Equal("The zone is shrinking again!", f.Enter("StartShrunk"));
         Assert.True(f.Zone.enabled);
 
         f.Enter("StopShrunk");
@@ -172,12 +172,12 @@ public class ConsoleCommandTests
     {
         using var f = new ConsoleFixture();
         f.Land();
-        Assert.Equal("Remove trees successfully!", f.Enter("RemoveTree"));
+        Assert.Equal("The trees are gone!", f.Enter("RemoveTree"));
         Assert.False(f.Tree.activeSelf);
         Assert.Equal(0f, f.Terrain.treeDistance);
-        Assert.Equal("Remove the meadow successfully!", f.Enter("RemoveGrass"));
+        Assert.Equal("The grass is gone!", f.Enter("RemoveGrass"));
         Assert.Equal(0f, f.Terrain.detailObjectDistance);
-        Assert.Equal("The sky has become black!", f.Enter("BlackSky"));
+        Assert.Equal("The sky has turned black!", f.Enter("BlackSky"));
         var camera = Camera.main!;
         Assert.Same(f.Player.Camera, camera);
         Assert.Equal(CameraClearFlags.SolidColor, camera.clearFlags);
@@ -191,7 +191,7 @@ public class ConsoleCommandTests
         f.Land();
         var weapons = f.Weapons.Weapons;
         int before = weapons.ShootMark;
-        Assert.Equal("The bullet penetrated the success！", f.Enter("BulletsThroughWall"));
+        Assert.Equal("Your bullets now go through walls!", f.Enter("BulletsThroughWall"));
         Assert.Equal(before & ~((1 << 9) | (1 << 15)), weapons.ShootMark);
         Assert.NotEqual(0, weapons.ShootMark & (1 << 10));
     }

@@ -95,7 +95,7 @@ public sealed class DropTests
         Assert.False(flight);
         Assert.Equal(alive - 1, f.Manager.Number);
         Assert.Equal(wins, ManagerGame.isWin);
-        Assert.Contains(f.Host.LogLines, l => l.Contains("销毁了一个长时间没有落地的AI"));
+        Assert.Contains(f.Host.LogLines, l => l.Contains("A bot that had not landed in time was removed."));
         f.Host.StepSeconds(1f);
         Assert.Equal(alive - 1, f.Manager.Number);
     }

@@ -116,6 +116,30 @@ public sealed class LootTests
         Assert.True(bot._animation.IsPlaying("Idle_Rifle"));
     }
 
+    [Fact]
+    public void A_bot_far_from_the_camera_finishes_its_pickup_and_chooses_its_next_point_though_its_animation_rests()
+    {
+        using var f = new BotFixture();
+        // The player's main camera shows the distant bot's low-detail figure, so its body animation rests.
+        f.Player.Camera.gameObject.SetActive(true);
+        f.Player.Camera.enabled = true;
+        var at = new Vector3(0f, 0f, 190f);
+        var (bot, items) = Standing(f, at: at);
+        var spot = new GameObject("Spot");
+        spot.transform.position = at;
+        bot.FrontPoint = spot.transform;
+        Drop(items, "QV-X2", at);
+        f.Host.Step(3);
+        Assert.False(bot._animation!.enabled);
+        Assert.True(bot.Picking);
+        Assert.Same(spot.transform, bot.FrontPoint);
+
+        // The pickup lasts its clip's length in game time; then the bot has arrived and chooses again.
+        f.Host.StepSeconds(2f);
+        Assert.False(bot.Picking);
+        Assert.Contains(bot.FrontPoint!.gameObject, f.LootPoints);
+    }
+
     [Theory]
     // Health and healing limit before, difficulty, health after a medical kit (100 × difficulty, then 1 × difficulty,
     // each only while health is below the limit, which the kit first raises by 2 and the pickup by 1).

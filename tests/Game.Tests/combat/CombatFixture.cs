@@ -2,61 +2,75 @@ using System.Numerics;
 using Islefall.Engine;
 using Islefall.Engine.Testing;
 using Islefall.Game.Content;
+using Islefall.Game.Content.Items;
 
 namespace Islefall.Game.Tests.Combat;
 
-/// <summary>Stand-in for a bot's behaviour component: the flags the player's attacks write and its death.</summary>
-public sealed class StandInEnemy : Component
-{
-    public bool IsInPlayer, IsOnlyAttack, IsOnlyPlayer, isPlayerKill;
-    public int isAttackRandom, Difficulty = 2;
-    public GameObject? HitFx;
-    public int Deaths;
-
-    public void Death()
-    {
-        Deaths++;
-        ManagerGame.ThisScript.UpdateNumber();
-    }
-}
-
 /// <summary>
-/// The match shell with a small player built the way the weapons expect it (root tagged "Player" with the
-/// movement and look components, "PlayerModel" with the body clips, the camera hierarchy with "Forward"),
-/// the weapons built onto it, and the weapon manager started. Bots are boxes tagged "Enemy".
+/// A match on flat ground for the player's weapons: the match shell, the player the player builder makes,
+/// standing at the origin, its weapons, the bot templates and, when asked, the backpack with its bag screen
+/// and the in-match menu, all built as the match scene builds them. Unless told otherwise the player has
+/// landed: the on-foot components, the weapon holder, the backpack and the menu are on, except the movement
+/// component, which is switched off again after its start so that the tests drive the weapon holder alone
+/// (the movement's own handling of the scope, run and view controls is tested with it switched back on).
 /// </summary>
 public sealed class CombatFixture : IDisposable
 {
     public readonly TestHost Host;
+    public PlayerRig Player = null!;
     public WeaponsRig Rig = null!;
-    public MoveController Move = null!;
-    public MouseController Mouse = null!;
-    public Animation Body = null!;
     public ManagerGame Game = null!;
     public Transform UI = null!;
-    public GameObject Bag = null!;
     public GameObject Ect = null!;
-    public Transform Forward = null!;
+    public BotTemplateSet Bots = null!;
+    /// <summary>The item templates, with the backpack.</summary>
+    public ItemTemplateSet? Items;
+    /// <summary>The backpack, when the fixture was made with <c>bag</c>.</summary>
+    public Bag? Backpack;
+    /// <summary>The in-match menu, when the fixture was made with <c>menu</c>.</summary>
+    public MapManager? Menu;
 
     public WeaponManager Weapons => Rig.Weapons;
     public PlayerItem Health => Rig.Health;
+    public MoveController Move => Player.Move;
+    public MouseController Mouse => Player.Mouse;
+    public Animation Body => Player.Body.Animation;
+    /// <summary>The backpack screen of the match shell.</summary>
+    public GameObject BagUI => UI.Find("BagUI")!.gameObject;
 
-    public CombatFixture(string language = "american")
+    public CombatFixture(string language = "american", bool bag = false, bool menu = false, bool landed = true)
     {
         ManagerGame.isWin = false;
         Host = new TestHost(language: language);
+        // Medium bots: a bot shot from out of its sight starts hunting the player.
+        Settings.SetInt("Difficulty", 1);
         Host.Load(scene =>
         {
+            var ground = new GameObject("Terrain") { layer = BotTemplates.GroundLayer, tag = "Terrain" };
+            ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
+            ground.transform.position = new Vector3(0f, -0.5f, 0f);
+
             var shell = MatchScene.BuildShell(scene);
             Game = shell.Manager;
             UI = shell.UI;
             Ect = shell.Ect;
-            Bag = UI.Find("BagUI")!.gameObject;
-            var player = BuildPlayer();
-            Rig = WeaponsBuilder.Build(player, UI, Ect.transform);
-            Rig.Weapons.enabled = true;
-        }, buildIndex: 1, name: "Match");
-        Host.Step();
+            Player = PlayerBuilder.Build(scene);
+            Game.PlayerTrans = Player.Root.transform;
+            Game.PlayerCamera = Player.Camera;
+            Rig = WeaponsBuilder.Build(Player.Root.transform, UI, Ect.transform);
+            Bots = BotContent.Build(scene, Game);
+            if (bag)
+            {
+                Items = ItemTemplates.Build();
+                // The stack templates a permanent bag entry drops, as the loot builder gives them.
+                Rig.Weapons.AmmoTypeTemplates = ItemCatalogue.CountedNames
+                    .Select(n => Items.Ground[ItemCatalogue.Find(n)!.GroundName]).ToArray();
+                Backpack = BagScreen.Build(new BagSetup(UI, Ect.transform, Player, Rig.Weapons, Items));
+            }
+            if (menu) Menu = MapMenuBuilder.Build(new MapMenuSetup { Shell = shell, Player = Player, Weapons = Rig.Weapons });
+        }, buildIndex: MatchScene.BuildIndex, name: MatchScene.Name);
+        if (landed) Land();
+        else Host.Step();
     }
 
     public void Dispose()
@@ -65,64 +79,28 @@ public sealed class CombatFixture : IDisposable
         Host.Dispose();
     }
 
-    private Transform BuildPlayer()
+    /// <summary>
+    /// What the landing switches on: the player on foot, the weapon holder, the backpack and the menu. Without
+    /// <paramref name="walking"/> the movement component is switched off once it has started.
+    /// </summary>
+    public void Land(bool walking = false)
     {
-        var root = new GameObject("Player") { tag = "Player", layer = 8 };
-        var t = root.transform;
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.center = new Vector3(0f, 1f, 0f);
-
-        var model = new GameObject("PlayerModel", t) { tag = "PlayerModel", layer = 14 };
-        Body = model.AddComponent<Animation>();
-        Body.playAutomatically = false;
-        foreach (var (name, length, wrap) in s_clips)
-            Body.AddClip(new AnimationClip(name, length) { wrapMode = wrap });
-        var spine = new GameObject("Spine", model.transform);
-        spine.AddComponent<ShotBoneMove>().enabled = false;
-
-        var pivot = new GameObject("MainCamera", t).transform;
-        pivot.localPosition = new Vector3(0f, 1.5f, 0f);
-        var rig = new GameObject("Animation", pivot).transform;
-        var alt = new GameObject("Alt", rig).transform;
-        var cam = new GameObject("Camera", alt);
-        cam.transform.localPosition = new Vector3(0f, 0f, -3f);
-        cam.AddComponent<Camera>();
-        cam.AddComponent<CameraRayWall>().enabled = false;
-        Forward = new GameObject("Forward", alt).transform;
-
-        Move = root.AddComponent<MoveController>();
-        Move._animation = Body;
-        Move.BagUI = Bag;
-        Move.enabled = false;
-        Mouse = root.AddComponent<MouseController>();
-        Mouse.enabled = false;
-        root.AddComponent<PlayerItem>();
-        new GameObject("WeaponManager", t).AddComponent<AudioSource>();
-        return t;
+        Player.EnableOnFoot();
+        Weapons.enabled = true;
+        if (Backpack) Backpack!.enabled = true;
+        if (Menu) Menu!.enabled = true;
+        Host.Step();
+        if (!walking) Move.enabled = false;
     }
-
-    private static readonly (string, float, WrapMode)[] s_clips =
-    {
-        ("Idle", 1f, WrapMode.Loop), ("Idle_Rifle", 1f, WrapMode.Loop), ("Run_Forward", 1f, WrapMode.Loop),
-        ("Type_1_StartWeapon", 0.6f, WrapMode.Once), ("Type_2_StartWeapon", 0.6f, WrapMode.Once), ("Type_3_StartWeapon", 0.6f, WrapMode.Once),
-        ("Type_1_QuitWeapon", 0.6f, WrapMode.Once), ("Type_2_QuitWeapon", 0.6f, WrapMode.Once), ("Type_3_QuitWeapon", 0.6f, WrapMode.Once),
-        ("RifleReload", 3f, WrapMode.Once), ("98K", 1f, WrapMode.Once), ("Attack", 0.5f, WrapMode.Once), ("Attack_FPS", 0.5f, WrapMode.Once),
-        ("Death", 2f, WrapMode.ClampForever),
-    };
 
     /// <summary>Puts a fresh weapon of the catalogue into a slot, as the inventory would.</summary>
     public WeaponItme Give(int slot, string name)
     {
-        var item = Carried(Rig.ItemTemplates[name]);
+        var go = EngineObject.Instantiate(Rig.ItemTemplates[name], Weapons.transform, false);
+        go.SetActive(false);
+        var item = go.GetComponent<WeaponItme>()!;
         WeaponSlots.Put(Weapons, slot, item);
         return item;
-    }
-
-    private WeaponItme Carried(GameObject template)
-    {
-        var go = EngineObject.Instantiate(template, Weapons.transform, false);
-        go.SetActive(false);
-        return go.GetComponent<WeaponItme>()!;
     }
 
     /// <summary>Presses change-weapon once and lets the draw finish.</summary>
@@ -141,34 +119,66 @@ public sealed class CombatFixture : IDisposable
     }
 
     /// <summary>
-    /// A bot: a box tagged "Enemy" with a health holder (no kill feed content of its own, as the bot
-    /// templates make it) and a stand-in behaviour, <paramref name="distance"/> ahead.
+    /// A ground bot of the match's template, <paramref name="distance"/> ahead of the player and facing it,
+    /// named <paramref name="name"/>, with <paramref name="hp"/> health, and the player aiming at its chest.
+    /// Once started the bot is held still as the console's stop command leaves one (its own step would walk it
+    /// about and swing at the player); <paramref name="live"/> keeps it going.
     /// </summary>
-    public (PlayerItem health, StandInEnemy enemy) Bot(string name = "Kestrel", float distance = 10f, int hp = 100)
+    public (PlayerItem health, EnemyManager enemy) Bot(string name = "Kestrel", float distance = 10f, int hp = 100, bool live = false)
     {
-        var go = new GameObject(name) { tag = "Enemy" };
-        go.transform.position = Forward.position + Forward.forward * distance;
-        go.AddComponent<BoxCollider>().size = new Vector3(1f, 2f, 1f);
-        var health = go.AddComponent<PlayerItem>();
-        health.HP = hp;
-        var enemy = go.AddComponent<StandInEnemy>();
-        var fx = new GameObject("HitFx", go.transform);
-        fx.SetActive(false);
-        enemy.HitFx = fx;
+        // On the line the aim looks along, seen from above: the third-person view looks past the shoulder.
+        var aim = Player.Forward.position;
+        var go = EngineObject.Instantiate(Bots.Ground, new Vector3(aim.X, 0f, aim.Z + distance), MathQ.Euler(0f, 180f, 0f));
+        var enemy = go.GetComponent<EnemyManager>()!;
         Host.Step();
+        go.name = name;
+        var health = go.GetComponent<PlayerItem>()!;
+        health.HP = hp;
+        if (!live) enemy.enabled = false;
+        AimAt(health.HitPoint!.position);
         return (health, enemy);
+    }
+
+    /// <summary>Pitches the view so that the aim passes through <paramref name="point"/> straight ahead.</summary>
+    public void AimAt(Vector3 point)
+    {
+        var d = point - Player.Forward.position;
+        float pitch = -MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / MathF.PI;
+        Player.MainCamera.localRotation = MathQ.Euler(pitch, 0f, 0f);
+        Host.Step();
     }
 
     /// <summary>A wall across the aim, <paramref name="distance"/> ahead.</summary>
     public GameObject Wall(float distance = 20f)
     {
         var go = new GameObject("Wall");
-        go.transform.position = Forward.position + Forward.forward * distance;
+        go.transform.position = Player.Forward.position + Player.Forward.forward * distance;
         go.AddComponent<BoxCollider>().size = new Vector3(10f, 10f, 0.5f);
         Host.Step();
         return go;
     }
 
+    /// <summary>
+    /// Puts on a vest or helmet from the ground as the bag screen does: the item laid at the player's feet, its
+    /// ground-list entry dropped on the worn slot.
+    /// </summary>
+    public GameObject Wear(string ground)
+    {
+        var item = EngineObject.Instantiate(Items!.Ground[ground], new Vector3(1f, 0.2f, 0.5f), Quaternion.Identity);
+        item.name = Items.Ground[ground].name;
+        Host.Step(2);
+        var entry = (ItmeUIDrag)item.GetComponent<ItmeRayGround>()!.GroundItmeUI!;
+        string slot = ground.Contains("Helmet") ? "Head" : "Body1";
+        OnMouseInherit.ThisScript.InhTrns = UI.Find("BagUI/ClotheUI/" + slot);
+        entry.Init();
+        entry.OnEndDrag(null);
+        Host.Step(2);
+        return item;
+    }
+
     /// <summary>How many shots of this weapon's sound were played so far.</summary>
     public int ShotsHeard(string weapon) => Host.SoundsPlayed.Count(s => s.Clip == weapon + "Shot");
+
+    /// <summary>How many times a clip was heard so far.</summary>
+    public int Heard(string clip) => Host.SoundsPlayed.Count(s => s.Clip == clip);
 }

@@ -95,7 +95,7 @@ public sealed class FiringTests : IDisposable
         var item = Drawn("AK47");
         switch (block)
         {
-            case Block.BagOpen: _f.Bag.SetActive(true); break;
+            case Block.BagOpen: _f.BagUI.SetActive(true); break;
             case Block.Running: _f.Move.isRun = true; break;
             case Block.FreeLook: _f.Move.IsInAlt = true; break;
             case Block.LookOff: _f.Mouse.isTrue = false; break;
@@ -149,14 +149,16 @@ public sealed class FiringTests : IDisposable
     public void A_shot_at_a_bot_leaves_no_mark_takes_the_weapon_damage_and_restarts_its_hit_effect()
     {
         var item = Drawn("AK47");
-        var (bot, enemy) = _f.Bot();
+        // Out of its sight, so the bot has not noticed the player: the shot sends it hunting.
+        var (bot, enemy) = _f.Bot(distance: EnemyManager.SightRadius + 10f);
         _f.Weapons.RayHit();
         Assert.Empty(Marks());
         Assert.Equal(100 - item.Damage, bot.HP);
         Assert.True(enemy.HitFx!.activeSelf);
         Assert.True(enemy.IsOnlyPlayer);
         Assert.False(enemy.IsOnlyAttack);
-        Assert.Equal(0, enemy.Deaths);
+        Assert.False(enemy.isDeath);
+        Assert.Equal(10, _f.Game.Number);
     }
 
     [Fact]
@@ -172,7 +174,7 @@ public sealed class FiringTests : IDisposable
     }
 
     [Theory]
-    [InlineData("american", "1 defeat", "You  use  SCAR  defeat Kestrel  Remaining number 9 players", "You")]
+    [InlineData("american", "1 kill", "You eliminated Kestrel with the SCAR  ·  9 players left", "You")]
     [InlineData("chinese", "1 击败", "你  使用  SCAR  淘汰了 Kestrel  当前剩余人数 9 人", "你")]
     public void The_fatal_shot_counts_the_kill_with_the_players_left_before_it_minus_the_bot(
         string language, string count, string message, string killer)
@@ -189,7 +191,8 @@ public sealed class FiringTests : IDisposable
         Assert.True(w.KillUI!.activeSelf);
         Assert.Equal(count, w.KillNumberText!.text);
         Assert.Equal(message, w.KillHelpText!.text);
-        Assert.Equal(1, enemy.Deaths);
+        // Counted out once: one fewer left.
+        Assert.True(enemy.isDeath);
         Assert.Equal(9, _f.Game.Number);
         Assert.True(enemy.isPlayerKill);
         Assert.Equal("1", _f.Game.RightUpKill.text);
@@ -209,7 +212,7 @@ public sealed class FiringTests : IDisposable
         Assert.True(_f.Body.IsPlaying("Attack"));
 
         _f.Host.Step(40);
-        _f.Bag.SetActive(true);
+        _f.BagUI.SetActive(true);
         _f.Host.Hold("Flight", 2);
         _f.Host.Step(2);
         Assert.False(_f.Body.IsPlaying("Attack"));

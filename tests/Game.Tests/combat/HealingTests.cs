@@ -91,9 +91,9 @@ public sealed class HealingTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Bndage", 75, "HP higher than 75 cannot be used")]
-    [InlineData("FirstAidKit", 75, "HP higher than 75 cannot be used")]
-    [InlineData("Kit", 100, "Full HP value is not available")]
+    [InlineData("Bndage", 75, "Only usable below 75 health")]
+    [InlineData("FirstAidKit", 75, "Only usable below 75 health")]
+    [InlineData("Kit", 100, "Your health is already full")]
     public void An_item_is_refused_at_its_ceiling_with_its_message(string item, int hp, string message)
     {
         if (item == "Kit") _f.GiveKit(); else _f.Give(item, 1);
@@ -118,7 +118,7 @@ public sealed class HealingTests : IDisposable
         Use(item);
         Assert.False(_f.Panel.activeSelf);
         // The bandage and the first aid kit answer with their health message, as the game always has.
-        Assert.Equal(says, _f.Messages().Contains("HP higher than 75 cannot be used"));
+        Assert.Equal(says, _f.Messages().Contains("Only usable below 75 health"));
         _f.Host.StepSeconds(7f);
         Assert.Equal(40, _f.Health.HP);
         Assert.Equal(0, Counter(item));
@@ -142,7 +142,7 @@ public sealed class HealingTests : IDisposable
         _f.Host.Step(2);
 
         Assert.False(_f.Panel.activeSelf);
-        Assert.Contains("Behavior interrupted", _f.Messages());
+        Assert.Contains("Interrupted", _f.Messages());
         _f.Host.StepSeconds(3f);
         Assert.Equal(50, _f.Health.HP);
         Assert.Equal(2, _f.Wm.BndageNumber);
@@ -161,7 +161,7 @@ public sealed class HealingTests : IDisposable
         _f.FrontContent.Find("Bndage/Button")!.GetComponent<Button>()!.onClick.Invoke();
         Assert.False(_f.Bag.BagShown);
         Assert.Equal("UseDurg_Bndage", _f.Drug.Type);
-        Assert.Equal("Using bandage", _f.Drug.HelpText!.text);
+        Assert.Equal("Using a bandage", _f.Drug.HelpText!.text);
         Assert.Equal(0.7f, _f.Drug.HPDrugProgress!.fillAmount, 4);
         Assert.True(_f.Drug.HPDrugProgress.gameObject.activeSelf);
         Assert.Equal(0.627f, _f.Drug.HPProgress!.color.a, 4);

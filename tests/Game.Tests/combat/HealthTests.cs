@@ -158,11 +158,11 @@ public sealed class HealthTests : IDisposable
     [Fact]
     public void The_players_own_elimination_shows_in_the_kill_banner_without_a_count()
     {
-        _f.Weapons.KillNumberText!.text = "3 defeat";
-        _f.Health.SetPlayerDeathHelp("Marlin use AK47 Put you out！");
+        _f.Weapons.KillNumberText!.text = "3 kills";
+        _f.Health.SetPlayerDeathHelp("Marlin eliminated you with the AK47!");
         Assert.True(_f.Weapons.KillUI!.activeSelf);
         Assert.Equal("", _f.Weapons.KillNumberText.text);
-        Assert.Equal("Marlin use AK47 Put you out！", _f.Weapons.KillHelpText!.text);
+        Assert.Equal("Marlin eliminated you with the AK47!", _f.Weapons.KillHelpText!.text);
         _f.Host.StepSeconds(4f);
         Assert.False(_f.Weapons.KillUI.activeSelf);
     }

@@ -12,9 +12,9 @@ public sealed class MeleeTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Theory]
-    [InlineData("american")]
-    [InlineData("chinese")]
-    public void The_players_fist_kill_is_announced_in_chinese_in_both_languages(string language)
+    [InlineData("american", "1 kill", "You eliminated Marlin with your fists", "You")]
+    [InlineData("chinese", "1 击败", "你 使用 拳头 淘汰了 Marlin", "你")]
+    public void The_players_fist_kill_is_announced_in_the_shown_language(string language, string count, string banner, string you)
     {
         _f.Dispose();
         _f = new CombatFixture(language);
@@ -25,16 +25,18 @@ public sealed class MeleeTests : IDisposable
         Assert.True(enemy.IsOnlyAttack);
         Assert.Equal(1, enemy.isAttackRandom);
         Assert.True(enemy.HitFx!.activeSelf);
-        Assert.Equal(1, enemy.Deaths);
+        // Counted out once: one fewer left.
+        Assert.True(enemy.isDeath);
+        Assert.Equal(9, _f.Game.Number);
         Assert.False(enemy.isPlayerKill);
         var w = _f.Weapons;
         Assert.Equal(1, w.KillNumber);
-        Assert.Equal("1 击败", w.KillNumberText!.text);
-        Assert.Equal("你 使用 拳头 淘汰了 Marlin", w.KillHelpText!.text);
+        Assert.Equal(count, w.KillNumberText!.text);
+        Assert.Equal(banner, w.KillHelpText!.text);
         Assert.Equal("1", _f.Game.RightUpKill.text);
         var list = _f.UI.Find("GameUI/KillsList")!;
         var entry = list.GetChild(list.childCount - 1);
-        Assert.Equal("你", entry.Find("KillPlayer/Text")!.GetComponent<Text>()!.text);
+        Assert.Equal(you, entry.Find("KillPlayer/Text")!.GetComponent<Text>()!.text);
         Assert.Equal("QTUI_W", entry.Find("Weapon")!.GetComponent<Image>()!.sprite!.name);
         Assert.True(entry.Find("Image")!.gameObject.activeSelf);
     }
@@ -53,31 +55,36 @@ public sealed class MeleeTests : IDisposable
         Assert.Equal(100, far.HP);
     }
 
-    private (AttackEvent blow, Transform fist) BotFist(Vector3 at)
+    // The bare-hands blow of a bot the match's template makes; its fist is the bot's right hand.
+    private AttackEvent BotBlow()
     {
-        var botRoot = new GameObject("Kestrel") { tag = "Enemy" };
-        var health = botRoot.AddComponent<PlayerItem>();
-        var model = new GameObject("Model", botRoot.transform);
-        var fist = new GameObject("Fist", model.transform).transform;
-        fist.position = at;
-        var blow = WeaponsBuilder.BotKit(model, health, fist, _f.Rig.MeansIcons, _f.Rig.KillTemplate);
-        _f.Host.Step();
-        return (blow, fist);
+        var (_, enemy) = _f.Bot("Kestrel", distance: 20f);
+        return enemy.transform.Find("PlayerModel")!.GetComponent<AttackEvent>()!;
     }
+
+    // The blow with the bot's fist at this point (the pose moves the hand each frame, so it is placed now).
+    private static void Strike(AttackEvent blow, Vector3 fist)
+    {
+        blow._tran!.position = fist;
+        blow.Attack();
+    }
+
+    /// <summary>The built player's root carries three colliders: the character controller, the ground probe and the body.</summary>
+    private const int PlayerColliders = 3;
 
     [Fact]
     public void A_bots_blow_deals_10_per_player_collider_inside_its_reach()
     {
-        var (blow, _) = BotFist(new Vector3(0f, 1f, 1.5f));
-        blow.Attack();
-        Assert.Equal(90, _f.Health.HP);
+        var blow = BotBlow();
+        Strike(blow, new Vector3(0f, 1f, 1.5f));
+        Assert.Equal(100 - 10 * PlayerColliders, _f.Health.HP);
 
         var extra = _f.Health.gameObject.AddComponent<SphereCollider>();
         extra.isTrigger = true;
         extra.radius = 0.3f;
         _f.Host.Step();
-        blow.Attack();
-        Assert.Equal(70, _f.Health.HP);
+        Strike(blow, new Vector3(0f, 1f, 1.5f));
+        Assert.Equal(100 - 10 * PlayerColliders - 10 * (PlayerColliders + 1), _f.Health.HP);
     }
 
     [Theory]
@@ -89,22 +96,29 @@ public sealed class MeleeTests : IDisposable
     public void In_a_car_a_bots_blow_reaches_33_5_but_only_colliders_in_the_sphere_count(float distance, bool inCar, bool struck)
     {
         _f.Health.MainPlayerIsInCar = inCar;
-        var (blow, _) = BotFist(new Vector3(0f, 0f, distance));
-        blow.Attack();
-        Assert.Equal(struck ? 90 : 100, _f.Health.HP);
+        var blow = BotBlow();
+        Strike(blow, new Vector3(0f, 0f, distance));
+        Assert.Equal(struck ? 100 - 10 * PlayerColliders : 100, _f.Health.HP);
     }
 
     [Fact]
     public void A_bots_fatal_blow_adds_a_feed_entry_on_the_player()
     {
         _f.Health.HP = 5;
-        var (blow, _) = BotFist(new Vector3(0f, 1f, 1.5f));
-        blow.Attack();
+        Strike(BotBlow(), new Vector3(0f, 1f, 1.5f));
         var list = _f.UI.Find("GameUI/KillsList")!;
-        var entry = list.GetChild(list.childCount - 1);
+        // One death, one entry, however many of the player's colliders the blow found.
+        var entry = Assert.Single(Children(list));
         Assert.Equal("Kestrel", entry.Find("KillPlayer/Text")!.GetComponent<Text>()!.text);
-        Assert.Equal("Player", entry.Find("DeathPlayer/Text")!.GetComponent<Text>()!.text);
+        Assert.Equal("You", entry.Find("DeathPlayer/Text")!.GetComponent<Text>()!.text);
         Assert.Equal("QTUI_W", entry.Find("Weapon")!.GetComponent<Image>()!.sprite!.name);
         Assert.False(entry.Find("Image")!.gameObject.activeSelf);
+    }
+
+    private static List<Transform> Children(Transform t)
+    {
+        var list = new List<Transform>();
+        for (int i = 0; i < t.childCount; i++) list.Add(t.GetChild(i));
+        return list;
     }
 }

@@ -1,34 +1,18 @@
 using Islefall.Engine;
-using Islefall.Engine.UI;
+using Islefall.Game.Content.Items;
 
 namespace Islefall.Game.Tests.Combat;
 
-/// <summary>Stand-in for the backpack: its load and how often its volume display was redrawn.</summary>
-public sealed class StandInBag : Component
-{
-    public static StandInBag ThisScript = null!;
-    public int BagNumber = 50;
-    public int VolumeRedraws;
-    protected override void Awake() => ThisScript = this;
-    public void UpdateVolumeUI() => VolumeRedraws++;
-}
-
-/// <summary>Stand-in for an entry of the bag screen: the world item it stands for.</summary>
-public sealed class StandInDrag : Component
-{
-    public GameObject? FrontItmeGameobject;
-}
-
-/// <summary>Stand-in for the character's outfit: the vest and helmet slots of the bag screen and the worn-model anchors.</summary>
 public sealed class ReloadTests : IDisposable
 {
-    private readonly CombatFixture _f = new();
-    private readonly StandInBag _bag;
+    private readonly CombatFixture _f = new(bag: true);
+    private readonly Bag _bag;
 
     public ReloadTests()
     {
-        _bag = new GameObject("Bag").AddComponent<StandInBag>();
-        _f.Host.Step();
+        _bag = _f.Backpack!;
+        // The load of the carried cartridges, which a reload frees; the display is redrawn by the reload.
+        _bag.BagNumber = 50;
     }
 
     public void Dispose() => _f.Dispose();
@@ -44,10 +28,10 @@ public sealed class ReloadTests : IDisposable
     }
 
     [Theory]
-    // weapon, loaded, carried: loaded after, carried after, volume freed
-    [InlineData("M4A1", 23, 100, 30, 93, 3)]
+    // weapon, loaded, carried: loaded after, carried after, volume freed (what the carried stack weighs less)
+    [InlineData("M4A1", 23, 100, 30, 93, 4)]
     [InlineData("SCAR", 10, 5, 15, 0, 2)]
-    [InlineData("MP5", 0, 100, 30, 70, 7)]
+    [InlineData("MP5", 0, 100, 30, 70, 8)]
     [InlineData("MP5", 0, 12, 12, 0, 3)]
     public void A_reload_moves_what_is_missing_or_all_that_is_carried_and_frees_backpack_volume(
         string weapon, int loaded, int carried, int loadedAfter, int carriedAfter, int freed)
@@ -67,14 +51,14 @@ public sealed class ReloadTests : IDisposable
         Assert.Equal(loadedAfter, item.Ammo);
         Assert.Equal(carriedAfter, W.Carried(item.ammoType));
         Assert.Equal(50 - freed, _bag.BagNumber);
-        Assert.Equal(1, _bag.VolumeRedraws);
+        Assert.Equal((50 - freed) + "/" + BagScreen.StartingCapacity, _bag.LoadText!.text);
         Assert.Equal(loadedAfter + "/" + carriedAfter, W.WeaponAmmoText!.text);
         Assert.True(_f.Body.IsPlaying("Idle_Rifle"));
         Assert.True(Heard("MagazineOut") >= 1);
         Assert.Equal(1, Heard("MagazineIn"));
     }
 
-    private int Heard(string clip) => _f.Host.SoundsPlayed.Count(s => s.Clip == clip);
+    private int Heard(string clip) => _f.Heard(clip);
 
     [Fact]
     public void A_quick_magazine_plays_the_reload_faster_and_ends_it_after_a_second_and_a_half()
@@ -132,7 +116,7 @@ public sealed class ReloadTests : IDisposable
         W.Ammo556Number = 90;
         switch (blocker)
         {
-            case "bag": _f.Bag.SetActive(true); break;
+            case "bag": _f.BagUI.SetActive(true); break;
             case "bolt": W.is98K = true; break;
             case "won": ManagerGame.isWin = true; break;
             case "reloading":
@@ -165,6 +149,109 @@ public sealed class ReloadTests : IDisposable
         Assert.False(_f.Move.isSniperFPS);
         Assert.True(W.CrossHairImage!.enabled);
         Assert.Equal(100f * Settings.GetFloat("NoSensitivity", 0.3f), _f.Mouse.MouseSpeed, 3);
+    }
+
+    [Fact]
+    public void An_empty_magazine_reloads_once_with_one_sound_and_one_refill_and_nothing_refills_it_later()
+    {
+        var item = Drawn("M4A1", 0);
+        W.Ammo556Number = 90;
+        _f.Host.Step();
+        Assert.True(_f.Body.IsPlaying("RifleReload"));
+
+        // The magazine stays empty until the end, and neither that nor the clip starts the reload again.
+        _f.Host.StepSeconds(WeaponManager.ReloadTime - 0.2f);
+        Assert.Equal(0, item.Ammo);
+        Assert.True(_f.Body.IsPlaying("RifleReload"));
+        Assert.Equal(1, Heard("MagazineOut"));
+        _f.Host.StepSeconds(0.3f);
+        Assert.Equal(30, item.Ammo);
+        Assert.Equal(60, W.Ammo556Number);
+        Assert.Equal(1, Heard("MagazineIn"));
+        Assert.False(W.IsInvoking(nameof(WeaponManager.EndReload)));
+
+        // A few shots, then a wait past any end a restarted reload would have left: no refill for free.
+        _f.Host.Hold("Fire", 20);
+        _f.Host.Step(20);
+        int left = item.Ammo;
+        Assert.InRange(left, 1, 29);
+        _f.Host.StepSeconds(2f * WeaponManager.ReloadTime);
+        Assert.Equal(left, item.Ammo);
+        Assert.Equal(60, W.Ammo556Number);
+        Assert.Equal(1, Heard("MagazineOut"));
+        Assert.Equal(1, Heard("MagazineIn"));
+    }
+
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(2f)]
+    [InlineData(3.3f)]
+    public void Through_the_whole_reload_the_weapon_is_neither_changed_nor_put_away_nor_raised_to_the_eye(float into)
+    {
+        var item = Drawn("M4A1", 10);
+        _f.Give(2, "AK47");
+        W.Ammo556Number = 90;
+        _f.Host.Tap("Reload");
+        _f.Host.StepSeconds(into);
+        // The body reloads as long as the hands do.
+        Assert.True(_f.Body.IsPlaying("RifleReload"));
+        PressEachOtherUse();
+        Assert.Equal(10, item.Ammo);
+
+        _f.Host.StepSeconds(WeaponManager.ReloadTime - into);
+        Assert.Equal(30, item.Ammo);
+        Assert.Equal(1, Heard("MagazineOut"));
+        Assert.Equal(1, Heard("MagazineIn"));
+        // With the magazine in, the hands are free again.
+        _f.PressChange();
+        Assert.Equal(2, W.FrontWeaponIndex);
+    }
+
+    [Theory]
+    // Seconds after the shot: before the bolt clip starts, in it, and after the first pull back.
+    [InlineData(0.1f)]
+    [InlineData(1f)]
+    [InlineData(1.6f)]
+    public void Through_the_whole_bolt_cycle_nothing_else_takes_the_hands(float into)
+    {
+        var rifle = Drawn("98K", 5);
+        _f.Give(2, "AK47");
+        W.Ammo762Number = 20;
+        _f.Host.Hold("Fire", 1);
+        _f.Host.StepSeconds(into);
+        Assert.Equal(4, rifle.Ammo);
+        // The body works the bolt as long as the hands do.
+        Assert.Equal(into > WeaponManager.BoltSettleTime, _f.Body.IsPlaying("98K"));
+        PressEachOtherUse();
+        _f.Host.Tap("Reload");
+        _f.Host.Step();
+        Assert.False(_f.Body.IsPlaying("RifleReload"));
+        Assert.Equal(0, Heard("MagazineOut"));
+
+        _f.Host.StepSeconds(2f - into);
+        Assert.False(_f.Body.IsPlaying("98K"));
+        Assert.False(W.isSniper);
+        Assert.Equal(4, rifle.Ammo);
+        Assert.Equal(20, W.Ammo762Number);
+        _f.PressChange();
+        Assert.Equal(2, W.FrontWeaponIndex);
+    }
+
+    // Change weapon, the sight and put away, each pressed once, change nothing: slot 1 stays in the hands, lowered.
+    private void PressEachOtherUse()
+    {
+        _f.Host.Tap("ChangeWeapon");
+        _f.Host.Step();
+        Assert.Equal(1, W.FrontWeaponIndex);
+        Assert.False(W.isSelectIn);
+        _f.Host.Tap("ShootX");
+        _f.Host.Step();
+        Assert.False(W.isSniper);
+        Assert.Equal(0, Heard("OpenSniper"));
+        _f.Host.Tap("ChangeFlight");
+        _f.Host.Step();
+        Assert.True(W.isSelectEnd);
+        Assert.Equal(WeaponType.Rifle, W._weaponType);
     }
 
     [Fact]
@@ -226,6 +313,35 @@ public sealed class ReloadTests : IDisposable
     }
 
     [Fact]
+    public void Fire_held_on_the_bolt_action_rifle_shoots_at_its_interval_and_the_hands_stay_held_until_the_last_bolt_is_worked()
+    {
+        var rifle = Drawn("98K", 5);
+        _f.Give(2, "AK47");
+        float cycle = WeaponManager.BoltSettleTime + WeaponManager.BoltWorkTime;
+        // Its shot interval is shorter than the bolt cycle: the trigger does not wait for the bolt.
+        Assert.True(rifle.ShotSpeed < cycle);
+        _f.Host.Hold("Fire", (int)MathF.Round(rifle.ShotSpeed * 60f) + 3);
+        _f.Host.StepSeconds(rifle.ShotSpeed + 0.1f);
+        Assert.Equal(3, rifle.Ammo);
+        Assert.Equal(2, _f.ShotsHeard("98K"));
+        Assert.True(W.BoltCycling);
+
+        // The first shot's cycle would have ended by now; the second shot's still holds the hands.
+        _f.Host.StepSeconds(cycle - rifle.ShotSpeed + 0.1f);
+        Assert.True(W.BoltCycling);
+        _f.Host.Tap("ChangeWeapon");
+        _f.Host.Step();
+        Assert.Equal(1, W.FrontWeaponIndex);
+        Assert.False(W.isSelectIn);
+
+        _f.Host.StepSeconds(rifle.ShotSpeed);
+        Assert.False(W.BoltCycling);
+        Assert.Equal(2, Heard("BoltCycle"));
+        _f.PressChange();
+        Assert.Equal(2, W.FrontWeaponIndex);
+    }
+
+    [Fact]
     public void The_last_cartridge_of_the_bolt_action_rifle_starts_no_bolt_cycle()
     {
         Drawn("98K", 1);
@@ -236,53 +352,18 @@ public sealed class ReloadTests : IDisposable
 
     private int ScopeClicks() => _f.Host.SoundsPlayed.Count(s => s.Clip == "OpenSniper");
 
-    // Armour: a worn vest and helmet, their durability displays and the outfit's slots and models.
+    // Armour: a vest and a helmet put on from the ground on the bag screen, then worn to the durability given.
     private (ClotheMain outfit, GameObject vestItem) WearArmour(int vestLevel, int vestHP, int vestMax, int helmetLevel, int helmetHP, int helmetMax)
     {
-        var outfit = new GameObject("ClotheMain").AddComponent<ClotheMain>();
-        outfit.Body1UI = Slot("Body1", "Bulletproof", out var vestEntry);
-        outfit.HeadUI = Slot("Head", "Helmet", out _);
-        outfit.BodyPos = new GameObject("BodyPos").transform;
-        outfit.HeadPos = new GameObject("HeadPos").transform;
-        new GameObject("Bulletproof_" + vestLevel, outfit.BodyPos);
-        new GameObject("Helmet_" + helmetLevel, outfit.HeadPos);
-        var vestItem = new GameObject("Itme_Bulletproof" + vestLevel);
-        vestEntry.AddComponent<StandInDrag>().FrontItmeGameobject = vestItem;
-
-        W.BulletproofType = vestLevel;
-        W.BulletproofHP = vestItem.AddComponent<Durability>();
-        W.BulletproofHP.HP = vestHP;
+        var vestItem = _f.Wear("QV_Bulletproof_" + vestLevel);
+        _f.Wear("QV_Helmet_" + helmetLevel);
+        Assert.Equal(vestLevel, W.BulletproofType);
+        Assert.Equal(helmetLevel, W.HelmetType);
+        W.BulletproofHP!.HP = vestHP;
         W.BulletproofMaxHP = vestMax;
-        W.HelmetType = helmetLevel;
-        W.HelmetHP = new GameObject("Itme_Helmet").AddComponent<Durability>();
-        W.HelmetHP.HP = helmetHP;
+        W.HelmetHP!.HP = helmetHP;
         W.HelmetMaxHP = helmetMax;
-        W.BulletproofHPImage = Bar(out var vestText);
-        W.BulletproofHPText = vestText;
-        W.HelmetHPImage = Bar(out var helmetText);
-        W.HelmetHPText = helmetText;
-        _f.Host.Step();
-        return (outfit, vestItem);
-    }
-
-    private static Image Slot(string name, string child, out GameObject entry)
-    {
-        var slot = new GameObject(name);
-        slot.AddComponent<RectTransform>();
-        var image = slot.AddComponent<Image>();
-        entry = new GameObject(child, slot.transform);
-        return image;
-    }
-
-    private static Image Bar(out Text text)
-    {
-        var go = new GameObject("HP");
-        go.AddComponent<RectTransform>();
-        var image = go.AddComponent<Image>();
-        var t = new GameObject("Text", go.transform);
-        t.AddComponent<RectTransform>();
-        text = t.AddComponent<Text>();
-        return image;
+        return (_f.Player.Outfit, vestItem);
     }
 
     [Fact]

@@ -1,19 +1,11 @@
 using Islefall.Engine;
-using Islefall.Engine.UI;
+using Islefall.Game.Content.Weather;
 
 namespace Islefall.Game.Tests.Combat;
 
-/// <summary>Stand-in for the in-match menu's sensitivity sliders.</summary>
-public sealed class StandInMapManager : Component
-{
-    public static StandInMapManager ThisScript = null!;
-    public Slider? NoSensitivity, MachineSensitivity, X2Sensitivity, X4Sensitivity, X8Sensitivity;
-    protected override void Awake() => ThisScript = this;
-}
-
 public sealed class ScopeTests : IDisposable
 {
-    private readonly CombatFixture _f = new();
+    private CombatFixture _f = new();
     private readonly Animation _weaponCamera;
 
     public ScopeTests()
@@ -23,6 +15,7 @@ public sealed class ScopeTests : IDisposable
         Settings.SetFloat("X2Sensitivity", 0.17f);
         Settings.SetFloat("X4Sensitivity", 0.12f);
         Settings.SetFloat("X8Sensitivity", 0.07f);
+        // The match builds no weapon camera clips: an engine animation with the clip names shows which one the scope plays.
         _weaponCamera = new GameObject("WeaponCamera").AddComponent<Animation>();
         _weaponCamera.playAutomatically = false;
         foreach (var suffix in new[] { "_X1_True", "_X1_False", "_X2_True", "_X2_False", "_X4_True", "_X4_False", "_X8_True", "_X8_False" })
@@ -95,10 +88,16 @@ public sealed class ScopeTests : IDisposable
         DrawnAk(MagnificationType.X4);
         switch (blocker)
         {
-            case "reload": _f.Body.Play("RifleReload"); break;
+            case "reload":
+                _f.Weapons.WeaponItmes[1]!.Ammo = 10;
+                W.Ammo762Number = 90;
+                _f.Host.Tap("Reload");
+                _f.Host.Step();
+                Assert.True(_f.Body.IsPlaying("RifleReload"));
+                break;
             case "bolt": W.is98K = true; break;
             case "run": _f.Move.isRun = true; break;
-            case "bag": _f.Bag.SetActive(true); break;
+            case "bag": _f.BagUI.SetActive(true); break;
             case "free look": _f.Move.IsInAlt = true; break;
             case "drawing": W.isSelectIn = true; break;
             case "won": ManagerGame.isWin = true; break;
@@ -112,9 +111,11 @@ public sealed class ScopeTests : IDisposable
     [Fact]
     public void The_menu_sliders_set_the_look_speed_when_the_menu_is_there()
     {
-        var menu = new GameObject("MapManager").AddComponent<StandInMapManager>();
-        menu.NoSensitivity = SliderAt(0.5f);
-        menu.X4Sensitivity = SliderAt(0.25f);
+        _f.Dispose();
+        _f = new CombatFixture(menu: true);
+        var menu = _f.Menu!;
+        menu.NoSensitivity!.value = 0.2f;
+        menu.X4Sensitivity!.value = 0.25f;
         _f.Host.Step();
         DrawnAk(MagnificationType.X4);
 
@@ -123,16 +124,7 @@ public sealed class ScopeTests : IDisposable
         Assert.Equal(25f, _f.Mouse.MouseSpeed, 3);
         _f.Host.Tap("ShootX");
         _f.Host.Step();
-        Assert.Equal(50f, _f.Mouse.MouseSpeed, 3);
-    }
-
-    private static Slider SliderAt(float value)
-    {
-        var go = new GameObject("Slider");
-        go.AddComponent<RectTransform>();
-        var slider = go.AddComponent<Slider>();
-        slider.value = value;
-        return slider;
+        Assert.Equal(20f, _f.Mouse.MouseSpeed, 3);
     }
 
     [Theory]
@@ -140,8 +132,9 @@ public sealed class ScopeTests : IDisposable
     [InlineData(2, false)]
     public void The_tilt_shift_follows_the_sight_only_at_the_highest_quality(int quality, bool follows)
     {
-        var tilt = Cam.gameObject.AddComponent<TiltShiftEffect>();
-        tilt.enabled = false;
+        WeatherBuilder.AddQualityEffects(Cam);
+        var tilt = Cam.GetComponent<TiltShiftEffect>()!;
+        Assert.False(tilt.enabled);
         W.Quality = quality;
         DrawnAk(MagnificationType.X2);
 
@@ -195,14 +188,43 @@ public sealed class ScopeTests : IDisposable
     }
 
     [Theory]
+    // Seconds into a bolt cycle (before its clip and in it) or a reload.
+    [InlineData("98K", 0.1f)]
+    [InlineData("98K", 1.5f)]
+    [InlineData("M4A1", 2f)]
+    public void In_third_person_the_scope_button_does_nothing_while_the_bolt_cycles_or_a_reload_runs(string weapon, float into)
+    {
+        var item = _f.Give(1, weapon);
+        _f.Draw(1);
+        _f.Move.enabled = true;
+        _f.Host.Step();
+        if (weapon == "98K") _f.Host.Hold("Fire", 1);
+        else
+        {
+            item.Ammo = 10;
+            W.Ammo556Number = 90;
+            _f.Host.Tap("Reload");
+        }
+        _f.Host.StepSeconds(into);
+        Assert.True(W.HandsBusy);
+
+        _f.Host.Tap("ShootX");
+        _f.Host.Step();
+        Assert.False(_f.Move.isFPS);
+        Assert.False(_f.Move.isSniperFPS);
+        Assert.False(W.isSniper);
+    }
+
+    [Theory]
     [InlineData(MagnificationType.X4, true)]
     [InlineData(MagnificationType.None, false)]
     public void A_fitted_scope_puts_up_the_lens_half_way_into_the_zoom_and_hides_the_hand_held_weapon(MagnificationType scope, bool lens)
     {
         var overlay = W.GetComponent<ScopeOverlay>()!;
-        var weaponCamera = new GameObject("1PCamera").AddComponent<Camera>();
-        weaponCamera.cullingMask = 1 << 14;
-        overlay.WeaponCamera = weaponCamera;
+        // The first-person camera draws the body layer, the hand-held weapon with it.
+        var weaponCamera = _f.Player.FirstPersonCamera;
+        Assert.Same(weaponCamera, overlay.WeaponCamera);
+        Assert.Equal(1 << 14, weaponCamera.cullingMask);
         DrawnAk(scope);
         Cam.fieldOfView = _f.Move.DefaultFov;
 

@@ -4,7 +4,7 @@ namespace Islefall.Game.Tests.Combat;
 
 public sealed class WeaponSlotTests : IDisposable
 {
-    private readonly CombatFixture _f = new();
+    private CombatFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 
@@ -87,7 +87,8 @@ public sealed class WeaponSlotTests : IDisposable
     [InlineData(Blocker.Won)]
     public void A_blocked_change_weapon_press_does_nothing_and_leaves_the_cursor(Blocker blocker)
     {
-        _f.Give(1, "M4A1");
+        bool bolt = blocker is Blocker.BoltClip or Blocker.BoltCycle;
+        var first = _f.Give(1, bolt ? "98K" : "M4A1");
         _f.Give(2, "AK47");
         _f.Draw(1);
         var w = _f.Weapons;
@@ -95,9 +96,26 @@ public sealed class WeaponSlotTests : IDisposable
         {
             case Blocker.Drawing: w.isSelectIn = true; break;
             case Blocker.Scoped: w.isSniper = true; break;
-            case Blocker.Reloading: _f.Body.Play("RifleReload", PlayMode.StopSameLayer); break;
-            case Blocker.BoltClip: _f.Body.Play("98K", PlayMode.StopSameLayer); break;
-            case Blocker.BoltCycle: w.is98K = true; break;
+            case Blocker.Reloading:
+                first.Ammo = 10;
+                w.Ammo556Number = 90;
+                _f.Host.Tap("Reload");
+                _f.Host.Step();
+                Assert.True(_f.Body.IsPlaying("RifleReload"));
+                break;
+            case Blocker.BoltClip:
+                _f.Host.Hold("Fire", 1);
+                _f.Host.StepSeconds(0.5f);
+                Assert.True(_f.Body.IsPlaying("98K"));
+                break;
+            case Blocker.BoltCycle:
+                // A scoped shot: the bolt takes the player out of the scope, to return to it afterwards.
+                _f.Host.Tap("ShootX");
+                _f.Host.Step();
+                _f.Host.Hold("Fire", 1);
+                _f.Host.StepSeconds(0.5f);
+                Assert.True(w.is98K);
+                break;
             case Blocker.Won: ManagerGame.isWin = true; break;
         }
         byte cursor = w.t;
@@ -193,16 +211,19 @@ public sealed class WeaponSlotTests : IDisposable
     [Fact]
     public void Ammo_text_shows_magazine_over_carried_and_refreshing_an_empty_slot_changes_nothing()
     {
+        _f.Dispose();
+        _f = new CombatFixture(bag: true);
         var item = _f.Give(1, "MP5");
         _f.Weapons.Ammo9mmNumber = 120;
         _f.Draw(1);
         Assert.Equal("30/120", _f.Weapons.WeaponAmmoText!.text);
-        var entry = new GameObject("Ammo9mm").AddComponent<ItmeAmmo>();
-        var count = new GameObject("Number", entry.transform).AddComponent<Islefall.Engine.UI.Text>();
-        _f.Weapons.BagAmmo9mmText = entry;
+        // The bag list's permanent 9 mm entry.
+        var entry = _f.UI.Find("BagUI/FrontItme/Viewport/Content/Ammo9mm")!;
+        var count = entry.Find("Number")!.GetComponent<Islefall.Engine.UI.Text>()!;
+        entry.gameObject.SetActive(true);
         _f.Weapons.UpdateAmmoText(1);
         Assert.Equal("29/120", _f.Weapons.WeaponAmmoText.text);
-        Assert.Equal(120, entry.Number);
+        Assert.Equal(120, entry.GetComponent<ItmeAmmo>()!.Number);
         Assert.Equal("120", count.text);
 
         item.Ammo = 0;

@@ -41,6 +41,9 @@ public class ControlDefaultsTests
         foreach (var name in HealingKeys.Controls) yield return (name, ControlKind.Button, nameof(HealingKeys));
         yield return (CheatConsole.ConsoleButton, ControlKind.Button, nameof(CheatConsole));
         yield return (FPS.ToggleControl, ControlKind.Button, nameof(FPS));
+        for (int slot = 1; slot <= 3; slot++) yield return (WeaponManager.DrawSlotControls[slot], ControlKind.Button, nameof(WeaponManager));
+        yield return (ControlDefaults.Back, ControlKind.Button, nameof(ControlDefaults));
+        yield return (ControlDefaults.Fullscreen, ControlKind.Button, nameof(ControlDefaults));
         yield return (AircraftManager.JoystickName, ControlKind.Joystick, nameof(AircraftManager));
         yield return (PlayerDrug.JoystickName, ControlKind.Joystick, nameof(PlayerDrug));
         // DevWeaponKit.Button and DevHealingKit.Button have no binding: the desktop program taps them for --dev.
@@ -75,7 +78,7 @@ public class ControlDefaultsTests
         var clashes = new List<string>();
         foreach (var c in ControlDefaults.Table)
         {
-            if (c.Kind != ControlKind.Button) continue;
+            if (c.Kind != ControlKind.Button || ControlDefaults.SharedInputs.Contains(c.Control)) continue;
             foreach (var s in c.Sources)
                 if (!seen.TryAdd((s.Kind, s.Code), c.Control)) clashes.Add($"{s} drives {seen[(s.Kind, s.Code)]} and {c.Control}");
         }
@@ -89,7 +92,7 @@ public class ControlDefaultsTests
         int start = readme.IndexOf("Default bindings", StringComparison.Ordinal);
         Assert.True(start >= 0, "README.md has its table of default bindings");
         var rows = readme[start..].Split('\n').SkipWhile(l => !l.StartsWith('|')).TakeWhile(l => l.StartsWith('|')).Skip(2);
-        var documented = rows.SelectMany(r => Regex.Matches(r.Split('|')[1], "`([A-Za-z]+)`").Select(m => m.Groups[1].Value)).ToHashSet();
+        var documented = rows.SelectMany(r => Regex.Matches(r.Split('|')[1], "`([A-Za-z0-9]+)`").Select(m => m.Groups[1].Value)).ToHashSet();
         var table = ControlDefaults.Table.Select(c => c.Control);
         Assert.Empty(table.Except(documented));
     }
@@ -97,6 +100,8 @@ public class ControlDefaultsTests
     [Theory]
     [InlineData("Console", "Key.Grave")]
     [InlineData("Setting", "Key.Escape")]
+    [InlineData("Back", "Key.Escape")]
+    [InlineData("Fullscreen", "Key.F11")]
     [InlineData("UseBndage", "Key.Digit4")]
     [InlineData("UseFirstAidKit", "Key.Digit5")]
     [InlineData("UseKit", "Key.Digit6")]

@@ -75,6 +75,32 @@ public class FontCoverageTests
     public void A_file_that_is_not_a_font_is_refused()
         => Assert.Throws<InvalidDataException>(() => FontFile.ReadCodepoints("not a font at all"u8));
 
+    // A cut-off or damaged copy of the shipped font is refused as a whole (never an out-of-range crash, never
+    // handed on to the rasteriser half-read).
+    [Theory]
+    [InlineData("cut to 3000 bytes")]
+    [InlineData("cut to 100 bytes")]
+    [InlineData("cut in half")]
+    [InlineData("last byte gone")]
+    [InlineData("header byte flipped")]
+    [InlineData("byte 2000 flipped")]
+    [InlineData("byte near the end flipped")]
+    public void A_cut_off_or_damaged_font_is_refused(string damage)
+    {
+        var bytes = File.ReadAllBytes(FontPath);
+        var damaged = damage switch
+        {
+            "cut to 3000 bytes" => bytes[..3000],
+            "cut to 100 bytes" => bytes[..100],
+            "cut in half" => bytes[..(bytes.Length / 2)],
+            "last byte gone" => bytes[..^1],
+            _ => bytes,
+        };
+        int flip = damage switch { "header byte flipped" => 2, "byte 2000 flipped" => 2000, "byte near the end flipped" => bytes.Length - 600, _ => -1 };
+        if (flip >= 0) damaged[flip] ^= 0x5A;
+        Assert.Throws<InvalidDataException>(() => FontFile.ReadCodepoints(damaged));
+    }
+
     [Theory]
     [InlineData("var s = \"胜利\";", "胜利")]
     [InlineData("var s = @\"a \"\"quoted\"\" 字\";", "a \"quoted\" 字")]

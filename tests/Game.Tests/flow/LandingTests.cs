@@ -57,4 +57,20 @@ public class LandingTests
         Assert.True(f.Host.RunUntil(() => !start, 60 * 12));
         Assert.False(f.Manager.enabled);
     }
+
+    [Fact]
+    public void A_diver_held_up_by_something_that_is_not_ground_lands_on_the_ground_under_it()
+    {
+        using var f = new FlightFixture();
+        // A roof of layer 0 (a tree top, a car) 30 units over the ground.
+        var slab = new GameObject("Slab");
+        slab.transform.position = new System.Numerics.Vector3(0f, FlightFixture.GroundTop + 30f, 0f);
+        slab.AddComponent<BoxCollider>().size = new System.Numerics.Vector3(4000f, 2f, 4000f);
+        var start = f.Group.Start;
+        f.JumpByButton();
+
+        Assert.True(f.Host.RunUntil(() => !start, 60 * 20), "the diver never landed");
+        Assert.True(f.Player.GetComponent<MoveController>()!.enabled);
+        Assert.Equal(FlightFixture.GroundTop, f.Player.transform.position.Y, 0.5f);
+    }
 }

@@ -33,8 +33,9 @@ public class ZoneTests
         Assert.True(f.Zone.isPlayerInPoison);
         Assert.False(f.Zone.isPlayerInSafetyZone);
         Assert.True(f.Zone.line.enabled);
-        Assert.Equal(f.Player.transform.position, f.Zone.line.GetPosition(0));
-        Assert.Equal(f.Next.position, f.Zone.line.GetPosition(1));
+        var lift = new Vector3(0f, f.Zone.GuideLift, 0f);
+        Assert.Equal(f.Player.transform.position + lift, f.Zone.line.GetPosition(0));
+        Assert.Equal(f.Next.position + lift, f.Zone.line.GetPosition(1)); // no ground under it here: the zone's own height
 
         f.PlayerTo(1400f, 0f); // outside both
         Assert.False(f.Zone.isPlayerInPoison);
@@ -42,6 +43,75 @@ public class ZoneTests
         Assert.True(f.Zone.isPlayerInPoison);
         Assert.True(f.Zone.isPlayerInSafetyZone);
         Assert.False(f.Zone.line.enabled);
+    }
+
+    [Fact]
+    public void The_guide_lines_ends_lie_above_the_ground_and_the_far_end_follows_the_next_zone()
+    {
+        using var f = new ZoneFixture();
+        // A hill 12 m high under the next zone's centre, a house floor beside it and flat ground around.
+        Ground("Flat", new Vector3(0f, -0.5f, 0f), new Vector3(3000f, 1f, 3000f), 15);
+        Ground("Hill", new Vector3(300f, 6f, 0f), new Vector3(40f, 12f, 40f), 15);
+        Ground("Floor", new Vector3(500f, 4f, 0f), new Vector3(20f, 1f, 20f), 9);
+        f.Zone.isEnabled = true;
+        f.PlayerTo(-600f, 0f);
+        var line = f.Zone.line!;
+        Assert.True(line.enabled);
+        Assert.True(line.GetPosition(0).Y > 0f + 0.2f, "the player's end is in the ground");
+        Assert.InRange(line.GetPosition(1).Y, 12f + 0.2f, 12f + 1f);
+        Assert.Equal(300f, line.GetPosition(1).X);
+
+        f.Next.position = new Vector3(500f, 0f, 0f);
+        f.Host.Step();
+        Assert.InRange(line.GetPosition(1).Y, 4.5f + 0.2f, 4.5f + 1f);
+        Assert.Equal(500f, line.GetPosition(1).X);
+    }
+
+    [Fact]
+    public void The_guide_is_drawn_in_the_players_view_and_on_the_minimap_and_the_rings_only_on_the_minimap()
+    {
+        using var f = new ZoneFixture();
+        f.Zone.isEnabled = true;
+        f.PlayerTo(-600f, 0f);
+        // The two views as the player's rig sets them up: the eye leaves the minimap's markers out, the
+        // minimap (straight down from above the player) only the player's own body.
+        var eye = new GameObject("Eye").AddComponent<Camera>();
+        eye.cullingMask = ~(1 << PlayerBuilder.MinimapLayer);
+        eye.transform.SetPositionAndRotation(f.Player.transform.position + new Vector3(0f, 2f, -3f), MathQ.Euler(5f, 90f, 0f));
+        var minimap = new GameObject("Minimap").AddComponent<Camera>();
+        minimap.cullingMask = ~(1 << PlayerBuilder.BodyLayer);
+        minimap.orthographic = true;
+        minimap.orthographicSize = 60f;
+        minimap.transform.SetPositionAndRotation(f.Player.transform.position + new Vector3(0f, 150f, 0f), MathQ.Euler(90f, 0f, 0f));
+        f.Host.Step();
+
+        var guide = f.Zone.line!;
+        var nextRing = f.Next.Find("MapRing")!.GetComponent<LineRenderer>()!;
+        var currentRing = f.Current.Find("MapRing")!.GetComponent<LineRenderer>()!;
+        var inEye = Lines(eye);
+        var onMap = Lines(minimap);
+        Assert.Contains(guide, inEye);
+        Assert.DoesNotContain(nextRing, inEye);
+        Assert.DoesNotContain(currentRing, inEye);
+        Assert.Contains(guide, onMap);
+        Assert.Contains(nextRing, onMap);
+        Assert.Contains(currentRing, onMap);
+    }
+
+    private static HashSet<LineRenderer> Lines(Camera camera)
+    {
+        var list = new LineDrawList();
+        list.Build(RenderWorld.Current, camera, 720);
+        var lines = new HashSet<LineRenderer>();
+        foreach (var q in list.Quads) lines.Add(q.Line);
+        return lines;
+    }
+
+    private static void Ground(string name, Vector3 centre, Vector3 size, int layer)
+    {
+        var go = new GameObject(name) { layer = layer };
+        go.transform.position = centre;
+        go.AddComponent<BoxCollider>().size = size;
     }
 
     [Fact]
@@ -89,7 +159,7 @@ public class ZoneTests
     }
 
     [Theory]
-    [InlineData("american", "You did not enter the game scope and eliminated！")]
+    [InlineData("american", "You were caught outside the zone and eliminated!")]
     [InlineData("chinese", "你未进入游戏范围而被淘汰了！")]
     public void A_player_killed_by_the_zone_sees_the_zone_death_line_and_the_zone_stops(string language, string line)
     {
@@ -123,7 +193,7 @@ public class ZoneTests
     }
 
     [Theory]
-    [InlineData("american", "Reduced range 6 s", "Reduced range 5 s", "Narrowing")]
+    [InlineData("american", "Zone shrinks in 0:06", "Zone shrinks in 0:05", "Zone shrinking")]
     [InlineData("chinese", "范围缩小还有 6 秒", "范围缩小还有 5 秒", "范围缩小中")]
     public void The_countdown_shows_whole_seconds_and_turns_to_the_move_in_text_when_it_reaches_zero(
         string language, string at56, string at46, string narrowing)
@@ -200,7 +270,7 @@ public class ZoneTests
         Assert.Equal(position, f.Current.position);
         Assert.Equal(scale, f.Current.localScale);
         Assert.Equal(next, f.Next.position);
-        Assert.Equal("Narrowing", f.RightText);
+        Assert.Equal("Zone shrinking", f.RightText);
     }
 
     [Fact]

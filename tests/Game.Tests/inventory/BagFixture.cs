@@ -5,7 +5,9 @@ using Islefall.Engine.UI;
 using Islefall.Game.Content;
 using Islefall.Game.Content.Items;
 using Islefall.Game.Content.Healing;
+using Islefall.Game.Content.Island;
 using Islefall.Game.Content.Pickup;
+using Islefall.Game.Content.Vehicles;
 
 namespace Islefall.Game.Tests.Inventory;
 
@@ -13,6 +15,8 @@ namespace Islefall.Game.Tests.Inventory;
 /// A landed player on flat ground in the match shell, with its weapons, the item templates and the bag
 /// screen built the way the match scene builds them (with its drag and drop and the drop-target
 /// register) and the in-match menu, whose minimap the bag screen hides; the backpack and the menu enabled.
+/// With <c>car</c>, a parked car fitted as the island's are stands side on ahead of the player (and the
+/// look ray is on).
 /// </summary>
 internal sealed class BagFixture : IDisposable
 {
@@ -31,13 +35,19 @@ internal sealed class BagFixture : IDisposable
     public PlayerDrug? Drug { get; private set; }
     /// <summary>The centre-screen message line.</summary>
     public HelpInGame Help { get; private set; } = null!;
+    /// <summary>The parked car, when the fixture was made with <c>car</c>.</summary>
+    public GameObject? Car { get; private set; }
+
+    /// <summary>The car stands this far ahead of the player.</summary>
+    public const float CarDistance = 5f;
 
     public GameObject Screen => UI.Find("BagUI")!.gameObject;
     public Transform GroundContent => UI.Find("BagUI/GroundItme/Viewport/Content")!;
     public Transform FrontContent => UI.Find("BagUI/FrontItme/Viewport/Content")!;
 
-    public BagFixture(int viewMode = 0, bool pickup = false, bool healing = false, string language = "american")
+    public BagFixture(int viewMode = 0, bool pickup = false, bool healing = false, string language = "american", bool car = false)
     {
+        pickup |= car;
         Host = new TestHost(language: language);
         Settings.SetInt("ViewMode", viewMode);
         Host.Load(scene =>
@@ -58,6 +68,11 @@ internal sealed class BagFixture : IDisposable
             Menu = MapMenuBuilder.Build(new MapMenuSetup { Shell = shell, Player = Player, Weapons = Weapons.Weapons });
             if (pickup) Ray = PickupBuilder.Build(Player, UI, Ect.transform, Weapons.Weapons);
             if (healing) Drug = HealingBuilder.Build(new HealingSetup(UI, Player.Health, Weapons.Weapons, Bag, Items));
+            if (car)
+            {
+                Car = IslandBuilder.BuildCar(null, new CarPlacement(new Vector3(0f, 0f, CarDistance), 90f, new Color32(200, 60, 50, 255)));
+                VehicleBuilder.Fit(Car, new Material("Driver"));
+            }
         }, buildIndex: 1, name: "Match");
         Player.EnableOnFoot();
         Weapons.Weapons.enabled = true;
@@ -75,6 +90,53 @@ internal sealed class BagFixture : IDisposable
         item.name = Items.Ground[ground].name;
         Host.Step(2);
         return item;
+    }
+
+    /// <summary>A ground item lying within reach and the ground-list entry the backpack made for it.</summary>
+    public (GameObject Item, ItmeUIDrag Entry) Lay(string ground, Vector3 at)
+    {
+        var item = Drop(ground, at);
+        return (item, (ItmeUIDrag)item.GetComponent<ItmeRayGround>()!.GroundItmeUI!);
+    }
+
+    /// <summary>Completes a drop of the entry on the zone at this path under "BagUI", as releasing the pointer there would.</summary>
+    public void DropOn(Component entry, string zone)
+    {
+        OnMouseInherit.ThisScript.InhTrns = UI.Find("BagUI/" + zone);
+        var drag = entry.GetComponent<ItmeUIDrag>()!;
+        drag.Init();
+        drag.OnEndDrag(null);
+        Host.Step(2);
+    }
+
+    /// <summary>
+    /// Drags a permanent stack entry of the bag list (by its name) onto the ground list with the bag screen
+    /// open, as the pointer would: the drag's start fetches the stack's ground template.
+    /// </summary>
+    public void DropStack(string name)
+    {
+        if (!Screen.activeSelf) Bag.EnterBag();
+        Host.Step();
+        var drag = FrontContent.Find(name)!.GetComponent<ItmeUIDrag>()!;
+        drag.OnBeginDrag(new PointerEventData { button = PointerButton.Left, pressed = true, position = new Vector2(400f, 300f) });
+        DropOn(drag, "GroundItme");
+    }
+
+    /// <summary>Looks at the parked car's side and presses "Open".</summary>
+    public void GetIn()
+    {
+        LookAt(Car!.transform.position + new Vector3(0f, 1f, 0f));
+        Host.Tap("Open");
+        Host.Step();
+        Assert.True(Ray!.frontCar == Car.transform, "the player should be driving the car");
+    }
+
+    /// <summary>Presses "Xiache" in the standing car.</summary>
+    public void GetOut()
+    {
+        Host.Tap("Xiache");
+        Host.Step(2);
+        Assert.True(!Ray!.frontCar, "the player should be out of the car");
     }
 
     /// <summary>Moves an item far out of reach and lets the trigger report it.</summary>

@@ -22,14 +22,16 @@ public sealed class CatalogueTests
     public void A_stack_weighs_by_its_own_count_truncating(string name, int count, int volume)
         => Assert.Equal(volume, ItemCatalogue.StackVolume(name, count));
 
-    [Fact]
-    public void Separate_pickups_truncate_separately_so_the_load_is_a_running_total()
-    {
-        int load = 0;
-        for (int i = 0; i < 3; i++) load += ItemCatalogue.StackVolume("Ammo556", 3);
-        Assert.Equal(3, load);
-        Assert.Equal(4, ItemCatalogue.StackVolume("Ammo556", 9));
-    }
+    [Theory]
+    // kind, before, after: change of the load
+    [InlineData("Ammo556", 0, 3, 1)]
+    [InlineData("Ammo556", 3, 6, 2)]
+    [InlineData("Ammo556", 6, 9, 1)]
+    [InlineData("Ammo556", 9, 0, -4)]
+    [InlineData("Ammo9mm", 100, 70, -8)]
+    [InlineData("Ammo9mm", 3, 2, 0)]
+    public void A_stack_changing_changes_the_load_by_the_difference_of_its_whole_volumes(string name, int before, int after, int change)
+        => Assert.Equal(change, ItemCatalogue.StackVolumeChange(name, before, after));
 
     [Theory]
     [InlineData(1, 200)]

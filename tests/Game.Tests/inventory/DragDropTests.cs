@@ -374,6 +374,55 @@ public sealed class DragDropTests
     }
 
     [Fact]
+    public void Rounds_taken_in_small_stacks_weigh_what_their_whole_stack_weighs_and_leave_nothing_behind_when_dropped()
+    {
+        using var f = new BagFixture();
+        // Three stacks of 3 rounds of 5.56 mm: 1, then 3, then 4 volume units, as one stack of 9 weighs.
+        int[] loads = { 1, 3, 4 };
+        for (int i = 0; i < 3; i++)
+        {
+            var (_, entry) = Lay(f, "Ammo_556");
+            entry.GetComponent<ItmeAmmo>()!.Number = 3;
+            DropOn(f, entry, "FrontItme");
+            Assert.Equal(loads[i], f.Bag.BagNumber);
+        }
+        Assert.Equal(9, W(f).Ammo556Number);
+
+        var bagEntry = f.FrontContent.Find("Ammo556")!.GetComponent<ItmeUIDrag>()!;
+        f.Bag.EnterBag();
+        f.Host.Step();
+        bagEntry.OnBeginDrag(new PointerEventData { button = PointerButton.Left, pressed = true, position = new Vector2(400f, 300f) });
+        DropOn(f, bagEntry, "GroundItme");
+        Assert.Equal(0, W(f).Ammo556Number);
+        Assert.Equal(0, f.Bag.BagNumber);
+    }
+
+    [Fact]
+    public void Reloads_of_one_round_at_a_time_free_the_carried_stacks_volume_to_the_last_unit()
+    {
+        using var f = new BagFixture();
+        var (_, gun) = Lay(f, "QV-M4A1");
+        DropOn(f, gun, "WeaponUI/WeaponDrag1");
+        var (_, rounds) = Lay(f, "Ammo_556");
+        rounds.GetComponent<ItmeAmmo>()!.Number = 10;
+        DropOn(f, rounds, "FrontItme");
+        Assert.Equal(5, f.Bag.BagNumber);
+        var w = W(f);
+        f.Host.Tap("ChangeWeapon");
+        f.Host.StepSeconds(1.2f);
+        var item = w.WeaponItmes[1]!;
+        for (int i = 0; i < 10; i++)
+        {
+            item.Ammo = item.MaxAmmo - 1;
+            f.Host.Tap("Reload");
+            f.Host.StepSeconds(3.7f);
+            Assert.Equal(ItemCatalogue.StackVolume("Ammo556", w.Ammo556Number), f.Bag.BagNumber);
+        }
+        Assert.Equal(0, w.Ammo556Number);
+        Assert.Equal(0, f.Bag.BagNumber);
+    }
+
+    [Fact]
     public void Nine_bandages_dropped_from_the_bag_lie_as_one_stack_at_the_feet()
     {
         using var f = new BagFixture();
@@ -421,7 +470,7 @@ public sealed class DragDropTests
         Assert.True(kit.activeSelf);
         Assert.Equal(0, W(f).Ammo556Number);
         Assert.Equal(120, f.Bag.BagNumber);
-        Assert.Equal(2, Messages(f).Count(m => m == "Backpack is full！"));
+        Assert.Equal(2, Messages(f).Count(m => m == "Your backpack is full!"));
     }
 
     [Fact]
@@ -608,13 +657,13 @@ public sealed class PickupTakeTests
         f.Host.Step(2);
         Take(f, "QV-SCAR");
         Assert.Equal(new[] { "", "AK47", "SCAR", "98K" }, w.WeaponNames);
-        Assert.Contains("Already equip weapons to 2th for you,can use the weapon！", Messages());
+        Assert.Contains("Equipped in weapon slot 2, ready to fire!", Messages());
 
         int takes = f.Sounds("Pickup/Take");
         var fourth = Take(f, "QV-M249");
         Assert.True(fourth.activeSelf);
         Assert.Equal(new[] { "Weapon_M249" }, f.GroundEntries());
-        Assert.Contains("Weapons space is full！", Messages());
+        Assert.Contains("All weapon slots are full!", Messages());
         Assert.Equal(takes, f.Sounds("Pickup/Take"));
     }
 
@@ -631,7 +680,7 @@ public sealed class PickupTakeTests
         Assert.True(item.activeSelf);
         Assert.Equal(0, f.Weapons.Weapons.BndageNumber);
         Assert.Equal(0, f.Sounds("Pickup/Take"));
-        Assert.Contains("Backpack is full！", Messages());
+        Assert.Contains("Your backpack is full!", Messages());
     }
 
     [Fact]

@@ -91,10 +91,10 @@ public class LookRayTests
 
     public static TheoryData<string, string, bool[], string?, string?, bool> Targets => new()
     {
-        { "Weapon", "Weapon_M416", new[] { false, false, false, false }, "BagUI/WeaponUI/WeaponDrag1", "Already equip weapons to 1th for you,can use the weapon！", true },
-        { "Weapon", "Weapon_M416", new[] { false, true, false, true }, "BagUI/WeaponUI/WeaponDrag2", "Already equip weapons to 2th for you,can use the weapon！", true },
-        { "Weapon", "Weapon_M416", new[] { false, true, true, false }, "BagUI/WeaponUI/WeaponDrag3", "Already equip weapons to 3th for you,can use the weapon！", true },
-        { "Weapon", "Weapon_M416", new[] { false, true, true, true }, null, "Weapons space is full！", false },
+        { "Weapon", "Weapon_M416", new[] { false, false, false, false }, "BagUI/WeaponUI/WeaponDrag1", "Equipped in weapon slot 1, ready to fire!", true },
+        { "Weapon", "Weapon_M416", new[] { false, true, false, true }, "BagUI/WeaponUI/WeaponDrag2", "Equipped in weapon slot 2, ready to fire!", true },
+        { "Weapon", "Weapon_M416", new[] { false, true, true, false }, "BagUI/WeaponUI/WeaponDrag3", "Equipped in weapon slot 3, ready to fire!", true },
+        { "Weapon", "Weapon_M416", new[] { false, true, true, true }, null, "All weapon slots are full!", false },
         { "Clothe", "Itme_Bulletproof2", new[] { false, true, true, true }, "BagUI/ClotheUI/Body1", null, true },
         { "Clothe", "Itme_Bag3", new bool[4], "BagUI/ClotheUI/Body2", null, true },
         { "Clothe", "Itme_Helmet1", new bool[4], "BagUI/ClotheUI/Head", null, true },

@@ -130,7 +130,13 @@ public sealed class AdManagerTests : IDisposable
 
         manager.RequestInterstitial();
         manager.RequestInterstitial();
-        Assert.Equal(2, host.LogLines.Count(l => l.EndsWith("failed.", StringComparison.Ordinal)));
+        // One line for each kind of request, not one at every request.
+        Assert.Single(host.LogLines, l => l.EndsWith("advertising: full-screen advertisement: no fill — this build has no advertising account", StringComparison.Ordinal));
+        Assert.Single(host.LogLines, l => l.EndsWith("advertising: banner: no fill — this build has no advertising account", StringComparison.Ordinal));
+        // The next visit to the lobby makes a new interstitial: the next match says it once again.
+        manager.SetUpInterstitial();
+        manager.RequestInterstitial();
+        Assert.Equal(2, host.LogLines.Count(l => l.Contains("full-screen advertisement: no fill", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -146,7 +152,7 @@ public sealed class AdManagerTests : IDisposable
         AdManager.instance.RequestInterstitial();
         AdManager.instance.RequestInterstitial();
         Assert.Equal(1, ads.Shown);
-        Assert.Equal(2, host.LogLines.Count(l => l.EndsWith("failed.", StringComparison.Ordinal)));
+        Assert.Single(host.LogLines, l => l.Contains("advertising: the full-screen advertisement is not ready", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -167,7 +173,7 @@ public sealed class AdManagerTests : IDisposable
         f.Press("Setting");
         Assert.True(f.Menu.IsSettingsOpen);
         Assert.Equal(1, ads.Shown);
-        Assert.Contains(f.Host.LogLines, l => l.EndsWith("failed.", StringComparison.Ordinal));
+        Assert.Contains(f.Host.LogLines, l => l.Contains("advertising: ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -241,7 +247,7 @@ public sealed class NoAdvertisementMatchTests : IDisposable
         bot.GetComponent<EnemyManager>()!.Death();
         _host.Step();
 
-        Assert.Contains(_host.LogLines, l => l.EndsWith("failed.", StringComparison.Ordinal));
+        Assert.Contains(_host.LogLines, l => l.Contains("advertising: ", StringComparison.Ordinal));
         var end = manager.UI!.Find("DeathUI")!;
         Assert.True(end.gameObject.activeSelf);
         _host.Click(end.Find("BackLobby")!.gameObject);

@@ -41,11 +41,12 @@ public sealed class LobbyManagerTests : IDisposable
             foreach (var key in new[] { "ViewMode", "PlayerNumber", "Difficulty", "Quality", "Weather", "AllNumber", "WinNumber", "KillNumber", "One_2018614" })
                 Assert.Equal(0, Settings.GetInt(key, -1));
             Assert.Equal(0.05f, Settings.GetFloat("X8Sensitivity"));
-            Assert.Equal("Total Rounds：0   Chicken Dinner Rounds：0   Defeated：0   Chicken Dinner Rate：0.0%", lobby.StatisticsText.text);
+            Assert.Equal("Matches: 0   Wins: 0   Kills: 0   Win rate: 0.0%", lobby.StatisticsText.text);
             Assert.True(lobby.UpdateUI.activeSelf);
             Assert.False(lobby.HelpUI.activeSelf);
             Assert.False(lobby.zzUI.activeSelf);
             Assert.Equal(60, Application.targetFrameRate);
+            Assert.False(Notice().activeSelf);
             host.Dispose();
 
             var again = Host(dataDir: dir);
@@ -102,6 +103,109 @@ public sealed class LobbyManagerTests : IDisposable
         }
     }
 
+    private static GameObject Notice()
+        => GameObject.Find("LobbyUI")!.transform.Find("SettingsNotice")!.gameObject;
+
+    private static string NoticeText() => Notice().transform.Find("Text")!.GetComponent<Text>()!.text;
+
+    // What a player had: 12 rounds, 3 wins, 40 kills, the 50-player choice. Each file is damaged in its own way.
+    [Theory]
+    [InlineData("american", """{"ints":{"AllNumber":12,"WinNumber":3,"KillNumber":40,"PlayerNumber":3},"floats":[0.3,0.2]}""",
+        "The settings file was damaged: everything that could be read was kept")]
+    [InlineData("chinese", """{"ints":{"AllNumber":12,"WinNumber":3,"KillNumber":40,"PlayerNumber":3},"floats":{"NoSens""",
+        "设置文件有损坏：能读取的内容都已保留")]
+    [InlineData("american", """{"ints":{"AllNumber":"12","WinNumber":3.0,"KillNumber":40,"PlayerNumber":3,"Weather":"rain"}}""",
+        "Some saved values could not be read and went back to their defaults")]
+    public void Statistics_recovered_from_a_damaged_file_are_shown_and_the_lobby_says_so_once(string language, string content, string told)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "islefall-lobby-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, SettingsStore.FileName), content);
+            var host = Host(language, dataDir: dir);
+            var lobby = Lobby(host);
+            Assert.Contains("12", lobby.StatisticsText.text);
+            Assert.Equal(12, Settings.GetInt("AllNumber"));
+            Assert.Equal(3, Settings.GetInt("WinNumber"));
+            Assert.Equal(40, Settings.GetInt("KillNumber"));
+            Assert.Equal(3, lobby.PlayerNumber.value);
+            Assert.True(Notice().activeSelf);
+            Assert.Contains(told, NoticeText());
+            var copy = host.Runtime.Settings.DamagedCopyPath;
+            if (copy is not null)
+            {
+                Assert.EndsWith(copy, NoticeText());
+                Assert.Equal(content, File.ReadAllText(copy));
+            }
+
+            // Back in the lobby later in the run: the file was written again whole, nothing more to tell.
+            Lobby(host);
+            Assert.False(Notice().activeSelf);
+            host.Runtime.Settings.Flush();
+            var sound = new SettingsStore(dir);
+            Assert.Equal(SettingsFileState.Fine, sound.FileState);
+            Assert.Equal(12, sound.GetInt("AllNumber"));
+            Assert.Equal(40, sound.GetInt("KillNumber"));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("american", "The settings file was damaged and nothing in it could be read: statistics and settings start again from zero. The damaged file is kept as ")]
+    [InlineData("chinese", "设置文件已损坏，无法读取任何内容：战绩和设置已重置。损坏的文件保存在 ")]
+    public void A_file_nothing_could_be_read_from_is_told_of_with_the_place_of_its_copy(string language, string told)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "islefall-lobby-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, SettingsStore.FileName), "\u0000\u0000 power cut");
+            var host = Host(language, dataDir: dir);
+            Lobby(host);
+            Assert.Equal(told + host.Runtime.Settings.DamagedCopyPath, NoticeText());
+            Assert.DoesNotContain(host.LogLines, l => l.Contains('\u0000'));
+            host.Runtime.Settings.Flush();
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_settings_file_that_cannot_be_read_is_told_of_on_every_lobby_and_never_written()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "islefall-lobby-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // A folder where the file belongs: unreadable for anyone, root included.
+            string file = Path.Combine(dir, SettingsStore.FileName);
+            Directory.CreateDirectory(file);
+            var host = Host(dataDir: dir);
+            var lobby = Lobby(host);
+            Assert.Equal(0, Settings.GetInt("AllNumber"));
+            Assert.Contains("Matches: 0", lobby.StatisticsText.text);
+            Assert.Equal("The settings file " + file + " could not be read, so it is left as it is: the game runs on default settings and saves nothing until the file can be read.",
+                NoticeText());
+            lobby.WeatherButton(2);
+            host.Step();
+            Lobby(host);
+            Assert.True(Notice().activeSelf);
+            host.Runtime.Settings.Flush();
+            Assert.True(Directory.Exists(file));
+            Assert.Empty(Directory.GetFiles(dir));
+            Assert.Single(host.LogLines, l => l.Contains("saves nothing until it can be read"));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void A_stored_choice_out_of_range_is_reset_with_a_log_line()
     {
@@ -119,7 +223,7 @@ public sealed class LobbyManagerTests : IDisposable
         var en = Lobby(Host("american"));
         Assert.Equal(LobbyManager.WeatherEnglish, en.Weather.options.Select(o => o.text));
         Assert.Equal(LobbyManager.QualityEnglish, en.Quality.options.Select(o => o.text));
-        Assert.Equal("Third Person Mode", en.ViewMode.captionText!.text);
+        Assert.Equal("Third person", en.ViewMode.captionText!.text);
 
         var zh = Lobby(Host("chinese"));
         Assert.Equal(LobbyScene.WeatherCaptions, zh.Weather.options.Select(o => o.text));
@@ -178,6 +282,46 @@ public sealed class LobbyManagerTests : IDisposable
 public class LobbyToMatchTests
 {
     [Fact]
+    public void A_double_click_on_Back_to_lobby_does_not_press_the_start_button_the_lobby_puts_under_it()
+    {
+        using var host = new TestHost(language: "american");
+        GameBoot.Register();
+        host.LoadNow(MatchScene.BuildIndex);
+        host.Step(3);
+        var game = ManagerGame.ThisScript;
+        game.UpdateDeath();
+        game.DeathUI!.SetActive(true);
+        host.Step(2);
+        var ui = UiSystem.Current;
+        var at = ui.UiToScreen(game.DeathUI.transform.Find("BackLobby")!.GetComponent<RectTransform>()!.GetScreenRect().center);
+        ui.Input.MovePointer(at);
+        host.Step();
+
+        // Two quick clicks: the first goes back to the lobby, the second lands where its start button is.
+        ui.Input.PressPointer(at);
+        ui.Input.ReleasePointer(at);
+        host.Step();
+        Assert.Equal(LobbyScene.BuildIndex, SceneManager.GetActiveScene()!.buildIndex);
+        host.StepSeconds(0.1f);
+        ui.Input.PressPointer(at);
+        host.Step(3);
+        ui.Input.ReleasePointer(at);
+        host.Step();
+
+        var lobby = GameObject.FindObjectOfType<LobbyManager>()!;
+        var start = GameObject.Find(GameBoot.StartButtonName)!;
+        Assert.True(start.GetComponent<RectTransform>()!.GetScreenRect().Contains(ui.ScreenToUi(at)));
+        Assert.Null(lobby.operation);
+
+        // A click of its own, later, starts the match.
+        host.StepSeconds(0.3f);
+        ui.Input.PressPointer(at);
+        ui.Input.ReleasePointer(at);
+        host.Step();
+        Assert.NotNull(lobby.operation);
+    }
+
+    [Fact]
     public void Lobby_to_match_and_back_with_the_match_built_in_the_background()
     {
         using var host = new TestHost(language: "american", backgroundSceneBuilds: true);
@@ -200,7 +344,7 @@ public class LobbyToMatchTests
         game.BackLobbyButton();
         host.Step(2);
         var again = GameObject.FindObjectOfType<LobbyManager>()!;
-        Assert.StartsWith("Total Rounds：1   Chicken Dinner Rounds：0", again.StatisticsText.text);
+        Assert.StartsWith("Matches: 1   Wins: 0", again.StatisticsText.text);
         Assert.Equal(1, again.PlayerNumber.value);
         Assert.False(again.UpdateUI.activeSelf);
     }

@@ -56,13 +56,15 @@ public class LocalizationTests
     }
 
     [Fact]
-    public void Unknown_or_empty_keys_give_the_empty_text()
+    public void An_empty_key_gives_the_empty_text_and_a_key_no_resource_holds_shows_itself_once_logged()
     {
         using var host = new TestHost(language: "american");
         var lomg = LocalizationManager.GetSingleton();
         Assert.Equal("", lomg.GetTextUI(""));
         Assert.Equal("", lomg.GetTextUI(null!));
-        Assert.Equal("", lomg.GetTextUI("NoSuchKey"));
+        Assert.Equal("NoSuchKey", lomg.GetTextUI("NoSuchKey"));
+        Assert.Equal("NoSuchKey", lomg.GetTextUI("NoSuchKey"));
+        Assert.Single(host.LogLines, l => l.Contains("\"NoSuchKey\" is in no text resource"));
     }
 
     [Fact]
@@ -87,15 +89,68 @@ public class LocalizationTests
         Assert.Equal(4, host.LogLines.Count(l => l.Contains("test/res")));
     }
 
+    // A resource folder holding only what a case names, copied from the shipped resources or written as given.
+    private static void OnlyResources(TestHost host, string? american, string? chinese)
+    {
+        var dir = Path.Combine(host.DataDir, "assets");
+        Directory.CreateDirectory(Path.Combine(dir, "Localization"));
+        // Read from the files: loading them as resources would keep them for the run.
+        var shipped = Path.Combine(AppContext.BaseDirectory, "assets", "Localization");
+        void Put(string name, string? content)
+        {
+            if (content is null) return;
+            File.WriteAllText(Path.Combine(dir, "Localization", name + ".txt"),
+                content == "shipped" ? File.ReadAllText(Path.Combine(shipped, name + ".txt")) : content);
+        }
+        Put("american", american);
+        Put("chinese", chinese);
+        host.Runtime.Resources.TextRoots.Clear();
+        host.Runtime.Resources.TextRoots.Add(dir);
+    }
+
+    [Theory]
+    [InlineData("american", null, "shipped", "开始游戏", "Localization/american is missing or holds no texts; the texts of Localization/chinese")]
+    [InlineData("american", "", "shipped", "开始游戏", "Localization/american is missing or holds no texts; the texts of Localization/chinese")]
+    [InlineData("chinese", "shipped", "\n\n\n", "START", "Localization/chinese is missing or holds no texts; the texts of Localization/american")]
+    [InlineData("american", null, null, "StartGame", "and so is Localization/chinese; the texts show their keys")]
+    [InlineData("chinese", "\u0001\u0002garbage", "", "StartGame", "the texts show their keys")]
+    public void A_missing_or_empty_resource_falls_back_to_the_other_language_then_to_the_keys(
+        string language, string? american, string? chinese, string startText, string logged)
+    {
+        using var host = new TestHost(language: language);
+        OnlyResources(host, american, chinese);
+        var lomg = LocalizationManager.GetSingleton();
+        Assert.Equal(language, lomg.Language);
+        Assert.Equal(startText, lomg.GetTextUI("StartGame"));
+        lomg.GetTextUI("Help");
+        Assert.Single(host.LogLines, l => l.Contains(logged));
+        // One line for the resource, not one for every text that falls back.
+        Assert.DoesNotContain(host.LogLines, l => l.Contains("Text key"));
+    }
+
     [Fact]
-    public void A_missing_resource_is_logged_and_leaves_texts_empty()
+    public void A_key_the_resource_lacks_takes_the_other_languages_text_with_one_log_line()
+    {
+        using var host = new TestHost(language: "chinese");
+        OnlyResources(host, "shipped", "Title=孤岛空降\nHelp=帮助");
+        var lomg = LocalizationManager.GetSingleton();
+        Assert.Equal("帮助", lomg.GetTextUI("Help"));
+        Assert.Equal("START", lomg.GetTextUI("StartGame"));
+        Assert.Equal("START", lomg.GetTextUI("StartGame"));
+        Assert.Single(host.LogLines, l => l.Contains("\"StartGame\" is not in Localization/chinese; the text of Localization/american is shown"));
+    }
+
+    [Fact]
+    public void A_resource_of_garbage_reports_ten_lines_and_how_many_more()
     {
         using var host = new TestHost(language: "american");
-        host.Runtime.Resources.TextRoots.Clear();
-        var lomg = LocalizationManager.GetSingleton();
-        Assert.Equal("american", lomg.Language);
-        Assert.Equal("", lomg.GetTextUI("StartGame"));
-        Assert.Contains(host.LogLines, l => l.Contains("Localization/american is missing"));
+        var garbage = string.Join("\n", Enumerable.Range(0, 500).Select(i => "\u0007junk\u001b" + i));
+        var d = new Dictionary<string, string>();
+        Assert.Equal(1, LocalizationManager.Parse("test/res", garbage + "\nok=fine", d));
+        Assert.Equal("fine", d["ok"]);
+        Assert.Equal(11, host.LogLines.Count);
+        Assert.Contains("490 more malformed lines", host.LogLines[^1]);
+        Assert.All(host.LogLines, l => Assert.DoesNotContain(l, c => c < ' '));
     }
 
     [Fact]

@@ -91,6 +91,18 @@ public sealed class ManagerGameTests : IDisposable
         Assert.False(game.DeathUI!.activeSelf);
     }
 
+    [Theory]
+    [InlineData("american", false)]
+    [InlineData("chinese", true)]
+    public void The_bots_take_their_names_from_the_shown_languages_list(string language, bool someChinese)
+    {
+        var host = Host(language, playerNumber: 3);
+        var (game, _, _, _) = Match(host);
+        Assert.True(game.AINames.Count >= 49);
+        Assert.Equal(someChinese, game.AINames.Any(n => n.Any(Islefall.Game.Tests.Match.TextsTests.IsChinese)));
+        Assert.DoesNotContain(host.LogLines, l => l.Contains("numbered names", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void An_unknown_player_setting_keeps_the_preset_count_and_every_bot_still_gets_a_name()
     {
@@ -100,7 +112,7 @@ public sealed class ManagerGameTests : IDisposable
         Assert.Equal(99, game.JumpNumber);
         Assert.Equal(99, game.AINames.Count);
         Assert.Contains(host.LogLines, l => l.Contains("PlayerNumber = 7"));
-        Assert.Contains(host.LogLines, l => l.Contains("numbered names"));
+        Assert.Contains(host.LogLines, l => l.Contains("made-up names"));
     }
 
     [Fact]
@@ -167,15 +179,18 @@ public sealed class ManagerGameTests : IDisposable
 
     public static TheoryData<string, int, int, int, string, string, string> EndScreens => new()
     {
-        { "american", 1, 1, 7, "Winner Winner！",
-            "Ranked NO.1<size=20><color=#FFFFFF7E></color></size>  defeat 7 <size=20><color=#FFFFFF7E>Players</color></size>  Simple <size=20><color=#FFFFFF7E>Difficulty</color></size>",
-            "<color=#FFFF00FF>1th</color><size=30>/20</size>" },
+        { "american", 1, 1, 7, "Victory! You are the last one standing!",
+            "Rank 1<size=20><color=#FFFFFF7E> of 20</color></size>  ·  7<size=20><color=#FFFFFF7E> kills</color></size>  ·  Easy",
+            "<color=#FFFF00FF>#1</color><size=30>/20</size>" },
         { "chinese", 1, 1, 7, "大吉大利，今晚获胜！",
             "排名  第 1 <size=20><color=#FFFFFF7E>名</color></size>  击败 7 <size=20><color=#FFFFFF7E>玩家</color></size>  简单 <size=20><color=#FFFFFF7E>难度</color></size>",
             "<color=#FFFF00FF>第1</color><size=30>/20</size>" },
-        { "american", 13, 3, 2, "Next time, try, try, try again to win！",
-            "Ranked  NO. 13 <size=20><color=#FFFFFF7E></color></size>  defeat 2 <size=20><color=#FFFFFF7E>Players</color></size>  Difficult <size=20><color=#FFFFFF7E>Difficulty</color></size>",
-            "<color=#FFFF00FF>No.13</color><size=30>/20</size>" },
+        { "american", 13, 3, 2, "So close! Keep at it, the next win is yours!",
+            "Rank 13<size=20><color=#FFFFFF7E> of 20</color></size>  ·  2<size=20><color=#FFFFFF7E> kills</color></size>  ·  Hard",
+            "<color=#FFFF00FF>#13</color><size=30>/20</size>" },
+        { "american", 2, 2, 1, "So close! Keep at it, the next win is yours!",
+            "Rank 2<size=20><color=#FFFFFF7E> of 20</color></size>  ·  1<size=20><color=#FFFFFF7E> kill</color></size>  ·  Normal",
+            "<color=#FFFF00FF>#2</color><size=30>/20</size>" },
         { "chinese", 13, 2, 0, "再接再厉，下次一定吃鸡！",
             "排名  第 13 <size=20><color=#FFFFFF7E>名</color></size>  击败 0 <size=20><color=#FFFFFF7E>玩家</color></size>  中等 <size=20><color=#FFFFFF7E>难度</color></size>",
             "<color=#FFFF00FF>第13</color><size=30>/20</size>" },
@@ -203,11 +218,24 @@ public sealed class ManagerGameTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, "")]
-    [InlineData(4, "")]
-    [InlineData(2, "中等")]
-    public void Difficulty_words_cover_only_the_three_levels(int difficulty, string chinese)
-        => Assert.Equal(chinese, ManagerGame.DifficultyWord(difficulty, chinese: true));
+    [InlineData(0, "chinese", "")]
+    [InlineData(4, "american", "")]
+    [InlineData(2, "chinese", "中等")]
+    [InlineData(1, "american", "Easy")]
+    public void Difficulty_words_cover_only_the_three_levels(int difficulty, string language, string word)
+    {
+        using var host = new TestHost(language: language);
+        Assert.Equal(word, ManagerGame.DifficultyWord(difficulty, LocalizationManager.GetSingleton()));
+    }
+
+    [Theory]
+    [InlineData("american", "Rank 4<size=20><color=#FFFFFF7E> of 10</color></size>  ·  0<size=20><color=#FFFFFF7E> kills</color></size>")]
+    [InlineData("chinese", "排名  第 4 <size=20><color=#FFFFFF7E>名</color></size>  击败 0 <size=20><color=#FFFFFF7E>玩家</color></size>   <size=20><color=#FFFFFF7E>难度</color></size>")]
+    public void Without_a_difficulty_word_the_English_rank_line_ends_after_the_kills(string language, string line)
+    {
+        using var host = new TestHost(language: language);
+        Assert.Equal(line, ManagerGame.RankLine(LocalizationManager.GetSingleton(), 4, 10, 0, ""));
+    }
 
     [Fact]
     public void A_win_after_the_death_screen_changes_neither_texts_nor_statistics()
@@ -225,7 +253,7 @@ public sealed class ManagerGameTests : IDisposable
         weapons.KillNumber = 4;
         game.Win();
         Assert.Equal(shown, game.EndUpKill.text);
-        Assert.Equal("Next time, try, try, try again to win！", game.EndUpHelp.text);
+        Assert.Equal("So close! Keep at it, the next win is yours!", game.EndUpHelp.text);
         Assert.Equal(0, Settings.GetInt("WinNumber"));
         Assert.Equal(3, Settings.GetInt("KillNumber"));
     }
@@ -242,7 +270,7 @@ public sealed class ManagerGameTests : IDisposable
         // The death sequence finishes afterwards.
         game.UpdateDeath();
         game.DeathUI!.SetActive(true);
-        Assert.Equal("Winner Winner！", game.EndUpHelp.text);
+        Assert.Equal("Victory! You are the last one standing!", game.EndUpHelp.text);
         Assert.Equal(1, Settings.GetInt("WinNumber"));
         Assert.Equal(9, Settings.GetInt("KillNumber"));
         Assert.Equal(1, Settings.GetInt("AllNumber"));

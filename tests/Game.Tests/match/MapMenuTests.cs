@@ -187,22 +187,20 @@ public sealed class MapMenuTests
     }
 
     [Fact]
-    public void The_menu_hands_itself_to_the_console_when_the_landing_enables_it()
+    public void The_menu_is_on_from_the_start_and_hands_itself_to_the_console()
     {
         using var f = new MapMenuFixture(enable: false, console: true);
         Assert.NotNull(f.Console);
         Assert.Same(f.Console, f.Menu.ccmanager);
-        Assert.Null(f.Console!.MAP);
-        f.Enable();
-        Assert.Same(f.Menu, f.Console.MAP);
+        Assert.True(f.Menu.enabled);
+        Assert.Same(f.Menu, f.Console!.MAP);
         Assert.Same(f.Menu, MapManager.ThisScript);
     }
 
     [Fact]
     public void The_sliders_start_at_the_stored_values_and_only_the_return_button_stores_them()
     {
-        using var f = new MapMenuFixture(enable: false);
-        Settings.SetFloat(StoredSettings.X4Sensitivity, 0.2f);
+        using var f = new MapMenuFixture(enable: false, extra: _ => Settings.SetFloat(StoredSettings.X4Sensitivity, 0.2f));
         f.Enable();
         var m = f.Menu;
         Assert.Equal(0.2f, m.X4Sensitivity!.value, 5);
@@ -259,30 +257,89 @@ public sealed class MapMenuTests
     }
 
     [Theory]
-    [InlineData("AntiAliasing", typeof(AntialiasingEffect))]
-    [InlineData("DepthOfField", typeof(DepthOfFieldEffect))]
-    [InlineData("MotionBlur", typeof(MotionBlurEffect))]
-    public void Each_effect_switch_turns_its_effect_on_the_main_camera_on_and_off(string row, Type effect)
+    [InlineData("AntiAliasing", typeof(AntialiasingEffect), CameraPasses.AntiAliasing)]
+    [InlineData("DepthOfField", typeof(DepthOfFieldEffect), CameraPasses.DepthOfField)]
+    [InlineData("MotionBlur", typeof(MotionBlurEffect), CameraPasses.MotionBlur)]
+    public void Each_effect_switch_turns_its_effect_on_the_main_camera_on_and_off(string row, Type effect, CameraPasses pass)
     {
         using var f = new MapMenuFixture();
         var component = (CameraEffect)f.Rig.Camera.gameObject.GetComponent(effect)!;
-        var toggle = f.Menu.EcsUI!.transform.Find("Card/Display/" + row + "/Toggle")!.gameObject;
+        var toggle = f.Menu.EcsUI!.transform.Find("Card/Video/Effects/" + row + "/Toggle")!.gameObject;
+        var plan = new CameraPlan();
         Assert.False(component.enabled);
         f.Press("Setting");
+        f.Menu.screen!.ShowTab(SettingsScreen.VideoTab);
+        f.Host.Step();
         f.Host.Click(toggle);
         f.Host.Step();
         Assert.True(component.enabled);
+        // The view is drawn with that effect's pass, and only while it is on.
+        plan.Fill(f.Rig.Camera, RenderWorld.Current);
+        Assert.Equal(pass, plan.Passes & CameraPlan.PostProcessing);
         f.Host.Click(toggle);
         f.Host.Step();
         Assert.False(component.enabled);
+        plan.Fill(f.Rig.Camera, RenderWorld.Current);
+        Assert.False(plan.PostProcessed);
+    }
+
+    [Theory]
+    [InlineData("AntiAliasing", typeof(AntialiasingEffect))]
+    [InlineData("DepthOfField", typeof(DepthOfFieldEffect))]
+    [InlineData("MotionBlur", typeof(MotionBlurEffect))]
+    public void An_effect_switched_on_is_stored_and_the_next_match_starts_with_it_on(string row, Type effect)
+    {
+        // The switch's row and its key in the settings file share the name.
+        string key = row;
+        using var f = new MapMenuFixture();
+        f.Press("Setting");
+        f.Menu.screen!.ShowTab(SettingsScreen.VideoTab);
+        f.Host.Step();
+        f.Host.Click(f.Menu.EcsUI!.transform.Find("Card/Video/Effects/" + row + "/Toggle")!.gameObject);
+        f.Host.Step();
+        Assert.Equal(1, Settings.GetInt(key));
+
+        f.Load();
+        f.Enable();
+        var toggle = f.Menu.EcsUI!.transform.Find("Card/Video/Effects/" + row + "/Toggle")!.GetComponent<Toggle>()!;
+        Assert.True(toggle.isOn);
+        Assert.True(((CameraEffect)f.Rig.Camera.gameObject.GetComponent(effect)!).enabled);
+
+        // Switched off again, the next match starts with it off (a click just after a scene change that
+        // followed a click would count as a double click's second half: wait that out).
+        f.Host.StepSeconds(0.3f);
+        f.Press("Setting");
+        f.Menu.screen!.ShowTab(SettingsScreen.VideoTab);
+        f.Host.Step();
+        f.Host.Click(toggle.gameObject);
+        f.Host.Step();
+        Assert.Equal(0, Settings.GetInt(key));
+        f.Load();
+        f.Enable();
+        Assert.False(f.Menu.EcsUI!.transform.Find("Card/Video/Effects/" + row + "/Toggle")!.GetComponent<Toggle>()!.isOn);
+        Assert.False(((CameraEffect)f.Rig.Camera.gameObject.GetComponent(effect)!).enabled);
+    }
+
+    [Fact]
+    public void A_stored_switch_that_is_neither_on_nor_off_leaves_the_effect_as_the_scene_sets_it()
+    {
+        using var f = new MapMenuFixture();
+        // Stored (by hand) before the next match.
+        Settings.SetInt("AntiAliasing", 7);
+        f.Load();
+        f.Enable();
+        Assert.False(f.Rig.Camera.GetComponent<AntialiasingEffect>()!.enabled);
+        Assert.Contains(f.Host.LogLines, l => l.Contains("Stored AntiAliasing = 7"));
     }
 
     [Fact]
     public void The_frame_rate_saver_holds_30_fps_until_the_match_ends_and_the_next_match_starts_at_60()
     {
         using var f = new MapMenuFixture();
-        var saver = f.Menu.EcsUI!.transform.Find("Card/Display/FrameSaver/Toggle")!.gameObject;
+        var saver = f.Menu.EcsUI!.transform.Find("Card/Video/Effects/FrameSaver/Toggle")!.gameObject;
         f.Press("Setting");
+        f.Menu.screen!.ShowTab(SettingsScreen.VideoTab);
+        f.Host.Step();
         f.Host.Click(saver);
         f.Host.Step();
         Assert.Equal(30, Application.targetFrameRate);
@@ -293,7 +350,7 @@ public sealed class MapMenuTests
 
         f.Load();
         Assert.Equal(60, Application.targetFrameRate);
-        Assert.False(f.Menu.EcsUI!.transform.Find("Card/Display/FrameSaver/Toggle")!.GetComponent<Toggle>()!.isOn);
+        Assert.False(f.Menu.EcsUI!.transform.Find("Card/Video/Effects/FrameSaver/Toggle")!.GetComponent<Toggle>()!.isOn);
     }
 
     [Fact]

@@ -37,7 +37,8 @@ public sealed class MessageLineTests : IDisposable
         });
         Assert.Equal("START", start.text);
         Assert.Equal("scene text", option.text);
-        Assert.Equal("", unknown.text);
+        // A key no resource holds shows as itself rather than as a blank widget.
+        Assert.Equal("NoSuchKey", unknown.text);
     }
 
     [Theory]

@@ -121,6 +121,51 @@ public sealed class WeatherRainTests : IDisposable
     }
 
     [Fact]
+    public void A_strike_flashes_the_sky_and_shows_a_bolt_far_off_on_the_side_the_thunder_comes_from()
+    {
+        var (host, rain, _, player) = Rain();
+        player.position = new Vector3(200f, 30f, -100f);
+        host.Step();
+        var bolt = rain.LightAni!.GetComponent<LightningBolt>()!;
+        var thunder = rain.LightSource!.transform;
+        Assert.False(bolt.Core!.enabled);
+        float bearing = bolt.Bearing;
+        var toThunder = thunder.position - player.position;
+
+        rain._time = rain._Randomtime; // the next frame strikes
+        float sky = 0f;
+        bool seen = false;
+        for (int k = 0; k < 20; k++)
+        {
+            host.Step();
+            sky = MathF.Max(sky, RenderSettings.skyIntensity);
+            if (!bolt.Core.enabled) continue;
+            seen = true;
+            var foot = bolt.Core.GetPosition(LightningBolt.Bends);
+            var top = bolt.Core.GetPosition(0);
+            // The bolt bends on its way down; it starts right above where it strikes.
+            var away = new Vector2(top.X - player.position.X, top.Z - player.position.Z);
+            Assert.InRange(away.Length(), bolt.NearDistance, bolt.FarDistance);
+            Assert.True(top.Y - foot.Y > 300f, "the bolt does not fall from the clouds");
+            // The bolt and the thunder's source lie the same way from the player.
+            float angle = MathF.Acos(Vector2.Dot(Vector2.Normalize(away), Vector2.Normalize(new Vector2(toThunder.X, toThunder.Z)))) * MathQ.Rad2Deg;
+            Assert.True(angle < 1f, $"the bolt is {angle:0}° away from the thunder");
+            Assert.Equal(LineWidthUnit.Pixels, bolt.Core.widthUnit);
+        }
+        Assert.True(seen, "no bolt was shown");
+        Assert.True(sky > 1.3f, $"the sky brightened only to {sky}");
+        Assert.Equal(rain.LightSource.name, host.SoundsPlayed.Last(p => p.Clip.StartsWith("Thunder")).Source);
+
+        host.StepSeconds(1.5f);
+        Assert.False(bolt.Core.enabled);
+        Assert.False(bolt.Glow!.enabled);
+        Assert.Equal(1f, RenderSettings.skyIntensity, 3);
+        // The next strike comes from a new side, and the thunder's source has moved there.
+        Assert.NotEqual(bearing, bolt.Bearing);
+        Assert.NotEqual(toThunder, thunder.position - player.position);
+    }
+
+    [Fact]
     public void The_rain_streaks_stay_on_the_view_in_use_and_keep_falling()
     {
         var host = Host();

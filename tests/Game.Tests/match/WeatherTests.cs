@@ -176,6 +176,39 @@ public sealed class WeatherTests : IDisposable
         Assert.False(On<TiltShiftEffect>(cam));
     }
 
+    private static CameraPasses Planned(Camera cam)
+    {
+        var plan = new CameraPlan();
+        plan.Fill(cam, RenderWorld.Current);
+        return plan.Passes;
+    }
+
+    private const CameraPasses Glow = CameraPasses.Bloom | CameraPasses.AmbientOcclusion | CameraPasses.SunShafts;
+
+    [Theory]
+    // weather, quality, what the player's view is drawn with once landed (and nothing else)
+    [InlineData(0, 0, CameraPasses.None)]
+    [InlineData(0, 1, CameraPasses.ColorCorrection)]
+    [InlineData(0, 2, Glow | CameraPasses.ColorCorrection)]
+    [InlineData(0, 3, Glow | CameraPasses.ColorCorrection | CameraPasses.ScreenOverlay | CameraPasses.SunShadows | CameraPasses.AntiAliasing)]
+    [InlineData(1, 3, Glow | CameraPasses.ColorCorrection | CameraPasses.ScreenOverlay | CameraPasses.AntiAliasing)]
+    [InlineData(3, 3, CameraPasses.Bloom | CameraPasses.ColorCorrection | CameraPasses.ScreenOverlay | CameraPasses.SunShadows
+        | CameraPasses.AntiAliasing | CameraPasses.GlobalFog)]
+    [InlineData(4, 3, CameraPasses.Bloom | CameraPasses.AmbientOcclusion | CameraPasses.ColorCorrection | CameraPasses.ScreenOverlay
+        | CameraPasses.AntiAliasing | CameraPasses.GlobalFog)]
+    [InlineData(4, 0, CameraPasses.GlobalFog)]
+    public void The_view_is_drawn_with_exactly_the_passes_of_its_level_and_weather(int weather, int quality, CameraPasses passes)
+    {
+        var f = Match(weather, quality);
+        f.Host.Step();
+        f.Land();
+        f.Host.Step();
+        Assert.Equal(passes, Planned(f.PlayerCamera));
+        // The flight camera carries no effects of its own: only its fog and what the quality switches give every view.
+        const CameraPasses everyView = CameraPasses.GlobalFog | CameraPasses.SunShadows | CameraPasses.AntiAliasing;
+        Assert.Equal(passes & everyView, Planned(f.FlightCamera));
+    }
+
     [Fact]
     public void The_level_is_applied_once_and_an_unknown_level_changes_nothing()
     {

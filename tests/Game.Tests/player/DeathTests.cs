@@ -42,7 +42,7 @@ public class DeathTests
 
         // 3.51 s after the death: the match manager builds the end screen for the player's rank.
         f.Host.StepSeconds(0.3f);
-        Assert.Equal("Next time, try, try, try again to win！", end.text);
+        Assert.Equal("So close! Keep at it, the next win is yours!", end.text);
         Assert.False(f.Shell.Ect.activeSelf);
         Assert.True(f.Screen("DeathUI"));
         Assert.Equal(0f, f.Move.DeathFx!.GetComponent<ParticleSystem>()!.rateOverTime);

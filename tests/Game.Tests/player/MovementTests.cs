@@ -230,4 +230,27 @@ public class MovementTests
         Assert.Equal(night ? Array.Empty<string>() : new[] { MoveController.FlashlightHelpEnglish, MoveController.FlashlightHelpEnglish },
             f.Messages());
     }
+
+    [Fact]
+    public void The_flashlight_shines_from_ahead_of_the_body_in_either_view()
+    {
+        using var f = new PlayerFixture(weather: 4, match: true);
+        var light = f.Rig.Flashlight;
+        var body = f.Move.transform;
+        // Looking somewhat down, where the beam would meet the player's own back if it came from the camera.
+        f.Rig.MainCamera.localEulerAngles = new Vector3(25f, 0f, 0f);
+        f.Host.Tap("LightBtn");
+        f.Host.Step(2);
+        Assert.True(light.isActiveAndEnabled);
+        float ahead = Vector3.Dot(light.transform.position - body.position, body.forward);
+        Assert.True(ahead > 0.35f, $"third person: the lamp is {ahead:0.00} m ahead of the player's middle");
+        // The beam points where the view looks.
+        Assert.True(Vector3.Dot(light.transform.forward, f.Rig.Camera.transform.forward) > 0.99f);
+
+        f.Host.Tap("View");
+        f.Host.Step(30);
+        Assert.True(f.Move.isFPS);
+        float fromEye = Vector3.Distance(light.transform.position, f.Rig.Camera.transform.position);
+        Assert.True(fromEye < 0.35f, $"first person: the lamp is {fromEye:0.00} m from the eye");
+    }
 }

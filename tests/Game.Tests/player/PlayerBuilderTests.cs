@@ -68,7 +68,8 @@ public class PlayerBuilderTests
         {
             var clip = rig.Body.Animation.GetClip(name);
             Assert.True(clip is not null, name);
-            Assert.InRange(clip!.length, 0.1f, 4f);
+            // The longest is the reload, authored for its 3.5 s at the reload's speed of 1.5.
+            Assert.InRange(clip!.length, 0.1f, 6f);
         }
         foreach (var name in RigClips) Assert.True(rig.CameraRig.GetClip(name) is not null, name);
         Assert.NotNull(rig.Camera.GetComponent<Animation>()!.GetClip("CameraDeath"));

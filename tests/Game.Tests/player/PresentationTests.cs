@@ -265,25 +265,25 @@ public sealed class InterfaceTouchesTests : IDisposable
     }
 
     [Fact]
-    public void The_counter_starts_hidden_and_its_control_shows_it_and_keeps_the_choice()
+    public void The_counter_starts_shown_and_its_control_hides_and_shows_it_and_keeps_the_choice()
     {
         var counter = Counter(1f / 60f);
         _host!.Step();
-        Assert.False(counter.Label!.enabled);
+        Assert.True(counter.Label!.enabled);
         _host.Tap(FPS.ToggleControl);
         _host.Step();
-        Assert.True(counter.Label.enabled);
-        Assert.Equal(1, Settings.GetInt(StoredSettings.ShowFrameCounter));
+        Assert.False(counter.Label.enabled);
+        Assert.Equal(0, Settings.GetInt(StoredSettings.ShowFrameCounter, 1));
 
         // A new scene's counter comes up as it was left.
         FPS next = null!;
         _host.Load(_ => next = FrameCounterLabel.Build(UiKit.Canvas("UI").transform));
         _host.Step();
-        Assert.True(next.Label!.enabled);
+        Assert.False(next.Label!.enabled);
         _host.Tap(FPS.ToggleControl);
         _host.Step();
-        Assert.False(next.Label.enabled);
-        Assert.Equal(0, Settings.GetInt(StoredSettings.ShowFrameCounter));
+        Assert.True(next.Label.enabled);
+        Assert.Equal(1, Settings.GetInt(StoredSettings.ShowFrameCounter));
     }
 
     private sealed class Clicked : Component

@@ -35,6 +35,12 @@ public sealed class FlightSetup
     public Transform? Wait;
     /// <summary>Centre of the map; the fallback routes cross it when the island gives none.</summary>
     public Vector3 MapCentre;
+    /// <summary>Half the side of the square round <see cref="MapCentre"/> the glide is bounded to (unbounded by default).</summary>
+    public float GlideHalfSize = float.PositiveInfinity;
+    /// <summary>The ground that tells land from sea (the island's terrain), for landings at the shore.</summary>
+    public TerrainCollider? Land;
+    /// <summary>The sea's surface; a rig that comes down to it lands on the nearest shore.</summary>
+    public float SeaLevel = float.NegativeInfinity;
 }
 
 /// <summary>The flight group as built: "Start", the aircraft, the landing trigger on the rig and the flight interface.</summary>
@@ -81,9 +87,8 @@ public static class FlightBuilder
         var landing = rig.gameObject.AddComponent<isGround>();
         BuildFlyingPlayer(start.transform, aircraft);
 
-        bool chinese = LocalizationManager.GetSingleton().IsChinese;
         var uiParent = setup.UI ? setup.UI! : UiFactory.CreateCanvas("FlightCanvas", 0.5f, 20).transform;
-        var parts = FlightInterface.Build(uiParent, chinese);
+        var parts = FlightInterface.Build(uiParent, LocalizationManager.GetSingleton());
         aircraft.FBuuton = parts.FBuuton;
         aircraft.UISpeed = parts.UISpeed;
 
@@ -106,6 +111,12 @@ public static class FlightBuilder
         landing.hairTrack2 = setup.HairTrack2;
         landing.Wait = setup.Wait;
         landing.MINMAPCamera = setup.MinimapCamera;
+        landing.Terrain = setup.Land;
+        landing.SeaLevel = setup.SeaLevel;
+        aircraft.Landing = landing;
+        var centre = new Vector2(setup.MapCentre.X, setup.MapCentre.Z);
+        aircraft.GlideMin = centre - new Vector2(setup.GlideHalfSize);
+        aircraft.GlideMax = centre + new Vector2(setup.GlideHalfSize);
 
         if (setup.Manager) setup.Manager!.aircraftMangager = aircraft;
         return new FlightGroup(start, aircraft, landing, parts);
@@ -246,6 +257,7 @@ public static class FlightBuilder
         wind.loop = true;
         wind.playOnAwake = true;
         wind.volume = 0.8f;
+        wind.group = AudioGroup.Ambience;
         // Specks of air left behind in the world while the diver drops through them: they stream past upward.
         var streaks = new GameObject("Wind", a1).AddComponent<ParticleSystem>();
         streaks.simulationSpace = ParticleSystemSimulationSpace.World;

@@ -8,8 +8,9 @@ namespace Islefall.Game;
 public sealed record FlightInterfaceParts(GameObject Root, GameObject FBuuton, Slider UISpeed);
 
 /// <summary>
-/// The flight's interface: the round jump button <c>FBuuton</c> on the right (icon "mian", caption
-/// "Image/Help"; it becomes the parachute button after the jump) and the altitude display on the left, a
+/// The flight's interface: the round jump button <c>FBuuton</c> in the right column under the minimap (icon
+/// "mian", caption "Image/Help", the key of "Open" on a cap; it becomes the parachute button after the
+/// jump) and the altitude display on the left, a
 /// vertical slider running from the flight height at the top to the ground at the bottom with a mark where
 /// the parachute opens by itself. Both start hidden. Also registers the two button pictures.
 /// </summary>
@@ -20,9 +21,10 @@ public static class FlightInterface
     /// <summary>Resource path of the parachute picture shown after the jump.</summary>
     public const string LeaveSprite = "sprite/LeaveButton";
 
-    // Scene values
-    private const float ButtonDiameter = 150f;
-    private static readonly Vector2 ButtonPosition = new(-210f, 40f);
+    // Scene values: the button in the right column under the minimap, its caption under it as wide as the minimap.
+    private const float ButtonDiameter = 120f;
+    private static readonly Vector2 ButtonPosition = Content.HudLayout.ActionCentre(ButtonDiameter);
+    private static readonly Vector2 CaptionSize = new(Content.HudLayout.MinimapSide, 40f);
     private static readonly Vector2 AltitudeSize = new(64f, 360f);
     private static readonly Vector2 AltitudePosition = new(40f, 20f);
     private const float AutoOpenMark = 0.8f;
@@ -35,21 +37,21 @@ public static class FlightInterface
     }
 
     /// <summary>Builds the hidden flight interface under <paramref name="parent"/> (the interface root).</summary>
-    public static FlightInterfaceParts Build(Transform parent, bool chinese)
+    public static FlightInterfaceParts Build(Transform parent, LocalizationManager lomg)
     {
         RegisterSprites(Runtime.Current.Resources);
         var root = UiFactory.CreateRect("FlightUI", parent);
         root.Stretch();
 
-        var button = BuildButton(root.transform, chinese);
-        var slider = BuildAltitude(root.transform, chinese);
+        var button = BuildButton(root.transform, lomg);
+        var slider = BuildAltitude(root.transform, lomg);
         return new FlightInterfaceParts(root.gameObject, button, slider);
     }
 
-    private static GameObject BuildButton(Transform parent, bool chinese)
+    private static GameObject BuildButton(Transform parent, LocalizationManager lomg)
     {
         var disc = UiFactory.CreateImage("FBuuton", parent, BuiltinSprites.Disc, OnScreenControls.ButtonColor, ButtonDiameter, ButtonDiameter);
-        disc.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), ButtonPosition, new Vector2(ButtonDiameter, ButtonDiameter));
+        disc.rectTransform.Place(new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), ButtonPosition, new Vector2(ButtonDiameter, ButtonDiameter));
         var ring = UiFactory.CreateImage("Ring", disc.transform, BuiltinSprites.Ring, new Color(1f, 0.72f, 0.18f, 0.85f), ButtonDiameter, ButtonDiameter);
         ring.raycastTarget = false;
 
@@ -57,13 +59,16 @@ public static class FlightInterface
         icon.preserveAspect = true;
         icon.raycastTarget = false;
 
-        var plate = UiFactory.CreateImage("Image", disc.transform, BuiltinSprites.RoundedRect, UiFactory.PanelColor, 210f, 40f);
-        plate.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(210f, 40f));
+        var plate = UiFactory.CreateImage("Image", disc.transform, BuiltinSprites.RoundedRect, UiFactory.PanelColor, CaptionSize.X, CaptionSize.Y);
+        plate.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -10f), CaptionSize);
         plate.raycastTarget = false;
-        var caption = UiFactory.CreateText("Help", plate.transform, chinese ? "跳伞" : "Jump", 22);
+        var caption = UiFactory.CreateText("Help", plate.transform, lomg.Pick("跳伞", "Jump"), 22);
         caption.rectTransform.Stretch(6f, 2f, 6f, 2f);
         caption.raycastTarget = false;
         caption.gameObject.AddComponent<Shadow>();
+
+        // The key of "Open" on a cap at the disc's lower right.
+        Content.UiKit.KeyCap(disc, new Vector2(ButtonDiameter * 0.36f, -ButtonDiameter * 0.36f), "Open", 30f, 18);
 
         var touch = disc.gameObject.AddComponent<TouchButton>();
         touch.buttonName = "Open";
@@ -77,12 +82,12 @@ public static class FlightInterface
         return disc.gameObject;
     }
 
-    private static Slider BuildAltitude(Transform parent, bool chinese)
+    private static Slider BuildAltitude(Transform parent, LocalizationManager lomg)
     {
         var display = UiFactory.CreatePanel("Altitude", parent, AltitudeSize.X, AltitudeSize.Y + 56f);
         display.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), AltitudePosition, new Vector2(AltitudeSize.X, AltitudeSize.Y + 56f));
         display.raycastTarget = false;
-        var label = UiFactory.CreateText("Label", display.transform, chinese ? "高度" : "ALT", 16, TextAnchor.MiddleCenter, AltitudeSize.X, 24f);
+        var label = UiFactory.CreateText("Label", display.transform, lomg.Pick("高度", "ALT"), 16, TextAnchor.MiddleCenter, AltitudeSize.X, 24f);
         label.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(AltitudeSize.X, 24f));
         label.color = new Color(1f, 1f, 1f, 0.75f);
         label.raycastTarget = false;

@@ -64,13 +64,14 @@ public sealed class DevHealingKit : Component
         var entry = Instantiate(kitEntry, bag.FrontItmeContent, false);
         entry.name = kitEntry.name;
         var use = entry.transform.Find("Button");
+        var drag = entry.GetComponent<ItmeUIDrag>();
         if (use && use!.GetComponent<Button>() is { } button && button)
         {
             use.gameObject.SetActive(true);
-            button.onClick.AddListener(drug, static d => d.UseDurg_Kit());
+            if (drag) button.onClick.AddListener(drag!, static e => e.UseKit());
+            else button.onClick.AddListener(drug, static d => d.UseDurg_Kit());
         }
-        drug.KiTdis = entry;
-        drug.KiTdisG = null;
+        drug.TakeKit(entry, null);
         bag.BagNumber += 50;
         bag.UpdateVolumeUI();
     }

@@ -29,6 +29,11 @@ public static partial class IslandBuilder
     /// </summary>
     private const float HouseShellHeight = 0.03f;
     private const float HouseLodSize = 14f;
+    /// <summary>
+    /// How far the meadow's tufts, flowers and pebbles reach at a detail distance of 1 (each quality level scales
+    /// it), and the side of the cells they are made in.
+    /// </summary>
+    public const float MeadowReach = 40f, MeadowCell = 16f;
     /// <summary>Doors and cars stop being drawn when smaller than this share of the screen height.</summary>
     private const float SmallThingsCull = 0.004f;
 
@@ -44,14 +49,17 @@ public static partial class IslandBuilder
     {
         // The map picture needs only the data: draw it on another core while the scene objects are made.
         var mapTask = Task.Run(() => IslandMap.Render(island));
+        var meadowTask = Task.Run(() => IslandMeadow.For(island));
         var (sun, sky) = BuildSkyAndSun();
         var terrain = BuildGround(island);
         BuildSea();
         var doors = new List<GameObject>();
         BuildBuildings(island, doors);
         BuildRoads(island);
-        // The terrain's draw distances reach the drawn trees (the console can hide them).
-        terrain.AddComponent<TerrainDetail>().Trees = BuildFurniture(island);
+        // The terrain's draw distances reach the drawn trees and the ground's detail (the console can hide them).
+        var drawDistances = terrain.AddComponent<TerrainDetail>();
+        drawDistances.Trees = BuildFurniture(island);
+        drawDistances.Details = [BuildMeadow(terrain, meadowTask.GetAwaiter().GetResult())];
         var cars = BuildCars(island);
         var loot = BuildLootPoints(island);
         var drop = BuildPointSet("AIFlightPoints", "AIFlightPoint", island.DropTargets);
@@ -106,7 +114,10 @@ public static partial class IslandBuilder
         sun.type = LightType.Directional;
         sun.color = new Color(1f, 0.95f, 0.84f);
         sun.intensity = 1.1f;
-        sun.shadows = LightShadows.Soft;
+        // Shadows belong to the highest render quality, which turns them on when the player's camera first shows.
+        sun.shadows = LightShadows.None;
+        // Some light still finds its way into a shadow (the sky, the bright ground around): shade, not darkness.
+        sun.shadowStrength = 0.8f;
         RenderSettings.sun = sun;
         return (sun, sky);
     }
@@ -150,6 +161,9 @@ public static partial class IslandBuilder
                 holder.AddComponent<MeshFilter>().sharedMesh = meshes[k, level] ?? meshes[k, 0];
                 var r = holder.AddComponent<MeshRenderer>();
                 r.sharedMaterial = material;
+                // The island's slopes are gentler than the sun is high: the ground never shades itself, only
+                // takes the shadows of what stands on it.
+                r.castShadows = false;
                 lods[level] = new LOD(GroundLodHeights[level], [r]);
             }
             var group = patch.AddComponent<LODGroup>();
@@ -159,6 +173,19 @@ public static partial class IslandBuilder
             group.localReferencePoint = new Vector3(mx * t.CellSize, t[mx, mz], mz * t.CellSize);
         }
         return terrain;
+    }
+
+    /// <summary>The ground's scattered detail: "Meadow" under the terrain, on the ground layer.</summary>
+    public static GameObject BuildMeadow(GameObject terrain, IslandMeadow meadow)
+    {
+        var go = new GameObject("Meadow", terrain.transform) { layer = GroundLayer };
+        var scatter = go.AddComponent<DetailScatter>();
+        scatter.prototypes = IslandMeadow.Prototypes();
+        scatter.source = meadow;
+        scatter.cellSize = MeadowCell;
+        scatter.drawDistance = MeadowReach;
+        scatter.topHeight = meadow.HighestGround + 2f;
+        return go;
     }
 
     private static void BuildSea()

@@ -125,6 +125,8 @@ public static class BagScreen
             "", 16, TextAnchor.MiddleRight, UiKit.MutedText, "BagHint");
         hint.horizontalOverflow = HorizontalWrapMode.Overflow;
         UiKit.Rect(header, "Close", UiKit.TopRight, UiKit.TopRight, new Vector2(-Margin, -24f), new Vector2(120f, 40f));
+        // Messages while the screen is open: in the header, between the title and the hint, a little smaller.
+        UiKit.MessageSpot(header, UiKit.TopLeft, new Vector2(490f, -44f), 0.64f);
     }
 
     private readonly record struct ListParts(RectTransform Panel, RectTransform Content, Image Bar, Text? Load);

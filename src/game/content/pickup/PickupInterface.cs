@@ -16,10 +16,9 @@ public static class PickupInterface
     private static readonly Vector2 PromptPosition = new(70f, -64f);
     private static readonly Vector2 PromptSize = new(300f, 52f);
     private const float IconDiameter = 52f;
-    private static readonly Vector2 ExitButtonPosition = new(-150f, 40f);
+    // The exit button sits in the right column under the minimap, clear of the prompt beside the crosshair.
     private const float ExitButtonDiameter = 120f;
-    /// <summary>The keys of "Open" and "Xiache" on the keyboard, shown beside their icons.</summary>
-    private const string OpenKey = "F", ExitKey = "E";
+    private static readonly Vector2 ExitButtonPosition = HudLayout.ActionCentre(ExitButtonDiameter);
 
     public static void RegisterSprites(ResourceRegistry resources)
     {
@@ -52,29 +51,19 @@ public static class PickupInterface
         var iconImage = UiKit.Panel(icon, new Color(0.1f, 0.08f, 0.04f), false);
         iconImage.preserveAspect = true;
         iconImage.sprite = Resources.Load<Sprite>(RayGetItme.PickSprite);
-        KeyCap(root, new Vector2(IconDiameter * 0.9f, -IconDiameter * 0.36f), OpenKey);
+        UiKit.KeyCap(root, new Vector2(IconDiameter * 0.9f, -IconDiameter * 0.36f), "Open");
 
         root.gameObject.SetActive(false);
         return root.gameObject;
     }
 
-    /// <summary>The on-screen "Xiache" button in the group <paramref name="carGroup"/>, right of the screen's middle.</summary>
+    /// <summary>The on-screen "Xiache" button in the group <paramref name="carGroup"/>, in the right column under the minimap.</summary>
     public static TouchButton BuildExitButton(Transform carGroup, string label)
     {
         var button = OnScreenControls.CreateButton(carGroup, "Xiache", label, ExitButtonDiameter, fontSize: 28);
-        OnScreenControls.PlaceAt(button, UiKit.MiddleRight, ExitButtonPosition);
-        KeyCap(button.transform, new Vector2(ExitButtonDiameter * 0.36f, -ExitButtonDiameter * 0.36f), ExitKey);
+        OnScreenControls.PlaceAt(button, UiKit.TopRight, ExitButtonPosition);
+        UiKit.KeyCap(button, new Vector2(ExitButtonDiameter * 0.36f, -ExitButtonDiameter * 0.36f), "Xiache", 30f, 18);
         return button;
-    }
-
-    // A small dark key cap with the keyboard key, at the lower right of an icon.
-    private static void KeyCap(Transform parent, Vector2 position, string key)
-    {
-        var cap = UiKit.Rect(parent, "Key", UiKit.Centre, UiKit.Centre, position, new Vector2(26f, 26f));
-        var capImage = UiKit.Panel(cap, new Color(0.04f, 0.05f, 0.07f, 0.9f), false);
-        capImage.sprite = BuiltinSprites.RoundedRect;
-        capImage.type = ImageType.Sliced;
-        UiKit.LabelIn(cap, "Text", key, 16, TextAnchor.MiddleCenter, UiKit.Accent);
     }
 
     /// <summary>An open hand reaching: four fingers, the thumb and the palm.</summary>

@@ -169,14 +169,16 @@ public static class CharacterClips
             clips.Add(Keys(type + "_QuitWeapon", 0.9f, WrapMode.Once, up, (0f, Rifle), (0.6f, reaches[i]), (1f, Stand)));
         }
 
-        clips.Add(Keys("RifleReload", 2.25f, WrapMode.Once, up, (0f, Rifle),
+        // The reload and the bolt clips last their actions at the speeds they are played at, so the body is busy
+        // for as long as the hands are.
+        clips.Add(Keys("RifleReload", WeaponManager.ReloadClipLength, WrapMode.Once, up, (0f, Rifle),
             (0.2f, Rifle.With(Joint.ArmL, -10f, 10f).With(Joint.ForearmL, -70f).With(Joint.Head, 15f, -8f)),
             (0.5f, Rifle.With(Joint.ArmL, -20f, 0f, -12f).With(Joint.ForearmL, -60f).With(Joint.Head, 18f, -8f)),
             (0.8f, Rifle.With(Joint.ArmL, -30f, 20f).With(Joint.ForearmL, -80f).With(Joint.Head, 12f, -8f)),
             (1f, Rifle)));
         clips.Add(Keys("RifleShot", 0.15f, WrapMode.Once, up, (0f, Rifle),
             (0.3f, Rifle.Add(Joint.Spine, -3f, 2f).Add(Joint.ArmR, 6f).Add(Joint.ForearmR, -4f).Add(Joint.ArmL, 4f)), (1f, Rifle)));
-        clips.Add(Keys("98K", 1.0f, WrapMode.Once, up, (0f, Rifle),
+        clips.Add(Keys("98K", WeaponManager.BoltWorkTime, WrapMode.Once, up, (0f, Rifle),
             (0.3f, Rifle.With(Joint.ArmR, -40f, 20f, 30f).With(Joint.ForearmR, -130f)),
             (0.5f, Rifle.With(Joint.ArmR, -10f, 20f, 40f).With(Joint.ForearmR, -120f)),
             (0.7f, Rifle.With(Joint.ArmR, -45f, 20f, 25f).With(Joint.ForearmR, -125f)),

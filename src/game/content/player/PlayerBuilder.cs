@@ -121,7 +121,7 @@ public static class PlayerBuilder
         deathCamera.AddClip(CameraClips.CameraDeath(MoveController.ThirdPersonCamera));
         deathCamera.enabled = false;
         camT.gameObject.AddComponent<BlurEffect>().enabled = false;
-        var flashlight = Flashlight(camT);
+        var flashlight = Flashlight(alt);
         // Where a first-person weapon can sit: low and to the right in the view, on the body's layer.
         var cameraFpp = new GameObject("Camera_FPP", camT) { layer = BodyLayer }.transform;
         cameraFpp.localPosition = new Vector3(0.2f, -0.22f, 0.45f);
@@ -191,6 +191,7 @@ public static class PlayerBuilder
         move.MainCameraAni = rig;
         move.HairTwoRenderer = parts.HairRenderer;
         move.SpotLight = flashlight.gameObject;
+        flashlight.GetComponent<FlashlightMount>()!.Move = move;
         move.DeathFx = deathFx;
         move.AxisModel = axis;
         move.DameraUITran = arrow;
@@ -247,11 +248,11 @@ public static class PlayerBuilder
         return go.transform;
     }
 
-    /// <summary>The flashlight on the camera, off until switched on at night.</summary>
-    private static Light Flashlight(Transform camera)
+    /// <summary>The flashlight under the free-look pivot, ahead of the body in either view, off until switched on at night.</summary>
+    private static Light Flashlight(Transform pivot)
     {
-        var go = new GameObject("SpotLight", camera);
-        go.transform.localPosition = new Vector3(0.2f, -0.15f, 0.1f);
+        var go = new GameObject("SpotLight", pivot);
+        go.AddComponent<FlashlightMount>();
         var light = go.AddComponent<Light>();
         light.type = LightType.Spot;
         light.color = new Color(1f, 0.94f, 0.8f);

@@ -76,6 +76,12 @@ public static class KillFeedContent
     {
         var group = hitUI.gameObject.GetComponent<CanvasGroup>() ?? hitUI.gameObject.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
+        // A red rim round the view, clear in the middle, so the hurt reads as a hit on the player.
+        if (hitUI.GetComponent<Image>() is { } rim && rim)
+        {
+            rim.sprite = WeaponSprites.HurtRim();
+            rim.color = new Color(0.78f, 0.03f, 0.03f, 0.9f);
+        }
         var shown = hitUI.gameObject.AddComponent<ShownFor>();
         shown.Seconds = 0.05f;
         shown.Fade = 0.35f;

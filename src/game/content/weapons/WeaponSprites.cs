@@ -139,11 +139,36 @@ public static class WeaponSprites
                         float d = Vector2.Distance(new Vector2(x, y), c);
                         best = MathF.Max(best, Math.Clamp(r - d + 1f, 0f, 1f));
                     }
-                    if (best > 0f) tex.SetPixel(x, y, new Color32(150, 8, 8, (byte)(150 * best)));
+                    if (best > 0f) tex.SetPixel(x, y, new Color32(128, 4, 4, (byte)(170 * best)));
                 }
             tex.Apply();
             sprites[k] = Sprite.FromTexture(tex);
         }
         return sprites;
+    }
+
+    private static Sprite? s_hurtRim;
+
+    /// <summary>
+    /// The hurt flash's picture: white, clear over the middle of the view and thickening toward the edges
+    /// and corners, eased so it has no visible edge; stretched over the whole screen.
+    /// </summary>
+    public static Sprite HurtRim()
+    {
+        if (s_hurtRim is not null) return s_hurtRim;
+        const int n = 64;
+        var tex = new Texture2D(n, n, "HurtRim");
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float u = (x + 0.5f) / n * 2f - 1f, v = (y + 0.5f) / n * 2f - 1f;
+                // A rounded square distance: 0 in the middle, 1 at the edges' middles, more in the corners.
+                float r = MathF.Pow(MathF.Pow(MathF.Abs(u), 4f) + MathF.Pow(MathF.Abs(v), 4f), 0.25f);
+                float a = Math.Clamp((r - 0.62f) / 0.38f, 0f, 1f);
+                a = a * a * (3f - 2f * a);
+                tex.SetPixel(x, y, new Color32(255, 255, 255, (byte)(a * 255f)));
+            }
+        tex.Apply();
+        return s_hurtRim = new Sprite(tex, new Rect(0.5f, 0.5f, n - 1f, n - 1f), "HurtRim");
     }
 }

@@ -33,11 +33,15 @@ public static class WeaponsBuilder
     // Scene values.
     private const float SniperFovMax = 60f, SniperFovMin = 8f, SniperFovSpeed = 20f;
     private static readonly float[] s_stripSlotX = { 0f, -92f, 0f, 98f };
-    private static readonly Vector2 StripIconSize = new(88f, 31f);
+    // The slot frames sit 92 and 98 units apart (where the strip slides to); at this width they never touch.
+    private static readonly Vector2 StripIconSize = new(76f, 27f);
+    private static readonly Vector2 StripFrameSize = new(84f, 48f);
+    private static readonly Color StripFrameColor = new(0.04f, 0.05f, 0.07f, 0.55f);
+    private static readonly Color SteadyIconColor = new(1f, 1f, 1f, 0.32f);
     private static readonly Vector3 GripOffset = new(0f, 0.06f, 0.08f);
     private static readonly Vector3 FistPosition = new(0.2f, 1.35f, 0.2f);
-    // The slot frames sit above the health bar.
-    private const float StripRaise = 42f;
+    // The slot frames sit above the health bar and the boost bar over it.
+    private const float StripRaise = 56f;
     // The character's anchors for carried weapons, by slot: two across the back, the third at the right hip.
     private static readonly string[] s_mountPaths = { "", "Hips/Spine/WeaponPos1", "Hips/Spine/WeaponPos2", "Hips/WeaponPos3" };
     // The same places in the body's frame, for a model without those anchors.
@@ -105,7 +109,13 @@ public static class WeaponsBuilder
         // The hand carries the weapons, which point where the player aims; the grip sits a little ahead of the trigger.
         var weaponRoot = new GameObject("Weapon", hand) { layer = BodyLayer }.transform;
         weaponRoot.localPosition = GripOffset;
-        weaponRoot.gameObject.AddComponent<HeldWeaponAim>().Aim = player.Find("MainCamera/Animation/Alt/Forward");
+        var held = weaponRoot.gameObject.AddComponent<HeldWeaponAim>();
+        held.Aim = player.Find("MainCamera/Animation/Alt/Forward");
+        held.Move = move;
+        held.Weapons = wm;
+        held.View = player.Find("MainCamera/Animation/Alt/Camera");
+        held.ViewArms = ViewArms(weaponRoot);
+        held.BodyArms = BodyArmMeshes(body);
         var templates = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         foreach (var profile in WeaponCatalogue.All)
         {
@@ -115,7 +125,8 @@ public static class WeaponsBuilder
         }
         WeaponEffects.CartridgeEjection(hand, BodyLayer);
 
-        BuildStrip(ui);
+        var stripIcons = BuildStrip(ui);
+        BuildReadout(ui, wm, stripIcons);
         var onePerson = player.Find("1PCamera");
         ScopeOverlayContent.Build(ui, wm, onePerson ? onePerson!.GetComponent<Camera>() : null);
         var cross = ui.Find("GameUI/CrossHair");
@@ -178,6 +189,52 @@ public static class WeaponsBuilder
         return blow;
     }
 
+    /// <summary>
+    /// The first-person arms "ViewArms" on the weapon root (hidden until first person draws the weapon): the
+    /// right hand on the grip and the left under the fore-end, the sleeves running back and down out of view,
+    /// in the player's outfit.
+    /// </summary>
+    private static GameObject ViewArms(Transform weaponRoot)
+    {
+        var outfit = Outfit.Player;
+        var b = new MeshBuilder();
+        Limb(b, new Vector3(0.01f, -0.1f, -0.05f), new Vector3(0.2f, -0.3f, -0.4f), outfit);
+        Limb(b, new Vector3(-0.01f, -0.05f, 0.2f), new Vector3(-0.24f, -0.3f, -0.15f), outfit);
+        var go = new GameObject("ViewArms", weaponRoot) { layer = BodyLayer };
+        go.AddComponent<MeshFilter>().sharedMesh = b.ToMesh("ViewArms");
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.white, "ViewArms");
+        go.SetActive(false);
+        return go;
+    }
+
+    // One arm from the hand back toward the elbow: the hand, the cuff and the sleeve as boxes along the way.
+    private static void Limb(MeshBuilder b, Vector3 hand, Vector3 elbow, Outfit outfit)
+    {
+        var along = Vector3.Normalize(elbow - hand);
+        var turn = Matrix4x4.CreateFromQuaternion(MathQ.LookRotation(along));
+        float length = Vector3.Distance(hand, elbow);
+        void Part(float from, float to, Vector3 size, Color32 colour)
+        {
+            var at = hand + along * ((from + to) * 0.5f);
+            var m = new MeshBuilder();
+            ProceduralMesh.AddBox(m, Vector3.Zero, new Vector3(size.X, size.Y, (to - from)), colour);
+            b.Add(m.ToMesh("Limb"), turn * Matrix4x4.CreateTranslation(at));
+        }
+        Part(0f, 0.09f, new Vector3(0.075f, 0.085f, 0f), outfit.Skin);
+        Part(0.09f, 0.2f, new Vector3(0.095f, 0.1f, 0f), outfit.TopShade);
+        Part(0.2f, length + 0.25f, new Vector3(0.11f, 0.115f, 0f), outfit.Top);
+    }
+
+    /// <summary>The body's arm meshes ("Sleeve" under the upper arms, "Cuff" under the forearms).</summary>
+    private static GameObject[] BodyArmMeshes(Transform? body)
+    {
+        var found = new List<GameObject>();
+        if (!body) return found.ToArray();
+        foreach (var path in new[] { "Hips/Spine/ArmL/Sleeve", "Hips/Spine/ArmR/Sleeve", "Hips/Spine/ArmL/ForearmL/Cuff", "Hips/Spine/ArmR/ForearmR/Cuff" })
+            if (body!.Find(path) is { } part && part) found.Add(part.gameObject);
+        return found.ToArray();
+    }
+
     private static Transform RightHand(Transform player, Transform? body)
     {
         var hand = player.Find("PlayerModel/Hips/Spine/ArmR/ForearmR/HandR");
@@ -221,24 +278,33 @@ public static class WeaponsBuilder
     /// The weapon strip "GameUI/WeaponUI": three slot frames "Weapon1" to "Weapon3" at the places the strip
     /// slides to, each with one hidden icon per weapon name (fading with <see cref="WeaponUIAlpha"/>).
     /// </summary>
-    private static void BuildStrip(Transform ui)
+    private static Sprite[] BuildStrip(Transform ui)
     {
         var strip = ui.Find("GameUI/WeaponUI");
-        if (!strip) return;
+        if (!strip) return Array.Empty<Sprite>();
         // The strip slides by its local position along y = 0, so the display's pivot sits at the bottom edge.
         if (strip!.parent is { } game && game && game.rectTransform is { } gameRect && gameRect) gameRect.pivot = new Vector2(0.5f, 0f);
         var icons = new Sprite[WeaponCatalogue.All.Length];
         for (int i = 0; i < icons.Length; i++) icons[i] = WeaponSprites.StripIcon(WeaponCatalogue.All[i]);
         for (int slot = 1; slot <= 3; slot++)
         {
-            var frame = UiKit.Rect(strip!, "Weapon" + slot, UiKit.Centre, UiKit.Centre, new Vector2(s_stripSlotX[slot], StripRaise),
-                StripIconSize + new Vector2(4f, 10f));
-            UiKit.Panel(frame, new Color(0f, 0f, 0f, 0.28f), false);
-            UiKit.Label(UiKit.Rect(frame, "Number", UiKit.TopLeft, UiKit.TopLeft, new Vector2(4f, -1f), new Vector2(14f, 14f)),
-                slot.ToString(), 11, TextAnchor.MiddleLeft, UiKit.MutedText);
+            var frame = UiKit.Rect(strip!, "Weapon" + slot, UiKit.Centre, UiKit.Centre, new Vector2(s_stripSlotX[slot], StripRaise), StripFrameSize);
+            var frameImage = UiKit.Panel(frame, StripFrameColor, false);
+            frameImage.sprite = BuiltinSprites.RoundedRect;
+            frameImage.type = ImageType.Sliced;
+            // The steady part (WeaponReadout): the slot's weapon dimly, its name, and the edge of the drawn slot.
+            var steady = UiKit.Panel(UiKit.Rect(frame, "Steady", UiKit.TopCentre, UiKit.TopCentre, new Vector2(0f, -4f), StripIconSize), SteadyIconColor, false);
+            steady.preserveAspect = true;
+            steady.enabled = false;
+            UiKit.Label(UiKit.Rect(frame, "Name", UiKit.BottomCentre, UiKit.BottomCentre, new Vector2(0f, 3f), new Vector2(StripFrameSize.X - 8f, 14f)),
+                "", 12, TextAnchor.MiddleCenter, UiKit.MutedText);
+            var edge = UiKit.Panel(UiKit.Rect(frame, "Drawn", UiKit.BottomCentre, UiKit.BottomCentre, Vector2.Zero, new Vector2(StripFrameSize.X - 12f, 3f)), UiKit.Accent, false);
+            edge.enabled = false;
+            UiKit.Label(UiKit.Rect(frame, "Number", UiKit.TopLeft, UiKit.TopLeft, new Vector2(5f, -2f), new Vector2(14f, 14f)),
+                slot.ToString(), 12, TextAnchor.MiddleLeft, UiKit.Accent, style: FontStyle.Bold);
             for (int i = 0; i < icons.Length; i++)
             {
-                var icon = UiKit.Rect(frame, WeaponCatalogue.All[i].Name, UiKit.Centre, UiKit.Centre, Vector2.Zero, StripIconSize);
+                var icon = UiKit.Rect(frame, WeaponCatalogue.All[i].Name, UiKit.TopCentre, UiKit.TopCentre, new Vector2(0f, -4f), StripIconSize);
                 var image = UiKit.Panel(icon, Color.FromBytes(255, 255, 255, 205), false);
                 image.sprite = icons[i];
                 image.preserveAspect = true;
@@ -249,6 +315,55 @@ public static class WeaponsBuilder
         // Anchored at the display's bottom edge, where its local position y = 0 also lies; hidden until a draw.
         if (strip.rectTransform is { } stripRect && stripRect) stripRect.anchoredPosition = new Vector2(s_stripSlotX[2], 0f);
         strip.gameObject.SetActive(false);
+        return icons;
+    }
+
+    /// <summary>
+    /// The weapon readout "GameUI/WeaponReadout" in the bottom right corner (the weapon's name is the holder's
+    /// own "GameUI/WeaponName", placed on it): the magazine large, the carried cartridges small, the scope and
+    /// the fire mode; its <see cref="WeaponReadout"/> also keeps the strip's steady part.
+    /// </summary>
+    private static void BuildReadout(Transform ui, WeaponManager wm, Sprite[] icons)
+    {
+        var hud = ui.Find("GameUI");
+        if (!hud) return;
+        var root = UiKit.Fill(hud!, "WeaponReadout");
+        // Under the weapon's name, which heads the panel.
+        var name = hud!.Find("WeaponName");
+        if (name) root.transform.SetSiblingIndex(name!.GetSiblingIndex());
+        var readout = root.gameObject.AddComponent<WeaponReadout>();
+        readout.weapons = wm;
+        var panel = UiKit.Rect(root, "Panel", UiKit.BottomRight, UiKit.BottomRight, HudLayout.ReadoutPosition, HudLayout.ReadoutSize);
+        var back = UiKit.Panel(panel, UiKit.PanelColor, false);
+        back.sprite = BuiltinSprites.RoundedRect;
+        back.type = ImageType.Sliced;
+        UiKit.Panel(UiKit.Rect(panel, "Accent", UiKit.MiddleLeft, UiKit.MiddleLeft, Vector2.Zero, new Vector2(4f, HudLayout.ReadoutSize.Y - 20f)), UiKit.Accent, false);
+        readout.Magazine = UiKit.Label(UiKit.Rect(panel, "Magazine", UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(14f, 4f), new Vector2(96f, 58f)),
+            "", 48, TextAnchor.LowerRight, Color.white, style: FontStyle.Bold);
+        readout.Magazine.gameObject.AddComponent<Shadow>();
+        readout.MagazineColor = Color.white;
+        readout.LowColor = UiKit.Danger;
+        readout.Carried = UiKit.Label(UiKit.Rect(panel, "Carried", UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(116f, 12f), new Vector2(110f, 30f)),
+            "", 22, TextAnchor.LowerLeft, UiKit.MutedText);
+        readout.Scope = UiKit.Label(UiKit.Rect(panel, "Scope", UiKit.BottomRight, UiKit.BottomRight, new Vector2(-12f, 36f), new Vector2(80f, 22f)),
+            "", 16, TextAnchor.MiddleRight, UiKit.Accent, style: FontStyle.Bold);
+        readout.FireMode = UiKit.Label(UiKit.Rect(panel, "FireMode", UiKit.BottomRight, UiKit.BottomRight, new Vector2(-12f, 12f), new Vector2(80f, 22f)),
+            "", 16, TextAnchor.MiddleRight, UiKit.MutedText);
+        panel.gameObject.SetActive(false);
+        readout.Panel = panel.gameObject;
+
+        var names = new string[WeaponCatalogue.All.Length];
+        for (int i = 0; i < names.Length; i++) names[i] = WeaponCatalogue.All[i].Name;
+        readout.IconNames = names;
+        readout.Icons = icons;
+        for (int slot = 1; slot <= 3; slot++)
+        {
+            var frame = ui.Find("GameUI/WeaponUI/Weapon" + slot);
+            if (!frame) continue;
+            readout.SteadyIcons[slot] = frame!.FindComponent<Image>("Steady");
+            readout.SlotNames[slot] = frame.FindComponent<Text>("Name");
+            readout.SlotEdges[slot] = frame.FindComponent<Image>("Drawn");
+        }
     }
 
     private static void AddBlowEvent(Animation animation, string clipName)

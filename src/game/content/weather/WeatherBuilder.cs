@@ -38,22 +38,33 @@ public static class WeatherBuilder
     public static QualityCamera AddQualityEffects(Camera camera)
     {
         var go = camera.gameObject;
-        Off<BloomEffect>(go);
+        Off<BloomEffect>(go).intensity = BloomStrength;
         Off<AmbientOcclusionEffect>(go);
-        Off<ColorCorrectionEffect>(go);
-        Off<ScreenOverlayEffect>(go);
+        var grade = Off<ColorCorrectionEffect>(go);
+        grade.saturation = GradeSaturation;
+        grade.contrast = GradeContrast;
+        var overlay = Off<ScreenOverlayEffect>(go);
+        overlay.color = OverlayColor;
+        overlay.intensity = OverlayStrength;
         Off<SunShaftsEffect>(go);
         Off<AntialiasingEffect>(go);
-        Off<DepthOfFieldEffect>(go);
+        var dof = Off<DepthOfFieldEffect>(go);
+        dof.focalDistance = FocalDistance;
+        dof.aperture = Aperture;
         Off<MotionBlurEffect>(go);
-        Off<TiltShiftEffect>(go);
+        Off<TiltShiftEffect>(go).blurArea = AimBandInFocus;
         var quality = go.GetComponent<QualityCamera>();
         return quality ? quality! : go.AddComponent<QualityCamera>();
     }
 
-    private static void Off<T>(GameObject go) where T : CameraEffect, new()
+    // The camera already has one (the scene set it), or a new one, off.
+    private static T Off<T>(GameObject go) where T : CameraEffect, new()
     {
-        if (!go.GetComponent<T>()) go.AddComponent<T>().enabled = false;
+        var effect = go.GetComponent<T>();
+        if (effect) return effect!;
+        effect = go.AddComponent<T>();
+        effect.enabled = false;
+        return effect;
     }
 
     private static GameObject Clouds()
@@ -102,15 +113,26 @@ public static class WeatherBuilder
         rain.loop = true;
         rain.volume = RainVolume;
         rain.playOnAwake = true;
+        rain.group = AudioGroup.Ambience;
         var thunder = new GameObject("Thunder", go.transform).AddComponent<AudioSource>();
         thunder.volume = ThunderVolume;
         thunder.playOnAwake = false;
+        thunder.group = AudioGroup.Ambience;
+        // Heard from the strike's side at full loudness: the source sits well inside its minimum distance.
+        thunder.spatialBlend = ThunderSpatial;
+        thunder.minDistance = 100f;
+        thunder.maxDistance = 2000f;
 
         var flash = new GameObject("Lightning", go.transform);
         var anim = flash.AddComponent<Animation>();
         anim.playAutomatically = false;
         for (int k = 0; k < Flashes.Length; k++) anim.AddClip(FlashClip("Type_" + k, Flashes[k]));
-        flash.AddComponent<LightningFlash>();
+        var light = flash.AddComponent<LightningFlash>();
+        var bolt = flash.AddComponent<LightningBolt>();
+        bolt.Flash = light;
+        bolt.Thunder = thunder.transform;
+        bolt.Glow = BoltLine(flash.transform, "Glow", BoltGlowColor, BoltGlowPixels);
+        bolt.Core = BoltLine(flash.transform, "Bolt", BoltColor, BoltPixels);
 
         var fx = go.AddComponent<RainFx>();
         fx.Plauer = player;
@@ -122,6 +144,20 @@ public static class WeatherBuilder
         fx.audioClips = s_thunder.Value;
         go.SetActive(false);
         return go;
+    }
+
+    // One of the bolt's two lines (core and glow): world space, a few pixels wide at any distance, off until a strike.
+    private static LineRenderer BoltLine(Transform parent, string name, Color color, float pixels)
+    {
+        var line = new GameObject(name, parent).AddComponent<LineRenderer>();
+        line.useWorldSpace = true;
+        line.widthUnit = LineWidthUnit.Pixels;
+        line.startWidth = line.endWidth = pixels;
+        line.startColor = line.endColor = color;
+        line.castShadows = false;
+        line.positionCount = LightningBolt.Bends + 1;
+        line.enabled = false;
+        return line;
     }
 
     // The falling streaks, kept on the view in use (the flight camera in the air, the player's on foot).

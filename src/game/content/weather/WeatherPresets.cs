@@ -70,6 +70,15 @@ public static class WeatherPresets
         },
     };
 
+    /// <summary>
+    /// The camera effects' settings: a gentle glow of the brightest parts; colours a little richer and firmer;
+    /// the screen overlay a warm light falling off towards the corners; depth of field sharp up to where a fight
+    /// happens; tilt-shift keeping the middle band of the scope's view sharp.
+    /// </summary>
+    public const float BloomStrength = 0.6f, GradeSaturation = 1.22f, GradeContrast = 1.1f, OverlayStrength = 0.65f;
+    public static readonly Color OverlayColor = new(1f, 0.96f, 0.9f);
+    public const float FocalDistance = 25f, Aperture = 0.5f, AimBandInFocus = 0.4f;
+
     /// <summary>The moon: a dim, cold directional light high in the east.</summary>
     public static readonly Color MoonColor = new(0.55f, 0.65f, 0.95f);
     public const float MoonIntensity = 0.35f;
@@ -83,8 +92,12 @@ public static class WeatherPresets
     /// <summary>Light of their own, so the streaks show against the grey sky in any sun.</summary>
     public static readonly Color RainGlow = new(0.30f, 0.32f, 0.36f);
 
-    /// <summary>Rain and thunder loudness.</summary>
-    public const float RainVolume = 0.5f, ThunderVolume = 0.9f;
+    /// <summary>Rain and thunder loudness, and how much the thunder comes from the strike's side.</summary>
+    public const float RainVolume = 0.5f, ThunderVolume = 0.9f, ThunderSpatial = 0.7f;
+
+    /// <summary>The lightning bolt: a white-blue core a few pixels wide in a faint wider glow.</summary>
+    public static readonly Color BoltColor = new(1f, 1f, 1f, 1f), BoltGlowColor = new(0.72f, 0.80f, 1f, 0.42f);
+    public const float BoltPixels = 3.5f, BoltGlowPixels = 13f;
 
     /// <summary>The lightning flashes: keys of (time, extra ambient strength) for "Type_0", "Type_1", "Type_2".</summary>
     public static readonly (float time, float flash)[][] Flashes =

@@ -119,7 +119,7 @@ public static class ZoneBuilder
         UiKit.Panel(rt, UiKit.PanelColor, false);
         UiKit.AccentBar(rt, "Accent", UiKit.MiddleLeft, UiKit.MiddleLeft, Vector2.Zero, new Vector2(6f, HintSize.Y));
         var lomg = LocalizationManager.GetSingleton();
-        var label = UiKit.LabelIn(rt, "Text", lomg.Pick("范围还有 10 秒缩小，进入白圈！", "The zone shrinks in 10 s: get inside the white circle!"),
+        var label = UiKit.LabelIn(rt, "Text", lomg.Pick("范围还有 10 秒缩小，进入白圈！", "The zone shrinks in 10 seconds: get inside the white circle!"),
             20, TextAnchor.MiddleCenter, UiKit.Accent);
         label.horizontalOverflow = HorizontalWrapMode.Overflow;
         rt.gameObject.SetActive(false);

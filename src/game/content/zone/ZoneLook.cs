@@ -68,14 +68,25 @@ public static class ZoneLook
         return line;
     }
 
-    /// <summary>The two-point guide from the player to the next zone, drawn for the minimap.</summary>
+    /// <summary>The guide's width in pixels at the player and at the zone.</summary>
+    public const float GuideStartPixels = 5f, GuideEndPixels = 3f;
+    /// <summary>How much of the guide shows where a hill or a house stands in front of it.</summary>
+    public const float GuideThroughAlpha = 0.4f;
+
+    /// <summary>
+    /// The two-point guide from the player to the next zone: on the default layer, so the player's view, the
+    /// minimap and the full map all draw it, a few pixels wide in each, and faintly through whatever hides it.
+    /// </summary>
     public static LineRenderer Guide()
     {
-        var go = new GameObject("SafetyLine") { layer = MinimapLayer };
+        var go = new GameObject("SafetyLine");
         var line = go.AddComponent<LineRenderer>();
         line.useWorldSpace = true;
         line.positionCount = 2;
-        line.startWidth = line.endWidth = 1.2f;
+        line.widthUnit = LineWidthUnit.Pixels;
+        line.startWidth = GuideStartPixels;
+        line.endWidth = GuideEndPixels;
+        line.occludedAlpha = GuideThroughAlpha;
         line.startColor = GuideColor;
         line.endColor = new Color(GuideColor.r, GuideColor.g, GuideColor.b, 0.35f);
         line.castShadows = false;
