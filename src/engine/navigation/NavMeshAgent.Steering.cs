@@ -77,7 +77,7 @@ public sealed partial class NavMeshAgent
             if (data is not null && _surface >= 0 && Horizontal(p, _corners[_corner]) > 0.05f && !ClearAhead(data, p, _corners[_corner + 1])) break;
             _corner++;
         }
-        if (data is not null && _surface >= 0 && _corner < last && (frame + InstanceId) % LookAheadInterval == 0)
+        if (data is not null && _surface >= 0 && _corner < last && (frame + _number) % LookAheadInterval == 0)
         {
             var next = _corners[_corner + 1];
             if (Horizontal(p, next) <= LookAheadReach && !data.Walk(_surface, p, next, out int end, out _, out _)

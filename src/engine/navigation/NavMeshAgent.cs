@@ -48,6 +48,9 @@ public sealed partial class NavMeshAgent : Component
     [NonCloned] internal Vector3 Position;
     [NonCloned] internal Vector3 Separation;
     [NonCloned] private Vector3 _desired;
+    // This agent's number in its runtime (by first appearance): which frames it looks ahead on. Object ids are
+    // not used for this, as they depend on everything the process made before the match.
+    [NonCloned] private int _number = -1;
 
     /// <summary>Where the agent walks to (setting it plans a path); after planning, the walkable point it leads to.</summary>
     public Vector3 destination { get => _destination; set => SetDestination(value); }
@@ -166,6 +169,7 @@ public sealed partial class NavMeshAgent : Component
     {
         var nav = NavigationSystem.Of(Runtime.Current);
         if (!nav.Agents.ContainsReference(this)) nav.Agents.Add(this);
+        if (_number < 0) _number = nav.AgentsNumbered++;
         Position = transform.position;
         _surface = -1;
     }
