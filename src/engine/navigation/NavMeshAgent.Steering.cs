@@ -81,7 +81,7 @@ public sealed partial class NavMeshAgent
         {
             var next = _corners[_corner + 1];
             if (Horizontal(p, next) <= LookAheadReach && !data.Walk(_surface, p, next, out int end, out _, out _)
-                && MathF.Abs(data.Height(end) - next.Y) <= data.ReachHeight)
+                && MathF.Abs(data.Height(end) - next.Y) <= data.ReachHeight && BandClear(data, p, next))
                 _corner++;
         }
 
@@ -102,6 +102,26 @@ public sealed partial class NavMeshAgent
         // Never overshoot the end in one frame.
         if (_corner == last) s = MathF.Min(s, dist / dt);
         _desired = to / dist * s;
+    }
+
+    /// <summary>
+    /// Whether the walk from p to <paramref name="next"/> is open along both sides of the body too (half the
+    /// agent's radius out): the walkable surface reaches to within centimetres of a thin obstacle such as a
+    /// trunk, so a walk open along its centre line alone may still brush past one.
+    /// </summary>
+    private bool BandClear(NavMeshData data, Vector3 p, Vector3 next)
+    {
+        float d = Horizontal(p, next);
+        float half = radius * 0.5f;
+        if (d < 1e-3f || half <= 0f) return true;
+        var side = new Vector3(next.Z - p.Z, 0f, p.X - next.X) * (half / d);
+        for (int k = 0; k < 2; k++)
+        {
+            var offset = k == 0 ? side : -side;
+            if (data.Walk(_surface, p, p + offset, out int s, out _, out _)) return false;
+            if (data.Walk(s, p + offset, next + offset, out _, out _, out _)) return false;
+        }
+        return true;
     }
 
     /// <summary>Whether the first few metres of the straight walk from p towards <paramref name="next"/> are open.</summary>
