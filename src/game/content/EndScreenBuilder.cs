@@ -19,8 +19,19 @@ public static class EndScreenBuilder
     private const float FiguresLeft = 690f, FigureRowHeight = 38f;
     private static readonly Vector2 WatchBarSize = new(560f, 96f);
 
-    /// <summary>Builds the views into the end screen <paramref name="end"/>; the match builder wires them with <see cref="Wire"/>.</summary>
-    public static EndScreenViews Build(RectTransform end, ManagerGame manager)
+    /// <summary>
+    /// Adds the match's story to the manager and the views to the end screen "DeathUI" of <paramref name="ui"/>;
+    /// the match builder gives the story what it follows and wires the views with <see cref="Wire"/>.
+    /// </summary>
+    public static MatchStory AddTo(ManagerGame manager, Transform ui)
+    {
+        var story = manager.gameObject.AddComponent<MatchStory>();
+        story.game = manager;
+        Build(ui.Find("DeathUI")!.GetComponent<RectTransform>()!, manager);
+        return story;
+    }
+
+    private static EndScreenViews Build(RectTransform end, ManagerGame manager)
     {
         var t = end.transform;
         var views = end.gameObject.AddComponent<EndScreenViews>();
@@ -47,7 +58,11 @@ public static class EndScreenBuilder
     /// <summary>Gives the views the player's camera (moved while watching) and the island's picture (under the route).</summary>
     public static void Wire(EndScreenViews views, Camera playerCamera, Island.IslandMap? map)
     {
-        if (views.SpectateView && views.SpectateView!.GetComponent<Spectator>() is { } spectator && spectator) spectator.camera = playerCamera;
+        if (views.SpectateView && views.SpectateView!.GetComponent<Spectator>() is { } spectator && spectator)
+        {
+            spectator.camera = playerCamera;
+            spectator.WallMask = PlayerBuilder.CameraWallMask;
+        }
         if (map is null || !views.SummaryView) return;
         var picture = views.SummaryView!.transform.Find("Map");
         if (picture && picture!.GetComponent<Image>() is { } image && image) image.sprite = Sprite.FromTexture(map.Texture);

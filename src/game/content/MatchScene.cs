@@ -84,13 +84,6 @@ public static class MatchScene
         menu.ccmanager = CheatConsoleBuilder.Build(new CheatConsoleSetup(player.Root.transform, player.Camera,
             new[] { player.MinimapCamera, flightCamera }, bots.Ground, shell.Manager.EndUpHelp, shell.Manager.EndUpKill));
         new GameObject("Pointer").AddComponent<PointerLookRequest>().look = true;
-        // The story of the player's match, for the end screen's summary, its spectating and the history.
-        var story = shell.Manager.GetComponent<MatchStory>()!;
-        story.aircraft = flight.Aircraft;
-        story.move = player.Move;
-        story.look = pickup;
-        story.zone = zone;
-        EndScreenBuilder.Wire(shell.UI.FindComponent<EndScreenViews>("DeathUI")!, player.Camera, island.Map);
         // The monitor's object is made whether or not it is wanted, so the match is made of the same objects.
         var monitor = new GameObject("MatchMonitor").AddComponent<MatchMonitor>();
         monitor.watching = MatchMonitor.Wanted;
@@ -111,6 +104,15 @@ public static class MatchScene
             monitor.terrain = island.Terrain.GetComponent<TerrainCollider>();
             monitor.seaLevel = island.Data.SeaLevel;
         }
+        // The story of the player's match, for the end screen's summary, its spectating and the history. Made
+        // last, so every object of the match before it is made as it would be without it (their order decides
+        // some of the match's orders, and a seed replays the same match).
+        var story = EndScreenBuilder.AddTo(shell.Manager, shell.UI);
+        story.aircraft = flight.Aircraft;
+        story.move = player.Move;
+        story.look = pickup;
+        story.zone = zone;
+        EndScreenBuilder.Wire(shell.UI.FindComponent<EndScreenViews>("DeathUI")!, player.Camera, island.Map);
     }
 
     /// <summary>Builds the manager, the interface and the touch-controls root.</summary>
@@ -118,7 +120,6 @@ public static class MatchScene
     {
         MessageTemplate.EnsureRegistered(Runtime.Current.Resources);
         var manager = new GameObject("ManagerGame").AddComponent<ManagerGame>();
-        manager.gameObject.AddComponent<MatchStory>().game = manager;
         // Bot names in the shown language: the Chinese list mixes both scripts, the English one has no Chinese.
         manager.AINamesTextAsset = Resources.Load<TextAsset>(LocalizationManager.GetSingleton().IsChinese ? "AINames" : "AINames_en");
 
@@ -216,7 +217,6 @@ public static class MatchScene
         manager.EndUpNumber.ReserveRuns(8);
         var back = UiKit.Rect(t, "BackLobby", UiKit.BottomRight, UiKit.BottomRight, new Vector2(-80f, 64f), new Vector2(280f, 64f));
         UiKit.Button(back, "", 26, manager, m => m.BackLobbyButton(), "BackLobby", UiKit.Accent, new Color(0.08f, 0.07f, 0.05f));
-        EndScreenBuilder.Build(end, manager);
         end.gameObject.SetActive(false);
     }
 

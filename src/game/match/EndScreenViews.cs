@@ -53,7 +53,9 @@ public sealed class EndScreenViews : Component
     public void OpenSummary()
     {
         Show(SpectateView, false);
-        SetPage(true);
+        // The summary covers the page; the backdrop stays under it.
+        SetPage(false);
+        if (Backdrop) Backdrop!.enabled = true;
         Show(SummaryView, true);
     }
 

@@ -79,15 +79,15 @@ public sealed class MatchHistory
     /// <summary>Adds a finished match as the newest, forgets the oldest beyond <see cref="Kept"/>, and saves in the background.</summary>
     public void Add(MatchSummary summary)
     {
-        string json;
         lock (_lock)
         {
             _matches.Insert(0, summary);
             if (_matches.Count > Kept) _matches.RemoveRange(Kept, _matches.Count - Kept);
             if (_path is null || !_saves) return;
-            json = Serialise();
+            // The text is made on the writer too: the frame that ends the match only hands the list over.
+            var snapshot = _matches.ToArray();
             var path = _path;
-            _writer = _writer.ContinueWith(_ => AtomicFile.Write(path, json), TaskScheduler.Default);
+            _writer = _writer.ContinueWith(_ => AtomicFile.Write(path, Serialise(snapshot)), TaskScheduler.Default);
         }
     }
 
@@ -99,14 +99,14 @@ public sealed class MatchHistory
         w.Wait();
     }
 
-    private string Serialise()
+    private static string Serialise(MatchSummary[] matches)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
             w.WriteStartArray("matches");
-            foreach (var m in _matches) m.Write(w);
+            foreach (var m in matches) m.Write(w);
             w.WriteEndArray();
             w.WriteEndObject();
         }

@@ -61,6 +61,8 @@ public sealed class MatchStory : Component
     {
         Current = this;
         _startTime = Time.time;
+        // Read now, while the match is made, so its end never waits for the disk.
+        _ = MatchHistory.Current;
     }
 
     protected override void OnDestroy()

@@ -22,6 +22,10 @@ public sealed class Spectator : Component
 
     /// <summary>The camera moved while watching (the player's).</summary>
     public Camera? camera;
+    /// <summary>What the camera may not sit behind (the ground, buildings, props), as the player's camera wall test uses.</summary>
+    public int WallMask = Physics.DefaultRaycastLayers;
+    /// <summary>How far in front of a wall the camera stops.</summary>
+    public const float WallGap = 0.3f;
     public Text? NameText, DetailText;
     public LocalizationManager lomg = null!;
 
@@ -96,7 +100,13 @@ public sealed class Spectator : Component
         var back = bot.forward;
         back.Y = 0f;
         back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : Vector3.UnitZ;
+        var head = at + new Vector3(0f, LookHeight, 0f);
         var place = at - back * Behind + new Vector3(0f, Above, 0f);
+        // A wall or a roof between the bot and the place behind it: the camera comes in front of it.
+        var toPlace = place - head;
+        float reach = toPlace.Length();
+        if (reach > 1e-3f && Physics.Raycast(head, toPlace / reach, out var wall, reach, WallMask, QueryTriggerInteraction.Ignore))
+            place = head + toPlace / reach * MathF.Max(0.5f, wall.distance - WallGap);
         var t = camera!.transform;
         float dt = Time.unscaledDeltaTime;
         var pos = _placed ? Vector3.Lerp(t.position, place, MathF.Min(1f, Follow * dt)) : place;

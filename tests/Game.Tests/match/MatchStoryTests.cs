@@ -10,6 +10,13 @@ public sealed class MatchStoryTests : IDisposable
 {
     private readonly CombatFixture _f = new();
 
+    // The story and the end screen's views, as the match builder adds them last.
+    public MatchStoryTests()
+    {
+        var story = EndScreenBuilder.AddTo(_f.Game, _f.UI);
+        story.move = _f.Move;
+    }
+
     public void Dispose() => _f.Dispose();
 
     private MatchStory Story => _f.Game.GetComponent<MatchStory>()!;
