@@ -27,11 +27,11 @@ public static class EndScreenBuilder
     {
         var story = manager.gameObject.AddComponent<MatchStory>();
         story.game = manager;
-        Build(ui.Find("DeathUI")!.GetComponent<RectTransform>()!, manager);
+        Build(ui.Find("DeathUI")!.GetComponent<RectTransform>()!);
         return story;
     }
 
-    private static EndScreenViews Build(RectTransform end, ManagerGame manager)
+    private static EndScreenViews Build(RectTransform end)
     {
         var t = end.transform;
         var views = end.gameObject.AddComponent<EndScreenViews>();
@@ -51,7 +51,6 @@ public static class EndScreenBuilder
         views.SummaryView = SummaryPage(t, views);
         // "Back to lobby" leaves at any time, so it stays above both views.
         t.Find("BackLobby")!.SetAsLastSibling();
-        _ = manager;
         return views;
     }
 
