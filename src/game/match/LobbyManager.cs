@@ -53,6 +53,8 @@ public sealed class LobbyManager : Component
         Application.targetFrameRate = Preferences.NormalFrameRate;
         StoredSettings.EnsureStatistics();
         StoredSettings.EnsureSensitivities();
+        // The match history is read at start, like the settings: a damaged one is logged and kept aside now.
+        _ = MatchHistory.Current;
         int all = Settings.GetInt(StoredSettings.AllNumber);
         int wins = Settings.GetInt(StoredSettings.WinNumber);
         int kills = Settings.GetInt(StoredSettings.KillNumber);
