@@ -197,6 +197,29 @@ else
   echo "skip  the folder is flushed to disk after a save (strace cannot trace here)"
 fi
 
+# --- Match history ---------------------------------------------------------------------------------------------
+
+# history_kept: the damaged history was kept aside unchanged.
+history_kept() {
+  local copy
+  copy=$(ls "$dir"/data/history.json.damaged-* 2>/dev/null | head -n 1)
+  if [ -z "$copy" ] || ! cmp -s "$dir/original" "$copy"; then why+=" no unchanged copy of the damaged history was kept;"; fi
+}
+
+case_ history-cut-off
+printf '%s' '{"matches":[{"ended":"2026-12-31T20:15:00.0000000Z","rank":4,"players":50,"kills":3,"won":false},{"rank":2,"play' >"$dir/original"
+cp "$dir/original" "$dir/data/history.json"
+lobby --lang american
+started; history_kept; logged 'was read in part: 1 matches kept'
+report "a match history cut off in its second match"
+
+case_ history-not-json
+head -c 2000 /dev/urandom >"$dir/original"
+cp "$dir/original" "$dir/data/history.json"
+lobby --lang chinese
+started; history_kept; logged 'could not be read; it starts empty'
+report "random bytes instead of the match history"
+
 # --- Resources ---------------------------------------------------------------------------------------------------
 
 case_ font-cut-off

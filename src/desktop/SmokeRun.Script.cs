@@ -249,6 +249,8 @@ internal sealed partial class SmokeRun
         ..Click("start again", () => Point(_host.TryFindStartButton(out var at), at, "the lobby has no start button to click")),
         Until("second match", () => ActiveIndex == 1 && _frames >= SettleFrames, StepTimeoutFrames, "clicking the start button did not load the match scene"),
         ..LeaveMatch(),
+        // A third match to the player's death: spectating, the summary and the lobby's history (SmokeRun.Story.cs).
+        ..StoryMatch(),
     ];
 
     private static int ActiveIndex => SceneManager.GetActiveScene()?.buildIndex ?? -1;

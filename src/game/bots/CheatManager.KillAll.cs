@@ -46,6 +46,7 @@ public sealed partial class CheatManager
             // end screen and the career statistics read the kills then.
             var wm = weapons!;
             wm.KillNumber += 1;
+            MatchStory.Kill(go.transform.position);
             bot.Death();
 
             string kills = Digits(wm.KillNumber);

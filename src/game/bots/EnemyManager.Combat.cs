@@ -94,6 +94,7 @@ public sealed partial class EnemyManager
         }
 
         if (player.HP > 0) return;
+        MatchStory.KilledBy(this);
         RandemFindOPoint();
         player.SetKillUI(name, lomg.Pick("你", "You"), WeaponName, false);
         string killer = _playerItme ? _playerItme!.name : name;
@@ -118,6 +119,8 @@ public sealed partial class EnemyManager
             }
         }
         if (item.HP > 0) return;
+        // Remembered for a spectator following the bot just killed: the one who killed it comes next.
+        other.KilledBy = this;
         other.Death();
         RandemFindOPoint();
         item.SetKillUI(name, target.name, WeaponName, false);

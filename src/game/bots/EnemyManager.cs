@@ -127,6 +127,8 @@ public sealed partial class EnemyManager : Component
     public const float SightRadius = 30f;
 
     // Room for every character of a full match within the search radius, each with a few colliders.
+    /// <summary>The bot whose shot eliminated this one; none while alive or when something else did.</summary>
+    [NonCloned] public EnemyManager? KilledBy;
     [NonCloned] private Collider[] _nearby = new Collider[128];
     [NonCloned] private CapsuleCollider? _body;
     [NonCloned] private GameObject? _pickup;

@@ -69,7 +69,9 @@ public sealed class AttackEvent : Component
         }
         if (!pit) return;
         pit!.SetDamage(PlayerBlowDamage, false, null, true);
+        MatchStory.Struck(pit.LastHP, pit.HP);
         if (pit.HP > 0) return;
+        MatchStory.Kill(bot.transform.position);
 
         var lomg = LocalizationManager.GetSingleton();
         if (weapon)

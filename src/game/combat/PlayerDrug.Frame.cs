@@ -102,6 +102,7 @@ public sealed partial class PlayerDrug
     // Step 4 of the end: the item's own effect, its counter, its backpack entry and the load.
     private void Consume(int index)
     {
+        MatchStory.Healed();
         var wm = Weapon;
         switch (index)
         {

@@ -136,6 +136,7 @@ public sealed class PlayerItem : Component
         LastHP = HP;
         HP -= hp;
         if (!isPlayer) return;
+        MatchStory.PlayerHealth(LastHP, HP);
 
         ShowHealth();
 

@@ -133,6 +133,8 @@ public sealed partial class WeaponManager
         }
         if (WeaponSound) WeaponSound!.pitch = Rand.Range(0.85f, 1.12f);
 
+        // Counted before its hit test, so the shot that ends the match is in the story.
+        MatchStory.Fired();
         RayHit();
 
         if (DrawnName == "M16A4") isOneShoot = true;
@@ -234,6 +236,7 @@ public sealed partial class WeaponManager
         }
         if (!pit) return;
         pit!.SetDamage(DrawnItem is { } item && item ? item.Damage : 0, false, null, true);
+        MatchStory.Hit(pit.LastHP, pit.HP);
         if (pit.HP <= 0) KillEnemy(pit, enemy);
     }
 
@@ -241,6 +244,7 @@ public sealed partial class WeaponManager
     public void KillEnemy(PlayerItem pit, EnemyManager? enemyM)
     {
         KillNumber++;
+        MatchStory.Kill(pit.transform.position);
         Restart(KillUI);
         var words = lomg ?? LocalizationManager.GetSingleton();
         if (KillNumberText) KillNumberText!.text = KillCount(words, KillNumber);

@@ -70,6 +70,7 @@ public static class LobbyScene
         FrameCounterLabel.Build(canvas);
         lobby.HelpUI = HelpPanel(canvas, lobby);
         lobby.UpdateUI = InfoPanel(canvas, "UpdateUI", "UpdateTitle", UpdateLines, lobby, l => l.CloseUpdate());
+        lobby.HistoryUI = HistoryPanelBuilder.Build(canvas, lobby);
         lobby.zzUI = InfoPanel(canvas, "zzUI", "AboutTitle", AboutLines, lobby, l => l.CloseZZ());
         lobby.SettingsUI = SettingsScreenBuilder.Build(canvas, "SettingsUI", null, lobby, static l => ((LobbyManager)l).CloseSettings());
         canvas.gameObject.AddComponent<ScreenFit>();
@@ -84,6 +85,7 @@ public static class LobbyScene
         lobby.StatisticsText = UiKit.Label(UiKit.Rect(bar, "StatisticsText", UiKit.MiddleRight, UiKit.MiddleRight, new Vector2(-16f, 0f), new Vector2(720f, 40f)),
             "", 15, TextAnchor.MiddleRight);
         lobby.StatisticsText.horizontalOverflow = HorizontalWrapMode.Overflow;
+        HistoryPanelBuilder.OpenFromStatistics(bar, canvas, lobby);
 
         // Under the statistics, shown only when the settings file was damaged or cannot be read.
         var notice = UiKit.Rect(canvas, "SettingsNotice", UiKit.TopRight, UiKit.TopRight, new Vector2(-24f, -66f), NoticeSize);

@@ -104,6 +104,15 @@ public static class MatchScene
             monitor.terrain = island.Terrain.GetComponent<TerrainCollider>();
             monitor.seaLevel = island.Data.SeaLevel;
         }
+        // The story of the player's match, for the end screen's summary, its spectating and the history. Made
+        // last, so every object of the match before it is made as it would be without it (their order decides
+        // some of the match's orders, and a seed replays the same match).
+        var story = EndScreenBuilder.AddTo(shell.Manager, shell.UI);
+        story.aircraft = flight.Aircraft;
+        story.move = player.Move;
+        story.look = pickup;
+        story.zone = zone;
+        EndScreenBuilder.Wire(shell.UI.FindComponent<EndScreenViews>("DeathUI")!, player.Camera, island.Map);
     }
 
     /// <summary>Builds the manager, the interface and the touch-controls root.</summary>

@@ -46,6 +46,15 @@ public sealed partial class ItmeUIDrag
         string to = target.name;
         var weapons = Weapons;
         var bag = Backpack;
+        // Taken from the ground when the rules below put its world object away.
+        var lying = source == "GroundItme" && to != "GroundItme" ? FrontItmeGameobject : null;
+        bool wasLying = lying && lying!.activeSelf;
+        ApplyEachRule(name, source, to, target, outfit, weapons, bag);
+        if (wasLying && !(lying && lying!.activeSelf)) MatchStory.PickedUp();
+    }
+
+    private void ApplyEachRule(string name, string source, string to, Transform target, OutfitParts outfit, WeaponManager? weapons, Bag? bag)
+    {
 
         if (source != "GroundItme" && to == "GroundItme") ToGround(name, source, weapons, bag, outfit);
         if (Type == "Itme" && source != "FrontItme" && to == "FrontItme" && !BagFull) MedicalKitIntoBag(name, bag);

@@ -32,6 +32,8 @@ public sealed class LobbyManager : Component
     public GameObject HelpUI = null!;
     public GameObject UpdateUI = null!;
     public GameObject zzUI = null!;
+    /// <summary>The list of the last matches, opened from the statistics.</summary>
+    public GameObject? HistoryUI;
     /// <summary>The settings screen (the match opens the same one).</summary>
     public SettingsScreen? SettingsUI;
 
@@ -51,6 +53,8 @@ public sealed class LobbyManager : Component
         Application.targetFrameRate = Preferences.NormalFrameRate;
         StoredSettings.EnsureStatistics();
         StoredSettings.EnsureSensitivities();
+        // The match history is read at start, like the settings: a damaged one is logged and kept aside now.
+        _ = MatchHistory.Current;
         int all = Settings.GetInt(StoredSettings.AllNumber);
         int wins = Settings.GetInt(StoredSettings.WinNumber);
         int kills = Settings.GetInt(StoredSettings.KillNumber);
@@ -188,6 +192,7 @@ public sealed class LobbyManager : Component
             if (!SettingsUI.GoBack()) CloseSettings();
             return true;
         }
+        if (HistoryUI && HistoryUI!.activeSelf) { HistoryUI.SetActive(false); return true; }
         foreach (var panel in new[] { HelpUI, UpdateUI, zzUI })
             if (panel && panel.activeSelf) { panel.SetActive(false); return true; }
         foreach (var d in new[] { ViewMode, PlayerNumber, Difficulty, Quality, Weather })
@@ -211,6 +216,8 @@ public sealed class LobbyManager : Component
         SetDropdown(Quality, Settings.GetInt(StoredSettings.Quality));
     }
 
+    public void OpenHistory() { if (HistoryUI) HistoryUI!.SetActive(true); }
+    public void CloseHistory() { if (HistoryUI) HistoryUI!.SetActive(false); }
     public void OpenHelp() => Show(HelpUI, true);
     public void CloseHelp() => Show(HelpUI, false);
     public void OpenUpdate() => Show(UpdateUI, true);

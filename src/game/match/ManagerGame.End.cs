@@ -71,6 +71,19 @@ public sealed partial class ManagerGame
         var staticWeapons = WeaponManager.ThisScript;
         int matchKills = staticWeapons ? staticWeapons.KillNumber : 0;
         Settings.SetInt(StoredSettings.KillNumber, Settings.GetInt(StoredSettings.KillNumber) + matchKills);
+        RecordStory(k);
+    }
+
+    /// <summary>The story of this match, made when the end screen is built; none before.</summary>
+    public MatchSummary? Summary;
+
+    // The end screen is built once, so the story is finished and kept in the history once.
+    private void RecordStory(int kills)
+    {
+        var story = MatchStory.Current;
+        if (story is null || !story || Summary is not null) return;
+        Summary = story.Finish(Number, MaxNumber, kills, AIDifficulty, Number == 1);
+        MatchHistory.Current.Add(Summary);
     }
 
     /// <summary>The difficulty word of the end screen; empty for a value other than 1, 2 or 3.</summary>

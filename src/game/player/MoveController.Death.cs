@@ -14,6 +14,7 @@ public sealed partial class MoveController
     {
         if (_dying) return;
         _dying = true;
+        MatchStory.PlayerDown(_transform.position);
         StartCoroutine(_deathRun ?? DeathSequence(), _deathHandle);
     }
 

@@ -322,7 +322,8 @@ public sealed class ManagerGameTests : IDisposable
         var host = Host(playerNumber: 0);
         host.Register(0, "Lobby", _ => new GameObject("LobbyMarker"));
         var (game, _, _, _) = Match(host);
-        var back = game.DeathUI!.GetComponentInChildren<Button>(includeInactive: true)!;
+        // The end screen has more buttons than this one: it is the one named for the lobby.
+        var back = game.DeathUI!.transform.Find("BackLobby")!.GetComponent<Button>()!;
         game.DeathUI.SetActive(true);
         back.onClick.Invoke();
         host.Step();
