@@ -37,6 +37,8 @@ public static class MapMenuBuilder
     /// <summary>Below the clouds and far above every hill.</summary>
     private const float MapCameraHeight = 600f;
     private static readonly Color MapSea = new(0.09f, 0.27f, 0.33f);
+    /// <summary>The sea's colour a little lighter, for the glow behind the map.</summary>
+    private static readonly Color GlowSea = new(0.15f, 0.42f, 0.50f);
 
     /// <summary>The settings panel draws over the heads-up display (10) and under the console (30).</summary>
     public const int SettingsSortingOrder = 22;
@@ -159,9 +161,9 @@ public static class MapMenuBuilder
                 // Distance from the middle in half-heights, so the glow is round on the 16:9 picture.
                 float x = (i + 0.5f - w * 0.5f) / (h * 0.5f), y = (j + 0.5f - h * 0.5f) / (h * 0.5f);
                 float r = MathF.Sqrt(x * x + y * y);
-                float t = Math.Clamp((r - 0.45f) / 1.45f, 0f, 1f);
-                float a = 0.7f * (1f - t * t * (3f - 2f * t));
-                tex.SetPixel(i, j, new Color32((byte)(255 * MapSea.r), (byte)(255 * MapSea.g), (byte)(255 * MapSea.b), (byte)(255 * a)));
+                float t = Math.Clamp((r - 0.3f) / 1.6f, 0f, 1f);
+                float a = 0.9f * (1f - t * t * (3f - 2f * t));
+                tex.SetPixel(i, j, new Color32((byte)(255 * GlowSea.r), (byte)(255 * GlowSea.g), (byte)(255 * GlowSea.b), (byte)(255 * a)));
             }
         tex.Apply();
         return new Sprite(tex, new Rect(0, 0, w, h), "MapSeaGlow");
