@@ -27,7 +27,7 @@ internal sealed partial class SmokeRun
     private const int RoofLayers = (1 << 9) | (1 << 10);
     private const float CarSideDistance = 3.5f, CarLookPitch = 28f;
     private const string BandageButton = "UI/BagUI/FrontItme/Viewport/Content/Bndage/Button";
-    private const int HurtHP = 55;
+    private const int HurtHP = 55, LowHP = 35;
     private const string ConsoleCommand = "EspBox";
     private const string KillAllCommand = "KillAll";
     private const string EndScreenButton = "UI/DeathUI/BackLobby";
@@ -293,6 +293,20 @@ internal sealed partial class SmokeRun
     {
         Require(!(_dragged && _dragged!.parent && _dragged.parent!.name != "Content"), "the dragged entry is in no list");
         Require(!(_dragged && _dragged!.parent == GroundList), "dragging an item onto the bag list left it on the ground list");
+    }
+
+    /// <summary>
+    /// Keeps the player alive through the run: the steps take their time where the seed's bots roam and the
+    /// zone may hurt (more of it on a slow machine, where each frame lasts longer), so health that falls low
+    /// is filled again, and logged. The healing steps hurt the player to well above that line themselves.
+    /// </summary>
+    private static void KeepPlayerAlive()
+    {
+        var health = PlayerHealth();
+        if (health is null || health.HP <= 0 || health.HP >= LowHP) return;
+        Log.Info($"Smoke run: the player was down to {health.HP} health; filled again.");
+        health.HP = 100;
+        health.ShowHealth();
     }
 
     private static PlayerItem? PlayerHealth()
