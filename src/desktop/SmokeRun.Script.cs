@@ -85,13 +85,14 @@ internal sealed partial class SmokeRun
 
         // Beside some loot: look at a weapon and take it with Open, then something else.
         Do("go to the loot", GoToLoot),
-        // The look point moves with the view's pitch: aim a few times so the ray settles on the item.
-        Frames("aim at the weapon", 8, () => AimAt(_taken[0])),
+        // The look point moves with the view's pitch: aim a few times so the ray settles on the item; where it
+        // cannot reach the weapon, the next loot spot is tried.
+        Until("aim at the weapon", WeaponInSight, Sec(40), "no loot spot where the look ray reaches a weapon", AimAtWeapon),
         Frames("take prompt", 4),
         Shot("06b-take-prompt.png"),
         Do("take the weapon", () => Tap("Open")),
         Frames("weapon taken", 16),
-        Frames("aim at another item", 8, () => AimAt(_taken[1])),
+        Until("aim at another item", SecondInSight, Sec(3), "the look ray did not reach the second item where the weapon lay", AimAtSecond),
         Do("take it", () => Tap("Open")),
         Frames("item taken", 16),
         Do("weapon gone from the ground", () => Require(!(_taken[0] && _taken[0]!.activeSelf),

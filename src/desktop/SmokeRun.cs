@@ -62,6 +62,7 @@ internal sealed partial class SmokeRun
     {
         if (Finished) return;
         _frames++;
+        KeepPlayerAlive();
         for (; _index < _steps.Count; Begin(_index + 1))
         {
             var step = _steps[_index];

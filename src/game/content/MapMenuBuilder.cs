@@ -37,6 +37,8 @@ public static class MapMenuBuilder
     /// <summary>Below the clouds and far above every hill.</summary>
     private const float MapCameraHeight = 600f;
     private static readonly Color MapSea = new(0.09f, 0.27f, 0.33f);
+    /// <summary>The sea's colour a little lighter, for the glow behind the map.</summary>
+    private static readonly Color GlowSea = new(0.15f, 0.42f, 0.50f);
 
     /// <summary>The settings panel draws over the heads-up display (10) and under the console (30).</summary>
     public const int SettingsSortingOrder = 22;
@@ -106,6 +108,13 @@ public static class MapMenuBuilder
         var lomg = LocalizationManager.GetSingleton();
         var panel = (RectTransform)mapUI.GetComponent<RectTransform>()!;
 
+        // Behind everything on the map screen, the open sea around the island: a 16:9 picture of a glow in the
+        // map's sea colour that fades into the screen's dark. It is fitted to the screen's shape (Adjust) when
+        // the map first opens, so the glow stays round on every screen and never shows an edge.
+        var backdrop = UiKit.Rect(panel, "Image", UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(1280f, 720f));
+        UiKit.Panel(backdrop, Color.white, false).sprite = SeaGlow();
+        backdrop.gameObject.AddComponent<Adjust>();
+
         var side = UiKit.Rect(panel, "Legend", UiKit.TopLeft, UiKit.TopLeft, new Vector2(48f, -56f), new Vector2(250f, 300f));
         UiKit.AccentBar(side, "Accent", UiKit.TopLeft, UiKit.TopLeft, Vector2.Zero, new Vector2(6f, 44f));
         UiKit.Label(UiKit.Rect(side, "Title", UiKit.TopLeft, UiKit.TopLeft, new Vector2(20f, 0f), new Vector2(230f, 44f)),
@@ -139,6 +148,25 @@ public static class MapMenuBuilder
         follow.WorldSize = IslandLayout.MapSize;
         follow.Heading = heading;
         return panel;
+    }
+
+    /// <summary>The map screen's 16:9 backdrop: the sea colour, strongest round the middle, clear at the corners.</summary>
+    private static Sprite SeaGlow()
+    {
+        const int w = 256, h = 144;
+        var tex = new Texture2D(w, h, "MapSeaGlow");
+        for (int j = 0; j < h; j++)
+            for (int i = 0; i < w; i++)
+            {
+                // Distance from the middle in half-heights, so the glow is round on the 16:9 picture.
+                float x = (i + 0.5f - w * 0.5f) / (h * 0.5f), y = (j + 0.5f - h * 0.5f) / (h * 0.5f);
+                float r = MathF.Sqrt(x * x + y * y);
+                float t = Math.Clamp((r - 0.3f) / 1.6f, 0f, 1f);
+                float a = 0.9f * (1f - t * t * (3f - 2f * t));
+                tex.SetPixel(i, j, new Color32((byte)(255 * GlowSea.r), (byte)(255 * GlowSea.g), (byte)(255 * GlowSea.b), (byte)(255 * a)));
+            }
+        tex.Apply();
+        return new Sprite(tex, new Rect(0, 0, w, h), "MapSeaGlow");
     }
 
     private static void LegendRow(RectTransform parent, string name, Vector2 position, Color color, string key)

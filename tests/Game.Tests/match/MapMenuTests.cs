@@ -372,24 +372,26 @@ public sealed class AdjustTests
     [InlineData(1920, 1080, 0f, 1280f, 720f, 1f)]
     [InlineData(1024, 768, 0f, 960f, 540f, 0.75f)]
     [InlineData(1440, 720, 1f, 1440f, 810f, 1.125f)]
+    [InlineData(2560, 1080, 1f, 1280f / 0.75f, 960f, 1f / 0.75f)]
     public void Canvases_and_panels_fit_the_screen_aspect_once(int width, int height, float match, float imageW, float imageH, float scale)
     {
         using var host = new TestHost();
         Screen.SetSize(width, height);
         MatchShell shell = null!;
         MapManager menu = null!;
-        RectTransform image = null!;
         host.Load(scene =>
         {
             shell = MatchScene.BuildShell(scene);
             var rig = PlayerBuilder.Build(scene);
             menu = MapMenuBuilder.Build(new MapMenuSetup { Shell = shell, Player = rig });
-            image = UiKit.Rect(shell.UI, "Image", UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(10f, 10f));
-            image.gameObject.AddComponent<Adjust>();
         }, buildIndex: 1, name: "Match");
-        // The full-screen panels are fitted when they are first shown.
+        // The map screen's full-screen picture, the scene's "Image", laid out for 16:9 until it is fitted.
+        var image = menu.MapUI!.transform.Find("Image")!.GetComponent<RectTransform>()!;
+        Assert.Equal(new Vector2(1280f, 720f), image.sizeDelta);
+        // The full-screen panels and the picture are fitted when they are first shown.
         menu.EcsUI!.SetActive(true);
         menu.BagUI!.SetActive(true);
+        menu.MapUI.SetActive(true);
         host.Step();
 
         Assert.Equal(match, shell.UI.GetComponent<CanvasScaler>()!.matchWidthOrHeight);
@@ -407,7 +409,10 @@ public sealed class AdjustTests
         host.Step();
         menu.EcsUI.SetActive(true);
         menu.EcsUI.SetActive(false);
+        menu.MapUI.SetActive(false);
+        menu.MapUI.SetActive(true);
         AssertScale(scale, menu.EcsUI.transform);
+        Assert.Equal(imageW, image.sizeDelta.X, 3);
     }
 
     private static void AssertScale(float expected, Transform t)
