@@ -69,6 +69,7 @@ public sealed class AttackEvent : Component
         }
         if (!pit) return;
         pit!.SetDamage(PlayerBlowDamage, false, null, true);
+        if (weapon) weapon!.ShowHit(pit, enemy);
         if (pit.HP > 0) return;
 
         var lomg = LocalizationManager.GetSingleton();

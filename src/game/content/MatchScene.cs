@@ -120,6 +120,7 @@ public static class MatchScene
 
         var game = UiKit.Fill(root, "GameUI");
         BuildHud(game, manager);
+        FeedbackHud.Build(game, manager);
         Screen(root, "BagUI", UiKit.PanelDeep);
         Screen(root, "MapUI", UiKit.PanelDeep);
         Screen(root, "DrugUI", new Color(0f, 0f, 0f, 0f));
