@@ -56,7 +56,7 @@ public static class FeedbackHud
         var root = UiKit.Rect(hud, "SoundCues", UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(10f, 10f));
         var cues = root.gameObject.AddComponent<SoundCues>();
         cues.manager = manager;
-        cues.Shapes = new Sprite?[] { Chevron(), BuiltinSprites.Disc, BuiltinSprites.RoundedRect, BuiltinSprites.White };
+        cues.Shapes = new Sprite?[] { ChevronShape, BuiltinSprites.Disc, BuiltinSprites.RoundedRect, BuiltinSprites.White };
         cues.MarkRects = new RectTransform[SoundCues.Marks];
         cues.MarkImages = new Image[SoundCues.Marks];
         for (int i = 0; i < SoundCues.Marks; i++)
@@ -70,6 +70,10 @@ public static class FeedbackHud
     }
 
     /// <summary>The gunshot's mark: a chevron pointing away from the centre (up in its own frame).</summary>
+    public static Sprite ChevronShape => s_chevron ??= Chevron();
+
+    private static Sprite? s_chevron;
+
     private static Sprite Chevron()
     {
         const int w = 32, h = 24;

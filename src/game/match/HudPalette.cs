@@ -12,8 +12,10 @@ public enum PaletteRole
     ZoneCurrent,
     /// <summary>The next zone's ring.</summary>
     ZoneNext,
-    /// <summary>The hurt rim round the view and the damage arrow.</summary>
+    /// <summary>The hurt rim round the view.</summary>
     Damage,
+    /// <summary>The arrow toward the last attacker.</summary>
+    DamageArrow,
     /// <summary>The hit marker's plain tick.</summary>
     Hit,
     /// <summary>The hit marker when the bot wears armour.</summary>
@@ -51,25 +53,25 @@ public static class HudPalette
     private static readonly Color[,] s_colours =
     {
         {
-            new(26 / 255f, 56 / 255f, 1f), new(0.25f, 0.45f, 1f), new(1f, 1f, 1f), new(0.78f, 0.03f, 0.03f),
+            new(26 / 255f, 56 / 255f, 1f), new(0.25f, 0.45f, 1f), new(1f, 1f, 1f), new(0.78f, 0.03f, 0.03f), new(230 / 255f, 40 / 255f, 32 / 255f),
             new(1f, 1f, 1f), new(0.35f, 0.75f, 1f), new(0.92f, 0.24f, 0.20f),
             new(1f, 0.71f, 0.16f), new(0.92f, 0.24f, 0.20f), new(1f, 0.23f, 0.18f),
             new(1f, 0.42f, 0.30f), new(1f, 1f, 1f), new(1f, 0.71f, 0.16f), new(0.45f, 0.62f, 1f),
         },
         {
-            new(0f, 0.45f, 0.70f), new(0.34f, 0.71f, 0.91f), new(1f, 1f, 1f), new(0.90f, 0.62f, 0f),
+            new(0f, 0.45f, 0.70f), new(0.34f, 0.71f, 0.91f), new(1f, 1f, 1f), new(0.90f, 0.62f, 0f), new(0.90f, 0.62f, 0f),
             new(1f, 1f, 1f), new(0.34f, 0.71f, 0.91f), new(0.94f, 0.89f, 0.26f),
             new(0.90f, 0.62f, 0f), new(0.90f, 0.62f, 0f), new(0.94f, 0.89f, 0.26f),
             new(0.94f, 0.89f, 0.26f), new(1f, 1f, 1f), new(0.90f, 0.62f, 0f), new(0.34f, 0.71f, 0.91f),
         },
         {
-            new(0f, 0.45f, 0.70f), new(0.34f, 0.71f, 0.91f), new(1f, 1f, 1f), new(0.98f, 0.70f, 0.10f),
+            new(0f, 0.45f, 0.70f), new(0.34f, 0.71f, 0.91f), new(1f, 1f, 1f), new(0.98f, 0.70f, 0.10f), new(0.98f, 0.70f, 0.10f),
             new(1f, 1f, 1f), new(0.34f, 0.71f, 0.91f), new(1f, 0.95f, 0.35f),
             new(0.98f, 0.70f, 0.10f), new(0.98f, 0.70f, 0.10f), new(1f, 0.95f, 0.35f),
             new(1f, 0.95f, 0.35f), new(1f, 1f, 1f), new(0.98f, 0.70f, 0.10f), new(0.34f, 0.71f, 0.91f),
         },
         {
-            new(0f, 0.62f, 0.62f), new(0.20f, 0.85f, 0.85f), new(1f, 1f, 1f), new(0.86f, 0.10f, 0.16f),
+            new(0f, 0.62f, 0.62f), new(0.20f, 0.85f, 0.85f), new(1f, 1f, 1f), new(0.86f, 0.10f, 0.16f), new(0.86f, 0.10f, 0.16f),
             new(1f, 1f, 1f), new(0.20f, 0.85f, 0.85f), new(1f, 0.40f, 0.62f),
             new(1f, 0.40f, 0.62f), new(0.86f, 0.10f, 0.16f), new(1f, 0.40f, 0.62f),
             new(1f, 0.35f, 0.35f), new(1f, 1f, 1f), new(1f, 0.62f, 0.75f), new(0.20f, 0.85f, 0.85f),

@@ -274,7 +274,10 @@ public static class PlayerBuilder
         var arrow = new GameObject("Arrow", pivot.transform);
         arrow.transform.localPosition = new Vector3(0f, 0.17f, 0f);
         var b = new MeshBuilder();
-        var red = new Color32(230, 40, 32, 255);
+        // White vertices under a red material of its own, so the palette can recolour the arrow alone.
+        var red = new Color32(255, 255, 255, 255);
+        _ = material;
+        var arrowMaterial = new Material("Damage Arrow", MaterialKind.Unlit) { color = HudPalette.Of(HudPalette.Default, PaletteRole.DamageArrow) };
         // A flat chevron facing the camera (toward -z), its point up (away from the screen's centre).
         var tip = new Vector3(0f, 0.035f, 0f);
         var left = new Vector3(-0.05f, -0.01f, 0f);
@@ -283,7 +286,8 @@ public static class PlayerBuilder
         ProceduralMesh.Triangle(b, tip, notch, left, red, -Vector3.UnitZ);
         ProceduralMesh.Triangle(b, tip, right, notch, red, -Vector3.UnitZ);
         arrow.AddComponent<MeshFilter>().sharedMesh = b.ToMesh("DamageArrow");
-        arrow.AddComponent<MeshRenderer>().sharedMaterial = material;
+        arrow.AddComponent<MeshRenderer>().sharedMaterial = arrowMaterial;
+        PaletteTint.On(arrow, arrowMaterial, PaletteRole.DamageArrow);
 
         var fade = new AnimationClip("DamageArrow", 2f) { wrapMode = WrapMode.ClampForever };
         fade.AddScaleCurve("Arrow", new Vector3Key(0f, new Vector3(1.4f)), new Vector3Key(0.15f, Vector3.One),
