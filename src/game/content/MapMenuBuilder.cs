@@ -131,7 +131,9 @@ public static class MapMenuBuilder
         var marker = UiKit.Rect(area, "PlayerMarker", UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(18f, 18f));
         UiKit.Panel(marker, new Color(0.05f, 0.05f, 0.05f, 0.9f), false).sprite = BuiltinSprites.Disc;
         var dot = UiKit.Fill(marker, "Dot", 3f, 3f, 3f, 3f);
-        UiKit.Panel(dot, UiKit.Accent, false).sprite = BuiltinSprites.Disc;
+        var dotImage = UiKit.Panel(dot, UiKit.Accent, false);
+        dotImage.sprite = BuiltinSprites.Disc;
+        PaletteTint.On(dotImage, PaletteRole.Accent);
         var heading = UiKit.Rect(marker, "Heading", UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(8f, 8f));
         UiKit.Panel(heading, Color.white, false).sprite = BuiltinSprites.Disc;
         var follow = marker.gameObject.AddComponent<MapPlayerMarker>();
