@@ -60,6 +60,7 @@ public sealed class SoundCues : Component
     [NonCloned] private Cue[] _cues = new Cue[Marks];
     [NonCloned] private CarController[] _cars = Array.Empty<CarController>();
     [NonCloned] private CarAudio?[] _engines = Array.Empty<CarAudio?>();
+    [NonCloned] private Rigidbody?[] _bodies = Array.Empty<Rigidbody?>();
     [NonCloned] private int _palette = -1;
     private static readonly object s_wall = new();
 
@@ -120,9 +121,14 @@ public sealed class SoundCues : Component
     protected override void Start()
     {
         // The island's cars are made with it; a match makes no more.
-        _cars = GameObject.FindObjectsOfType<CarController>().ToArray();
+        _cars = GameObject.FindObjectsOfType<CarController>(includeInactive: true);
         _engines = new CarAudio?[_cars.Length];
-        for (int i = 0; i < _cars.Length; i++) _engines[i] = _cars[i].GetComponent<CarAudio>();
+        _bodies = new Rigidbody?[_cars.Length];
+        for (int i = 0; i < _cars.Length; i++)
+        {
+            _engines[i] = _cars[i].GetComponent<CarAudio>();
+            _bodies[i] = _cars[i].GetComponent<Rigidbody>();
+        }
     }
 
     protected override void OnDisable()
@@ -172,8 +178,13 @@ public sealed class SoundCues : Component
     protected override void LateUpdate()
     {
         if (!Listener(out var ear)) return;
-        var move = MoveController.ThisScript;
-        bool onFoot = move is not null && move && move.enabled;
+        // Marks show while the listener is on foot (its movement is on: landed and alive).
+        if (!_move && !_moveLooked)
+        {
+            _moveLooked = true;
+            _move = listener!.GetComponent<MoveController>();
+        }
+        bool onFoot = !_move || _move!.enabled;
         if (onFoot)
         {
             HearCars(ear);
@@ -251,12 +262,16 @@ public sealed class SoundCues : Component
             var car = _cars[i];
             if (!car || !car.gameObject.activeInHierarchy) continue;
             var engine = _engines[i];
-            bool running = (engine is not null && engine && engine.enabled) || car.speed > RollingSpeed;
+            var body = _bodies[i];
+            bool rolling = body is not null && body && body.velocity.LengthSquared() > RollingSpeed * RollingSpeed;
+            bool running = (engine is not null && engine && engine.enabled) || rolling;
             if (running) Add(CueKind.Car, car.transform.position, car);
         }
     }
 
     [NonCloned] private PlayerItem? _health;
+    [NonCloned] private MoveController? _move;
+    [NonCloned] private bool _moveLooked;
 
     private PlayerItem? PlayerHealth()
     {
