@@ -1,4 +1,3 @@
-using System.Numerics;
 using Islefall.Engine;
 using Islefall.Engine.UI;
 
@@ -26,15 +25,11 @@ public sealed class HitMarker : Component
 {
     /// <summary>Seconds a mark stays whole, and of its fade; a kill's longer.</summary>
     public const float HitSeconds = 0.10f, KillSeconds = 0.30f, FadeSeconds = 0.20f;
-    /// <summary>The strokes' length and thickness for a hit and a kill, and their distance from the centre.</summary>
-    public static readonly Vector2 HitStroke = new(3f, 11f), KillStroke = new(5f, 18f);
-    public const float HitGap = 12f, KillGap = 15f;
 
-    /// <summary>The four strokes, slanted at the corners of the crosshair.</summary>
-    public RectTransform[] Strokes = Array.Empty<RectTransform>();
-    public Image[] StrokeImages = Array.Empty<Image>();
-    /// <summary>The ring round the strokes of a hit on armour.</summary>
-    public Image? Ring;
+    /// <summary>The mark's picture, at the crosshair.</summary>
+    public Image? Mark;
+    /// <summary>The pictures by kind (<see cref="HitKind"/>): each kind its own shape.</summary>
+    public Sprite?[] Sprites = new Sprite?[3];
     /// <summary>The kill's chime.</summary>
     public AudioSource? Sound;
     public AudioClip? KillClip;
@@ -46,6 +41,10 @@ public sealed class HitMarker : Component
     [NonCloned] private float _age;
     [NonCloned] private float _hold;
 
+    /// <summary>The colour of a mark of <paramref name="kind"/> in the palette in use.</summary>
+    public static Color ColourOf(HitKind kind, float alpha = 1f)
+        => HudPalette.Of(kind == HitKind.Kill ? PaletteRole.Kill : kind == HitKind.Armour ? PaletteRole.Armour : PaletteRole.Hit, alpha);
+
     /// <summary>Shows the mark of <paramref name="kind"/> (a new one replaces the one showing); nothing when switched off.</summary>
     public void Show(HitKind kind)
     {
@@ -54,29 +53,15 @@ public sealed class HitMarker : Component
         ShownCount++;
         _age = 0f;
         _hold = kind == HitKind.Kill ? KillSeconds : HitSeconds;
-        bool kill = kind == HitKind.Kill;
-        var stroke = kill ? KillStroke : HitStroke;
-        float gap = kill ? KillGap : HitGap;
-        var colour = HudPalette.Of(kind == HitKind.Kill ? PaletteRole.Kill : kind == HitKind.Armour ? PaletteRole.Armour : PaletteRole.Hit);
-        for (int i = 0; i < Strokes.Length; i++)
+        if (Mark)
         {
-            var s = Strokes[i];
-            if (!s) continue;
-            // Corners clockwise from the top right; each stroke points away from the centre.
-            float sx = i is 0 or 1 ? 1f : -1f, sy = i is 0 or 3 ? 1f : -1f;
-            s.sizeDelta = stroke;
-            s.anchoredPosition = new Vector2(sx, sy) * (gap + stroke.Y * 0.5f) * 0.7071f;
-            if (i < StrokeImages.Length && StrokeImages[i]) StrokeImages[i].color = colour;
-        }
-        if (Ring)
-        {
-            Ring!.color = colour;
-            if (Ring.gameObject.activeSelf != (kind == HitKind.Armour)) Ring.gameObject.SetActive(kind == HitKind.Armour);
+            var sprite = (int)kind < Sprites.Length ? Sprites[(int)kind] : null;
+            if (!ReferenceEquals(Mark!.sprite, sprite)) Mark.sprite = sprite;
+            Mark.color = ColourOf(kind);
         }
         if (!gameObject.activeSelf) gameObject.SetActive(true);
         enabled = true;
-        SetAlpha(1f);
-        if (kill && Sound && KillClip is not null) Sound!.PlayOneShot(KillClip);
+        if (kind == HitKind.Kill && Sound && KillClip is not null) Sound!.PlayOneShot(KillClip);
     }
 
     /// <summary>The opacity the mark has now (0 once gone).</summary>
@@ -93,17 +78,7 @@ public sealed class HitMarker : Component
             enabled = false;
             return;
         }
-        SetAlpha(Opacity(_age));
-    }
-
-    private void SetAlpha(float a)
-    {
-        for (int i = 0; i < StrokeImages.Length; i++)
-        {
-            var img = StrokeImages[i];
-            if (img) img.color = new Color(img.color.r, img.color.g, img.color.b, a);
-        }
-        if (Ring) Ring!.color = new Color(Ring.color.r, Ring.color.g, Ring.color.b, a * 0.9f);
+        if (Mark) Mark!.color = ColourOf(Shown, Opacity(_age));
     }
 
     /// <summary>What a hit on <paramref name="bot"/> is: a kill at no health, armour when it wears a vest or a helmet.</summary>

@@ -25,17 +25,19 @@ public static partial class SettingsScreenBuilder
         var right = UiKit.Rect(page, "CueKey", UiKit.TopRight, UiKit.TopRight, Vector2.Zero, new Vector2(480f, PageHeight));
         Heading(right, "CueKeyTitle");
         string[] keys = { "CueGunshot", "CueFootstep", "CueCar", "CueZoneWall" };
-        Sprite?[] shapes = { FeedbackHud.ChevronShape, BuiltinSprites.Disc, BuiltinSprites.RoundedRect, BuiltinSprites.White };
-        PaletteRole[] roles = { PaletteRole.CueShot, PaletteRole.CueStep, PaletteRole.CueCar, PaletteRole.CueZone };
+        var shapes = FeedbackHud.CueSprites();
         for (int i = 0; i < keys.Length; i++)
         {
             var row = UiKit.Rect(right, keys[i], UiKit.TopLeft, UiKit.TopLeft, new Vector2(0f, -34f - i * RowHeight), new Vector2(480f, RowHeight - 6f));
             UiKit.Panel(row, UiKit.RowColor, false);
-            var size = SoundCues.Size((CueKind)i);
-            var swatch = UiKit.Rect(row, "Shape", UiKit.MiddleLeft, UiKit.Centre, new Vector2(52f, 0f), size);
-            var image = UiKit.Panel(swatch, HudPalette.Of(roles[i]), false);
-            image.sprite = shapes[i];
-            PaletteTint.On(image, roles[i]);
+            var kind = (CueKind)i;
+            float side = MathF.Min(FeedbackHud.CueSide(kind), 60f);
+            var swatch = UiKit.Rect(row, "Shape", UiKit.MiddleLeft, UiKit.Centre, new Vector2(52f, 0f), new Vector2(side, side));
+            var image = UiKit.Panel(swatch, HudPalette.Of(SoundCues.Role(kind)), false);
+            // Drawn as it shows straight ahead of the player.
+            image.sprite = shapes[i * SoundCues.Directions];
+            image.preserveAspect = true;
+            PaletteTint.On(image, SoundCues.Role(kind));
             UiKit.Label(UiKit.Rect(row, "Label", UiKit.MiddleLeft, UiKit.MiddleLeft, new Vector2(110f, 0f), new Vector2(360f, 30f)),
                 "", 16, TextAnchor.MiddleLeft, UiKit.TextColor, keys[i]);
         }

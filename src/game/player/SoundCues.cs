@@ -27,6 +27,8 @@ public sealed class SoundCues : Component
 {
     /// <summary>How many marks can show at once.</summary>
     public const int Marks = 16;
+    /// <summary>How many turns each shape is drawn at (the interface draws pictures upright).</summary>
+    public const int Directions = 32;
     public const float GunshotRange = 150f, FootstepRange = 20f, CarRange = 60f, ZoneWallRange = 40f;
     /// <summary>Sounds nearer than this are the listener's own.</summary>
     public const float OwnDistance = 1.5f;
@@ -45,8 +47,10 @@ public sealed class SoundCues : Component
     /// <summary>The marks, made ahead, and their pictures.</summary>
     public RectTransform[] MarkRects = Array.Empty<RectTransform>();
     public Image[] MarkImages = Array.Empty<Image>();
-    /// <summary>The shapes by kind.</summary>
-    public Sprite?[] Shapes = new Sprite?[4];
+    /// <summary>The shapes by kind and turn: kind × <see cref="Directions"/> + turn, turns clockwise from straight up.</summary>
+    public Sprite?[] Shapes = new Sprite?[4 * Directions];
+    /// <summary>The marks' sides by kind.</summary>
+    public float[] Sides = { 34f, 16f, 40f, 84f };
 
     private struct Cue
     {
@@ -90,16 +94,8 @@ public sealed class SoundCues : Component
         _ => 142f,
     };
 
-    /// <summary>The mark's size, in interface units.</summary>
-    public static Vector2 Size(CueKind kind) => kind switch
-    {
-        CueKind.Gunshot => new Vector2(30f, 22f),
-        CueKind.Footstep => new Vector2(11f, 11f),
-        CueKind.Car => new Vector2(34f, 10f),
-        _ => new Vector2(78f, 5f),
-    };
-
-    private static PaletteRole Role(CueKind kind) => kind switch
+    /// <summary>The palette's part for marks of <paramref name="kind"/>.</summary>
+    public static PaletteRole Role(CueKind kind) => kind switch
     {
         CueKind.Gunshot => PaletteRole.CueShot,
         CueKind.Footstep => PaletteRole.CueStep,
@@ -213,11 +209,13 @@ public sealed class SoundCues : Component
             float angle = MathF.Atan2(Vector3.Dot(d, right), Vector3.Dot(d, forward));
             float r = Radius(c.Kind);
             mark.anchoredPosition = new Vector2(MathF.Sin(angle) * r, MathF.Cos(angle) * r);
-            mark.transform.localRotation = MathQ.Euler(0f, 0f, -angle * (180f / MathF.PI));
-            var size = Size(c.Kind);
+            float side = (int)c.Kind < Sides.Length ? Sides[(int)c.Kind] : 32f;
+            var size = new Vector2(side, side);
             if (mark.sizeDelta != size) mark.sizeDelta = size;
             var image = MarkImages[i];
-            var shape = Shapes[(int)c.Kind];
+            int turn = ((int)MathF.Round(angle / MathF.Tau * Directions) % Directions + Directions) % Directions;
+            int shapeIndex = (int)c.Kind * Directions + turn;
+            var shape = shapeIndex < Shapes.Length ? Shapes[shapeIndex] : null;
             if (!ReferenceEquals(image.sprite, shape)) image.sprite = shape;
             float a = Strength(c.Kind, dist) * Math.Clamp(1f - (now - c.Heard) / Lifetime(c.Kind), 0f, 1f);
             var colour = HudPalette.Of(Role(c.Kind), a);

@@ -39,17 +39,17 @@ public sealed class HitMarkerTests : IDisposable
         Assert.True(marker.gameObject.activeSelf);
         Assert.Equal(expected, marker.Shown);
         Assert.Equal(1, marker.ShownCount);
-        Assert.Equal(expected == HitKind.Armour, marker.Ring!.gameObject.activeSelf);
+        // Each kind has its own shape, not only its own colour.
+        Assert.Equal(3, marker.Sprites.Distinct().Count());
+        Assert.Same(marker.Sprites[(int)expected], marker.Mark!.sprite);
         Assert.Equal(HudPalette.Of(expected switch
         {
             HitKind.Kill => PaletteRole.Kill,
             HitKind.Armour => PaletteRole.Armour,
             _ => PaletteRole.Hit,
-        }), marker.StrokeImages[0].color);
+        }), marker.Mark.color);
         bool chimed = _f.Host.SoundsPlayed.Skip(sounds).Any(s => s.Clip == "HitMarker/Kill");
         Assert.Equal(expected == HitKind.Kill, chimed);
-        // A kill's strokes are longer than a hit's, so the two differ by shape as well as colour.
-        Assert.Equal(expected == HitKind.Kill ? HitMarker.KillStroke : HitMarker.HitStroke, marker.Strokes[0].sizeDelta);
     }
 
     [Fact]

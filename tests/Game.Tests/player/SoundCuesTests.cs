@@ -48,6 +48,10 @@ public sealed class SoundCuesTests
 
         Assert.Equal(CueKind.Gunshot, cues.KindOf(bot));
         Assert.Equal(angle, Mathf.DeltaAngle(0f, cues.ShownAngle(bot)), 1f);
+        // The chevron is the one drawn turned that way, so it points away from the centre.
+        int turn = ((int)MathF.Round(angle / 360f * SoundCues.Directions) + SoundCues.Directions) % SoundCues.Directions;
+        var shown = cues.MarkImages.Single(i => i.gameObject.activeSelf);
+        Assert.Same(cues.Shapes[(int)CueKind.Gunshot * SoundCues.Directions + turn], shown.sprite);
     }
 
     [Theory]
@@ -85,7 +89,7 @@ public sealed class SoundCuesTests
         SoundCues.Heard(CueKind.Footstep, step.transform.position, step);
         shooter.Fire(1f);
         f.Host.Step();
-        var footMark = cues.MarkImages.First(i => i.gameObject.activeSelf && i.sprite == cues.Shapes[(int)CueKind.Footstep]);
+        var footMark = cues.MarkImages.First(i => i.gameObject.activeSelf && i.sprite == cues.Shapes[(int)CueKind.Footstep * SoundCues.Directions]);
         float early = footMark.color.a;
         f.Host.StepSeconds(0.4f);
         Assert.True(footMark.color.a < early);
