@@ -24,12 +24,14 @@ internal sealed partial class SmokeRun
         Shot("09d-hit-marker-armour.png"),
         Do("hit-marker: armour off again", () => { if (_nearBot && _nearBot!.GetComponent<EnemyManager>() is { } e && e) e.BulletproofType = _armourBefore; }),
 
+        Frames("hit-marker: armour gone", 40),
         Do("sound-cues: switched on", () => SwitchCues(true)),
         Do("sound-cues: sounds round the player", HearAround),
         Frames("sound-cues: shown", 3),
         Expect("sound-cues: four marks", () => CueMarksShown() >= 4, "the sounds round the player showed fewer than four marks"),
         Shot("09e-sound-cues.png"),
 
+        Frames("sound-cues: faded", 120),
         Do("palette-deuteranopia: chosen", () => HudPalette.Choose(HudPalette.Deuteranopia)),
         Do("palette-deuteranopia: sounds again", HearAround),
         Do("palette-deuteranopia: a hit on armour", () => ShootNearBot(HitKind.Armour)),

@@ -15,7 +15,7 @@ public static class FeedbackHud
 {
     /// <summary>The hit marker's side and the sound marks' sides by kind, in interface units (one texel each).</summary>
     public const int MarkerSide = 64;
-    private static readonly int[] CueSides = { 34, 16, 40, 84 };
+    private static readonly int[] CueSides = { 36, 18, 42, 86 };
 
     /// <summary>Builds both under <paramref name="hud"/> ("GameUI"), after the crosshair.</summary>
     public static (HitMarker Marker, SoundCues Cues) Build(RectTransform hud, ManagerGame manager)
@@ -69,8 +69,8 @@ public static class FeedbackHud
     /// <summary>The hit marker's pictures by kind: a hit, a hit on armour, a kill.</summary>
     public static Sprite?[] MarkerSprites() => s_markers ??= new Sprite?[]
     {
-        Draw("HitMarker/Hit", MarkerSide, 0f, static (u, v) => Strokes(u, v, 9f, 17f, 1.4f)),
-        Draw("HitMarker/Armour", MarkerSide, 0f, static (u, v) => MathF.Max(Strokes(u, v, 9f, 17f, 1.4f), Ring(u, v, 23f, 1.5f))),
+        Draw("HitMarker/Hit", MarkerSide, 0f, static (u, v) => Strokes(u, v, 9f, 17f, 1.7f)),
+        Draw("HitMarker/Armour", MarkerSide, 0f, static (u, v) => MathF.Max(Strokes(u, v, 9f, 17f, 1.7f), Ring(u, v, 23f, 1.6f))),
         Draw("HitMarker/Kill", MarkerSide, 0f, static (u, v) => Strokes(u, v, 9f, 27f, 2.6f)),
     };
 
@@ -88,7 +88,7 @@ public static class FeedbackHud
             all[(int)CueKind.ZoneWall * n + d] = Draw("Cue/Wall" + d, CueSides[3], turn, static (u, v) => Bar(u, v, 38f, 2.2f));
         }
         // A dot looks the same every way.
-        var dot = Draw("Cue/Footstep", CueSides[1], 0f, static (u, v) => Disc(u, v, 5.5f));
+        var dot = Draw("Cue/Footstep", CueSides[1], 0f, static (u, v) => Disc(u, v, 6f));
         for (int d = 0; d < n; d++) all[(int)CueKind.Footstep * n + d] = dot;
         return s_cues = all;
     }
@@ -132,6 +132,12 @@ public static class FeedbackHud
         return Math.Clamp(h - d + 0.5f, 0f, 1f);
     }
 
+    private const float RimAlpha = 0.55f;
+    private static readonly Vector2[] RimOffsets =
+    {
+        new(1.5f, 0f), new(-1.5f, 0f), new(0f, 1.5f), new(0f, -1.5f), new(1.1f, 1.1f), new(-1.1f, 1.1f), new(1.1f, -1.1f), new(-1.1f, -1.1f),
+    };
+
     /// <summary>
     /// A white picture of <paramref name="side"/> texels whose alpha is <paramref name="coverage"/> of the
     /// shape in its own frame (u right, v up, from the centre), turned clockwise by <paramref name="turn"/>.
@@ -148,7 +154,17 @@ public static class FeedbackHud
                 // Texture rows run top down; the interface's y runs up.
                 var p = new Vector2(x + 0.5f - c, c - (row + 0.5f));
                 float a = Math.Clamp(coverage(Vector2.Dot(p, along), Vector2.Dot(p, outward)), 0f, 1f);
-                tex.SetPixel(x, row, new Color32(255, 255, 255, (byte)MathF.Round(a * 255f)));
+                // A dark rim round the shape keeps it readable on a bright sky or sand; the tint leaves black black.
+                float rim = 0f;
+                for (int k = 0; k < 8 && a < 1f; k++)
+                {
+                    var q = p + RimOffsets[k];
+                    rim = MathF.Max(rim, Math.Clamp(coverage(Vector2.Dot(q, along), Vector2.Dot(q, outward)), 0f, 1f));
+                }
+                rim = MathF.Max(0f, rim - a) * RimAlpha;
+                float alpha = a + rim * (1f - a);
+                byte lum = alpha > 0f ? (byte)MathF.Round(255f * a / alpha) : (byte)255;
+                tex.SetPixel(x, row, new Color32(lum, lum, lum, (byte)MathF.Round(alpha * 255f)));
             }
         tex.Apply();
         return Sprite.FromTexture(tex);

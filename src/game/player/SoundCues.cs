@@ -50,7 +50,7 @@ public sealed class SoundCues : Component
     /// <summary>The shapes by kind and turn: kind × <see cref="Directions"/> + turn, turns clockwise from straight up.</summary>
     public Sprite?[] Shapes = new Sprite?[4 * Directions];
     /// <summary>The marks' sides by kind.</summary>
-    public float[] Sides = { 34f, 16f, 40f, 84f };
+    public float[] Sides = { 36f, 18f, 42f, 86f };
 
     private struct Cue
     {
