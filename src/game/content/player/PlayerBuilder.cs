@@ -125,7 +125,7 @@ public static class PlayerBuilder
         // Where a first-person weapon can sit: low and to the right in the view, on the body's layer.
         var cameraFpp = new GameObject("Camera_FPP", camT) { layer = BodyLayer }.transform;
         cameraFpp.localPosition = new Vector3(0.2f, -0.22f, 0.45f);
-        var arrow = DamageArrow(camT, unlit);
+        var arrow = DamageArrow(camT);
         camT.gameObject.SetActive(false);
         var forward = Child("Forward", alt, Vector3.Zero);
         forward.gameObject.tag = "Forward";
@@ -267,7 +267,7 @@ public static class PlayerBuilder
     /// The damage arrow: a red chevron on a ring just in front of the camera, turned about the view axis to
     /// point toward the last attacker; it flares up and fades each time it is shown again.
     /// </summary>
-    private static Transform DamageArrow(Transform camera, Material material)
+    private static Transform DamageArrow(Transform camera)
     {
         var pivot = new GameObject("DamageArrow", camera);
         pivot.transform.localPosition = DamageArrowDistance;
@@ -276,7 +276,6 @@ public static class PlayerBuilder
         var b = new MeshBuilder();
         // White vertices under a red material of its own, so the palette can recolour the arrow alone.
         var red = new Color32(255, 255, 255, 255);
-        _ = material;
         var arrowMaterial = new Material("Damage Arrow", MaterialKind.Unlit) { color = HudPalette.Of(HudPalette.Default, PaletteRole.DamageArrow) };
         // A flat chevron facing the camera (toward -z), its point up (away from the screen's centre).
         var tip = new Vector3(0f, 0.035f, 0f);
