@@ -52,6 +52,17 @@ public sealed class HitMarkerTests : IDisposable
         Assert.Equal(expected == HitKind.Kill, chimed);
     }
 
+    [Theory]
+    [InlineData(100, HitKind.Hit)]
+    [InlineData(15, HitKind.Kill)]
+    public void A_blow_of_the_bare_hands_shows_the_same_marks(int hp, HitKind expected)
+    {
+        _f.Bot("Marlin", distance: 1.5f, hp: hp);
+        _f.Rig.Fist.Attack();
+        Assert.Equal(expected, Marker.Shown);
+        Assert.Equal(1, Marker.ShownCount);
+    }
+
     [Fact]
     public void The_mark_holds_then_fades_and_is_gone_and_a_new_hit_starts_it_again()
     {
