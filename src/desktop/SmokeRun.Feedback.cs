@@ -97,8 +97,9 @@ internal sealed partial class SmokeRun
     }
 
     /// <summary>
-    /// Sounds round the player, each from a real thing of the match: the bot near fires, a footstep behind to
-    /// the right, a car ahead to the left and the zone's wall told as the wall's own source.
+    /// Sounds round the player, told to the marks as the game tells them: a gunshot from the bot near and one
+    /// far behind to the left, a footstep behind to the right, a car ahead to the left and the zone's wall to
+    /// the left (as the wall's own source), so one picture shows every kind.
     /// </summary>
     private void HearAround()
     {

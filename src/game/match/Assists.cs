@@ -4,8 +4,8 @@ using Islefall.Engine;
 namespace Islefall.Game;
 
 /// <summary>
-/// The player's aids beyond the Parts of play: the hit marker at the crosshair (on unless switched off), the
-/// sound marks round it (off unless switched on) and the palette (<see cref="HudPalette"/>). Int settings, 1 on
+/// The player's aids: the hit marker at the crosshair (on unless switched off), the sound marks round it
+/// (off unless switched on) and the palette (<see cref="HudPalette"/>). Int settings, 1 on
 /// and 0 off, kept at once; read at most once a frame, as the HUD asks every frame.
 /// </summary>
 public static class Assists

@@ -227,7 +227,7 @@ public sealed class SoundCues : Component
     public static float Strength(CueKind kind, float distance)
         => 1f - (1f - FarthestAlpha) * Math.Clamp(distance / Range(kind), 0f, 1f);
 
-    /// <summary>The angle of the mark of a sound at <paramref name="at"/>, in degrees clockwise from straight ahead (−180 to 180), or NaN when none shows.</summary>
+    /// <summary>The angle of the mark of <paramref name="source"/>'s sound, in degrees clockwise from straight ahead (−180 to 180), or NaN when none shows.</summary>
     public float ShownAngle(object source)
     {
         for (int i = 0; i < _cues.Length && i < MarkRects.Length; i++)
