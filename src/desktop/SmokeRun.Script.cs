@@ -172,6 +172,8 @@ internal sealed partial class SmokeRun
         Frames("bot near", 6),
         Do("box around the bot near", CheckNearBox),
         Shot("09b-bot-boxes-near.png"),
+        // The hit marker, the sound marks and the palettes on that bot (SmokeRun.Feedback.cs).
+        ..FeedbackSteps(),
 
         // The nearest car: get in, drive a few seconds, brake to a stop and get out.
         Do("stand by the nearest car", StandByNearestCar),

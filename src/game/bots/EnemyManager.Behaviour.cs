@@ -290,6 +290,7 @@ public sealed partial class EnemyManager
             : Playing("Walk_Forward") && footTime >= 0.12f;
         if (!due) return;
         if (FootSound && FootClips.Length > 0) FootSound!.PlayOneShot(FootClips[Rand.Range(0, FootClips.Length)]);
+        SoundCues.Heard(CueKind.Footstep, _transform.position, this);
         footTime = 0f;
     }
 }

@@ -47,6 +47,7 @@ public sealed partial class EnemyManager
         if (ShotSound) ShotSound!.spatialBlend = blend;
         if (FireFx && FireFxPoint) FireFx!.SetPositionAndRotation(FireFxPoint!.position, FireFxPoint.rotation);
         RayHit();
+        SoundCues.Heard(CueKind.Gunshot, _transform.position, this);
         if (FireFxGame) FireFxGame!.SetActive(true);
         // The flash's own timer stands in for a delayed call by name: a shot a few times a second per bot
         // must not allocate a call record each time.

@@ -70,6 +70,7 @@ public sealed class AttackEvent : Component
         if (!pit) return;
         pit!.SetDamage(PlayerBlowDamage, false, null, true);
         MatchStory.Struck(pit.LastHP, pit.HP);
+        if (weapon) weapon!.ShowHit(pit, enemy);
         if (pit.HP > 0) return;
         MatchStory.Kill(bot.transform.position);
 

@@ -237,7 +237,14 @@ public sealed partial class WeaponManager
         if (!pit) return;
         pit!.SetDamage(DrawnItem is { } item && item ? item.Damage : 0, false, null, true);
         MatchStory.Hit(pit.LastHP, pit.HP);
+        ShowHit(pit, enemy);
         if (pit.HP <= 0) KillEnemy(pit, enemy);
+    }
+
+    /// <summary>The hit marker of a shot or blow that just landed on a bot.</summary>
+    public void ShowHit(PlayerItem pit, EnemyManager? enemy)
+    {
+        if (hitMarker) hitMarker!.Show(HitMarker.KindOf(pit, enemy));
     }
 
     /// <summary>Counts and announces the player's kill of a bot.</summary>

@@ -110,6 +110,8 @@ public sealed partial class WeaponManager : Component
     public Text? KillNumberText;
     public Text? KillHelpText;
     public Image? CrossHairImage;
+    /// <summary>The tick at the crosshair when a shot or blow of the player's lands on a bot ("GameUI/HitMarker").</summary>
+    public HitMarker? hitMarker;
     public Image? BulletproofHPImage;
     public Text? BulletproofHPText;
     public Image? HelmetHPImage;
@@ -207,6 +209,7 @@ public sealed partial class WeaponManager : Component
             HelmetHPImage = FindOn<Image>("BagUI/ClotheUI/Head/Helmet/HP");
             HelmetHPText = FindOn<Text>("BagUI/ClotheUI/Head/Helmet/HP/Text");
             CrossHairImage = FindOn<Image>("GameUI/CrossHair");
+            if (!hitMarker) hitMarker = FindOn<HitMarker>("GameUI/HitMarker");
             var kill = UI.Find("KillUI");
             if (kill) KillUI = kill!.gameObject;
             KillHelpText = FindOn<Text>("KillUI/Image/KillHelp");

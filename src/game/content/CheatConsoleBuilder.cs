@@ -136,6 +136,7 @@ public static class CheatConsoleBuilder
         line.startWidth = line.endWidth = BoxLinePixels;
         line.startColor = line.endColor = BoxColor;
         line.castShadows = false;
+        PaletteTint.On(line, PaletteRole.Boxes);
         float w = BoxSize.X / 2f, h = BoxSize.Y / 2f;
         line.SetPositions(new[] { new Vector3(-w, -h, 0f), new Vector3(w, -h, 0f), new Vector3(w, h, 0f), new Vector3(-w, h, 0f) });
         var box = go.AddComponent<EspBox>();

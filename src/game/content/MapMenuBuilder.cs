@@ -121,9 +121,9 @@ public static class MapMenuBuilder
             "", 34, TextAnchor.MiddleLeft, UiKit.TextColor, "MapTitle", FontStyle.Bold);
         UiKit.Label(UiKit.Rect(side, "CloseHint", UiKit.TopLeft, UiKit.TopLeft, new Vector2(20f, -50f), new Vector2(230f, 24f)),
             "", 16, TextAnchor.MiddleLeft, UiKit.MutedText, "MapClose");
-        LegendRow(side, "Player", new Vector2(0f, -110f), UiKit.Accent, "MapPlayer");
-        LegendRow(side, "Next", new Vector2(0f, -142f), ZoneLook.NextRingColor, "MapNextZone");
-        LegendRow(side, "Current", new Vector2(0f, -174f), ZoneLook.CurrentRingColor, "MapCurrentZone");
+        LegendRow(side, "Player", new Vector2(0f, -110f), UiKit.Accent, "MapPlayer", PaletteRole.Accent);
+        LegendRow(side, "Next", new Vector2(0f, -142f), ZoneLook.NextRingColor, "MapNextZone", PaletteRole.ZoneNext);
+        LegendRow(side, "Current", new Vector2(0f, -174f), ZoneLook.CurrentRingColor, "MapCurrentZone", PaletteRole.ZoneCurrent);
 
         var square = UiKit.Rect(panel, "Map", UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(MapSide, MapSide));
         // Messages while the map is open: in the band above the map, small.
@@ -140,7 +140,9 @@ public static class MapMenuBuilder
         var marker = UiKit.Rect(area, "PlayerMarker", UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(18f, 18f));
         UiKit.Panel(marker, new Color(0.05f, 0.05f, 0.05f, 0.9f), false).sprite = BuiltinSprites.Disc;
         var dot = UiKit.Fill(marker, "Dot", 3f, 3f, 3f, 3f);
-        UiKit.Panel(dot, UiKit.Accent, false).sprite = BuiltinSprites.Disc;
+        var dotImage = UiKit.Panel(dot, UiKit.Accent, false);
+        dotImage.sprite = BuiltinSprites.Disc;
+        PaletteTint.On(dotImage, PaletteRole.Accent);
         var heading = UiKit.Rect(marker, "Heading", UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(8f, 8f));
         UiKit.Panel(heading, Color.white, false).sprite = BuiltinSprites.Disc;
         var follow = marker.gameObject.AddComponent<MapPlayerMarker>();
@@ -169,11 +171,13 @@ public static class MapMenuBuilder
         return new Sprite(tex, new Rect(0, 0, w, h), "MapSeaGlow");
     }
 
-    private static void LegendRow(RectTransform parent, string name, Vector2 position, Color color, string key)
+    private static void LegendRow(RectTransform parent, string name, Vector2 position, Color color, string key, PaletteRole role)
     {
         var row = UiKit.Rect(parent, name, UiKit.TopLeft, UiKit.TopLeft, position + new Vector2(20f, 0f), new Vector2(230f, 26f));
         var swatch = UiKit.Rect(row, "Swatch", UiKit.MiddleLeft, UiKit.MiddleLeft, new Vector2(2f, 0f), new Vector2(14f, 14f));
-        UiKit.Panel(swatch, color, false).sprite = BuiltinSprites.Disc;
+        var disc = UiKit.Panel(swatch, color, false);
+        disc.sprite = BuiltinSprites.Disc;
+        PaletteTint.On(disc, role);
         UiKit.Label(UiKit.Fill(row, "Text", 26f, 0f, 0f, 0f), "", 17, TextAnchor.MiddleLeft, UiKit.TextColor, key);
     }
 

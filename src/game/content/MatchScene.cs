@@ -129,6 +129,7 @@ public static class MatchScene
 
         var game = UiKit.Fill(root, "GameUI");
         BuildHud(game, manager);
+        FeedbackHud.Build(game, manager);
         Screen(root, "BagUI", UiKit.PanelDeep);
         Screen(root, "MapUI", UiKit.PanelDeep);
         Screen(root, "DrugUI", new Color(0f, 0f, 0f, 0f));
@@ -194,8 +195,10 @@ public static class MatchScene
         UiKit.Panel(box, UiKit.PanelColor, false);
         UiKit.Label(UiKit.Rect(box, "Label", UiKit.BottomCentre, UiKit.BottomCentre, new Vector2(0f, 6f), new Vector2(CounterSize.X, 18f)),
             "", 13, TextAnchor.MiddleCenter, UiKit.MutedText, key);
-        return UiKit.Label(UiKit.Rect(box, "Number", UiKit.TopCentre, UiKit.TopCentre, new Vector2(0f, -4f), new Vector2(CounterSize.X, 40f)),
+        var number = UiKit.Label(UiKit.Rect(box, "Number", UiKit.TopCentre, UiKit.TopCentre, new Vector2(0f, -4f), new Vector2(CounterSize.X, 40f)),
             "0", 32, TextAnchor.MiddleCenter, UiKit.Accent, style: FontStyle.Bold);
+        PaletteTint.On(number, PaletteRole.Accent);
+        return number;
     }
 
     private static void BuildEndScreen(Transform root, ManagerGame manager)
@@ -223,8 +226,8 @@ public static class MatchScene
     private static void BuildKillBanner(Transform root)
     {
         var kill = UiKit.Rect(root, "KillUI", UiKit.Centre, UiKit.Centre, new Vector2(0f, -150f), new Vector2(520f, 80f));
-        UiKit.Label(UiKit.Rect(kill, "KillNumber", UiKit.TopCentre, UiKit.TopCentre, Vector2.Zero, new Vector2(520f, 40f)),
-            "", 30, TextAnchor.MiddleCenter, UiKit.Danger, style: FontStyle.Bold);
+        PaletteTint.On(UiKit.Label(UiKit.Rect(kill, "KillNumber", UiKit.TopCentre, UiKit.TopCentre, Vector2.Zero, new Vector2(520f, 40f)),
+            "", 30, TextAnchor.MiddleCenter, UiKit.Danger, style: FontStyle.Bold), PaletteRole.Danger);
         var strip = UiKit.Rect(kill, "Image", UiKit.BottomCentre, UiKit.BottomCentre, Vector2.Zero, new Vector2(520f, 34f));
         UiKit.Panel(strip, UiKit.PanelColor, false);
         UiKit.LabelIn(strip, "KillHelp", "", 18, TextAnchor.MiddleCenter);

@@ -11,7 +11,7 @@ namespace Islefall.Game.Content;
 /// match" and the return button ("EnterGame"), in the lobby a close button; over it the confirmation and the
 /// rebinding's wait for an input. Laid out on the 1280 × 720 reference.
 /// </summary>
-public static class SettingsScreenBuilder
+public static partial class SettingsScreenBuilder
 {
     private static readonly Vector2 CardSize = new(1060f, 620f);
     private static readonly Color Dimming = new(0.01f, 0.015f, 0.02f, 0.6f);
@@ -31,8 +31,8 @@ public static class SettingsScreenBuilder
         (StoredSettings.X8Sensitivity, "SensitivityX8"),
     };
 
-    private static readonly string[] TabKeys = { "TabControls", "TabAudio", "TabVideo", "TabLanguage" };
-    private static readonly string[] TabNames = { "Controls", "Audio", "Video", "Language" };
+    private static readonly string[] TabKeys = { "TabControls", "TabAudio", "TabVideo", "TabLanguage", "TabAssists" };
+    private static readonly string[] TabNames = { "Controls", "Audio", "Video", "Language", "Assists" };
     private static readonly string[] VolumeLabels = { "VolumeMaster", "VolumeEffects", "VolumeInterface", "VolumeAmbience" };
 
     /// <summary>
@@ -73,6 +73,7 @@ public static class SettingsScreenBuilder
         AudioPage(screen, screen.Pages[1].GetComponent<RectTransform>()!);
         VideoPage(screen, screen.Pages[2].GetComponent<RectTransform>()!, map);
         LanguagePage(screen, screen.Pages[3].GetComponent<RectTransform>()!);
+        AssistsPage(screen, screen.Pages[4].GetComponent<RectTransform>()!);
 
         var reset = UiKit.Rect(card, "Reset", UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(36f, 28f), new Vector2(230f, 54f));
         UiKit.Button(reset, "", 19, screen, static s => s.ResetTab(), "ResetDefaults", UiKit.ButtonColor);

@@ -110,6 +110,7 @@ public static class Preferences
             Log.Warning($"Stored {Language} = \"{lang}\" is not a language of the game; the system's language is used.");
             Settings.DeleteKey(Language);
         }
+        Assists.Ensure();
     }
 
     /// <summary>The volumes and the mute, at once, to the mixer.</summary>

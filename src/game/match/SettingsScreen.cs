@@ -121,6 +121,7 @@ public sealed partial class SettingsScreen : Component
             case AudioTab: ResetAudio(); break;
             case VideoTab: ResetVideo(); break;
             case LanguageTab: ChooseLanguage(""); break;
+            case AssistsTab: ResetAssists(); break;
         }
         Refresh();
     }
@@ -132,6 +133,7 @@ public sealed partial class SettingsScreen : Component
         RefreshAudio();
         RefreshVideo();
         RefreshLanguage();
+        RefreshAssists();
     }
 
     /// <summary>"Leave match": asks, then the match ends as abandoned and the lobby loads.</summary>
@@ -201,5 +203,6 @@ public sealed partial class SettingsScreen : Component
         RefreshControls();
         RefreshVideoCaptions();
         RefreshLanguage();
+        RefreshAssistCaptions();
     }
 }

@@ -125,7 +125,7 @@ public static class PlayerBuilder
         // Where a first-person weapon can sit: low and to the right in the view, on the body's layer.
         var cameraFpp = new GameObject("Camera_FPP", camT) { layer = BodyLayer }.transform;
         cameraFpp.localPosition = new Vector3(0.2f, -0.22f, 0.45f);
-        var arrow = DamageArrow(camT, unlit);
+        var arrow = DamageArrow(camT);
         camT.gameObject.SetActive(false);
         var forward = Child("Forward", alt, Vector3.Zero);
         forward.gameObject.tag = "Forward";
@@ -267,14 +267,16 @@ public static class PlayerBuilder
     /// The damage arrow: a red chevron on a ring just in front of the camera, turned about the view axis to
     /// point toward the last attacker; it flares up and fades each time it is shown again.
     /// </summary>
-    private static Transform DamageArrow(Transform camera, Material material)
+    private static Transform DamageArrow(Transform camera)
     {
         var pivot = new GameObject("DamageArrow", camera);
         pivot.transform.localPosition = DamageArrowDistance;
         var arrow = new GameObject("Arrow", pivot.transform);
         arrow.transform.localPosition = new Vector3(0f, 0.17f, 0f);
         var b = new MeshBuilder();
-        var red = new Color32(230, 40, 32, 255);
+        // White vertices under a red material of its own, so the palette can recolour the arrow alone.
+        var red = new Color32(255, 255, 255, 255);
+        var arrowMaterial = new Material("Damage Arrow", MaterialKind.Unlit) { color = HudPalette.Of(HudPalette.Default, PaletteRole.DamageArrow) };
         // A flat chevron facing the camera (toward -z), its point up (away from the screen's centre).
         var tip = new Vector3(0f, 0.035f, 0f);
         var left = new Vector3(-0.05f, -0.01f, 0f);
@@ -283,7 +285,8 @@ public static class PlayerBuilder
         ProceduralMesh.Triangle(b, tip, notch, left, red, -Vector3.UnitZ);
         ProceduralMesh.Triangle(b, tip, right, notch, red, -Vector3.UnitZ);
         arrow.AddComponent<MeshFilter>().sharedMesh = b.ToMesh("DamageArrow");
-        arrow.AddComponent<MeshRenderer>().sharedMaterial = material;
+        arrow.AddComponent<MeshRenderer>().sharedMaterial = arrowMaterial;
+        PaletteTint.On(arrow, arrowMaterial, PaletteRole.DamageArrow);
 
         var fade = new AnimationClip("DamageArrow", 2f) { wrapMode = WrapMode.ClampForever };
         fade.AddScaleCurve("Arrow", new Vector3Key(0f, new Vector3(1.4f)), new Vector3Key(0.15f, Vector3.One),

@@ -27,11 +27,11 @@ public static class KillFeedContent
         UiKit.Panel(rt, UiKit.PanelColor, false);
 
         var mark = UiKit.Rect(rt, "Image", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(4f, EntrySize.Y));
-        UiKit.Panel(mark, UiKit.Accent, false);
+        PaletteTint.On(UiKit.Panel(mark, UiKit.Accent, false), PaletteRole.Accent);
         mark.gameObject.SetActive(false);
 
         var killer = UiKit.Rect(rt, "KillPlayer", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(150f, EntrySize.Y));
-        UiKit.LabelIn(killer, "Text", "", 15, TextAnchor.MiddleRight, UiKit.Accent);
+        PaletteTint.On(UiKit.LabelIn(killer, "Text", "", 15, TextAnchor.MiddleRight, UiKit.Accent), PaletteRole.Accent);
 
         var means = UiKit.Rect(rt, "Weapon", new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(196f, 0f), new Vector2(60f, 21f));
         var icon = UiKit.Panel(means, Color.white, false);
@@ -81,6 +81,7 @@ public static class KillFeedContent
         {
             rim.sprite = WeaponSprites.HurtRim();
             rim.color = new Color(0.78f, 0.03f, 0.03f, 0.9f);
+            PaletteTint.On(rim, PaletteRole.Damage);
         }
         var shown = hitUI.gameObject.AddComponent<ShownFor>();
         shown.Seconds = 0.05f;

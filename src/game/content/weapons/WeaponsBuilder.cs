@@ -337,7 +337,7 @@ public static class WeaponsBuilder
         var back = UiKit.Panel(panel, UiKit.PanelColor, false);
         back.sprite = BuiltinSprites.RoundedRect;
         back.type = ImageType.Sliced;
-        UiKit.Panel(UiKit.Rect(panel, "Accent", UiKit.MiddleLeft, UiKit.MiddleLeft, Vector2.Zero, new Vector2(4f, HudLayout.ReadoutSize.Y - 20f)), UiKit.Accent, false);
+        PaletteTint.On(UiKit.Panel(UiKit.Rect(panel, "Accent", UiKit.MiddleLeft, UiKit.MiddleLeft, Vector2.Zero, new Vector2(4f, HudLayout.ReadoutSize.Y - 20f)), UiKit.Accent, false), PaletteRole.Accent);
         readout.Magazine = UiKit.Label(UiKit.Rect(panel, "Magazine", UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(14f, 4f), new Vector2(96f, 58f)),
             "", 48, TextAnchor.LowerRight, Color.white, style: FontStyle.Bold);
         readout.Magazine.gameObject.AddComponent<Shadow>();
@@ -347,6 +347,7 @@ public static class WeaponsBuilder
             "", 22, TextAnchor.LowerLeft, UiKit.MutedText);
         readout.Scope = UiKit.Label(UiKit.Rect(panel, "Scope", UiKit.BottomRight, UiKit.BottomRight, new Vector2(-12f, 36f), new Vector2(80f, 22f)),
             "", 16, TextAnchor.MiddleRight, UiKit.Accent, style: FontStyle.Bold);
+        PaletteTint.On(readout.Scope, PaletteRole.Accent);
         readout.FireMode = UiKit.Label(UiKit.Rect(panel, "FireMode", UiKit.BottomRight, UiKit.BottomRight, new Vector2(-12f, 12f), new Vector2(80f, 22f)),
             "", 16, TextAnchor.MiddleRight, UiKit.MutedText);
         panel.gameObject.SetActive(false);

@@ -65,11 +65,12 @@ public static class ZoneBuilder
         setup.Wall.mainTexture = ZoneLook.WallTexture();
         setup.Wall.doubleSided = true;
         zone.dumat = setup.Wall;
+        PaletteTint.On(go, setup.Wall, PaletteRole.ZoneWall);
 
         Report(setup.SafetyZone, zone);
         Report(setup.LastSafetyZone, zone);
-        ZoneLook.Ring(setup.SafetyZone, ZoneLook.NextRingColor, NextRingWidth);
-        ZoneLook.Ring(setup.LastSafetyZone, ZoneLook.CurrentRingColor, CurrentRingWidth);
+        PaletteTint.On(ZoneLook.Ring(setup.SafetyZone, ZoneLook.NextRingColor, NextRingWidth), PaletteRole.ZoneNext);
+        PaletteTint.On(ZoneLook.Ring(setup.LastSafetyZone, ZoneLook.CurrentRingColor, CurrentRingWidth), PaletteRole.ZoneCurrent);
         zone.line = ZoneLook.Guide();
 
         zone.Qsprs = ZoneLook.StagePictures();

@@ -41,11 +41,29 @@ public sealed class ZoneMapRing : Component
 
     protected override void LateUpdate()
     {
+        if (_palette != HudPalette.Version) Recolour();
         var zone = manager ? manager : SafetyZoneManager.ThisScript;
         if (!zone || !_rect) return;
         var size = _rect!.rect.size;
         Place(_next, zone!.SafetyZone, size);
         Place(_current, zone.LastSafetyZone, size);
+    }
+
+    [NonCloned] private int _palette = -1;
+
+    // The palette in use colours both rings; the scene's colours stand for the default palette.
+    private void Recolour()
+    {
+        _palette = HudPalette.Version;
+        bool byDefault = HudPalette.Current == HudPalette.Default;
+        Tint(_next, byDefault ? NextColor : HudPalette.Of(PaletteRole.ZoneNext, NextColor.a));
+        Tint(_current, byDefault ? CurrentColor : HudPalette.Of(PaletteRole.ZoneCurrent, CurrentColor.a));
+    }
+
+    private static void Tint(RectTransform[] dots, Color colour)
+    {
+        foreach (var dot in dots)
+            if (dot.GetComponent<Image>() is { } image && image) image.color = colour;
     }
 
     /// <summary>Where a world point falls on the map rectangle, from its centre, in interface units.</summary>
