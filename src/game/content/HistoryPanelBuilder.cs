@@ -53,6 +53,7 @@ public static class HistoryPanelBuilder
 
         var closeRect = UiKit.Rect(panel, "Close", UiKit.BottomRight, UiKit.BottomRight, new Vector2(-28f, 20f), new Vector2(150f, 46f));
         UiKit.Button(closeRect, "", 18, lobby, static l => l.CloseHistory(), "Close", UiKit.Accent, new Color(0.09f, 0.07f, 0.04f));
+        UiKit.KeyCap(closeRect, new Vector2(-150f / 2f + 26f, 0f), ControlDefaults.Back, 26f, 15);
         overlay.gameObject.SetActive(false);
         return overlay.gameObject;
     }

@@ -6,8 +6,16 @@ using Islefall.Game.Content;
 
 namespace Islefall.Game.Tests.Match;
 
-public class MatchHistoryTests
+public class MatchHistoryTests : IDisposable
 {
+    private readonly List<string> _folders = new();
+
+    public void Dispose()
+    {
+        foreach (var dir in _folders)
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
     private static MatchSummary Summary(int rank, int kills = 2) => new()
     {
         EndedUtc = new DateTime(2026, 12, 31, 20, 15, 0, DateTimeKind.Utc),
@@ -19,10 +27,11 @@ public class MatchHistoryTests
         FlightStart = new Vector2(-900f, 400f), Jump = new Vector2(-100f, 50f), Landing = new Vector2(0f, 0f), Death = new Vector2(10f, 20.5f),
     };
 
-    private static string Folder()
+    private string Folder()
     {
         var dir = Path.Combine(Path.GetTempPath(), "islefall-history-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        _folders.Add(dir);
         return dir;
     }
 
