@@ -101,7 +101,10 @@ public sealed partial class NavMeshData
     private int ColumnIndex(Vector3 p) => ColumnAt(p.X, p.Z, out int x, out int z) ? z * _w + x : -1;
 
     /// <summary>Longest pair of stretches the straightening tries to replace by one walk.</summary>
-    private const float StraightenReach = 30f;
+    private const float StraightenReach = 60f;
+    /// <summary>A corner that shortens the walk by less than this is kept without a walk test: nearly in line,
+    /// it costs the path almost nothing, and the test is what costs the query.</summary>
+    private const float StraightenMinSaving = 0.05f;
 
     /// <summary>
     /// Drops the corners the straight walk can cut: the funnel keeps to the corridor's rectangles, and where
@@ -120,7 +123,8 @@ public sealed partial class NavMeshData
         {
             var a = pts[kept - 1];
             var b = pts[i + 1];
-            if (Vector3.Distance(a, pts[i]) + Vector3.Distance(pts[i], b) <= StraightenReach)
+            float via = Vector3.Distance(a, pts[i]) + Vector3.Distance(pts[i], b);
+            if (via <= StraightenReach && via - Vector3.Distance(a, b) >= StraightenMinSaving)
             {
                 LastWork++;
                 if (!Walk(anchorSurface, a, b, out int e, out _, out _) && MathF.Abs(Height(e) - b.Y) <= settings.stepHeight + 0.5f) continue;
