@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Islefall.Engine;
 
@@ -376,6 +378,7 @@ public sealed partial class NavMeshData
     /// <summary>Rectangles the distance estimate measures from: with the walking distance from each of them to
     /// every rectangle, the difference between two rectangles' distances bounds the walk between them from
     /// below, which sees a bay or a ridge in the way where the straight distance does not.</summary>
+    // Eight: the estimate reads one rectangle's distances as a single vector of eight.
     private const int Landmarks = 8;
     private float[] _landmarkDistance = Array.Empty<float>();   // rectangle-major: [rect * Landmarks + k]
 
@@ -461,19 +464,19 @@ public sealed partial class NavMeshData
 
     private Vector2 PortalMiddle(int e) => new((_portalLeft[e].X + _portalRight[e].X) * 0.5f, (_portalLeft[e].Z + _portalRight[e].Z) * 0.5f);
 
-    /// <summary>The estimate of the walk left from rectangle t (entered at q) to the goal.</summary>
+    /// <summary>The estimate of the walk left from rectangle t (entered at q) to the goal: the straight distance,
+    /// or more when the landmarks' distances tell (<paramref name="goalDistances"/>: the goal rectangle's).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private float Estimate(int t, Vector2 q, Vector2 goal, int goalRect)
+    private float Estimate(int t, Vector2 q, Vector2 goal, Vector256<float> goalDistances)
     {
         float h = Vector2.Distance(q, goal);
-        var ld = _landmarkDistance;
-        int a = t * Landmarks, b = goalRect * Landmarks;
-        float bound = 0f;
-        for (int k = 0; k < Landmarks; k++)
-        {
-            float d = MathF.Abs(ld[a + k] - ld[b + k]);
-            if (d > bound) bound = d;   // NaN (not reached from that landmark) never counts
-        }
+        var d = Vector256.Abs(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_landmarkDistance), (nuint)(t * Landmarks)) - goalDistances);
+        // NaN (not reached from that landmark) never counts
+        d = Vector256.ConditionalSelect(Vector256.Equals(d, d), d, Vector256<float>.Zero);
+        var m = Vector128.Max(d.GetLower(), d.GetUpper());
+        m = Vector128.Max(m, Vector128.Shuffle(m, Vector128.Create(2, 3, 0, 1)));
+        m = Vector128.Max(m, Vector128.Shuffle(m, Vector128.Create(1, 0, 3, 2)));
+        float bound = m.ToScalar();
         return bound > h ? bound : h;
     }
 
@@ -561,7 +564,8 @@ public sealed partial class NavMeshData
         var portals = _searchPortals;
         var starts = _portalStart;
         nodes[r0] = new SearchNode { Stamp = stamp, G = 0f, ParentPortal = -1, Entry = start };
-        heap.Push(Estimate(r0, start, goal, r1), r0);
+        var goalDistances = Vector256.Create(_landmarkDistance, r1 * Landmarks);
+        heap.Push(Estimate(r0, start, goal, goalDistances), r0);
         int nearest = r0;
         float nearestH = float.PositiveInfinity;
         while (heap.Count > 0)
@@ -587,7 +591,7 @@ public sealed partial class NavMeshData
                 float gt = g + Vector2.Distance(at, q);
                 if (next.Stamp == stamp && gt >= next.G) continue;
                 next.Stamp = stamp; next.G = gt; next.ParentPortal = e; next.Entry = q;
-                heap.Push(gt + EstimateWeight * Estimate(t, q, goal, r1), t);
+                heap.Push(gt + EstimateWeight * Estimate(t, q, goal, goalDistances), t);
             }
         }
         return nearest;

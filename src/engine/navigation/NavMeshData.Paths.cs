@@ -101,7 +101,10 @@ public sealed partial class NavMeshData
     private int ColumnIndex(Vector3 p) => ColumnAt(p.X, p.Z, out int x, out int z) ? z * _w + x : -1;
 
     /// <summary>Longest pair of stretches the straightening tries to replace by one walk.</summary>
-    private const float StraightenReach = 30f;
+    private const float StraightenReach = 60f;
+    /// <summary>A corner that shortens the walk by less than this is kept without a walk test: nearly in line,
+    /// it costs the path almost nothing, and the test is what costs the query.</summary>
+    private const float StraightenMinSaving = 0.05f;
 
     /// <summary>
     /// Drops the corners the straight walk can cut: the funnel keeps to the corridor's rectangles, and where
@@ -120,7 +123,8 @@ public sealed partial class NavMeshData
         {
             var a = pts[kept - 1];
             var b = pts[i + 1];
-            if (Vector3.Distance(a, pts[i]) + Vector3.Distance(pts[i], b) <= StraightenReach)
+            float via = Vector3.Distance(a, pts[i]) + Vector3.Distance(pts[i], b);
+            if (via <= StraightenReach && via - Vector3.Distance(a, b) >= StraightenMinSaving)
             {
                 LastWork++;
                 if (!Walk(anchorSurface, a, b, out int e, out _, out _) && MathF.Abs(Height(e) - b.Y) <= settings.stepHeight + 0.5f) continue;
@@ -139,51 +143,59 @@ public sealed partial class NavMeshData
         return Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz);
     }
 
-    /// <summary>A binary min-heap of (priority, node) with lazy deletion; sized once, grows only if it must.</summary>
+    /// <summary>A binary min-heap of (priority, node) with lazy deletion; sized once, grows only if it must. Each
+    /// entry's priority and node sit side by side, so a sift reads one cache line per level.</summary>
     private sealed class MinHeap
     {
-        private float[] _keys;
-        private int[] _items;
+        private struct Entry
+        {
+            public float Key;
+            public int Item;
+        }
+
+        private Entry[] _entries;
         public int Count;
 
-        public MinHeap(int capacity) { _keys = new float[capacity]; _items = new int[capacity]; }
+        public MinHeap(int capacity) => _entries = new Entry[capacity];
 
         public void Clear() => Count = 0;
 
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
         public void Push(float key, int item)
         {
-            if (Count == _keys.Length) { Array.Resize(ref _keys, Count * 2); Array.Resize(ref _items, Count * 2); }
+            if (Count == _entries.Length) Array.Resize(ref _entries, Count * 2);
+            var e = _entries;
             int i = Count++;
             while (i > 0)
             {
                 int p = (i - 1) >> 1;
-                if (_keys[p] <= key) break;
-                _keys[i] = _keys[p]; _items[i] = _items[p];
+                if (e[p].Key <= key) break;
+                e[i] = e[p];
                 i = p;
             }
-            _keys[i] = key; _items[i] = item;
+            e[i] = new Entry { Key = key, Item = item };
         }
 
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
         public void Pop(out float key, out int item)
         {
-            key = _keys[0]; item = _items[0];
+            var e = _entries;
+            key = e[0].Key; item = e[0].Item;
             int n = --Count;
             if (n == 0) return;
-            float k = _keys[n]; int it = _items[n];
+            var last = e[n];
             int i = 0;
             while (true)
             {
                 int l = 2 * i + 1;
                 if (l >= n) break;
                 int r = l + 1;
-                int m = r < n && _keys[r] < _keys[l] ? r : l;
-                if (_keys[m] >= k) break;
-                _keys[i] = _keys[m]; _items[i] = _items[m];
+                int m = r < n && e[r].Key < e[l].Key ? r : l;
+                if (e[m].Key >= last.Key) break;
+                e[i] = e[m];
                 i = m;
             }
-            _keys[i] = k; _items[i] = it;
+            e[i] = last;
         }
     }
 }

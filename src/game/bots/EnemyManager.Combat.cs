@@ -99,9 +99,34 @@ public sealed partial class EnemyManager
         RandemFindOPoint();
         player.SetKillUI(name, lomg.Pick("你", "You"), WeaponName, false);
         string killer = _playerItme ? _playerItme!.name : name;
-        // Only the shown language's sentence is built.
-        player.SetPlayerDeathHelp(string.Format(CultureInfo.InvariantCulture,
-            lomg.Pick("{0} 使用 {1} 把你淘汰了！", "{0} eliminated you with the {1}!"), killer, WeaponName));
+        player.SetPlayerDeathHelp(EliminationSentence(killer));
+    }
+
+    // The sentence telling the player who eliminated them, for each weapon a bot can carry, in the shown
+    // language: made when the bot starts (again only after its name or the language changed), so the frame of
+    // the player's death builds no text.
+    [NonCloned] private string[]? _eliminations;
+    [NonCloned] private string? _eliminationsKiller;
+    [NonCloned] private bool _eliminationsChinese;
+
+    private void PrepareEliminations(string killer)
+    {
+        var l = lomg ?? LocalizationManager.GetSingleton();
+        _eliminations ??= new string[GearWeapons.Length];
+        for (int i = 0; i < GearWeapons.Length; i++) _eliminations[i] = EliminationText(l, killer, GearWeapons[i]);
+        _eliminationsKiller = killer;
+        _eliminationsChinese = l.IsChinese;
+    }
+
+    private static string EliminationText(LocalizationManager l, string killer, string weapon)
+        => string.Format(CultureInfo.InvariantCulture, l.Pick("{0} 使用 {1} 把你淘汰了！", "{0} eliminated you with the {1}!"), killer, weapon);
+
+    private string EliminationSentence(string killer)
+    {
+        var l = lomg ?? LocalizationManager.GetSingleton();
+        if (_eliminations is null || killer != _eliminationsKiller || l.IsChinese != _eliminationsChinese) PrepareEliminations(killer);
+        int i = Array.IndexOf(GearWeapons, WeaponName);
+        return i >= 0 ? _eliminations![i] : EliminationText(l, killer, WeaponName);
     }
 
     private void HitBot(GameObject target)

@@ -169,6 +169,7 @@ public sealed partial class EnemyManager : Component
         isAttackRandom = Rand.Range(1, 4);
         RandemFindOPoint();
         lomg = LocalizationManager.GetSingleton();
+        PrepareEliminations(_playerItme ? _playerItme!.name : name);
     }
 
     private void SetClips()

@@ -82,7 +82,7 @@ public sealed partial class ManagerGame : Component
         JumpNumber = Number - 1;
         isWin = false;
         if (RightUpKill) RightUpKill.text = "0";
-        if (RightUpNumber) RightUpNumber.text = Number.ToString(CultureInfo.InvariantCulture);
+        if (RightUpNumber) RightUpNumber.text = CountText(Number);
         ThisScript = this;
         AIDifficulty = Settings.GetInt(StoredSettings.Difficulty) + 1;
         CreatorAITimeRanmde = Rand.Range(0.01f, 0.3f);
@@ -114,17 +114,22 @@ public sealed partial class ManagerGame : Component
         if (Time.frameCount % 50 == 0) Application.RequestMemoryReclaim();
     }
 
+    // The counts the corner shows (players alive, kills) as texts made once, so a death in the match builds none.
+    private static readonly string[] s_countTexts = Enumerable.Range(0, 101).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    private static string CountText(int n) => (uint)n < (uint)s_countTexts.Length ? s_countTexts[n] : n.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>Shows the player's kill count.</summary>
     public void UpdateRightUpKill(int i)
     {
-        if (RightUpKill) RightUpKill.text = i.ToString(CultureInfo.InvariantCulture);
+        if (RightUpKill) RightUpKill.text = CountText(i);
     }
 
     /// <summary>One player fewer alive.</summary>
     public void UpdateNumber()
     {
         Number--;
-        if (RightUpNumber) RightUpNumber.text = Number.ToString(CultureInfo.InvariantCulture);
+        if (RightUpNumber) RightUpNumber.text = CountText(Number);
     }
 
     /// <summary>The player has landed: the weather preset's landing step.</summary>

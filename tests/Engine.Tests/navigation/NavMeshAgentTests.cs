@@ -64,6 +64,45 @@ public class NavMeshAgentTests : IDisposable
         Assert.True(agent.velocity.Length() < 0.01f);
     }
 
+    // Thin trunks close only the columns they stand in: the walkable surface comes to within centimetres of
+    // them, and an agent that cut a corner along its centre line alone would brush them.
+    [Fact]
+    public void Agents_walking_through_a_wood_of_thin_trunks_keep_their_body_clear_of_every_trunk()
+    {
+        var world = new NavWorld(half: 30f);
+        var trunks = new List<(Vector3 min, Vector3 max)>();
+        var rng = new Random(7);
+        for (int i = 0; i < 160; i++)
+        {
+            // Each trunk (0.45 m) on a column's centre, pushed towards one side of it.
+            float cx = rng.Next(-24, 24) + 0.5f + (float)(rng.NextDouble() - 0.5) * 0.3f;
+            float cz = rng.Next(-24, 24) + 0.5f + (float)(rng.NextDouble() - 0.5) * 0.3f;
+            var min = new Vector3(cx - 0.225f, 0f, cz - 0.225f);
+            var max = new Vector3(cx + 0.225f, 5f, cz + 0.225f);
+            world.Box(min, max);
+            trunks.Add((min, max));
+        }
+        var starts = new[] { new Vector3(-27.5f, 1f, -27.5f), new Vector3(27.5f, 1f, -27.5f), new Vector3(-27.5f, 1f, 27.5f), new Vector3(27.5f, 1f, 27.5f) };
+        var agents = Agents(world, starts);
+        for (int i = 0; i < agents.Length; i++) agents[i].SetDestination(-starts[i] with { Y = 1f });
+        float closest = float.PositiveInfinity;
+        bool arrived = _host.RunUntil(() =>
+        {
+            foreach (var a in agents)
+            {
+                var p = a.transform.position;
+                foreach (var (min, max) in trunks)
+                {
+                    float dx = MathF.Max(0f, MathF.Max(min.X - p.X, p.X - max.X)), dz = MathF.Max(0f, MathF.Max(min.Z - p.Z, p.Z - max.Z));
+                    closest = MathF.Min(closest, MathF.Sqrt(dx * dx + dz * dz));
+                }
+            }
+            return agents.All(a => a.remainingDistance < 0.05f);
+        }, 800);
+        Assert.True(arrived, "the agents never crossed the wood");
+        Assert.True(closest >= 0.2f, $"an agent came {closest:0.000} m from a trunk");
+    }
+
     [Fact]
     public void An_agent_climbs_a_stair_turned_against_the_grid()
     {

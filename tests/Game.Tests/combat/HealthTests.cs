@@ -166,6 +166,28 @@ public sealed class HealthTests : IDisposable
         _f.Host.StepSeconds(4f);
         Assert.False(_f.Weapons.KillUI.activeSelf);
     }
+
+    // The bot's sentence is made when it starts; a language chosen after that, during the match, is shown too.
+    [Theory]
+    [InlineData("M4A1", false, "Marlin eliminated you with the M4A1!")]
+    [InlineData("M4A1", true, "Marlin 使用 M4A1 把你淘汰了！")]
+    [InlineData("AWM", true, "Marlin 使用 AWM 把你淘汰了！")]
+    public void A_bots_killing_shot_names_it_and_its_weapon_in_the_shown_language(string weapon, bool chineseAfterStart, string banner)
+    {
+        var language = LocalizationManager.GetSingleton();
+        var (_, bot) = _f.Bot("Marlin", distance: 5f);
+        bot.RotateTo(bot.transform, _f.Health.HitPoint!, 0f);
+        bot.WeaponName = weapon;
+        try
+        {
+            if (chineseAfterStart) language.Switch("chinese");
+            _f.Health.HP = 1;
+            bot.RayHit();
+            Assert.True(_f.Health.HP <= 0);
+            Assert.Equal(banner, _f.Weapons.KillHelpText!.text);
+        }
+        finally { language.Switch("american"); }
+    }
     [Fact]
     public void A_recycled_kill_feed_entry_shows_only_the_new_kill()
     {
