@@ -4,7 +4,7 @@ namespace Islefall.Engine;
 
 public sealed partial class NavMeshAgent
 {
-    /// <summary>Frames between two looks past the next corner (spread over agents by their id).</summary>
+    /// <summary>Frames between two looks past the next corner (spread over agents by the order they joined).</summary>
     private const int LookAheadInterval = 6;
     /// <summary>Longest look past the next corner, metres.</summary>
     private const float LookAheadReach = 40f;
@@ -72,7 +72,7 @@ public sealed partial class NavMeshAgent
         int last = _cornerCount - 1;
         // Corners reached are passed; now and then look past the next one and skip it when the walk is clear.
         while (_corner < last && Horizontal(p, _corners[_corner]) < MathF.Max(0.3f, radius * 0.5f)) _corner++;
-        if (data is not null && _surface >= 0 && _corner < last && (frame + InstanceId) % LookAheadInterval == 0)
+        if (data is not null && _surface >= 0 && _corner < last && (frame + _phase) % LookAheadInterval == 0)
         {
             var next = _corners[_corner + 1];
             if (Horizontal(p, next) <= LookAheadReach && !data.Walk(_surface, p, next, out int end, out _, out _)

@@ -27,8 +27,7 @@ public class PauseTests
 
     /// <summary>
     /// The clocks, the zone, the player, the alive count and the next number of the random source: what a
-    /// replay of the same seed repeats exactly. (The bots' paths vary by hundredths of a metre between two
-    /// matches of one seed in the same process, paused or not, so they are compared only within a match.)
+    /// replay of the same seed repeats exactly (the bots too: see the replay tests).
     /// </summary>
     private static string Clocks()
     {
