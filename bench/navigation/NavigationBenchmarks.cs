@@ -21,7 +21,7 @@ public class NavigationBenchmarks
         _rt = new Runtime(new RuntimeOptions { PersistSettings = false, LogToFile = false, LogToStderr = false, Seed = 1 });
         var source = NavIsland.Build(_rt);
         var data = NavMesh.Bake(source);
-        Console.WriteLine($"// bake: {data.bakeSeconds * 1000:F0} ms ({data.bakePhases}), {data.width}x{data.depth} columns, {data.surfaceCount} surfaces, {data.regionCount} regions, {source.obstacleCount} obstacles");
+        Console.WriteLine($"// bake: {data.bakeSeconds * 1000:F0} ms ({data.bakePhases}), {data.width}x{data.depth} columns, {data.surfaceCount} surfaces, {data.rectangleCount} rectangles, {source.obstacleCount} obstacles");
 
         var rng = new Random(3);
         var pairs = new List<(Vector3, Vector3)>();

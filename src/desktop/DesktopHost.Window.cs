@@ -25,8 +25,8 @@ internal sealed partial class DesktopHost
     private int _windowedX = int.MinValue, _windowedY;
 
     /// <summary>
-    /// Sizes and places the first window: the size given on the command line, else the one kept from the last
-    /// run (when it still fits the monitor), else 1280 × 720 shrunk to 80 % of the monitor with its shape
+    /// Sizes and places the first window: the size given on the command line, else 1280 × 720 for a measuring
+    /// scene, else the one kept from the last run (when it still fits the monitor), else 1280 × 720 shrunk to 80 % of the monitor with its shape
     /// kept; placed where it was, or centred. The monitor's modes go to the game's display list.
     /// </summary>
     private void FitFirstWindow()
@@ -45,20 +45,24 @@ internal sealed partial class DesktopHost
 
         int w = DefaultWidth, h = DefaultHeight;
         int storedW = _rt.Settings.GetInt(Preferences.WindowWidth), storedH = _rt.Settings.GetInt(Preferences.WindowHeight);
+        // A measuring scene opens at a known size, whatever was stored or the monitor is.
         if (_options.WindowSize is { } given) (w, h) = given;
-        else if (storedW >= 640 && storedH >= 360 && (mw <= 0 || (storedW <= mw && storedH <= mh))) (w, h) = (storedW, storedH);
-        else if (mw > 0 && mh > 0)
+        else if (_options.BenchScene is null)
         {
-            float scale = MathF.Min(1f, MathF.Min(FirstWindowShare * mw / DefaultWidth, FirstWindowShare * mh / DefaultHeight));
-            w = (int)MathF.Round(DefaultWidth * scale);
-            h = (int)MathF.Round(DefaultHeight * scale);
+            if (storedW >= 640 && storedH >= 360 && (mw <= 0 || (storedW <= mw && storedH <= mh))) (w, h) = (storedW, storedH);
+            else if (mw > 0 && mh > 0)
+            {
+                float scale = MathF.Min(1f, MathF.Min(FirstWindowShare * mw / DefaultWidth, FirstWindowShare * mh / DefaultHeight));
+                w = (int)MathF.Round(DefaultWidth * scale);
+                h = (int)MathF.Round(DefaultHeight * scale);
+            }
         }
         Raylib.SetWindowSize(w, h);
         (_windowedW, _windowedH) = (w, h);
 
         var origin = Raylib.GetMonitorPosition(monitor);
         int x = (int)origin.X + Math.Max(0, (mw - w) / 2), y = (int)origin.Y + Math.Max(0, (mh - h) / 2);
-        if (_options.WindowSize is null && _rt.Settings.HasKey(Preferences.WindowX))
+        if (_options.WindowSize is null && _options.BenchScene is null && _rt.Settings.HasKey(Preferences.WindowX))
         {
             int sx = _rt.Settings.GetInt(Preferences.WindowX), sy = _rt.Settings.GetInt(Preferences.WindowY);
             // Only where the window's title bar is still on the monitor.

@@ -22,6 +22,8 @@ internal sealed class DesktopOptions
     public bool Simulate;
     public int SimulatePlayers = 50;
     public float SimulateMinutes = 30f;
+    /// <summary>--bench-queries: the match island's path, ray and overlap queries measured with no window.</summary>
+    public bool BenchQueries;
     /// <summary>--autopilot: who plays the simulated match, "fighter" (the default) or "chaos".</summary>
     public string SimulateAutopilot = "fighter";
     /// <summary>--spectate: the player stays out of the fight and the bots play the match to its last one.</summary>
@@ -49,7 +51,8 @@ internal sealed class DesktopOptions
           --frames N                frames measured by --bench-scene (default 300)
           --shot FILE               with --bench-scene: save the last measured frame as a PNG
           --audio-out FILE.wav      with --smoke or --simulate: write what the mixer plays to a WAV file
-          --window WxH              the first window's size (by default at most 80 % of the monitor)
+          --window WxH              the first window's size (by default at most 80 % of the monitor;
+                                    a --bench-scene opens at 1280x720 unless given)
           --quality N               with an island --bench-scene: draw at render quality N (0 low,
                                     1 medium, 2 high, 3 limit: its camera effects and sun shadows),
                                     as a match's camera applies it
@@ -57,6 +60,8 @@ internal sealed class DesktopOptions
                                     and pebbles, as the console's RemoveGrass does
           --dev                     development aids: in the match, F5 fills the three weapon slots,
                                     F6 puts healing items into the backpack
+          --bench-queries           build the match island with no window, measure path, ray and
+                                    overlap queries and the load, print one JSON line (with --seed N)
           --simulate                play a whole match with no window (an autopilot player) and print
                                     one JSON line; with --players 10|20|30|50 (default 50), --minutes M
                                     (time limit in simulated minutes, default 30) and --seed N; its
@@ -131,6 +136,7 @@ internal sealed class DesktopOptions
                     }
                     break;
                 case "--simulate": o.Simulate = true; break;
+                case "--bench-queries": o.BenchQueries = true; break;
                 case "--autopilot":
                     if (Next() is { } ap)
                     {

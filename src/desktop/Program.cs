@@ -21,6 +21,7 @@ internal static class Program
             return 2;
         }
         if (options.Simulate) return Simulate(options);
+        if (options.BenchQueries) return BenchQueries(options);
         var version = Assembly.GetExecutingAssembly().GetName().Version?.ToString(3) ?? "0.0.0";
         Console.WriteLine($"Islefall {version}");
         if (options.SmokeDir is not null)
@@ -46,6 +47,24 @@ internal static class Program
         return host.Run();
     }
 
+    // The match island's queries measured with no window; settings live in memory only, as in a simulated match.
+    private static int BenchQueries(DesktopOptions options)
+    {
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            DataDir = options.DataDir,
+            Language = options.Language ?? "american",
+            Seed = options.Seed ?? 1,
+            PersistSettings = false,
+            LogToFile = false,
+            LogToStderr = false,
+            BackgroundSceneBuilds = false,
+            LayOutInterface = false,
+        });
+        GameBoot.Register();
+        return Desktop.BenchQueries.Run(runtime, options.Seed ?? 1);
+    }
+
     // A headless match: no window, no sound. Its settings and statistics live in memory only, so the player's
     // stay untouched, unless --data-dir names a folder for them (the matches of several runs then add up there,
     // with the log beside them).
@@ -61,6 +80,8 @@ internal static class Program
             LogToFile = keep,
             LogToStderr = Environment.GetEnvironmentVariable("ISLEFALL_SIM_LOG") == "1",
             BackgroundSceneBuilds = false,
+            // nothing draws the interface and no pointer clicks it
+            LayOutInterface = false,
         });
         GameBoot.Register();
         using var recorder = options.AudioOut is { } wav ? new WavRecorder(wav) : null;

@@ -8,7 +8,7 @@ namespace Islefall.Engine;
 /// array from the shelf and puts its old one back, so growing allocates nothing once the shelf is stocked at
 /// the start of a scene. Arrays of other lengths are never kept.
 /// </summary>
-internal sealed class ArrayShelf<T> where T : class
+internal sealed class ArrayShelf<T>
 {
     private const int MinBits = 2, MaxBits = 16;
 

@@ -67,7 +67,18 @@ public sealed class GameObject : EngineObject
 
     public bool CompareTag(string t) => _tag == t;
 
-    public int layer { get => _layer; set => _layer = value & 31; }
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            int l = value & 31;
+            if (l == _layer) return;
+            _layer = l;
+            // the physics index keeps its colliders by layer
+            transform.PoseWatcher?.LayerChanged(this);
+        }
+    }
 
     public bool activeSelf => ActiveSelf;
     public bool activeInHierarchy => ActiveInHierarchyCache && !IsDestroyed;

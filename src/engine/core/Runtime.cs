@@ -19,6 +19,10 @@ public sealed class RuntimeOptions
     public bool BackgroundSceneBuilds { get; init; } = true;
     /// <summary>When true an exception in a component is thrown to the caller of Step (tests); otherwise it is logged.</summary>
     public bool RethrowComponentExceptions { get; init; }
+    /// <summary>When false the interface is not laid out at the end of each frame: a run that nothing draws and no
+    /// pointer clicks (a match simulated with no window) spares the work. The test host keeps it, so tests see the
+    /// interface as a window would show it.</summary>
+    public bool LayOutInterface { get; init; } = true;
 }
 
 /// <summary>A system the frame loop calls at a fixed point (physics, animation, audio, input).</summary>

@@ -302,10 +302,14 @@ public sealed class Transform : Component
     public Vector3 InverseTransformVector(Vector3 v) => Vector3.TransformNormal(v, worldToLocalMatrix);
 
     // Cache
+    /// <summary>The physics world whose colliders follow this transform, told when the pose changes.</summary>
+    [NonCloned] internal IPoseWatcher? PoseWatcher;
+
     private void MarkDirty()
     {
         if (_dirty) return;
         _dirty = true;
+        PoseWatcher?.PoseChanged(this);
         var ch = Children;
         for (int i = 0; i < ch.Count; i++) ch[i].MarkDirty();
     }
@@ -339,4 +343,13 @@ public sealed class Transform : Component
 
     /// <summary>Iterates the direct children.</summary>
     public List<Transform>.Enumerator GetEnumerator() => Children.GetEnumerator();
+}
+
+/// <summary>Told when a watched transform's world pose or its object's layer changes (the physics world, so it
+/// visits only the colliders that moved and keeps its index by layer).</summary>
+internal interface IPoseWatcher
+{
+    void PoseChanged(Transform t);
+    /// <summary>The transform's object moved to another layer.</summary>
+    void LayerChanged(GameObject go);
 }

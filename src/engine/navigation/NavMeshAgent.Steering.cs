@@ -4,7 +4,7 @@ namespace Islefall.Engine;
 
 public sealed partial class NavMeshAgent
 {
-    /// <summary>Frames between two looks past the next corner (spread over agents by the order they joined).</summary>
+    /// <summary>Frames between two looks past the next corner (spread over agents by their id).</summary>
     private const int LookAheadInterval = 6;
     /// <summary>Longest look past the next corner, metres.</summary>
     private const float LookAheadReach = 40f;
@@ -71,12 +71,17 @@ public sealed partial class NavMeshAgent
 
         int last = _cornerCount - 1;
         // Corners reached are passed; now and then look past the next one and skip it when the walk is clear.
-        while (_corner < last && Horizontal(p, _corners[_corner]) < MathF.Max(0.3f, radius * 0.5f)) _corner++;
-        if (data is not null && _surface >= 0 && _corner < last && (frame + _phase) % LookAheadInterval == 0)
+        while (_corner < last && Horizontal(p, _corners[_corner]) < MathF.Max(0.3f, radius * 0.5f))
+        {
+            // Corners lie where the path turns round a wall's end: near one but not yet round it, keep on to it.
+            if (data is not null && _surface >= 0 && Horizontal(p, _corners[_corner]) > 0.05f && !ClearAhead(data, p, _corners[_corner + 1])) break;
+            _corner++;
+        }
+        if (data is not null && _surface >= 0 && _corner < last && (frame + _number) % LookAheadInterval == 0)
         {
             var next = _corners[_corner + 1];
             if (Horizontal(p, next) <= LookAheadReach && !data.Walk(_surface, p, next, out int end, out _, out _)
-                && MathF.Abs(data.Height(end) - next.Y) <= data.ReachHeight)
+                && MathF.Abs(data.Height(end) - next.Y) <= data.ReachHeight && BandClear(data, p, next))
                 _corner++;
         }
 
@@ -97,6 +102,35 @@ public sealed partial class NavMeshAgent
         // Never overshoot the end in one frame.
         if (_corner == last) s = MathF.Min(s, dist / dt);
         _desired = to / dist * s;
+    }
+
+    /// <summary>
+    /// Whether the walk from p to <paramref name="next"/> is open along both sides of the body too (half the
+    /// agent's radius out): the walkable surface reaches to within centimetres of a thin obstacle such as a
+    /// trunk, so a walk open along its centre line alone may still brush past one.
+    /// </summary>
+    private bool BandClear(NavMeshData data, Vector3 p, Vector3 next)
+    {
+        float d = Horizontal(p, next);
+        float half = radius * 0.5f;
+        if (d < 1e-3f || half <= 0f) return true;
+        var side = new Vector3(next.Z - p.Z, 0f, p.X - next.X) * (half / d);
+        for (int k = 0; k < 2; k++)
+        {
+            var offset = k == 0 ? side : -side;
+            if (data.Walk(_surface, p, p + offset, out int s, out _, out _)) return false;
+            if (data.Walk(s, p + offset, next + offset, out _, out _, out _)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether the first few metres of the straight walk from p towards <paramref name="next"/> are open.</summary>
+    private bool ClearAhead(NavMeshData data, Vector3 p, Vector3 next)
+    {
+        float d = Horizontal(p, next);
+        if (d < 1e-3f) return true;
+        var target = d <= 3f ? next : p + (next - p) * (3f / d);
+        return !data.Walk(_surface, p, target, out _, out _, out _);
     }
 
     /// <summary>Moves the object by this frame's velocity, staying on linked walkable surfaces.</summary>

@@ -48,9 +48,9 @@ public sealed partial class NavMeshAgent : Component
     [NonCloned] internal Vector3 Position;
     [NonCloned] internal Vector3 Separation;
     [NonCloned] private Vector3 _desired;
-    // Spreads the look-ahead over frames: the order the agent first joined its runtime's navigation, so a seed
-    // replays the same steps whatever objects were made before (in this match or an earlier one).
-    [NonCloned] private int _phase = -1;
+    // This agent's number in its runtime (by first appearance): which frames it looks ahead on. Object ids are
+    // not used for this, as they depend on everything the process made before the match.
+    [NonCloned] private int _number = -1;
 
     /// <summary>Where the agent walks to (setting it plans a path); after planning, the walkable point it leads to.</summary>
     public Vector3 destination { get => _destination; set => SetDestination(value); }
@@ -169,7 +169,7 @@ public sealed partial class NavMeshAgent : Component
     {
         var nav = NavigationSystem.Of(Runtime.Current);
         if (!nav.Agents.ContainsReference(this)) nav.Agents.Add(this);
-        if (_phase < 0) _phase = nav.Joined++;
+        if (_number < 0) _number = nav.AgentsNumbered++;
         Position = transform.position;
         _surface = -1;
     }

@@ -6,18 +6,8 @@ namespace Islefall.Engine;
 
 public sealed partial class NavMeshData
 {
-    // Clusters and the coarse graph of their regions.
+    // Clusters of columns (the nearest-point search skips the empty ones).
     private int _k, _cw, _ch;
-    private int[] _clusterRegionStart = Array.Empty<int>();
-    private int _regionCount;
-    private Vector3[] _regionRep = Array.Empty<Vector3>();
-    private bool[] _regionAlive = Array.Empty<bool>();
-    private int[] _edgeStart = Array.Empty<int>();
-    private int[] _edgeTo = Array.Empty<int>();
-    private float[] _edgeCost = Array.Empty<float>();
-    private Vector3[] _edgePortal = Array.Empty<Vector3>();
-    private int[] _edgeFromSurface = Array.Empty<int>();   // the linked pair of surfaces a crossing goes through
-    private int[] _edgeToSurface = Array.Empty<int>();
 
     // Obstacles bucketed on a coarse grid, for the head-room test of links between columns.
     private const float BucketSize = 8f;
@@ -27,6 +17,7 @@ public sealed partial class NavMeshData
     private NavObstacle[] _obstacles = Array.Empty<NavObstacle>();
     private Quaternion[] _obstacleInverse = Array.Empty<Quaternion>();
     private float[] _obstacleBottom = Array.Empty<float>(), _obstacleTop = Array.Empty<float>();
+    private Vector4[] _obstacleFlat = Array.Empty<Vector4>();   // the bounds seen from above: min x, min z, max x, max z
 
     private struct SpanItem
     {
@@ -41,7 +32,7 @@ public sealed partial class NavMeshData
         var d = new NavMeshData(settings, minX, minZ, maxX, maxZ);
         d.Bake(source);
         d.bakeSeconds = clock.Elapsed.TotalSeconds;
-        Log.Info($"Navigation baked: {d._w}×{d._h} columns, {d.surfaceCount} walkable surfaces, {d._regionCount} regions in {d.bakeSeconds * 1000:F0} ms.");
+        Log.Info($"Navigation baked: {d._w}×{d._h} columns, {d.surfaceCount} walkable surfaces, {d._rectCount} rectangles in {d.bakeSeconds * 1000:F0} ms ({d.bakePhases.TrimEnd(',', ' ')}).");
         return d;
     }
 
@@ -54,7 +45,6 @@ public sealed partial class NavMeshData
         _height = new float[n];
         _links = new byte[n];
         _flags = new byte[n];
-        _region = new ushort[n];
 
         var st = settings;
         float sea = st.seaLevel;
@@ -82,12 +72,14 @@ public sealed partial class NavMeshData
         _obstacleInverse = new Quaternion[_obstacles.Length];
         _obstacleBottom = new float[_obstacles.Length];
         _obstacleTop = new float[_obstacles.Length];
+        _obstacleFlat = new Vector4[_obstacles.Length];
         for (int i = 0; i < _obstacles.Length; i++)
         {
             _obstacleInverse[i] = Quaternion.Inverse(Quaternion.Normalize(_obstacles[i].rotation));
             Bounds(i, out var lo, out var hi);
             _obstacleBottom[i] = lo.Y;
             _obstacleTop[i] = hi.Y;
+            _obstacleFlat[i] = new Vector4(lo.X, lo.Z, hi.X, hi.Z);
         }
         BuildBuckets();
         var spans = Rasterise();
@@ -102,15 +94,21 @@ public sealed partial class NavMeshData
         _climbDiagonal = climbDiagonal;
         Parallel.For(0, _h, LinkRow);
         Mark("links");
-        // 5. Regions, the coarse graph, and the pruning of pieces no walker can reach.
-        BuildRegions(Mark);
+        // 5. Rectangles and their portals; the pieces no walker can reach dropped; the landmarks.
+        _k = Math.Max(4, settings.clusterCells);
+        _cw = (_w + _k - 1) / _k;
+        _ch = (_h + _k - 1) / _k;
+        BuildCorridors();
+        Mark("corridors");
+        Prune();
         surfaceCount = CountSurfaces();
-        _open = new bool[_cw * _ch];
         _clusterLive = new bool[_cw * _ch];
-        Parallel.For(0, _cw * _ch, MarkOpen);
+        Parallel.For(0, _cw * _ch, MarkLive);
+        Mark("prune");
+        BuildLandmarks();
+        Mark("landmarks");
         _ground = Array.Empty<float>();
-        AllocateSearch();
-        Mark("count");
+        AllocateCorridorSearch();
         bakePhases = times.ToString();
     }
 
@@ -151,23 +149,43 @@ public sealed partial class NavMeshData
         }
     }
 
-    private bool[] _open = Array.Empty<bool>();
     private bool[] _clusterLive = Array.Empty<bool>();   // the cluster holds at least one living surface
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void MarkOpen(int cl)
+    private void MarkLive(int cl)
     {
         int x0 = (cl % _cw) * _k, z0 = (cl / _cw) * _k;
-        for (int r = _clusterRegionStart[cl]; r < _clusterRegionStart[cl + 1]; r++)
-            if (_regionAlive[r]) { _clusterLive[cl] = true; break; }
-        if (x0 + _k > _w || z0 + _k > _h) return;
-        for (int z = z0; z < z0 + _k; z++)
-            for (int x = x0; x < x0 + _k; x++)
-            {
-                int c = z * _w + x;
-                if (float.IsNaN(_height[c]) || (_flags[c] & (FlagExtras | FlagDead)) != 0 || _links[c] != 0xFF) return;
-            }
-        _open[cl] = true;
+        for (int z = z0; z < Math.Min(_h, z0 + _k); z++)
+            for (int x = x0; x < Math.Min(_w, x0 + _k); x++)
+                for (int s = FirstInColumn(z * _w + x); s >= 0; s = NextInColumn(s))
+                    if (!IsDead(s)) { _clusterLive[cl] = true; return; }
+    }
+
+    /// <summary>Drops the connected pieces that hold no ground or fewer than <see cref="NavBakeSettings.minComponentCells"/>
+    /// surfaces (roof tops, wall tops): their surfaces are marked dead and lose their links.</summary>
+    private void Prune()
+    {
+        var size = new int[_rectCount];
+        var ground = new bool[_rectCount];
+        for (int r = 0; r < _rectCount; r++)
+        {
+            int c = _rectComponent[r];
+            size[c] += _rectCells[r];
+            ground[c] |= _rectGround[r];
+        }
+        _rectAlive = new bool[_rectCount];
+        for (int r = 0; r < _rectCount; r++) { int c = _rectComponent[r]; _rectAlive[r] = ground[c] && size[c] >= settings.minComponentCells; }
+        Parallel.For(0, _h, z =>
+        {
+            for (int x = 0; x < _w; x++)
+                for (int s = FirstInColumn(z * _w + x); s >= 0; s = NextInColumn(s))
+                {
+                    int r = RectOf(s);
+                    if (r >= 0 && _rectAlive[r]) continue;
+                    if (s < Columns) _flags[s] |= FlagDead; else _xFlags[s - Columns] |= FlagDead;
+                    SetLinks(s, 0);
+                }
+        });
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -399,11 +417,15 @@ public sealed partial class NavMeshData
         float y1 = lowBase + st.agentHeight * 0.6f;
         float y2 = lowBase + st.agentHeight - 0.1f;
         float yMin = MathF.Min(y0, y1), yMax = MathF.Max(y0, y2);
+        float sx0 = MathF.Min(ax, bx), sx1 = MathF.Max(ax, bx), sz0 = MathF.Min(az, bz), sz1 = MathF.Max(az, bz);
         for (int i = from; i < to; i++)
         {
             int o = _bucketItems[i];
             // Floors and roads below the walker, ceilings above it: most obstacles near a link are one of these.
             if (_obstacleTop[o] < yMin || _obstacleBottom[o] > yMax) continue;
+            // Beside the step altogether, seen from above (the bucket holds everything within 8 m).
+            var flat = _obstacleFlat[o];
+            if (flat.X > sx1 || flat.Z < sx0 || flat.Y > sz1 || flat.W < sz0) continue;
             for (int level = 0; level < 3; level++)
             {
                 float y = level == 0 ? y0 : level == 1 ? y1 : y2;

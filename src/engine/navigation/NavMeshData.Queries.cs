@@ -20,14 +20,19 @@ public sealed partial class NavMeshData
     }
 
     /// <summary>The living surface nearest to <paramref name="p"/> (within <paramref name="maxDistance"/>), with the nearest point on it.</summary>
-    internal int Nearest(Vector3 p, float maxDistance, out Vector3 point, out float distance)
+    internal int Nearest(Vector3 p, float maxDistance, out Vector3 point, out float distance) => Nearest(p, maxDistance, -1, out point, out distance);
+
+    /// <summary>The point nearest to <paramref name="p"/> that a walker in connected piece <paramref name="component"/> can reach.</summary>
+    private int NearestInComponent(Vector3 p, int component, out Vector3 point) => Nearest(p, float.PositiveInfinity, component, out point, out _);
+
+    private int Nearest(Vector3 p, float maxDistance, int component, out Vector3 point, out float distance)
     {
         int best = -1;
         float bestD = maxDistance < float.PositiveInfinity ? maxDistance * maxDistance : float.PositiveInfinity;
         point = p;
         int cx = (int)MathF.Floor((p.X - _originX) * _invCell), cz = (int)MathF.Floor((p.Z - _originZ) * _invCell);
         // Near the point first: most queries are for points on or just off the surface.
-        ScanColumns(p, cx - 1, cz - 1, cx + 1, cz + 1, ref best, ref bestD, ref point);
+        ScanColumns(p, cx - 1, cz - 1, cx + 1, cz + 1, component, ref best, ref bestD, ref point);
         if (best < 0 || bestD > _cell * _cell)
         {
             // Then cluster by cluster outwards, until no closer cluster can hold a better point.
@@ -49,7 +54,7 @@ public sealed partial class NavMeshData
                         float dx = MathF.Max(0f, MathF.Max(minX - p.X, p.X - (minX + clusterSize)));
                         float dz = MathF.Max(0f, MathF.Max(minZ - p.Z, p.Z - (minZ + clusterSize)));
                         if (dx * dx + dz * dz >= bestD || !_clusterLive[qz * _cw + qx]) continue;
-                        ScanColumns(p, qx * _k, qz * _k, qx * _k + _k - 1, qz * _k + _k - 1, ref best, ref bestD, ref point);
+                        ScanColumns(p, qx * _k, qz * _k, qx * _k + _k - 1, qz * _k + _k - 1, component, ref best, ref bestD, ref point);
                     }
                 }
                 if (!any) break;
@@ -64,7 +69,7 @@ public sealed partial class NavMeshData
         return best;
     }
 
-    private void ScanColumns(Vector3 p, int x0, int z0, int x1, int z1, ref int best, ref float bestD, ref Vector3 point)
+    private void ScanColumns(Vector3 p, int x0, int z0, int x1, int z1, int component, ref int best, ref float bestD, ref Vector3 point)
     {
         x0 = Math.Max(0, x0); z0 = Math.Max(0, z0); x1 = Math.Min(_w - 1, x1); z1 = Math.Min(_h - 1, z1);
         for (int z = z0; z <= z1; z++)
@@ -86,7 +91,7 @@ public sealed partial class NavMeshData
                 if (dxz >= bestD) continue;
                 for (int s = c; s >= 0; s = NextInColumn(s))
                 {
-                    if (IsDead(s)) continue;
+                    if (IsDead(s) || (component >= 0 && _rectComponent[RectOf(s)] != component)) continue;
                     float dy = Height(s) - p.Y;
                     float d = dxz + dy * dy;
                     if (d < bestD) { bestD = d; best = s; point = new Vector3(qx, Height(s), qz); }

@@ -6,8 +6,8 @@ namespace Islefall.Engine;
 /// <summary>
 /// A baked walkable surface: a grid of columns, each holding up to <see cref="MaxLayers"/> walkable surface
 /// heights (ground, house floors, storeys), with links between neighbouring surfaces the walker can cross.
-/// The grid is split into square clusters; inside a cluster the linked surfaces form regions, and the regions
-/// with their border crossings make a small graph that long path queries search first.
+/// The surfaces are covered by rectangles that meet in portals; path queries search the rectangles and
+/// straighten the corridor found (see the corridor part).
 /// Made by <see cref="NavMesh.Bake"/>.
 /// </summary>
 public sealed partial class NavMeshData
@@ -30,12 +30,10 @@ public sealed partial class NavMeshData
     private float[] _height = Array.Empty<float>();      // NaN: the column has no walkable surface
     private byte[] _links = Array.Empty<byte>();         // bit d: linked to the neighbour in direction d
     private byte[] _flags = Array.Empty<byte>();         // FlagGround, FlagExtras
-    private ushort[] _region = Array.Empty<ushort>();    // region within its cluster
     private readonly Dictionary<int, int> _extraOf = new();  // column → first extra index
     private float[] _xHeight = new float[16];
     private byte[] _xLinks = new byte[16];
     private byte[] _xFlags = new byte[16];
-    private ushort[] _xRegion = new ushort[16];
     private int[] _xNext = new int[16];                  // next extra of the same column, −1 at the end
     private int[] _xColumn = new int[16];
     private int _xCount;
@@ -51,8 +49,6 @@ public sealed partial class NavMeshData
     public double bakeSeconds { get; private set; }
     /// <summary>Number of walkable surfaces.</summary>
     public int surfaceCount { get; private set; }
-    /// <summary>Number of regions in the coarse graph.</summary>
-    public int regionCount => _regionCount;
 
     private NavMeshData(NavBakeSettings settings, float minX, float minZ, float maxX, float maxZ)
     {
@@ -73,10 +69,8 @@ public sealed partial class NavMeshData
     internal byte Links(int s) => s < Columns ? _links[s] : _xLinks[s - Columns];
     internal int ColumnOf(int s) => s < Columns ? s : _xColumn[s - Columns];
     internal bool IsGround(int s) => ((s < Columns ? _flags[s] : _xFlags[s - Columns]) & FlagGround) != 0;
-    internal int LocalRegion(int s) => s < Columns ? _region[s] : _xRegion[s - Columns];
     internal bool IsDead(int s) => ((s < Columns ? _flags[s] : _xFlags[s - Columns]) & FlagDead) != 0;
     internal int ClusterOf(int col) => (col % _w) / _k + (col / _w) / _k * _cw;
-    internal int Region(int s) => _clusterRegionStart[ClusterOf(ColumnOf(s))] + LocalRegion(s);
 
     /// <summary>First surface of a column (or −1); <see cref="NextInColumn"/> walks up the others.</summary>
     internal int FirstInColumn(int col) => float.IsNaN(_height[col]) ? -1 : col;
@@ -158,7 +152,7 @@ public sealed partial class NavMeshData
         {
             int n = _xCount * 2;
             Array.Resize(ref _xHeight, n); Array.Resize(ref _xLinks, n); Array.Resize(ref _xFlags, n);
-            Array.Resize(ref _xRegion, n); Array.Resize(ref _xNext, n); Array.Resize(ref _xColumn, n);
+            Array.Resize(ref _xNext, n); Array.Resize(ref _xColumn, n);
         }
         int i = _xCount++;
         _xHeight[i] = h; _xFlags[i] = flags; _xColumn[i] = col; _xNext[i] = -1; _xLinks[i] = 0;
@@ -177,5 +171,4 @@ public sealed partial class NavMeshData
     }
 
     private void SetLinks(int s, byte l) { if (s < Columns) _links[s] = l; else _xLinks[s - Columns] = l; }
-    private void SetLocalRegion(int s, int r) { if (s < Columns) _region[s] = (ushort)r; else _xRegion[s - Columns] = (ushort)r; }
 }

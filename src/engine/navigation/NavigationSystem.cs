@@ -21,8 +21,8 @@ internal sealed class NavigationSystem : IFrameSystem
     internal int Version;
     private NavMeshData? _data;
     internal readonly List<NavMeshAgent> Agents = new(64);
-    /// <summary>Agents that have joined so far (each keeps its number for the frames it looks ahead on).</summary>
-    internal int Joined;
+    /// <summary>Numbers the agents in the order they first appear, so work spread over frames by agent repeats with the seed.</summary>
+    internal int AgentsNumbered;
     private readonly Queue<NavMeshAgent> _requests = new(64);
     internal readonly NavMeshPath Scratch = new();
     private int _frame;

@@ -26,6 +26,11 @@ public abstract class Collider : Component
     [NonCloned] internal int CellX0, CellZ0, CellX1, CellZ1;
     [NonCloned] internal bool InBigList;
     [NonCloned] internal bool TriggerDirty;
+    [NonCloned] internal bool MoveQueued;
+    [NonCloned] internal bool IsMover;
+    [NonCloned] internal int MoverIndex = -1;
+    [NonCloned] internal int IndexedLayer;
+    [NonCloned] internal int MoveSyncs;
     [NonCloned] internal bool SolverStale;
     [NonCloned] internal int PairMark, PairQuery;
     [NonCloned] internal readonly ContactList TriggerContacts = new();

@@ -129,6 +129,7 @@ public sealed class HeightField
     /// First hit of a local ray (unit direction) with the surface within maxT: chunks whose height range the
     /// ray passes above are skipped, then cells are marched one by one.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal bool Raycast(Vector3 o, Vector3 d, float maxT, out float t, out Vector3 normal)
     {
         t = 0; normal = default;
@@ -154,15 +155,49 @@ public sealed class HeightField
             var cellIt = new GridWalk(o.X, o.Z, d.X, d.Z, cellSize, ta, tb, cells, cells);
             while (cellIt.Next(out int ix, out int iz, out float ca, out float cb))
             {
-                CellHeightRange(ix, iz, out _, out float hi);
-                float y0 = o.Y + d.Y * ca, y1 = o.Y + d.Y * cb;
-                if (MathF.Min(y0, y1) > hi) continue;
-                GetCellTriangles(ix, iz, out var a, out var b, out var c, out var dd);
-                bool hit = false; float best = maxT;
-                if (ShapeMath.RayTriangle(o, d, a, c, b, best, out float tt, out var n)) { hit = true; best = tt; normal = n; }
-                if (ShapeMath.RayTriangle(o, d, a, dd, c, best, out tt, out n)) { hit = true; best = tt; normal = n; }
-                if (hit) { t = best; return true; }
+                if (CellHit(ix, iz, o, d, ca, cb, out t, out normal)) return true;
             }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Where a ray meets the surface of one cell between ray distances ta and tb, from either side. The cell is
+    /// two triangles split along its (0, 0)–(1, 1) diagonal; along the ray each is a straight line, so the
+    /// height of the ray over the surface is measured at the ends of the stretch and where it crosses the
+    /// diagonal, and a change of sign is the hit (no triangle tests).
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool CellHit(int ix, int iz, Vector3 o, Vector3 d, float ta, float tb, out float t, out Vector3 normal)
+    {
+        t = 0f; normal = default;
+        int i = iz * resolution + ix;
+        float h00 = heights[i], h10 = heights[i + 1], h01 = heights[i + resolution], h11 = heights[i + resolution + 1];
+        float ya = o.Y + d.Y * ta, yb = o.Y + d.Y * tb;
+        if (MathF.Min(ya, yb) > MathF.Max(MathF.Max(h00, h10), MathF.Max(h01, h11))) return false;
+        if (MathF.Max(ya, yb) < MathF.Min(MathF.Min(h00, h10), MathF.Min(h01, h11))) return false;
+        float inv = 1f / cellSize;
+        // cell coordinates along the ray: u across x, v across z, both 0..1 inside the cell
+        float ua = (o.X + d.X * ta) * inv - ix, va = (o.Z + d.Z * ta) * inv - iz;
+        float du = d.X * inv, dv = d.Z * inv;
+        float gSlope = du - dv, ga = ua - va;
+        float tm = gSlope != 0f ? ta - ga / gSlope : float.NaN;
+        if (!(tm > ta && tm < tb)) tm = tb;
+        for (int part = 0; part < 2; part++)
+        {
+            float t0 = part == 0 ? ta : tm, t1 = part == 0 ? tm : tb;
+            if (t1 <= t0 && part == 1) break;
+            float tMid = (t0 + t1) * 0.5f;
+            bool lower = ua + du * (tMid - ta) >= va + dv * (tMid - ta);
+            // the triangle's plane: height = h00 + A·u + B·v
+            float A = lower ? h10 - h00 : h11 - h01, B = lower ? h11 - h10 : h01 - h00;
+            float f0 = o.Y + d.Y * t0 - (h00 + A * (ua + du * (t0 - ta)) + B * (va + dv * (t0 - ta)));
+            float f1 = o.Y + d.Y * t1 - (h00 + A * (ua + du * (t1 - ta)) + B * (va + dv * (t1 - ta)));
+            if (f0 != 0f && (f0 > 0f) == (f1 > 0f) && f1 != 0f) continue;
+            t = f0 == f1 ? t0 : t0 + (t1 - t0) * (f0 / (f0 - f1));
+            normal = Vector3.Normalize(new Vector3(-A * inv, 1f, -B * inv));
+            if (Vector3.Dot(normal, d) > 0f) normal = -normal;
+            return true;
         }
         return false;
     }

@@ -18,6 +18,7 @@ public sealed class MeshCollider : Collider
     [NonCloned] private int[] _cellStart = Array.Empty<int>(), _cellTris = Array.Empty<int>();
     [NonCloned] private int _gridX, _gridZ;
     [NonCloned] private float _gridCell;
+    [NonCloned] private float[] _cellLow = Array.Empty<float>(), _cellHigh = Array.Empty<float>();   // each column's triangles' height range
     [NonCloned] private Vector3 _gridOrigin;
     private const int GridFrom = 24;
 
@@ -88,6 +89,10 @@ public sealed class MeshCollider : Collider
                 for (int i = 1; i < counts.Length; i++) counts[i] += counts[i - 1];
                 _cellTris = new int[counts[^1]];
                 _cellStart = (int[])counts.Clone();
+                _cellLow = new float[_gridX * _gridZ];
+                _cellHigh = new float[_gridX * _gridZ];
+                Array.Fill(_cellLow, float.PositiveInfinity);
+                Array.Fill(_cellHigh, float.NegativeInfinity);
             }
             for (int t = 0; t < n; t++)
             {
@@ -99,7 +104,12 @@ public sealed class MeshCollider : Collider
                 {
                     int cellIndex = z * _gridX + x;
                     if (pass == 0) counts[cellIndex + 1]++;
-                    else _cellTris[counts[cellIndex]++] = t;
+                    else
+                    {
+                        _cellTris[counts[cellIndex]++] = t;
+                        _cellLow[cellIndex] = MathF.Min(_cellLow[cellIndex], MathF.Min(a.Y, MathF.Min(b.Y, c.Y)));
+                        _cellHigh[cellIndex] = MathF.Max(_cellHigh[cellIndex], MathF.Max(a.Y, MathF.Max(b.Y, c.Y)));
+                    }
                 }
             }
         }
@@ -129,10 +139,13 @@ public sealed class MeshCollider : Collider
             if (!ShapeMath.RayAabb(o, inv, BoundsMin - new Vector3(1e-3f), BoundsMax + new Vector3(1e-3f), maxT, out float t0)) return false;
             var lo = o - _gridOrigin;
             var walk = new HeightField.GridWalk(lo.X, lo.Z, d.X, d.Z, _gridCell, t0, maxT, _gridX, _gridZ);
-            while (walk.Next(out int cx, out int cz, out float ta, out _))
+            while (walk.Next(out int cx, out int cz, out float ta, out float tb))
             {
                 if (ta > t) break;
                 int ci = cz * _gridX + cx;
+                // the ray passes over (or under) everything in this column
+                float ya = o.Y + d.Y * ta, yb = o.Y + d.Y * MathF.Min(tb, t);
+                if (MathF.Min(ya, yb) > _cellHigh[ci] + 1e-3f || MathF.Max(ya, yb) < _cellLow[ci] - 1e-3f) continue;
                 for (int k = _cellStart[ci]; k < _cellStart[ci + 1]; k++)
                     if (RayTriangle(_cellTris[k], o, d, t, out float tt, out var n)) { t = tt; normal = n; hit = true; }
             }

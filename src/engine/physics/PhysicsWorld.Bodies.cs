@@ -363,11 +363,12 @@ public sealed partial class PhysicsWorld
 
     private void SyncBodyColliders()
     {
-        var slots = _slots;
-        for (int i = 0; i < slots.Count; i++)
+        // The bodies just wrote their poses: their colliders are among those queued as moved.
+        var moved = _moved;
+        for (int i = 0; i < moved.Count; i++)
         {
-            var c = slots[i];
-            if (c is null || c.Body is null) continue;
+            var c = moved[i];
+            if (c.World != this || c.Body is null) continue;
             if (c.transform.ChangeVersion == c.SeenVersion) continue;
             c.SyncShape();
             Reindex(c);

@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
         => ((mask >> c.gameObject.layer) & 1) != 0 && (triggers || !c.isTrigger);
 
     /// <summary>Nearest hit of a ray (unit direction) within maxDistance on the layers of mask.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal bool Raycast(Vector3 o, Vector3 d, float maxDistance, int mask, Rigidbody? ignore, out RaycastHit hit, bool triggers = true)
     {
         SyncForQuery();
@@ -36,6 +37,20 @@ public sealed partial class PhysicsWorld
             if (c.RaycastWorld(o, d, best, out float tt, out var n)) { best = tt; bestC = c; bestN = n; }
         }
 
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            var c = _movers[i];
+            if (!ShapeMath.RayAabb(o, inv, c.BoundsMin, c.BoundsMax, best, out _)) continue;
+            if (!(Accepts(c, mask, ignore) && (triggers || !c.isTrigger))) continue;
+            if (c.RaycastWorld(o, d, best, out float tt, out var n)) { best = tt; bestC = c; bestN = n; }
+        }
+        if ((mask & GridLayers()) == 0)
+        {
+            if (bestC is null) return false;
+            hit = new RaycastHit(o + d * best, bestN, best, bestC);
+            return true;
+        }
+
         // walk the grid columns the ray crosses, nearest first, until a hit is nearer than the next column
         int ix = CellOf(o.X), iz = CellOf(o.Z);
         int stepX = d.X > 0 ? 1 : d.X < 0 ? -1 : 0, stepZ = d.Z > 0 ? 1 : d.Z < 0 ? -1 : 0;
@@ -47,14 +62,27 @@ public sealed partial class PhysicsWorld
         while (tCell <= best)
         {
             ref var b = ref _buckets[BucketOf(ix, iz)];
+            // Where the ray passes over the column higher than anything in it (or under all of it), skip it.
+            float tOut = MathF.Min(MathF.Min(tMaxX, tMaxZ), best);
+            float yIn = o.Y + d.Y * tCell, yOut = o.Y + d.Y * tOut;
+            if (b.Count == 0 || MathF.Min(yIn, yOut) > b.Top || MathF.Max(yIn, yOut) < b.Bottom)
+            {
+                // above every collider of the grid and climbing: nothing more to meet
+                if (d.Y >= 0f && MathF.Min(yIn, yOut) > _gridTop) break;
+                goto next;
+            }
             var items = b.Items;
+            var boxes = b.Boxes;
             for (int i = 0; i < b.Count; i++)
             {
+                ref var bx = ref boxes![i];
+                if (((mask >> bx.Layer) & 1) == 0 || (!triggers && bx.Trigger)) continue;
+                if (!ShapeMath.RayAabb(o, inv, bx.Min, bx.Max, best, out _)) continue;
                 var c = items![i];
-                if (!ShapeMath.RayAabb(o, inv, c.BoundsMin, c.BoundsMax, best, out _)) continue;
-                if (!(Accepts(c, mask, ignore) && (triggers || !c.isTrigger))) continue;
+                if (ignore is not null && ReferenceEquals(c.Body, ignore)) continue;
                 if (c.RaycastWorld(o, d, best, out float tt, out var n)) { best = tt; bestC = c; bestN = n; }
             }
+        next:
             if (tMaxX < tMaxZ) { tCell = tMaxX; tMaxX += tDeltaX; ix += stepX; }
             else { tCell = tMaxZ; tMaxZ += tDeltaZ; iz += stepZ; }
             if (tCell == float.MaxValue) break;
@@ -99,6 +127,7 @@ public sealed partial class PhysicsWorld
     /// Colliders whose bounds meet [lo, hi] and that pass the narrow test, each once: the terrains, the big
     /// colliders, then the grid columns the bounds cover (or every collider when that is cheaper).
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void Collect<T>(Vector3 lo, Vector3 hi, int mask, bool triggers, T test, List<Collider> results, bool sync = true) where T : struct, IOverlapTest
     {
         if (sync) SyncForQuery();
@@ -123,17 +152,26 @@ public sealed partial class PhysicsWorld
             }
             return;
         }
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            var col = _movers[i];
+            if (AabbOverlap(col, lo, hi) && Accepts(col, mask, triggers) && test.Touches(col)) results.Add(col);
+        }
+        if ((mask & GridLayers()) == 0) return;
         for (int z = z0; z <= z1; z++)
         for (int x = x0; x <= x1; x++)
         {
             ref var b = ref _buckets[BucketOf(x, z)];
             var items = b.Items;
+            var boxes = b.Boxes;
             for (int i = 0; i < b.Count; i++)
             {
-                var col = items![i];
+                ref var bx = ref boxes![i];
+                if (((mask >> bx.Layer) & 1) == 0 || (!triggers && bx.Trigger)) continue;
                 // a collider in several columns is reported from the first column both it and the query cover
-                if (Math.Max(col.CellX0, x0) != x || Math.Max(col.CellZ0, z0) != z) continue;
-                if (!AabbOverlap(col, lo, hi) || !Accepts(col, mask, triggers)) continue;
+                if (Math.Max(bx.X0, x0) != x || Math.Max(bx.Z0, z0) != z) continue;
+                if (!BoxOverlap(bx, lo, hi)) continue;
+                var col = items![i];
                 if (test.Touches(col)) results.Add(col);
             }
         }
@@ -141,6 +179,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Whether a region covers more columns than there are colliders (then scanning the colliders is cheaper).</summary>
     private bool Huge(int x0, int z0, int x1, int z1) => (long)(x1 - x0 + 1) * (z1 - z0 + 1) > Math.Max(64, _slots.Count);
+
+    private static bool BoxOverlap(in CellBox b, Vector3 lo, Vector3 hi)
+        => b.Min.X <= hi.X && b.Max.X >= lo.X && b.Min.Y <= hi.Y && b.Max.Y >= lo.Y && b.Min.Z <= hi.Z && b.Max.Z >= lo.Z;
 
     private static bool AabbOverlap(Collider c, Vector3 lo, Vector3 hi)
         => c.BoundsMin.X <= hi.X && c.BoundsMax.X >= lo.X && c.BoundsMin.Y <= hi.Y && c.BoundsMax.Y >= lo.Y && c.BoundsMin.Z <= hi.Z && c.BoundsMax.Z >= lo.Z;
@@ -216,10 +257,12 @@ public sealed partial class PhysicsWorld
     /// Solid colliders near an axis-aligned box, each once, for the character controller (no triggers, not
     /// <paramref name="self"/>, not on <paramref name="ignore"/>'s body).
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal void CollectSolidsNear(Vector3 lo, Vector3 hi, int mask, Collider self, List<Collider> results)
     {
         const bool triggers = false;
         SyncForQuery();
+        GridLayers();
         for (int i = 0; i < _terrains.Count; i++)
         {
             var t = _terrains[i];
@@ -241,23 +284,33 @@ public sealed partial class PhysicsWorld
             }
             return;
         }
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            var col = _movers[i];
+            if (col.isTrigger || ReferenceEquals(col, self)) continue;
+            if (AabbOverlap(col, lo, hi) && Accepts(col, mask, triggers)) results.Add(col);
+        }
         for (int z = z0; z <= z1; z++)
         for (int x = x0; x <= x1; x++)
         {
             ref var b = ref _buckets[BucketOf(x, z)];
             var items = b.Items;
+            var boxes = b.Boxes;
             for (int i = 0; i < b.Count; i++)
             {
+                ref var bx = ref boxes![i];
+                if (bx.Trigger || ((mask >> bx.Layer) & 1) == 0) continue;
+                if (Math.Max(bx.X0, x0) != x || Math.Max(bx.Z0, z0) != z) continue;
+                if (!BoxOverlap(bx, lo, hi)) continue;
                 var col = items![i];
-                if (col.isTrigger || ReferenceEquals(col, self)) continue;
-                if (Math.Max(col.CellX0, x0) != x || Math.Max(col.CellZ0, z0) != z) continue;
-                if (!AabbOverlap(col, lo, hi) || !Accepts(col, mask, triggers)) continue;
+                if (ReferenceEquals(col, self)) continue;
                 results.Add(col);
             }
         }
     }
 
     /// <summary>Every collider whose box overlaps the given box (any kind), each once; for trigger pairs.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void CollectAabb(Vector3 lo, Vector3 hi, List<Collider> results)
     {
         for (int i = 0; i < _terrains.Count; i++) if (AabbOverlap(_terrains[i], lo, hi)) results.Add(_terrains[i]);
@@ -274,16 +327,18 @@ public sealed partial class PhysicsWorld
             }
             return;
         }
+        for (int i = 0; i < _movers.Count; i++) if (AabbOverlap(_movers[i], lo, hi)) results.Add(_movers[i]);
         for (int z = z0; z <= z1; z++)
         for (int x = x0; x <= x1; x++)
         {
             ref var b = ref _buckets[BucketOf(x, z)];
             var items = b.Items;
+            var boxes = b.Boxes;
             for (int i = 0; i < b.Count; i++)
             {
-                var col = items![i];
-                if (Math.Max(col.CellX0, x0) != x || Math.Max(col.CellZ0, z0) != z) continue;
-                if (AabbOverlap(col, lo, hi)) results.Add(col);
+                ref var bx = ref boxes![i];
+                if (Math.Max(bx.X0, x0) != x || Math.Max(bx.Z0, z0) != z) continue;
+                if (BoxOverlap(bx, lo, hi)) results.Add(items![i]);
             }
         }
     }

@@ -197,6 +197,7 @@ public sealed partial class PhysicsWorld
         _pairScratch.Clear();
         for (int i = 0; i < _big.Count; i++) { _big[i].PairQuery = mark; _pairScratch.Add(_big[i]); }
         for (int i = 0; i < _terrains.Count; i++) _pairScratch.Add(_terrains[i]);
+        for (int i = 0; i < _movers.Count; i++) { _movers[i].PairQuery = mark; _pairScratch.Add(_movers[i]); }
         // per row of columns: those reaching into the outer circle, minus those wholly inside the inner one
         int z0 = CellOf(c.Z - outer), z1 = CellOf(c.Z + outer);
         for (int cz = z0; cz <= z1; cz++)

@@ -102,6 +102,7 @@ internal static class ShapeMath
 {
     public const float Epsilon = 1e-6f;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static bool RayAabb(Vector3 o, Vector3 invD, Vector3 min, Vector3 max, float maxT, out float tEnter)
     {
         float t1 = (min.X - o.X) * invD.X, t2 = (max.X - o.X) * invD.X;

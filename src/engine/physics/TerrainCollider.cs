@@ -40,6 +40,7 @@ public sealed class TerrainCollider : Collider
         ShapeDirty = false;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal override bool RaycastWorld(Vector3 o, Vector3 d, float maxT, out float t, out Vector3 normal)
     {
         t = 0; normal = default;

@@ -94,15 +94,33 @@ public sealed class LODGroup : Component
         return worldSize / (2f * d * half) * lodBias;
     }
 
-    /// <summary>Picks the level for a camera and hides the renderers of the other levels.</summary>
-    internal void Select(Vector3 eye, float fieldOfView, float lodBias)
+    // The world centre and size, kept until the object moves or the group's size or centre is changed.
+    [NonCloned] private int _poseVersion = -1;
+    [NonCloned] private float _poseSize = float.NaN;
+    [NonCloned] private Vector3 _poseReference;
+    [NonCloned] private Vector3 _worldCentre;
+    [NonCloned] private float _worldSize;
+
+    /// <summary>Picks the level for a camera at <paramref name="eye"/> (<paramref name="perSize"/>: the lod bias
+    /// over twice the tangent of half the field of view) and hides the renderers of the other levels.</summary>
+    internal void Select(Vector3 eye, float perSize)
     {
         int pick;
         if (!isActiveAndEnabled) { ShowAll(); return; }
         if (_forced >= 0) pick = Math.Min(_forced, _lods.Length - 1);
         else
         {
-            float h = ScreenRelativeHeight(eye, fieldOfView, lodBias);
+            var tr = transform;
+            int version = tr.ChangeVersion;
+            if (version != _poseVersion || size != _poseSize || localReferencePoint != _poseReference)
+            {
+                _poseVersion = version; _poseSize = size; _poseReference = localReferencePoint;
+                var scale = tr.lossyScale;
+                _worldSize = size * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+                _worldCentre = tr.TransformPoint(localReferencePoint);
+            }
+            float d = Vector3.Distance(eye, _worldCentre);
+            float h = d < 1e-4f ? float.MaxValue : _worldSize * perSize / d;
             pick = -1;
             for (int i = 0; i < _lods.Length; i++)
                 if (h >= _lods[i].screenRelativeTransitionHeight) { pick = i; break; }

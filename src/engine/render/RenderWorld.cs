@@ -69,8 +69,9 @@ public sealed class RenderWorld : IFrameSystem
         if (cam is not null && _lods.Count > 0)
         {
             var eye = cam.transform.position;
-            float bias = Quality.lodBias;
-            for (int i = 0; i < _lods.Count; i++) _lods[i].Select(eye, cam.fieldOfView, bias);
+            // One tangent per frame: every group's screen height is its world size times this over its distance.
+            float perSize = Quality.lodBias / (2f * MathF.Tan(cam.fieldOfView * 0.5f * MathQ.Deg2Rad));
+            for (int i = 0; i < _lods.Count; i++) _lods[i].Select(eye, perSize);
         }
     }
 

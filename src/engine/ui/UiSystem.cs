@@ -70,12 +70,12 @@ public sealed partial class UiSystem : IFrameSystem
         switch (phase)
         {
             case FramePhase.Input:
-                if (!_laidOut) Refresh();
+                if (!_laidOut && _runtime.Options.LayOutInterface) Refresh();
                 ProcessInput();
                 for (int i = 0; i < _controls.Count; i++) _controls[i].Contribute(_runtime.Controls);
                 break;
             case FramePhase.EndOfFrame:
-                Refresh();
+                if (_runtime.Options.LayOutInterface) Refresh();
                 break;
             case FramePhase.SceneActivated:
                 ForgetPointerTargets();

@@ -140,12 +140,29 @@ public sealed partial class EnemyManager
         AIWaitTime = 0f;
     }
 
+    /// <summary>How far either end of the straight walk may move before it is walked again.</summary>
+    private const float LineOfWalkSlack = 0.3f;
+    [NonCloned] private Vector3 _walkFrom, _walkTo;
+    [NonCloned] private bool _walkBlocked, _walkKnown;
+
+    /// <summary>Whether the straight walk from <paramref name="from"/> to <paramref name="to"/> is blocked; the
+    /// answer is kept until either end has moved more than a little (a bot facing a target asks every frame).</summary>
+    private bool LineOfWalkBlocked(Vector3 from, Vector3 to)
+    {
+        float slack = LineOfWalkSlack * LineOfWalkSlack;
+        if (_walkKnown && Vector3.DistanceSquared(from, _walkFrom) <= slack && Vector3.DistanceSquared(to, _walkTo) <= slack) return _walkBlocked;
+        _walkFrom = from;
+        _walkTo = to;
+        _walkKnown = true;
+        return _walkBlocked = NavMesh.Raycast(from, to, out _);
+    }
+
     private void Hunt(float dt)
     {
         if (!MainPlayer) return;
         var player = MainPlayer!.position;
         var here = _transform.position;
-        bool blocked = NavMesh.Raycast(here, player, out _);
+        bool blocked = LineOfWalkBlocked(here, player);
         if (!isWeapon || !_navMeshAgent) return;
         var agent = _navMeshAgent!;
         if (FrontPoint)
@@ -234,7 +251,7 @@ public sealed partial class EnemyManager
         }
 
         if (!FrontPoint) return;
-        bool blocked = NavMesh.Raycast(_transform.position, FrontPoint!.position, out _);
+        bool blocked = LineOfWalkBlocked(_transform.position, FrontPoint!.position);
         if (!isWeapon || !_navMeshAgent) return;
         var agent = _navMeshAgent!;
         if (!self) FrontPoint.position = t.position;

@@ -119,6 +119,20 @@ public class NavMeshTests : IDisposable
     }
 
     [Fact]
+    public void A_path_to_another_island_ends_on_the_near_shore_of_the_start_s_own()
+    {
+        _host.Load(_ => { });
+        // Land from x −25 to −5 and from 5 to 25, the sea between (ground below sea level 0).
+        new NavWorld(ground: (px, _) => MathF.Abs(px) < 5f ? -2f : 1f).Bake();
+        var path = Path(new Vector3(-20.5f, 1, 10.5f), new Vector3(15.5f, 1, -4.5f));
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.status);
+        AssertWalkable(path);
+        var end = path.GetCorner(path.cornerCount - 1);
+        Assert.InRange(end.X, -6.5f, -4.9f);    // the shore nearest to the destination
+        Assert.Equal(-4.5f, end.Z, 0);
+    }
+
+    [Fact]
     public void Asking_again_for_the_same_path_gives_the_same_corners_status_and_work()
     {
         _host.Load(_ => { });

@@ -251,6 +251,86 @@ public class QueryTests
     }
 
     [Fact]
+    public void Grid_queries_still_agree_after_colliders_move_again_and_again_change_layer_or_ride_a_parent()
+    {
+        // Colliders that keep moving leave the grid for the movers' list, a layer change moves a collider's
+        // place in the index by layer, and a parent's move carries its children's colliders along.
+        var all = new List<Collider>();
+        var parents = new List<GameObject>();
+        using var host = Host(_ =>
+        {
+            var rnd = new Random(17);
+            for (int i = 0; i < 200; i++)
+            {
+                GameObject? parent = null;
+                if (i % 5 == 0) { parent = new GameObject("P" + i); parent.transform.position = new Vector3(i - 100, 0, 0); parents.Add(parent); }
+                var go = new GameObject("C" + i, parent?.transform) { layer = i % 4 };
+                go.transform.position = new Vector3((float)rnd.NextDouble() * 300 - 150, (float)rnd.NextDouble() * 20, (float)rnd.NextDouble() * 300 - 150);
+                var c = go.AddComponent<BoxCollider>();
+                c.size = new Vector3(1 + (float)rnd.NextDouble() * 20, 1 + (float)rnd.NextDouble() * 6, 1 + (float)rnd.NextDouble() * 20);
+                all.Add(c);
+            }
+        });
+        var r = new Random(9);
+        for (int frame = 0; frame < 6; frame++)
+        {
+            for (int i = 1; i < all.Count; i += 7) all[i].transform.position += new Vector3(9f, 0.5f, -4f); // movers
+            parents[frame % parents.Count].transform.position += new Vector3(0f, 0f, 25f);
+            all[(frame * 13) % all.Count].gameObject.layer = (frame + 1) % 4;
+            host.Step();
+        }
+        for (int i = 0; i < 300; i++)
+        {
+            var o = new Vector3((float)r.NextDouble() * 400 - 200, (float)r.NextDouble() * 25 - 2, (float)r.NextDouble() * 400 - 200);
+            var d = Vector3.Normalize(new Vector3((float)r.NextDouble() * 2 - 1, ((float)r.NextDouble() * 2 - 1) * 0.3f, (float)r.NextDouble() * 2 - 1));
+            int mask = i % 3 == 0 ? 0b0110 : P.AllLayers;
+            Collider? best = null; float bestD = float.MaxValue;
+            foreach (var c in all)
+                if (((mask >> c.gameObject.layer) & 1) != 0 && c.Raycast(o, d, out var h, 300f) && h.distance < bestD) { best = c; bestD = h.distance; }
+            bool hit = P.Raycast(o, d, out var got, 300f, mask);
+            Assert.Equal(best is not null, hit);
+            if (hit) Assert.Equal(bestD, got.distance, 3);
+            float radius = (float)r.NextDouble() * 30;
+            var expected = all.Where(c => ((mask >> c.gameObject.layer) & 1) != 0 && c.OverlapSphereWorld(o, radius)).OrderBy(c => c.name).Select(c => c.name);
+            Assert.Equal(expected, P.OverlapSphere(o, radius, mask).OrderBy(c => c.name).Select(c => c.name));
+        }
+    }
+
+    [Fact]
+    public void Rays_meet_the_terrain_exactly_where_its_triangles_are()
+    {
+        // Each cell is met by the ray's height over its two planes; the answer is the triangles' own, from above
+        // and from below.
+        TerrainCollider terrain = null!;
+        var rnd = new Random(3);
+        using var host = Host(_ => terrain = Terrain((_, _) => (float)rnd.NextDouble() * 6f, resolution: 33, cell: 2f));
+        var field = terrain.terrainData!;
+        var r = new Random(4);
+        int hits = 0;
+        for (int k = 0; k < 2000; k++)
+        {
+            var o = new Vector3((float)r.NextDouble() * 64, (float)r.NextDouble() * 10 - 1, (float)r.NextDouble() * 64);
+            var d = Vector3.Normalize(new Vector3((float)r.NextDouble() * 2 - 1, (float)r.NextDouble() * 2 - 1, (float)r.NextDouble() * 2 - 1));
+            float best = 100f;
+            bool expected = false;
+            for (int iz = 0; iz < 32; iz++)
+            for (int ix = 0; ix < 32; ix++)
+            {
+                field.GetCellTriangles(ix, iz, out var a, out var b, out var c, out var dd);
+                if (ShapeMath.RayTriangle(o, d, a, c, b, best, out float t, out _)) { expected = true; best = t; }
+                if (ShapeMath.RayTriangle(o, d, a, dd, c, best, out t, out _)) { expected = true; best = t; }
+            }
+            bool hit = P.Raycast(o, d, out var got, 100f);
+            Assert.Equal(expected, hit);
+            if (!hit) continue;
+            hits++;
+            Assert.InRange(got.distance, best - 1e-3f, best + 1e-3f);
+            Assert.True(Vector3.Dot(got.normal, d) <= 0f);
+        }
+        Assert.InRange(hits, 500, 1900);
+    }
+
+    [Fact]
     public void A_long_winding_mesh_answers_like_its_triangles_one_by_one()
     {
         // a road of 400 segments winding over 2 km: big enough to be split into columns

@@ -26,8 +26,8 @@ public class PauseTests
         => Assert.True(host.RunUntil(() => SafetyZoneManager.ThisScript is { } z && z && z.isEnabled, 60 * 150), "the player never landed");
 
     /// <summary>
-    /// The clocks, the zone, the player, the alive count and the next number of the random source: what a
-    /// replay of the same seed repeats exactly (the bots too: see the replay tests).
+    /// The clocks, the zone, the player, the alive count, the next number of the random source and where every
+    /// bot stands: what a replay of the same seed repeats exactly, even as the second match of the process.
     /// </summary>
     private static string Clocks()
     {
@@ -35,7 +35,9 @@ public class PauseTests
         var game = ManagerGame.ThisScript;
         var player = MoveController.ThisScript.transform;
         return $"t={Time.time:R} zone={zone._Time:R},{zone.Number},{zone.SafetyZone!.localScale.X:R},{zone.RightText!.text} alive={game.Number} "
-            + $"player={player.position.X:R},{player.position.Y:R},{player.position.Z:R} hp={player.GetComponent<PlayerItem>()!.HP:R} next={Rand.Range(0, int.MaxValue)}";
+            + $"player={player.position.X:R},{player.position.Y:R},{player.position.Z:R} hp={player.GetComponent<PlayerItem>()!.HP:R} next={Rand.Range(0, int.MaxValue)} "
+            + string.Join(" ", GameObject.FindGameObjectsWithTag("Enemy").OrderBy(b => b.name, StringComparer.Ordinal)
+                .Select(b => $"{b.name}@{b.transform.position.X:R},{b.transform.position.Y:R},{b.transform.position.Z:R}"));
     }
 
     /// <summary>Where every bot is and how it stands, and where every sound is in its clip.</summary>
