@@ -29,6 +29,12 @@ public sealed partial class NavMeshAgent
         }
         Array.Copy(scratch.Points, _corners, scratch.Count);
         _cornerCount = scratch.Count;
+        // Corners where the agent can stand: a crossing beside a wall would otherwise be out of its reach.
+        for (int i = 1; i < _cornerCount; i++)
+        {
+            var c = _corners[i];
+            _corners[i] = data.KeepClear(data.Locate(c), c, radius);
+        }
         _corner = _cornerCount > 1 ? 1 : 0;
         _hasPath = true;
         _destination = _corners[_cornerCount - 1];
@@ -141,6 +147,7 @@ public sealed partial class NavMeshAgent
         if (!updatePosition || v.LengthSquared() < 1e-10f)
         {
             _velocity = Vector3.Zero;
+            if (updatePosition) StepOutOfSolids(data);
             return;
         }
         var p = Position;
@@ -149,6 +156,8 @@ public sealed partial class NavMeshAgent
         if (data is null || _surface < 0) next = new Vector3(goal.X, p.Y, goal.Z);
         else
         {
+            // The step already keeps clear of the solids beside the way, so the agent slides round them.
+            goal = data.KeepClear(_surface, goal, radius);
             if (data.Walk(_surface, p, goal, out int end, out var stop, out _))
             {
                 // Blocked: slide along the edge with whichever axis still moves.
@@ -161,6 +170,7 @@ public sealed partial class NavMeshAgent
                 else { end = ez; stop = bz ? sz : gz; }
             }
             else stop = goal;
+            end = data.StepClear(end, ref stop, radius);
             _surface = end;
             next = new Vector3(stop.X, data.SmoothHeight(end, stop.X, stop.Z), stop.Z);
         }
@@ -168,6 +178,20 @@ public sealed partial class NavMeshAgent
         Position = next;
         transform.position = next;
         if (updateRotation) Turn(new Vector3(_velocity.X, 0f, _velocity.Z), dt);
+    }
+
+    /// <summary>An agent that stands where its radius reaches into a solid beside its column (put there, or
+    /// pushed) steps back to the nearest point clear of it.</summary>
+    private void StepOutOfSolids(NavMeshData? data)
+    {
+        if (data is null || _surface < 0) return;
+        var p = Position;
+        var kept = p;
+        _surface = data.StepClear(_surface, ref kept, radius);
+        if (kept.X == p.X && kept.Z == p.Z) return;
+        var next = new Vector3(kept.X, data.SmoothHeight(_surface, kept.X, kept.Z), kept.Z);
+        Position = next;
+        transform.position = next;
     }
 
     private void Turn(Vector3 flat, float dt)

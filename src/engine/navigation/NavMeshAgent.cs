@@ -17,7 +17,7 @@ public sealed partial class NavMeshAgent : Component
     public float angularSpeed = 120f;
     /// <summary>The agent stops this close to its destination.</summary>
     public float stoppingDistance;
-    /// <summary>Radius kept from other agents.</summary>
+    /// <summary>Radius kept from other agents and from the solids beside the walkable surface.</summary>
     public float radius = 0.5f;
     /// <summary>Height of the agent.</summary>
     public float height = 2f;
@@ -158,6 +158,7 @@ public sealed partial class NavMeshAgent : Component
         if (data is null) { transform.position = position; Position = position; return true; }
         int s = data.Nearest(position, 5f, out var point, out _);
         if (s < 0) return false;
+        s = data.StepClear(s, ref point, radius);
         transform.position = point;
         Position = point;
         _surface = s;
