@@ -48,6 +48,8 @@ public sealed partial class NavMeshAgent : Component
     [NonCloned] internal Vector3 Position;
     [NonCloned] internal Vector3 Separation;
     [NonCloned] private Vector3 _desired;
+    [NonCloned] private float _heldBack;    // seconds the solids beside the way have held the agent back
+    [NonCloned] private int _aside;         // the side (+1 left, −1 right) it turns to when head-on against a solid
     // This agent's number in its runtime (by first appearance): which frames it looks ahead on. Object ids are
     // not used for this, as they depend on everything the process made before the match.
     [NonCloned] private int _number = -1;

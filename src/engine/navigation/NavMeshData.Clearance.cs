@@ -12,10 +12,11 @@ namespace Islefall.Engine;
 // the walker's width it keeps the smaller clearance that still fits.
 public sealed partial class NavMeshData
 {
-    /// <summary>The most clearance an agent is given from a solid (metres); larger radii are cut to it.</summary>
-    public const float MaxClearance = 0.5f;
+    /// <summary>The most clearance an agent keeps from a solid (metres); larger radii are cut to it. Paths turn
+    /// round a wall's end this far from it, so a walker keeping more would be pushed off its own path there.</summary>
+    public const float MaxClearance = 0.3f;
     /// <summary>The clearance kept in a gap narrower than the agent.</summary>
-    private const float NarrowClearance = 0.25f;
+    internal const float NarrowClearance = 0.22f;
     /// <summary>A solid counts when it rises this far above the walker's feet (what is lower is stepped over).</summary>
     private const float BodyFrom = 0.5f;
 
@@ -185,7 +186,30 @@ public sealed partial class NavMeshData
         return end;
     }
 
-    private Vector3 PushOut(Vector3 p, float r, int from, int to)
+    /// <summary>
+    /// A path's corner moved where a walker of radius r can reach it: a corner the grid put inside a thin solid
+    /// or against it (where a path turns round a wall's end) goes out on the outside of the turn from
+    /// <paramref name="before"/> to <paramref name="after"/>, never through the solid.
+    /// </summary>
+    internal Vector3 KeepCornerClear(Vector3 before, Vector3 corner, Vector3 after, float r)
+    {
+        int s = Locate(corner);
+        if (s < 0 || _near.Count == 0 || !_near.TryGetValue(s, out long span)) return corner;
+        r = Math.Clamp(r, 0f, MaxClearance);
+        // The outside of the turn: away from the chord between the corners either side.
+        float cx = after.X - before.X, cz = after.Z - before.Z;
+        var side = new Vector2(-cz, cx);
+        float chord = side.Length(), off = (side.X * (corner.X - before.X) + side.Y * (corner.Z - before.Z)) / MathF.Max(chord, 1e-6f);
+        // A corner on the chord (no turn to speak of) leaves by the nearest face.
+        if (chord < 1e-4f || MathF.Abs(off) < 0.05f) side = Vector2.Zero;
+        else if (off < 0f) side = -side;
+        int from = (int)(span >> 32), to = from + (int)(span & 0xFFFFFFFF);
+        return PushOut(corner, r, from, to, side);
+    }
+
+    private Vector3 PushOut(Vector3 p, float r, int from, int to) => PushOut(p, r, from, to, Vector2.Zero);
+
+    private Vector3 PushOut(Vector3 p, float r, int from, int to, Vector2 prefer)
     {
         float hi = p.Y + settings.agentHeight - 0.1f;
         for (int pass = 0; pass < 3; pass++)
@@ -195,31 +219,64 @@ public sealed partial class NavMeshData
             {
                 int i = _nearItems[j];
                 if (_obstacleBottom[i] > hi) continue;
-                var u = _upright[i];
-                var e = _uprightHalf[i];
-                float dx = p.X - u.X, dz = p.Z - u.Y;
-                float lx = dx * u.Z + dz * u.W, lz = -dx * u.W + dz * u.Z;
-                float qx = Math.Clamp(lx, -e.X, e.X), qz = Math.Clamp(lz, -e.Y, e.Y);
-                float ox = lx - qx, oz = lz - qz;
-                float d2 = ox * ox + oz * oz;
-                if (d2 >= r * r) continue;
-                if (d2 > 1e-12f)
-                {
-                    float d = MathF.Sqrt(d2), k = (r - d) / d;
-                    lx += ox * k; lz += oz * k;
-                }
-                else
-                {
-                    // The centre is inside: out through the nearest face.
-                    float fx = e.X - MathF.Abs(lx), fz = e.Y - MathF.Abs(lz);
-                    if (fx <= fz) lx = MathF.CopySign(e.X + r, lx);
-                    else lz = MathF.CopySign(e.Y + r, lz);
-                }
-                p.X = u.X + lx * u.Z - lz * u.W;
-                p.Z = u.Y + lx * u.W + lz * u.Z;
-                moved = true;
+                if (PushOutOfBox(ref p, _upright[i], _uprightHalf[i], r, prefer)) moved = true;
             }
             if (!moved) break;
+        }
+        return p;
+    }
+
+    /// <summary>Pushes the circle of radius r round p (seen from above) out of a box turned about the vertical
+    /// (centre x, centre z, cos, sin; half extents); false when they do not overlap.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool PushOutOfBox(ref Vector3 p, Vector4 box, Vector2 half, float r) => PushOutOfBox(ref p, box, half, r, Vector2.Zero);
+
+    /// <summary>As above; a centre inside the box leaves through the face that looks most along
+    /// <paramref name="prefer"/> (seen from above), or the nearest face when that is zero.</summary>
+    internal static bool PushOutOfBox(ref Vector3 p, Vector4 box, Vector2 half, float r, Vector2 prefer)
+    {
+        float dx = p.X - box.X, dz = p.Z - box.Y;
+        float lx = dx * box.Z + dz * box.W, lz = -dx * box.W + dz * box.Z;
+        float qx = Math.Clamp(lx, -half.X, half.X), qz = Math.Clamp(lz, -half.Y, half.Y);
+        float ox = lx - qx, oz = lz - qz;
+        float d2 = ox * ox + oz * oz;
+        if (d2 >= r * r) return false;
+        if (d2 > 1e-12f)
+        {
+            float d = MathF.Sqrt(d2), k = (r - d) / d;
+            lx += ox * k; lz += oz * k;
+        }
+        else if (prefer != Vector2.Zero)
+        {
+            // The centre is inside: out on the side it is wanted on.
+            float px = prefer.X * box.Z + prefer.Y * box.W, pz = -prefer.X * box.W + prefer.Y * box.Z;
+            if (MathF.Abs(px) >= MathF.Abs(pz)) lx = MathF.CopySign(half.X + r, px);
+            else lz = MathF.CopySign(half.Y + r, pz);
+        }
+        else
+        {
+            // The centre is inside: out through the nearest face.
+            float fx = half.X - MathF.Abs(lx), fz = half.Y - MathF.Abs(lz);
+            if (fx <= fz) lx = MathF.CopySign(half.X + r, lx);
+            else lz = MathF.CopySign(half.Y + r, lz);
+        }
+        p.X = box.X + lx * box.Z - lz * box.W;
+        p.Z = box.Y + lx * box.W + lz * box.Z;
+        return true;
+    }
+
+    /// <summary>Pushes a walker of radius r at p clear of the obstacles that can move (see <see cref="NavMeshObstacle"/>).</summary>
+    internal Vector3 AvoidObstacles(List<NavMeshObstacle> obstacles, Vector3 p, float r)
+    {
+        r = Math.Clamp(r, 0f, MaxClearance);
+        float hi = p.Y + settings.agentHeight - 0.1f, lo = p.Y + BodyFrom;
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            float reach = o.Reach + r;
+            if (MathF.Abs(p.X - o.Flat.X) >= reach || MathF.Abs(p.Z - o.Flat.Y) >= reach) continue;
+            if (o.Top < lo || o.Bottom > hi) continue;
+            PushOutOfBox(ref p, o.Flat, o.Half, r);
         }
         return p;
     }

@@ -14,6 +14,8 @@ public class NavClearanceTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     private const float Radius = 0.4f;
+    /// <summary>What the agent keeps from a solid: its radius, up to the most the surface gives.</summary>
+    private const float Kept = NavMeshData.MaxClearance;
 
     /// <summary>A fence 0.25 thick and 1 m high across the whole world along local x (turned by yaw), open only in a
     /// gap from local x = 2 to 2 + <paramref name="gap"/>; local z = 0.3 puts it off every column centre line.</summary>
@@ -55,12 +57,12 @@ public class NavClearanceTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, 1.1f, Radius)]
-    [InlineData(20f, 1.1f, Radius)]
-    [InlineData(45f, 1.1f, Radius)]
-    [InlineData(70f, 1.6f, Radius)]
-    // Narrower than the walker: it goes through keeping the smaller clearance.
-    [InlineData(0f, 0.7f, 0.25f)]
+    [InlineData(0f, 1.1f, Kept)]
+    [InlineData(20f, 1.1f, Kept)]
+    [InlineData(45f, 1.1f, Kept)]
+    [InlineData(70f, 1.6f, Kept)]
+    // Narrower than the walker with its clearance: it goes through keeping the smaller clearance.
+    [InlineData(0f, 0.55f, NavMeshData.NarrowClearance)]
     public void An_agent_walks_through_a_gap_in_a_fence_without_touching_it(float yaw, float gap, float clearance)
     {
         var (world, boxes) = Fence(yaw, gap);
@@ -96,7 +98,7 @@ public class NavClearanceTests : IDisposable
             _host.Step();
             nearest = MathF.Min(nearest, Clearance(agent.transform.position, boxes));
         }
-        Assert.True(nearest >= Radius - 0.02f, $"came within {nearest:F3} m of the fence");
+        Assert.True(nearest >= Kept - 0.02f, $"came within {nearest:F3} m of the fence");
         Assert.True(Vector3.Distance(agent.transform.position, goal) < 1f, $"stopped at {agent.transform.position}");
         // Still on its own side.
         Assert.True(Vector3.Transform(agent.transform.position, Quaternion.Inverse(turn)).Z < 0.3f);
@@ -110,10 +112,10 @@ public class NavClearanceTests : IDisposable
         var (world, boxes) = Fence(0f, 1.1f);
         var agent = Agent(world, new Vector3(-5, 1, 0.5f));
         _host.Step();
-        agent.transform.position = new Vector3(-5, 1, 0.3f - Radius + into + 0.01f);
+        agent.transform.position = new Vector3(-5, 1, 0.3f - Kept + into + 0.01f);
         _host.Step(2);
         var p = agent.transform.position;
-        Assert.True(Clearance(p, boxes) >= Radius - 0.02f, $"at {p}");
+        Assert.True(Clearance(p, boxes) >= Kept - 0.02f, $"at {p}");
         Assert.True(p.Z < 0.3f, $"went through the fence to {p}");
         Assert.True(MathF.Abs(p.X + 5f) < 0.05f, $"moved along the fence to {p}");
     }
