@@ -12,9 +12,10 @@ namespace Islefall.Engine;
 // the walker's width it keeps the smaller clearance that still fits.
 public sealed partial class NavMeshData
 {
-    /// <summary>The most clearance an agent keeps from a solid (metres); larger radii are cut to it. Paths turn
-    /// round a wall's end this far from it, so a walker keeping more would be pushed off its own path there.</summary>
-    public const float MaxClearance = 0.3f;
+    /// <summary>The most clearance an agent keeps from a solid (metres), the bake's <c>agentRadius</c>; larger
+    /// radii are cut to it. Paths turn round a wall's end 0.3 m from it, so a walker keeping more would be pushed
+    /// off its own path there.</summary>
+    public float maxClearance => Math.Clamp(settings.agentRadius, 0f, 0.45f * _cell);
     /// <summary>The clearance kept in a gap narrower than the agent.</summary>
     internal const float NarrowClearance = 0.22f;
     /// <summary>A solid counts when it rises this far above the walker's feet (what is lower is stepped over).</summary>
@@ -36,7 +37,7 @@ public sealed partial class NavMeshData
         _upright = new Vector4[count];
         _uprightHalf = new Vector2[count];
         var pairs = new List<long>?[count];
-        float reach = MaxClearance + _cell * 0.7072f;
+        float reach = maxClearance + _cell * 0.7072f;
         Parallel.For(0, count, i =>
         {
             var o = _obstacles[i];
@@ -167,7 +168,7 @@ public sealed partial class NavMeshData
     internal Vector3 KeepClear(int s, Vector3 p, float r)
     {
         if (s < 0 || _near.Count == 0 || !_near.TryGetValue(s, out long span)) return p;
-        r = Math.Clamp(r, 0f, MaxClearance);
+        r = Math.Clamp(r, 0f, maxClearance);
         if (r <= 0f) return p;
         int from = (int)(span >> 32), to = from + (int)(span & 0xFFFFFFFF);
         var pushed = PushOut(p, r, from, to);
@@ -195,7 +196,7 @@ public sealed partial class NavMeshData
     {
         int s = Locate(corner);
         if (s < 0 || _near.Count == 0 || !_near.TryGetValue(s, out long span)) return corner;
-        r = Math.Clamp(r, 0f, MaxClearance);
+        r = Math.Clamp(r, 0f, maxClearance);
         // The outside of the turn: away from the chord between the corners either side.
         float cx = after.X - before.X, cz = after.Z - before.Z;
         var side = new Vector2(-cz, cx);
@@ -268,7 +269,7 @@ public sealed partial class NavMeshData
     /// <summary>Pushes a walker of radius r at p clear of the obstacles that can move (see <see cref="NavMeshObstacle"/>).</summary>
     internal Vector3 AvoidObstacles(List<NavMeshObstacle> obstacles, Vector3 p, float r)
     {
-        r = Math.Clamp(r, 0f, MaxClearance);
+        r = Math.Clamp(r, 0f, maxClearance);
         float hi = p.Y + settings.agentHeight - 0.1f, lo = p.Y + BodyFrom;
         for (int i = 0; i < obstacles.Count; i++)
         {

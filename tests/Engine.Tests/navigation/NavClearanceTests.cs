@@ -14,8 +14,8 @@ public class NavClearanceTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     private const float Radius = 0.4f;
-    /// <summary>What the agent keeps from a solid: its radius, up to the most the surface gives.</summary>
-    private const float Kept = NavMeshData.MaxClearance;
+    /// <summary>What the agent keeps from a solid: its radius, up to the bake's agent radius (0.3 m by default).</summary>
+    private const float Kept = 0.3f;
 
     /// <summary>A fence 0.25 thick and 1 m high across the whole world along local x (turned by yaw), open only in a
     /// gap from local x = 2 to 2 + <paramref name="gap"/>; local z = 0.3 puts it off every column centre line.</summary>
