@@ -215,6 +215,16 @@ public sealed partial class NavMeshAgent
                 else { end = ez; stop = bz ? sz : gz; }
             }
             else stop = goal;
+            if (obstacles.Count > 0)
+            {
+                // A slide along an edge may still end against a crate or a car.
+                var off = data.AvoidObstacles(obstacles, stop, clearance);
+                if (off.X != stop.X || off.Z != stop.Z)
+                {
+                    data.Walk(end, stop, off, out end, out var reached, out _);
+                    stop = new Vector3(reached.X, stop.Y, reached.Z);
+                }
+            }
             end = data.StepClear(end, ref stop, clearance);
             _surface = end;
             next = new Vector3(stop.X, data.SmoothHeight(end, stop.X, stop.Z), stop.Z);
