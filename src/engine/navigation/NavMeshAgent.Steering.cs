@@ -29,6 +29,21 @@ public sealed partial class NavMeshAgent
         }
         Array.Copy(scratch.Points, _corners, scratch.Count);
         _cornerCount = scratch.Count;
+        // Corners the agent can reach: the grid may put one inside a thin wall or hard against its end.
+        for (int i = 1; i + 1 < _cornerCount; i++)
+            _corners[i] = data.KeepCornerClear(_corners[i - 1], _corners[i], _corners[i + 1], radius);
+        // The end where the agent can stand: the nearest walkable point to a spot inside a wall is hard against it.
+        if (_cornerCount > 1)
+        {
+            ref var end = ref _corners[_cornerCount - 1];
+            int s = data.Locate(end);
+            if (s >= 0)
+            {
+                var kept = end;
+                data.StepClear(s, ref kept, radius);
+                end = new Vector3(kept.X, end.Y, kept.Z);
+            }
+        }
         _corner = _cornerCount > 1 ? 1 : 0;
         _hasPath = true;
         _destination = _corners[_cornerCount - 1];
@@ -134,21 +149,60 @@ public sealed partial class NavMeshAgent
     }
 
     /// <summary>Moves the object by this frame's velocity, staying on linked walkable surfaces.</summary>
-    internal void Move(float dt, NavMeshData? data)
+    internal void Move(float dt, NavMeshData? data, List<NavMeshObstacle> obstacles)
     {
         var v = _desired + Separation;
         if (_isStopped) v = Vector3.Zero;
         if (!updatePosition || v.LengthSquared() < 1e-10f)
         {
             _velocity = Vector3.Zero;
+            if (updatePosition) StepOutOfSolids(data, obstacles);
             return;
         }
         var p = Position;
         var goal = p + v * dt;
         Vector3 next;
+        float clearance = Clearance();
         if (data is null || _surface < 0) next = new Vector3(goal.X, p.Y, goal.Z);
         else
         {
+            // The step already keeps clear of the solids beside the way, so the agent slides round them.
+            var kept = KeepClear(data, obstacles, goal, clearance);
+            float step = Horizontal(p, goal);
+            if (Horizontal(p, kept) < 0.5f * step && step > 1e-4f)
+            {
+                // Head-on against a solid (the path runs along a thin wall's line, or round its end): turn aside
+                // the way that moves on, keeping to the side chosen until the way is free again.
+                var v2 = new Vector3(v.X, 0f, v.Z);
+                if (_aside == 0)
+                {
+                    // The side that gets on best toward where the agent is going (round the nearer end).
+                    var left = KeepClear(data, obstacles, p + Turned(v2, 50f) * dt, clearance);
+                    var right = KeepClear(data, obstacles, p + Turned(v2, -50f) * dt, clearance);
+                    float l = Vector3.Dot(left - p, v2), r = Vector3.Dot(right - p, v2);
+                    _aside = l >= r ? 1 : -1;
+                }
+                for (int attempt = 0; attempt < 4; attempt++)
+                {
+                    int sign = attempt < 2 ? _aside : -_aside;
+                    var tried = KeepClear(data, obstacles, p + Turned(v2, (attempt % 2 == 0 ? 50f : 90f) * sign) * dt, clearance);
+                    if (Horizontal(p, tried) >= 0.5f * step)
+                    {
+                        kept = tried;
+                        _aside = sign;
+                        break;
+                    }
+                }
+            }
+            else _aside = 0;
+            // Sliding round a solid never makes the agent faster than its step.
+            float moved = Horizontal(p, kept);
+            if (moved > step && moved > 1e-6f)
+            {
+                float k = step / moved;
+                kept = new Vector3(p.X + (kept.X - p.X) * k, kept.Y, p.Z + (kept.Z - p.Z) * k);
+            }
+            goal = kept;
             if (data.Walk(_surface, p, goal, out int end, out var stop, out _))
             {
                 // Blocked: slide along the edge with whichever axis still moves.
@@ -161,13 +215,79 @@ public sealed partial class NavMeshAgent
                 else { end = ez; stop = bz ? sz : gz; }
             }
             else stop = goal;
+            if (obstacles.Count > 0)
+            {
+                // A slide along an edge may still end against a crate or a car.
+                var off = data.AvoidObstacles(obstacles, stop, clearance);
+                if (off.X != stop.X || off.Z != stop.Z)
+                {
+                    data.Walk(end, stop, off, out end, out var reached, out _);
+                    stop = new Vector3(reached.X, stop.Y, reached.Z);
+                }
+            }
+            end = data.StepClear(end, ref stop, clearance);
             _surface = end;
             next = new Vector3(stop.X, data.SmoothHeight(end, stop.X, stop.Z), stop.Z);
         }
+        // Held back where it wants to go: a path the grid's links allow may pass closer to a solid than the
+        // agent's radius (between two turned wall pieces, say). It then squeezes by with a smaller clearance,
+        // and plans again from where it stands rather than stand there for good.
+        float wanted = MathF.Sqrt(v.X * v.X + v.Z * v.Z) * dt, got = Horizontal(p, next);
+        if (!_isStopped && _desired.LengthSquared() > 0.01f && got < 0.2f * wanted)
+        {
+            _heldBack += dt;
+            // Held back even so: the path's next stretch cannot be walked from here (it cuts a corner the grid
+            // does not link); a path planned from where the agent stands leads on.
+            if (_heldBack >= SlipAfter + 1f && data is not null)
+            {
+                _heldBack = SlipAfter;
+                if (!Queued) { _pathPending = true; Queued = true; NavigationSystem.Of(Runtime.Current).Enqueue(this); }
+            }
+        }
+        else if (got >= 0.5f * wanted) _heldBack = 0f;
         _velocity = (next - p) / dt;
         Position = next;
         transform.position = next;
         if (updateRotation) Turn(new Vector3(_velocity.X, 0f, _velocity.Z), dt);
+    }
+
+    /// <summary>The flat vector turned by <paramref name="degrees"/>, anticlockwise seen from above when positive.</summary>
+    private static Vector3 Turned(Vector3 v, float degrees)
+    {
+        float a = degrees * (MathF.PI / 180f), c = MathF.Cos(a), s = MathF.Sin(a);
+        return new Vector3(v.X * c - v.Z * s, 0f, v.X * s + v.Z * c);
+    }
+
+    private Vector3 KeepClear(NavMeshData data, List<NavMeshObstacle> obstacles, Vector3 goal, float clearance)
+    {
+        goal = data.KeepClear(_surface, goal, clearance);
+        return obstacles.Count > 0 ? data.AvoidObstacles(obstacles, goal, clearance) : goal;
+    }
+
+    /// <summary>Seconds held back (see <see cref="Move"/>) after which the agent keeps a smaller clearance, and
+    /// after which it plans its path again from where it stands.</summary>
+    private const float SqueezeAfter = 0.5f, SlipAfter = 3f;
+
+    private float Clearance() => _heldBack < SqueezeAfter ? radius : MathF.Min(radius, NavMeshData.NarrowClearance);
+
+    /// <summary>An agent that stands where its radius reaches into a solid beside its column or an obstacle
+    /// (put there, pushed, or a crate dropped on it) steps back to the nearest point clear of it.</summary>
+    private void StepOutOfSolids(NavMeshData? data, List<NavMeshObstacle> obstacles)
+    {
+        if (data is null || _surface < 0) return;
+        var p = Position;
+        float clearance = Clearance();
+        var kept = obstacles.Count > 0 ? data.AvoidObstacles(obstacles, p, clearance) : p;
+        if (kept.X != p.X || kept.Z != p.Z)
+        {
+            data.Walk(_surface, p, kept, out _surface, out var stop, out _);
+            kept = new Vector3(stop.X, p.Y, stop.Z);
+        }
+        _surface = data.StepClear(_surface, ref kept, clearance);
+        if (kept.X == p.X && kept.Z == p.Z) return;
+        var next = new Vector3(kept.X, data.SmoothHeight(_surface, kept.X, kept.Z), kept.Z);
+        Position = next;
+        transform.position = next;
     }
 
     private void Turn(Vector3 flat, float dt)

@@ -17,7 +17,7 @@ public sealed partial class NavMeshAgent : Component
     public float angularSpeed = 120f;
     /// <summary>The agent stops this close to its destination.</summary>
     public float stoppingDistance;
-    /// <summary>Radius kept from other agents.</summary>
+    /// <summary>Radius kept from other agents and from the solids beside the walkable surface.</summary>
     public float radius = 0.5f;
     /// <summary>Height of the agent.</summary>
     public float height = 2f;
@@ -48,6 +48,8 @@ public sealed partial class NavMeshAgent : Component
     [NonCloned] internal Vector3 Position;
     [NonCloned] internal Vector3 Separation;
     [NonCloned] private Vector3 _desired;
+    [NonCloned] private float _heldBack;    // seconds the solids beside the way have held the agent back
+    [NonCloned] private int _aside;         // the side (+1 left, −1 right) it turns to when head-on against a solid
     // This agent's number in its runtime (by first appearance): which frames it looks ahead on. Object ids are
     // not used for this, as they depend on everything the process made before the match.
     [NonCloned] private int _number = -1;
@@ -158,6 +160,7 @@ public sealed partial class NavMeshAgent : Component
         if (data is null) { transform.position = position; Position = position; return true; }
         int s = data.Nearest(position, 5f, out var point, out _);
         if (s < 0) return false;
+        s = data.StepClear(s, ref point, radius);
         transform.position = point;
         Position = point;
         _surface = s;

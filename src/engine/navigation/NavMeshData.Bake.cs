@@ -94,6 +94,9 @@ public sealed partial class NavMeshData
         _climbDiagonal = climbDiagonal;
         Parallel.For(0, _h, LinkRow);
         Mark("links");
+        // 4b. The solids close beside each surface, which agents keep their radius clear of.
+        FindNearSolids();
+        Mark("near solids");
         // 5. Rectangles and their portals; the pieces no walker can reach dropped; the landmarks.
         _k = Math.Max(4, settings.clusterCells);
         _cw = (_w + _k - 1) / _k;
@@ -395,6 +398,7 @@ public sealed partial class NavMeshData
                 besideOpen = (links & (1 << a)) != 0 && (links & (1 << b)) != 0;
             }
             if (!besideOpen && Blocked(x, z, nx, nz, hs, ht)) continue;
+            if (MathF.Abs(ht - hs) > settings.stepHeight && SheerStep(x, z, nx, nz, hs, ht)) continue;
             links |= 1 << d;
         }
         return (byte)links;

@@ -116,7 +116,8 @@ public sealed class NavBakeSettings
     public float riserHeight = 0.25f;
     /// <summary>Head room the walker needs above a surface.</summary>
     public float agentHeight = 1.8f;
-    /// <summary>Distance kept from walls.</summary>
+    /// <summary>Most distance agents keep from the solids beside the walkable surface (an agent keeps its own
+    /// radius up to this).</summary>
     public float agentRadius = 0.3f;
     /// <summary>Cells per side of a cluster of the coarse graph used for long queries.</summary>
     public int clusterCells = 32;

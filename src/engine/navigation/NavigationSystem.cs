@@ -21,6 +21,7 @@ internal sealed class NavigationSystem : IFrameSystem
     internal int Version;
     private NavMeshData? _data;
     internal readonly List<NavMeshAgent> Agents = new(64);
+    internal readonly List<NavMeshObstacle> Obstacles = new(128);
     /// <summary>Numbers the agents in the order they first appear, so work spread over frames by agent repeats with the seed.</summary>
     internal int AgentsNumbered;
     private readonly Queue<NavMeshAgent> _requests = new(64);
@@ -86,7 +87,9 @@ internal sealed class NavigationSystem : IFrameSystem
         var agents = Agents;
         for (int i = 0; i < agents.Count; i++) agents[i].Steer(dt, _data, _frame);
         Separate();
-        for (int i = 0; i < agents.Count; i++) agents[i].Move(dt, _data);
+        var obstacles = Obstacles;
+        for (int i = 0; i < obstacles.Count; i++) obstacles[i].Refresh();
+        for (int i = 0; i < agents.Count; i++) agents[i].Move(dt, _data, obstacles);
     }
 
     internal void ServeRequests()

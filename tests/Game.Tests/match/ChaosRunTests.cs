@@ -10,8 +10,9 @@ namespace Islefall.Game.Tests.Match;
 /// </summary>
 public sealed class ChaosRunTests
 {
-    /// <summary>Rules still breached by faults known and not yet mended: bots that walk into solids or stand still.</summary>
-    private static readonly MonitorRule[] KnownFaults = { MonitorRule.BotInsideSolid, MonitorRule.BotStuck };
+    /// <summary>Rules still breached by faults known and not yet mended: bots that stand still (a path whose next
+    /// stretch runs along a thin wall's line, where the grid sees no wall).</summary>
+    private static readonly MonitorRule[] KnownFaults = { MonitorRule.BotStuck };
 
     /// <summary>A ten-player match with the monitor and the chaos autopilot, played until a few minutes after the landing.</summary>
     internal static (MatchMonitor Monitor, ChaosAutopilot Pilot) Play(int seed, float minutesOnFoot)

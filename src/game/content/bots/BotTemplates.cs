@@ -54,6 +54,10 @@ public static class BotTemplates
         var box = crate.AddComponent<BoxCollider>();
         box.center = new Vector3(0f, 0.3f, 0f);
         box.size = new Vector3(0.9f, 0.6f, 0.6f);
+        // Bots walk round the crate rather than through it.
+        var keepOff = crate.AddComponent<NavMeshObstacle>();
+        keepOff.center = box.center;
+        keepOff.size = box.size;
         return crate;
     }
 

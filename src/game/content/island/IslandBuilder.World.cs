@@ -234,6 +234,10 @@ public static partial class IslandBuilder
         var box = car.AddComponent<BoxCollider>();
         box.center = CarBodyCenter;
         box.size = CarBodySize;
+        // A car can be driven away, so it is no part of the baked surface: bots walk round it where it stands.
+        var keepOff = car.AddComponent<NavMeshObstacle>();
+        keepOff.center = CarBodyCenter;
+        keepOff.size = CarBodySize;
         new GameObject("PlayerPoint", car.transform).transform.localPosition = Vector3.Zero;
         var driver = new GameObject("PlayerModel", car.transform);
         driver.transform.localPosition = CarDriverSeat;
