@@ -80,8 +80,10 @@ internal static class Program
             LogToFile = keep,
             LogToStderr = Environment.GetEnvironmentVariable("ISLEFALL_SIM_LOG") == "1",
             BackgroundSceneBuilds = false,
-            // nothing draws the interface and no pointer clicks it
-            LayOutInterface = false,
+            // Nothing draws the interface; only the chaos autopilot clicks it with the pointer, and a click needs
+            // the buttons laid out where they are (else a panel it opened, the settings that pause the match,
+            // would never close).
+            LayOutInterface = options.SimulateAutopilot == "chaos" && !options.Spectate,
         });
         GameBoot.Register();
         using var recorder = options.AudioOut is { } wav ? new WavRecorder(wav) : null;
