@@ -389,15 +389,9 @@ public sealed partial class NavMeshData
             if (t < 0) continue;
             float ht = Height(t);
             if (MathF.Abs(ht - hs) > (d < 4 ? climbStraight : climbDiagonal)) continue;
-            // A diagonal step with both straight steps beside it is as open as they are; one without them (a
-            // turned stair, a gap between two boxes) must itself be clear of every obstacle.
-            bool besideOpen = false;
-            if (d >= 4)
-            {
-                int a = DirX[d] > 0 ? 0 : 2, b = DirZ[d] > 0 ? 1 : 3;
-                besideOpen = (links & (1 << a)) != 0 && (links & (1 << b)) != 0;
-            }
-            if (!besideOpen && Blocked(x, z, nx, nz, hs, ht)) continue;
+            // Every step, diagonals too, must itself be clear of every obstacle: two open straight steps beside a
+            // diagonal do not make it open, as the corner of a turned house or a thin wall can stand between them.
+            if (Blocked(x, z, nx, nz, hs, ht)) continue;
             if (MathF.Abs(ht - hs) > settings.stepHeight && SheerStep(x, z, nx, nz, hs, ht)) continue;
             links |= 1 << d;
         }
