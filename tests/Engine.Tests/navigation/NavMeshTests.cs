@@ -23,6 +23,31 @@ public class NavMeshTests : IDisposable
             Assert.False(NavMesh.Raycast(path.GetCorner(i), path.GetCorner(i + 1), out _), $"stretch {i} is blocked: {string.Join(" ", path.corners)}");
     }
 
+    /// <summary>A thin post (a fence post, the corner of a turned house) standing where the diagonals between four
+    /// column centres cross misses all four straight links around it but stands on both diagonals: they are left
+    /// out, the straight ones stay.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    [InlineData(45f)]
+    public void A_post_between_four_column_centres_closes_the_diagonals_across_it_only(float yaw)
+    {
+        _host.Load(_ => { });
+        // Column centres sit on the half metres; the post, 0.36 m across, stands on the whole point (1, 1).
+        var data = new NavWorld(half: 10f).Box(new Vector3(0.82f, 1, 0.82f), new Vector3(1.18f, 3, 1.18f), yaw).Bake();
+        Assert.True(data.ColumnAt(0.5f, 0.5f, out int x, out int z));
+        int w = (int)MathF.Round(20f / data.cellSize);
+        int south = z * w + x, southEast = south + 1;
+        const int East = 0, North = 1, NorthEast = 4, NorthWest = 5;
+        byte sw = data.Links(south), se = data.Links(southEast), ne = data.Links(south + w + 1);
+        Assert.True((sw & (1 << East)) != 0 && (sw & (1 << North)) != 0, $"straight links from the south-west column: {sw:b8}");
+        Assert.True((ne & (1 << (East + 2))) != 0 && (ne & (1 << (North + 2))) != 0, $"straight links from the north-east column: {ne:b8}");
+        Assert.True((sw & (1 << NorthEast)) == 0, $"the diagonal across the post from the south-west column is open: {sw:b8}");
+        Assert.True((se & (1 << NorthWest)) == 0, $"the diagonal across the post from the south-east column is open: {se:b8}");
+        // Away from the post the diagonals stay open.
+        Assert.True((data.Links(south - 3) & (1 << NorthEast)) != 0);
+    }
+
     [Fact]
     public void A_path_goes_around_a_wall_and_the_straight_walk_is_blocked()
     {
