@@ -204,7 +204,12 @@ public sealed partial class EnemyManager
     /// </summary>
     public void Death()
     {
-        if (_navMeshAgent) _navMeshAgent!.Stop();
+        if (_navMeshAgent)
+        {
+            // The body lies where it fell: a stopped agent would still step out of a crate or wall beside it.
+            _navMeshAgent!.Stop();
+            _navMeshAgent.updatePosition = false;
+        }
         isDeath = true;
         var body = _body ? _body : GetComponent<CapsuleCollider>();
         if (body) body!.enabled = false;
