@@ -4,8 +4,8 @@ namespace Islefall.Engine;
 
 /// <summary>
 /// Whole-file writes that survive a crash or a power cut (a temporary file flushed to disk, renamed over the old
-/// one, then the folder flushed), and the copy aside of a damaged file, for files other than the settings (which
-/// keep their own store) that live in the data folder.
+/// one, then the folder flushed), and the copy aside of a damaged file, for the files of the data folder (the
+/// settings store writes through it too).
 /// </summary>
 public static class AtomicFile
 {

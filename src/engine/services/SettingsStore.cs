@@ -266,31 +266,10 @@ public sealed class SettingsStore
         if (json is not null) WriteAtomically(_path, json);
     }
 
-    /// <summary>Writes the file so that a reader sees either the old or the new content, never a torn one.</summary>
-    internal static void WriteAtomically(string path, string content)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            string tmp = path + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var w = new StreamWriter(fs))
-            {
-                w.Write(content);
-                w.Flush();
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-            // The rename is only lasting once the folder's own entry is on disk: without this, a power cut
-            // soon after a save could bring back the old file, or none.
-            if (!FolderSync.Flush(Path.GetDirectoryName(path)!, out string? why))
-                Log.Warning($"Settings saved to {path}, but its folder could not be flushed to disk ({why}).");
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Settings could not be saved to {path}: {e.Message}");
-        }
-    }
+    /// <summary>Writes the file so that a reader sees either the old or the new content, never a torn one (the
+    /// rename is made lasting by flushing the folder too: without it a power cut soon after a save could bring
+    /// back the old file, or none).</summary>
+    internal static void WriteAtomically(string path, string content) => AtomicFile.Write(path, content);
 }
 
 /// <summary>Static access to the current runtime's settings store.</summary>
