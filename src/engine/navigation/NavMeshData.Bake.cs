@@ -398,17 +398,29 @@ public sealed partial class NavMeshData
         return (byte)links;
     }
 
+    /// <summary>
+    /// The two column centres of a link and the range of obstacles in the bucket that holds its middle; false
+    /// when that bucket is off the grid or holds none.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool LinkObstacles(int x, int z, int nx, int nz, out float ax, out float az, out float bx, out float bz, out int from, out int to)
+    {
+        ax = _originX + (x + 0.5f) * _cell; az = _originZ + (z + 0.5f) * _cell;
+        bx = _originX + (nx + 0.5f) * _cell; bz = _originZ + (nz + 0.5f) * _cell;
+        from = to = 0;
+        int bux = (int)(((ax + bx) * 0.5f - _originX) / BucketSize), buz = (int)(((az + bz) * 0.5f - _originZ) / BucketSize);
+        if ((uint)bux >= (uint)_bw || (uint)buz >= (uint)_bh) return false;
+        int bucket = buz * _bw + bux;
+        from = _bucketStart[bucket];
+        to = _bucketStart[bucket + 1];
+        return from != to;
+    }
+
     /// <summary>True when a solid obstacle stands in the way of the walk between two column centres.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Blocked(int x, int z, int nx, int nz, float ha, float hb)
     {
-        float ax = _originX + (x + 0.5f) * _cell, az = _originZ + (z + 0.5f) * _cell;
-        float bx = _originX + (nx + 0.5f) * _cell, bz = _originZ + (nz + 0.5f) * _cell;
-        int bux = (int)(((ax + bx) * 0.5f - _originX) / BucketSize), buz = (int)(((az + bz) * 0.5f - _originZ) / BucketSize);
-        if ((uint)bux >= (uint)_bw || (uint)buz >= (uint)_bh) return false;
-        int bucket = buz * _bw + bux;
-        int from = _bucketStart[bucket], to = _bucketStart[bucket + 1];
-        if (from == to) return false;
+        if (!LinkObstacles(x, z, nx, nz, out float ax, out float az, out float bx, out float bz, out int from, out int to)) return false;
         float lowTop = MathF.Max(ha, hb), lowBase = MathF.Min(ha, hb);
         var st = settings;
         float y0 = lowTop + MathF.Min(0.5f, st.stepHeight + 0.05f);

@@ -112,13 +112,7 @@ public sealed partial class NavMeshData
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool SheerStep(int x, int z, int nx, int nz, float ha, float hb)
     {
-        float ax = _originX + (x + 0.5f) * _cell, az = _originZ + (z + 0.5f) * _cell;
-        float bx = _originX + (nx + 0.5f) * _cell, bz = _originZ + (nz + 0.5f) * _cell;
-        int bux = (int)(((ax + bx) * 0.5f - _originX) / BucketSize), buz = (int)(((az + bz) * 0.5f - _originZ) / BucketSize);
-        if ((uint)bux >= (uint)_bw || (uint)buz >= (uint)_bh) return false;
-        int bucket = buz * _bw + bux;
-        int from = _bucketStart[bucket], to = _bucketStart[bucket + 1];
-        if (from == to) return false;
+        if (!LinkObstacles(x, z, nx, nz, out float ax, out float az, out float bx, out float bz, out int from, out int to)) return false;
         float ga = _ground[z * _w + x], gb = _ground[nz * _w + nx];
         if (float.IsNaN(ga)) ga = ha;
         if (float.IsNaN(gb)) gb = hb;
