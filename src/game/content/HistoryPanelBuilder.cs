@@ -22,13 +22,7 @@ public static class HistoryPanelBuilder
 
     public static GameObject Build(Transform canvas, LobbyManager lobby)
     {
-        var overlay = UiKit.Fill(canvas, "HistoryUI");
-        UiKit.Panel(overlay, new Color(0f, 0f, 0f, 0.45f), catchesPointer: false);
-        var panel = UiKit.Rect(overlay, "Panel", UiKit.Centre, UiKit.Centre, Vector2.Zero, PanelSize);
-        UiKit.Panel(panel, new Color(0.03f, 0.04f, 0.05f, 0.97f));
-        UiKit.AccentBar(panel, "Accent", UiKit.TopLeft, UiKit.TopLeft, new Vector2(28f, -24f), new Vector2(5f, 34f));
-        UiKit.Label(UiKit.Rect(panel, "Title", UiKit.TopLeft, UiKit.TopLeft, new Vector2(44f, -20f), new Vector2(600f, 42f)),
-            "", 28, TextAnchor.MiddleLeft, UiKit.TextColor, "HistoryTitle", FontStyle.Bold);
+        var overlay = UiKit.TitledPage(canvas, "HistoryUI", PanelSize, "HistoryTitle", out var panel);
         var list = panel.gameObject.AddComponent<MatchHistoryList>();
 
         var header = UiKit.Rect(panel, "Header", UiKit.TopLeft, UiKit.TopLeft, new Vector2(0f, -72f), new Vector2(PanelSize.X, RowHeight));

@@ -172,13 +172,7 @@ public static class LobbyScene
     /// </summary>
     private static GameObject HelpPanel(Transform canvas, LobbyManager lobby)
     {
-        var overlay = UiKit.Fill(canvas, "HelpUI");
-        UiKit.Panel(overlay, new Color(0f, 0f, 0f, 0.45f), catchesPointer: false);
-        var panel = UiKit.Rect(overlay, "Panel", UiKit.Centre, UiKit.Centre, Vector2.Zero, HelpPanelSize);
-        UiKit.Panel(panel, new Color(0.03f, 0.04f, 0.05f, 0.97f));
-        UiKit.AccentBar(panel, "Accent", UiKit.TopLeft, UiKit.TopLeft, new Vector2(28f, -24f), new Vector2(5f, 34f));
-        UiKit.Label(UiKit.Rect(panel, "Title", UiKit.TopLeft, UiKit.TopLeft, new Vector2(44f, -20f), new Vector2(600f, 42f)),
-            "", 28, TextAnchor.MiddleLeft, UiKit.TextColor, "HelpTitle", FontStyle.Bold);
+        var overlay = UiKit.TitledPage(canvas, "HelpUI", HelpPanelSize, "HelpTitle", out var panel);
         var help = panel.gameObject.AddComponent<ControlsHelp>();
         int lines = ControlsHelp.LineCount;
         int perColumn = (lines + 1) / 2;

@@ -209,6 +209,23 @@ public static class UiKit
         return s_arrow = Sprite.FromTexture(tex);
     }
 
+    /// <summary>
+    /// A page over a dimmed screen: the full-screen overlay named <paramref name="name"/> (returned; the caller
+    /// hides it), and in its middle a dark panel of <paramref name="size"/> with the accent bar and the title of
+    /// text key <paramref name="titleKey"/>.
+    /// </summary>
+    public static RectTransform TitledPage(Component canvas, string name, Vector2 size, string titleKey, out RectTransform panel)
+    {
+        var overlay = Fill(canvas, name);
+        Panel(overlay, new Color(0f, 0f, 0f, 0.45f), catchesPointer: false);
+        panel = Rect(overlay, "Panel", Centre, Centre, Vector2.Zero, size);
+        Panel(panel, new Color(0.03f, 0.04f, 0.05f, 0.97f));
+        AccentBar(panel, "Accent", TopLeft, TopLeft, new Vector2(28f, -24f), new Vector2(5f, 34f));
+        Label(Rect(panel, "Title", TopLeft, TopLeft, new Vector2(44f, -20f), new Vector2(600f, 42f)),
+            "", 28, TextAnchor.MiddleLeft, TextColor, titleKey, FontStyle.Bold);
+        return overlay;
+    }
+
     /// <summary>A thin amber bar, the accent under titles.</summary>
     public static Image AccentBar(Component parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
         => Panel(Rect(parent, name, anchor, pivot, position, size), Accent, false);
